@@ -1,0 +1,36 @@
+using System.Collections;
+
+namespace Jigsaw.Platform;
+
+/// <summary>
+/// Behaviour attached to a node. Its life, in order:
+/// 1. <see cref="OnAttached"/> runs at once, inside <see cref="Node.AddComponent{T}(T)"/>.
+/// 2. Start runs on the first frame after the component is added, in the order components were added.
+/// 3. Update runs once per frame while the node is active, in the order components were added.
+/// 4. Routines and delayed calls run after every Update of the frame.
+/// 5. When the node is destroyed, at the end of the frame, <see cref="OnDestroy"/> runs and its
+///    routines and delayed calls are dropped.
+/// </summary>
+public abstract class Component
+{
+    public Node Node { get; private set; } = null!;
+    public Scene Scene => Node.Scene;
+    public bool Enabled { get; set; } = true;
+    internal bool Started { get; set; }
+
+    internal void Attach(Node node) => Node = node;
+
+    protected internal virtual void OnAttached() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Starts a routine; its first step runs now.</summary>
+    public Routine StartRoutine(IEnumerator steps) => Scene.Routines.Start(this, steps);
+
+    /// <summary>Schedules <paramref name="action"/> on the game clock; the call is known by the method's name.</summary>
+    public void Invoke(Action action, float delaySeconds) => Scene.Scheduler.Add(this, action, delaySeconds);
+
+    /// <summary>True while a delayed call of the method with this name is pending on this component.</summary>
+    public bool IsInvoking(string methodName) => Scene.Scheduler.IsPending(this, methodName);
+}

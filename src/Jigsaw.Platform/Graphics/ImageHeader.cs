@@ -1,0 +1,46 @@
+using System.Buffers.Binary;
+
+namespace Jigsaw.Platform;
+
+/// <summary>Reads a picture's size from its header, so a texture knows its size before it is decoded.</summary>
+public static class ImageHeader
+{
+    public static bool TryReadSize(ReadOnlySpan<byte> data, out int width, out int height)
+    {
+        width = height = 0;
+        if (data.Length >= 24 && data[0] == 0x89 && data[1] == (byte)'P' && data[2] == (byte)'N' && data[3] == (byte)'G')
+        {
+            width = BinaryPrimitives.ReadInt32BigEndian(data[16..]);
+            height = BinaryPrimitives.ReadInt32BigEndian(data[20..]);
+            return width > 0 && height > 0;
+        }
+        if (data.Length >= 4 && data[0] == 0xFF && data[1] == 0xD8)
+            return TryReadJpegSize(data, out width, out height);
+        return false;
+    }
+
+    private static bool TryReadJpegSize(ReadOnlySpan<byte> data, out int width, out int height)
+    {
+        width = height = 0;
+        int i = 2;
+        while (i + 4 <= data.Length)
+        {
+            if (data[i] != 0xFF) return false;
+            byte marker = data[i + 1];
+            if (marker == 0xFF) { i++; continue; }
+            int length = BinaryPrimitives.ReadUInt16BigEndian(data[(i + 2)..]);
+            // Start-of-frame markers C0..CF carry the size, except C4 (huffman), C8 and CC (arithmetic tables).
+            bool isFrame = marker >= 0xC0 && marker <= 0xCF && marker != 0xC4 && marker != 0xC8 && marker != 0xCC;
+            if (isFrame)
+            {
+                if (i + 9 > data.Length) return false;
+                height = BinaryPrimitives.ReadUInt16BigEndian(data[(i + 5)..]);
+                width = BinaryPrimitives.ReadUInt16BigEndian(data[(i + 7)..]);
+                return width > 0 && height > 0;
+            }
+            if (length < 2) return false;
+            i += 2 + length;
+        }
+        return false;
+    }
+}

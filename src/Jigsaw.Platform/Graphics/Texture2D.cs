@@ -1,0 +1,163 @@
+namespace Jigsaw.Platform;
+
+public enum FilterMode { Point, Bilinear }
+
+/// <summary>
+/// A picture held on the CPU as RGBA8, bottom row first (texture coordinate v = 0 is the bottom).
+/// A texture loaded from a file keeps the encoded bytes and decodes them on first use; a copy
+/// shares its source's pixels until one of the two is written. The GPU copy belongs to the renderer.
+/// </summary>
+public sealed class Texture2D
+{
+    private PixelStore store;
+
+    /// <summary>A texture from encoded file bytes; decoding waits until the pixels are needed.</summary>
+    public Texture2D(string name, byte[] encoded, IImageDecoder decoder)
+    {
+        Name = name;
+        store = new PixelStore(encoded, decoder);
+        if (ImageHeader.TryReadSize(encoded, out int w, out int h))
+        {
+            Width = w;
+            Height = h;
+        }
+        else
+        {
+            // No readable header: decode now to learn the size.
+            _ = store.Pixels;
+            Width = store.DecodedWidth;
+            Height = store.DecodedHeight;
+        }
+    }
+
+    /// <summary>A blank (transparent black) texture.</summary>
+    public Texture2D(string name, int width, int height)
+    {
+        Name = name;
+        Width = Math.Max(0, width);
+        Height = Math.Max(0, height);
+        store = new PixelStore(new byte[Width * Height * 4]);
+    }
+
+    private Texture2D(string name, int width, int height, PixelStore shared)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        store = shared;
+        store.Shared = true;
+    }
+
+    public string Name { get; set; }
+    public int Width { get; }
+    public int Height { get; }
+    public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
+
+    /// <summary>Bumped by <see cref="Apply"/> and by a write that separated the pixels from a copy.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Whether the pixels have been decoded yet.</summary>
+    public bool IsDecoded => store.IsDecoded;
+
+    /// <summary>Identity of the pixel storage; textures that share pixels share it.</summary>
+    internal object PixelIdentity => store;
+
+    /// <summary>A copy named after this one with "(Clone)"; it shares the pixels until written.</summary>
+    public Texture2D Clone() => new(Name + "(Clone)", Width, Height, store);
+
+    /// <summary>The pixels for reading, decoding them first if needed. A failed decode reads as transparent.</summary>
+    public ReadOnlySpan<byte> GetPixels() => store.PixelsOrBlank(Width, Height);
+
+    /// <summary>The pixels for writing; separates them from any copy first. Call <see cref="Apply"/> after.</summary>
+    public Span<byte> GetWritablePixels()
+    {
+        if (store.Shared)
+        {
+            store = new PixelStore(store.PixelsOrBlank(Width, Height).ToArray());
+            Version++;
+        }
+        return store.Writable(Width, Height);
+    }
+
+    public Color GetPixel(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return Color.Clear;
+        var p = GetPixels();
+        int i = (y * Width + x) * 4;
+        return Color.FromBytes(p[i], p[i + 1], p[i + 2], p[i + 3]);
+    }
+
+    /// <summary>Marks written pixels as final, so the renderer uploads them again.</summary>
+    public void Apply() => Version++;
+
+    /// <summary>Decodes several textures at once, in parallel; a texture already decoded is skipped.</summary>
+    public static void DecodeAll(IEnumerable<Texture2D> textures)
+    {
+        Parallel.ForEach(textures, t => _ = t.store.PixelsOrBlank(t.Width, t.Height).Length);
+    }
+
+    private sealed class PixelStore
+    {
+        private readonly object gate = new();
+        private byte[]? encoded;
+        private IImageDecoder? decoder;
+        private byte[]? pixels;
+
+        public PixelStore(byte[] encoded, IImageDecoder decoder)
+        {
+            this.encoded = encoded;
+            this.decoder = decoder;
+        }
+
+        public PixelStore(byte[] pixels)
+        {
+            this.pixels = pixels;
+            IsDecoded = true;
+        }
+
+        public bool Shared { get; set; }
+        public bool IsDecoded { get; private set; }
+        public int DecodedWidth { get; private set; }
+        public int DecodedHeight { get; private set; }
+
+        public byte[]? Pixels
+        {
+            get
+            {
+                if (IsDecoded) return pixels;
+                lock (gate)
+                {
+                    if (IsDecoded) return pixels;
+                    if (decoder != null && encoded != null && decoder.TryDecode(encoded, out int w, out int h, out var rgba))
+                    {
+                        pixels = rgba;
+                        DecodedWidth = w;
+                        DecodedHeight = h;
+                    }
+                    // The encoded bytes are only needed until the first decode.
+                    encoded = null;
+                    decoder = null;
+                    IsDecoded = true;
+                    return pixels;
+                }
+            }
+        }
+
+        public ReadOnlySpan<byte> PixelsOrBlank(int width, int height)
+        {
+            var p = Pixels;
+            if (p == null || p.Length != width * height * 4)
+            {
+                p = new byte[width * height * 4];
+                lock (gate) pixels = p;
+            }
+            return p;
+        }
+
+        public Span<byte> Writable(int width, int height)
+        {
+            _ = PixelsOrBlank(width, height);
+            return pixels!;
+        }
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace Jigsaw.Platform;
+
+/// <summary>One finger on a touch screen: its position and its movement since the last frame, in pixels.</summary>
+public readonly record struct Touch(int Id, Vector2 Position, Vector2 DeltaPosition);
+
+/// <summary>
+/// The input of the current frame. The backend (or a test) writes what the devices report;
+/// the game only reads. The primary pointer is the left mouse button or the first finger.
+/// "Pressed" means down now and not in the previous frame; a press and a release may both
+/// be reported in one frame. Screen positions have their origin at the lower-left corner.
+/// </summary>
+public sealed class InputState
+{
+    private readonly List<Touch> touches = new();
+
+    public Vector2 PointerPosition { get; private set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerPressed { get; private set; }
+    public bool PointerReleased { get; private set; }
+
+    /// <summary>Mouse wheel movement this frame, in notches (positive: away from the player).</summary>
+    public float ScrollWheel { get; private set; }
+
+    public IReadOnlyList<Touch> Touches => touches;
+    public int TouchCount => touches.Count;
+
+    /// <summary>
+    /// True from a press that landed on an interface control until its release: that press
+    /// belongs to the interface, not to the board.
+    /// </summary>
+    public bool PointerCapturedByUi { get; internal set; }
+
+    public void MovePointer(Vector2 screen) => PointerPosition = screen;
+
+    public void Press(Vector2 screen)
+    {
+        PointerPosition = screen;
+        PointerPressed = true;
+        PointerHeld = true;
+    }
+
+    public void Release(Vector2 screen)
+    {
+        PointerPosition = screen;
+        PointerReleased = true;
+        PointerHeld = false;
+    }
+
+    public void Scroll(float notches) => ScrollWheel += notches;
+
+    public void SetTouches(IEnumerable<Touch> current)
+    {
+        touches.Clear();
+        touches.AddRange(current);
+    }
+
+    /// <summary>Clears the per-frame events once the frame is over; held state and positions stay.</summary>
+    internal void EndFrame()
+    {
+        if (PointerReleased) PointerCapturedByUi = false;
+        PointerPressed = false;
+        PointerReleased = false;
+        ScrollWheel = 0;
+    }
+}

@@ -1,0 +1,255 @@
+namespace Jigsaw.Platform;
+
+/// <summary>
+/// The scene: top-level nodes, the frame's order of work, and the shared services a
+/// component reaches through its node. One frame runs, in order:
+/// 1. the clock advances;
+/// 2. Start of every component added before this frame, in the order they were added;
+/// 3. the interface layers handle the pointer (button clicks run here);
+/// 4. Update of every active component;
+/// 5. routines, then delayed calls that have fallen due;
+/// 6. (the host draws)
+/// 7. end-of-frame routines, then the nodes destroyed this frame are removed.
+/// Adds, starts and destroys are queued and applied at those points, so no list changes
+/// while it is being walked.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<Node> roots = new();
+    private readonly List<Component> pendingStart = new();
+    private readonly List<Component> startScratch = new();
+    private readonly List<Component> updating = new();
+    private readonly List<Component> updateScratch = new();
+    private readonly List<Node> pendingDestroy = new();
+    private readonly List<Node> findScratch = new();
+
+    public Scene(SceneServices? services = null, int? seed = null)
+    {
+        Services = services ?? new SceneServices();
+        Clock = new GameClock();
+        Random = new RandomSource(seed);
+        Routines = new RoutineRunner(Clock);
+        Scheduler = new Scheduler(Clock);
+        Physics = new BoxIndex();
+        Input = new InputState();
+        Camera = new Camera(this);
+        Ui = new Canvas();
+    }
+
+    public SceneServices Services { get; }
+    public GameClock Clock { get; }
+    public RandomSource Random { get; }
+    public RoutineRunner Routines { get; }
+    public Scheduler Scheduler { get; }
+    public BoxIndex Physics { get; }
+    public InputState Input { get; }
+    public Camera Camera { get; }
+    public Canvas Ui { get; }
+    public AssetStore Assets => Services.Assets;
+    public Log Log => Services.Log;
+
+    /// <summary>Size of the window's drawing area in pixels.</summary>
+    public int ScreenWidth { get; set; } = 540;
+    public int ScreenHeight { get; set; } = 960;
+
+    public IReadOnlyList<Node> Roots => roots;
+
+    public Node CreateNode(string name = "New Node") => AddRootNode(new Node(this, name));
+
+    /// <summary>Creates a node from the template of that name in the asset store, or null when none exists.</summary>
+    public Node? Instantiate(string templateName)
+    {
+        var template = Assets.GetTemplate(templateName);
+        return template?.Invoke(this);
+    }
+
+    private Node AddRootNode(Node node)
+    {
+        roots.Add(node);
+        return node;
+    }
+
+    internal void AddRoot(Node node) => roots.Add(node);
+    internal void RemoveRoot(Node node) => roots.Remove(node);
+    internal int RootIndexOf(Node node) => roots.IndexOf(node);
+
+    /// <summary>Marks the node and its subtree for removal at the end of the frame.</summary>
+    public void Destroy(Node? node)
+    {
+        if (node == null || node.DestroyPending || node.IsDestroyed) return;
+        node.DestroyPending = true;
+        pendingDestroy.Add(node);
+    }
+
+    internal void OnComponentAdded(Component component)
+    {
+        pendingStart.Add(component);
+        component.OnAttached();
+    }
+
+    /// <summary>First node with this name, depth first over the top level in order; null when none.</summary>
+    public Node? Find(string name)
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var found = FindIn(roots[i], n => n.Name == name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>First active node with this tag; null when none.</summary>
+    public Node? FindWithTag(string tag)
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var found = FindIn(roots[i], n => n.Tag == tag && n.ActiveInHierarchy);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every active node with this tag, depth first.</summary>
+    public List<Node> FindAllWithTag(string tag)
+    {
+        findScratch.Clear();
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i], tag, findScratch);
+        return new List<Node>(findScratch);
+    }
+
+    private static void Collect(Node node, string tag, List<Node> into)
+    {
+        if (!node.ActiveSelf) return;
+        if (node.Tag == tag) into.Add(node);
+        for (int i = 0; i < node.ChildCount; i++) Collect(node.GetChild(i), tag, into);
+    }
+
+    private static Node? FindIn(Node node, Func<Node, bool> match)
+    {
+        if (node.IsDestroyed) return null;
+        if (match(node)) return node;
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            var found = FindIn(node.GetChild(i), match);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Runs steps 1 to 5 of a frame.</summary>
+    public void Update(float deltaSeconds)
+    {
+        Clock.Advance(deltaSeconds);
+        RunStarts();
+        Ui.HandlePointer(Input, ScreenWidth, ScreenHeight);
+        RunUpdates();
+        Routines.RunFrame();
+        Scheduler.RunDue();
+    }
+
+    /// <summary>Runs step 7 of a frame.</summary>
+    public void EndFrame()
+    {
+        Routines.RunEndOfFrame();
+        ApplyDestroys();
+        Input.EndFrame();
+    }
+
+    /// <summary>A whole frame without drawing, for headless runs and tests.</summary>
+    public void Step(float deltaSeconds = 1f / 60f)
+    {
+        Update(deltaSeconds);
+        EndFrame();
+    }
+
+    private void RunStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        startScratch.Clear();
+        startScratch.AddRange(pendingStart);
+        pendingStart.Clear();
+        for (int i = 0; i < startScratch.Count; i++)
+        {
+            var c = startScratch[i];
+            if (c.Node.IsDestroyed) continue;
+            c.Started = true;
+            c.Start();
+            if (OverridesUpdate(c.GetType())) updating.Add(c);
+        }
+        startScratch.Clear();
+    }
+
+    private static readonly Dictionary<Type, bool> updateOverrides = new();
+
+    // Most components (renderers, colliders) have no per-frame work; skipping them keeps the
+    // frame loop to the few that do.
+    private static bool OverridesUpdate(Type type)
+    {
+        lock (updateOverrides)
+        {
+            if (!updateOverrides.TryGetValue(type, out bool overrides))
+            {
+                var method = type.GetMethod(nameof(Component.Update),
+                    System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+                overrides = method != null && method.DeclaringType != typeof(Component);
+                updateOverrides[type] = overrides;
+            }
+            return overrides;
+        }
+    }
+
+    private void RunUpdates()
+    {
+        updateScratch.Clear();
+        updateScratch.AddRange(updating);
+        for (int i = 0; i < updateScratch.Count; i++)
+        {
+            var c = updateScratch[i];
+            if (!c.Enabled || c.Node.IsDestroyed || !c.Node.ActiveInHierarchy) continue;
+            c.Update();
+        }
+        updateScratch.Clear();
+    }
+
+    private void ApplyDestroys()
+    {
+        if (pendingDestroy.Count == 0) return;
+        for (int i = 0; i < pendingDestroy.Count; i++)
+        {
+            var node = pendingDestroy[i];
+            if (node.IsDestroyed) continue;
+            node.DetachForDestroy();
+            MarkDestroyed(node);
+        }
+        pendingDestroy.Clear();
+        updating.RemoveAll(c => c.Node.IsDestroyed);
+        pendingStart.RemoveAll(c => c.Node.IsDestroyed);
+    }
+
+    private void MarkDestroyed(Node node)
+    {
+        node.IsDestroyed = true;
+        for (int i = 0; i < node.Components.Count; i++)
+        {
+            var c = node.Components[i];
+            Routines.DropOwnedBy(c);
+            Scheduler.DropOwnedBy(c);
+            if (c is BoxCollider2D box) Physics.Remove(box);
+            c.OnDestroy();
+        }
+        for (int i = 0; i < node.ChildCount; i++) MarkDestroyed(node.GetChild(i));
+    }
+
+    /// <summary>Every node in the scene, depth first, for drawing and diagnostics.</summary>
+    public void Walk(Action<Node> visit)
+    {
+        for (int i = 0; i < roots.Count; i++) WalkFrom(roots[i], visit);
+    }
+
+    private static void WalkFrom(Node node, Action<Node> visit)
+    {
+        if (!node.ActiveSelf) return;
+        visit(node);
+        for (int i = 0; i < node.ChildCount; i++) WalkFrom(node.GetChild(i), visit);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Jigsaw.Platform;
+
+/// <summary>A short message shown over the game for a moment.</summary>
+public interface IToastService
+{
+    void Show(string message, bool longDuration);
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Jigsaw.Platform;
+
+namespace Jigsaw;
+
+/// <summary>
+/// The game controller on the node named "Controller": menus, the life of the current puzzle,
+/// adverts and settings. This file holds its fields and the two helpers that gate sounds and
+/// analytics events; each story lives in its own partial file beside the subsystem it serves.
+/// </summary>
+public sealed partial class ControlUI : Component
+{
+    // References found at start-up.
+    public ImageDownloadScript imageDownloadScript = null!;
+    public LanguageManager? langManager;
+    public MovePieces movePieces = null!;
+
+    // Panels and widgets set by the scene builder.
+    public Widget panelMain = null!;
+    public Widget panelSelection = null!;
+    public Widget panelPreGame = null!;
+    public Widget panelInGame = null!;
+    public Widget panelComplete = null!;
+    public Widget canvasSettings = null!;
+    public Widget canvasMorePuzz = null!;
+    public Node? puzzleFrame;
+    public Widget?[] progressIcons = [];
+    public Image?[] buttonBorders = [];
+    public Color[] difficultyColors = [];
+    public Text?[] difficultyText = [];
+    public Image?[] difficultyTick = [];
+    public Text? completeInfo;
+    public Text? percComplete;
+    public Image? helpThumbnail;
+    public Image? bgImageDiffSelect;
+    public Widget? seguroMenu;
+    public Widget? tutorialAlert;
+
+    // The current puzzle.
+    public int ultimaDificultadSeleccionada;
+    public string difficultyName = "";
+    public int preselectedPuzzle;
+    public int ultimoNumImagen = -1;
+    public Sprite? spritePreseleccionado;
+    public float startingTime;
+    public int tiempoEnPuzzle;
+    public Node? newPuzzle;
+    public Vector3 puzzleScale;
+    public Vector3 puzzlePosition;
+    public int puzzleWidth;
+    public int puzzleHeight;
+    public bool lvlCompleted;
+    public int bestTime;
+    public int percentComplete;
+
+    // Materials of the board.
+    public Material snappedMat = null!;
+
+    // Settings, counters and the advert clock.
+    public bool analyticsEnabled = true;
+    public bool soundfx = true;
+    public int sessions;
+    public int totalCompleted;
+    public float CounterTimeAnnouncement = 600;
+
+    // Sounds.
+    public SoundSource? clickSFX;
+    public SoundSource? completeSFX;
+    public SoundSource? barajarSFX;
+    public SoundSource? fixFondoSFX;
+    public SoundSource? fixGrupoSFX;
+    public SoundSource? desplegarSFX;
+
+    /// <summary>Starts a sound when sound effects are on; the one place that flag is checked.</summary>
+    public void PlaySound(SoundSource? sound)
+    {
+        if (soundfx) sound?.Play();
+    }
+
+    /// <summary>
+    /// Sends an analytics event named product name + " - " + <paramref name="message"/> when
+    /// analytics are on; the one place that flag is checked for the game's own events.
+    /// </summary>
+    public void SendProductEvent(string message, IReadOnlyDictionary<string, object>? data = null) =>
+        AdsAnalytics.AnalyticsCustom(Scene.Services, message, analyticsEnabled, data);
+}

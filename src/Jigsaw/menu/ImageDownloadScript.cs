@@ -1,0 +1,48 @@
+using Jigsaw.Platform;
+
+namespace Jigsaw;
+
+/// <summary>
+/// The picture catalogue: picture number k is the asset "puzzle" + (k + 1), its grey version
+/// that name + "_bw". Loaded once when the controller starts and only read afterwards.
+/// </summary>
+public sealed class ImageDownloadScript : Component
+{
+    /// <summary>The pictures; the scene gives the list its length, start-up fills the entries.</summary>
+    public List<Texture2D?> puzzleImageList = new();
+    public List<Texture2D?> greyImageList = new();
+    public int totalPuzzleAmount;
+    public ControlUI? controlUI;
+
+    /// <summary>Gives both lists <paramref name="count"/> empty entries, as the scene does.</summary>
+    public void SetCatalogueSize(int count)
+    {
+        puzzleImageList = Enumerable.Repeat<Texture2D?>(null, count).ToList();
+        greyImageList = Enumerable.Repeat<Texture2D?>(null, count).ToList();
+    }
+
+    protected override void Start()
+    {
+        totalPuzzleAmount = puzzleImageList.Count;
+        LoadImages();
+        controlUI = Node.GetComponent<ControlUI>();
+    }
+
+    public void LoadImages()
+    {
+        for (int i = 0; i < puzzleImageList.Count; i++)
+        {
+            puzzleImageList[i] = Scene.Assets.LoadTexture("puzzle" + (i + 1));
+            if (i < greyImageList.Count) greyImageList[i] = Scene.Assets.LoadTexture("puzzle" + (i + 1) + "_bw");
+        }
+    }
+
+    /// <summary>An independent copy of the grey version of the picture called <paramref name="name"/>, or null.</summary>
+    public Texture2D? GetBWImageByName(string name)
+    {
+        string key = name.Replace("(Clone)", "") + "_bw";
+        foreach (var grey in greyImageList)
+            if (grey != null && grey.Name == key) return grey.Clone();
+        return null;
+    }
+}
