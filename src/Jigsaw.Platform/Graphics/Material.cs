@@ -39,6 +39,18 @@ public static class Shaders
     /// <summary>Jigsaw piece: outline cut from the edge codes in the vertex colour.</summary>
     public const string Piece = "Piece";
 
-    /// <summary>The soft shadow under a piece, cut like the piece.</summary>
+    /// <summary>A piece fixed in the frame: cut like a loose piece, flatter, casting no shadow.</summary>
+    public const string PiecePlaced = "PiecePlaced";
+
+    /// <summary>
+    /// The soft shadow under a piece, cut like the piece from the same mesh. It sorts with the
+    /// piece it belongs to (its parent node), just behind it, and is not drawn under a placed piece.
+    /// </summary>
     public const string PieceShadow = "PieceShadow";
+
+    /// <summary>The table the board lies on: a cloth pattern tinted by the material's colour.</summary>
+    public const string Table = "Table";
+
+    /// <summary>The picture frame around the board: a bevelled border tinted by the material's colour.</summary>
+    public const string Frame = "Frame";
 }

@@ -1,0 +1,42 @@
+namespace Jigsaw;
+
+/// <summary>The keys the game keeps in the preference store, each with the value assumed while it is absent.</summary>
+public static class PreferenceKeys
+{
+    /// <summary>Completion level of a picture: 0 none, v in 1..6 means level v − 1 is the highest completed.</summary>
+    public const string PuzzleCompletedPrefix = "puzzleCompleto";
+    public const int PuzzleCompletedDefault = 0;
+
+    public const string TotalCompleted = "totalCompleted";
+    public const int TotalCompletedDefault = 0;
+
+    public const string SessionCount = "SessionCount";
+    public const int SessionCountDefault = 0;
+
+    /// <summary>1 on, any other value off.</summary>
+    public const string SoundFx = "Settings_SoundFX";
+    public const int SoundFxDefault = 1;
+
+    /// <summary>Frame colour 0..7; anything outside 1..7 shows the grey frame.</summary>
+    public const string FrameColor = "FrameColor";
+    public const int FrameColorDefault = 0;
+
+    /// <summary>1 textured table, any other value plain.</summary>
+    public const string BackgroundTexture = "BGTexture";
+    public const int BackgroundTextureDefault = 1;
+
+    /// <summary>Negative: not answered yet; 0 declined; 1 went to review.</summary>
+    public const string LeftReview = "LeftReview";
+    public const int LeftReviewDefault = -1;
+
+    public const string PacksUnlocked = "packsUnlocked";
+    public const int PacksUnlockedDefault = 0;
+
+    /// <summary>1 once a sorting aid was used or the sorting tutorial closed.</summary>
+    public const string UsedSortButton = "yaUsoBotonSort";
+    public const int UsedSortButtonDefault = 0;
+
+    /// <summary>The key of one picture's completion level, e.g. "puzzleCompleto12".</summary>
+    public static string PuzzleCompleted(int puzzleNumber) =>
+        PuzzleCompletedPrefix + puzzleNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}
