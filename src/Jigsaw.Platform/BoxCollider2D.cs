@@ -34,5 +34,5 @@ public sealed class BoxCollider2D : Component
     /// <summary>Takes part in queries: enabled, and its node active and not destroyed.</summary>
     public bool IsQueryable => Enabled && !Node.IsDestroyed && Node.ActiveInHierarchy;
 
-    protected internal override void OnAttached() => Scene.Physics.Add(this);
+    protected override void OnAttached() => Scene.Physics.Add(this);
 }

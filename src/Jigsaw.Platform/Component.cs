@@ -20,10 +20,16 @@ public abstract class Component
 
     internal void Attach(Node node) => Node = node;
 
-    protected internal virtual void OnAttached() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void OnDestroy() { }
+    protected virtual void OnAttached() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void OnDestroy() { }
+
+    // The scene calls the lifecycle through these, so subclasses in any assembly override plain protected methods.
+    internal void RunAttached() => OnAttached();
+    internal void RunStart() => Start();
+    internal void RunUpdate() => Update();
+    internal void RunDestroy() => OnDestroy();
 
     /// <summary>Starts a routine; its first step runs now.</summary>
     public Routine StartRoutine(IEnumerator steps) => Scene.Routines.Start(this, steps);

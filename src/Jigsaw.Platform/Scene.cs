@@ -84,7 +84,7 @@ public sealed class Scene
     internal void OnComponentAdded(Component component)
     {
         pendingStart.Add(component);
-        component.OnAttached();
+        component.RunAttached();
     }
 
     /// <summary>First node with this name, depth first over the top level in order; null when none.</summary>
@@ -173,7 +173,7 @@ public sealed class Scene
             var c = startScratch[i];
             if (c.Node.IsDestroyed) continue;
             c.Started = true;
-            c.Start();
+            c.RunStart();
             if (OverridesUpdate(c.GetType())) updating.Add(c);
         }
         startScratch.Clear();
@@ -189,7 +189,7 @@ public sealed class Scene
         {
             if (!updateOverrides.TryGetValue(type, out bool overrides))
             {
-                var method = type.GetMethod(nameof(Component.Update),
+                var method = type.GetMethod("Update",
                     System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
                 overrides = method != null && method.DeclaringType != typeof(Component);
                 updateOverrides[type] = overrides;
@@ -206,7 +206,7 @@ public sealed class Scene
         {
             var c = updateScratch[i];
             if (!c.Enabled || c.Node.IsDestroyed || !c.Node.ActiveInHierarchy) continue;
-            c.Update();
+            c.RunUpdate();
         }
         updateScratch.Clear();
     }
@@ -235,7 +235,7 @@ public sealed class Scene
             Routines.DropOwnedBy(c);
             Scheduler.DropOwnedBy(c);
             if (c is BoxCollider2D box) Physics.Remove(box);
-            c.OnDestroy();
+            c.RunDestroy();
         }
         for (int i = 0; i < node.ChildCount; i++) MarkDestroyed(node.GetChild(i));
     }
