@@ -103,7 +103,7 @@ public sealed class Canvas
         var point = ScreenToCanvas(input.PointerPosition, screenWidth, screenHeight);
         if (input.PointerPressed) BeginPress(input, point, screenWidth, screenHeight);
         if (input.ScrollWheel != 0 && Enabled) WheelScroll(input.ScrollWheel, point, screenWidth, screenHeight);
-        if (pressedScroll != null && input.PointerHeld) DragScroll(point, screenWidth, screenHeight);
+        if (pressedScroll != null && input.PointerHeld) DragScroll(point);
         if (input.PointerReleased) EndPress(point, screenWidth, screenHeight);
     }
 
@@ -134,7 +134,7 @@ public sealed class Canvas
         pressed?.PointerDown();
     }
 
-    private void DragScroll(Vector2 point, int sw, int sh)
+    private void DragScroll(Vector2 point)
     {
         float dy = point.Y - pressPoint.Y;
         if (!scrolling && MathF.Abs(dy) < DragThreshold) return;
@@ -145,8 +145,7 @@ public sealed class Canvas
             pressed?.PointerUp(inside: false);
             pressed = null;
         }
-        var viewRect = RectOf(pressedScroll!, sw, sh);
-        if (viewRect is Rect r) pressedScroll!.ScrollTo(pressScrollOffset + dy, r);
+        if (pressedScroll!.Scrollable) pressedScroll.ScrollTo(pressScrollOffset + dy);
     }
 
     private void EndPress(Vector2 point, int sw, int sh)
@@ -171,7 +170,7 @@ public sealed class Canvas
         for (var w = HitTest(point, sw, sh); w != null; w = w.Parent)
         {
             if (w is not ScrollView scroll) continue;
-            if (RectOf(scroll, sw, sh) is Rect r) scroll.ScrollTo(scroll.ScrollOffset - notches * scroll.WheelStep, r);
+            if (scroll.Scrollable) scroll.ScrollTo(scroll.ScrollOffset - notches * scroll.WheelStep);
             return;
         }
     }

@@ -16,6 +16,9 @@ public class Image : Widget
     /// <summary>Rounded corners, in canvas units; 0 for square.</summary>
     public float CornerRadius { get; set; }
 
+    /// <summary>Draws only a ring of <see cref="OutlineWidth"/> in <see cref="Color"/>, leaving the middle empty.</summary>
+    public bool BorderOnly { get; set; }
+
     /// <summary>An outline drawn inside the rectangle, in canvas units; 0 for none.</summary>
     public float OutlineWidth { get; set; }
     public Color OutlineColor { get; set; } = Color.Black;
@@ -132,38 +135,36 @@ public class Toggle : Image, IPointerTarget
 }
 
 /// <summary>
-/// A vertical scroll view: <see cref="Content"/> is laid out from the top of the view and moved
-/// up by <see cref="ScrollOffset"/>. Dragging or the wheel scrolls it; its children are clipped.
+/// A vertical scroll view. <see cref="Content"/> is stretched over the view; lowering its
+/// lower offset makes it taller than the view, and scrolling moves both of its offsets up,
+/// from 0 (top aligned) to the extra height. Its children are clipped to the view.
 /// </summary>
 public class ScrollView : Image
 {
     public ScrollView(string name = "ScrollView") : base(name)
     {
-        Content = Add(new Widget("Content"));
-        Content.AnchorMin = new Vector2(0, 1);
-        Content.AnchorMax = new Vector2(1, 1);
-        Content.Pivot = new Vector2(0.5f, 1);
+        Content = Add(new Widget("Content") { RaycastTarget = false });
+        Content.Stretch();
     }
 
     public Widget Content { get; }
 
-    /// <summary>Height of the content, in canvas units; the view scrolls over the part that does not fit.</summary>
-    public float ContentHeight { get; set; }
+    /// <summary>Whether dragging and the wheel scroll the view; the content keeps its place when off.</summary>
+    public bool Scrollable { get; set; } = true;
 
-    public float ScrollOffset { get; private set; }
+    /// <summary>How far the content is scrolled up, in canvas units.</summary>
+    public float ScrollOffset => Content.OffsetMax.Y;
 
     /// <summary>Canvas units per wheel notch.</summary>
     public float WheelStep { get; set; } = 160;
 
-    public float MaxOffset(Rect viewRect) => MathF.Max(0, ContentHeight - viewRect.Height);
+    /// <summary>How much taller than the view the content is.</summary>
+    public float MaxOffset => MathF.Max(0, Content.OffsetMax.Y - Content.OffsetMin.Y);
 
-    public void ScrollTo(float offset, Rect viewRect)
+    public void ScrollTo(float offset)
     {
-        ScrollOffset = Math.Clamp(offset, 0, MaxOffset(viewRect));
-        Content.OffsetMin = new Vector2(0, -ContentHeight + ScrollOffset);
-        Content.OffsetMax = new Vector2(0, ScrollOffset);
+        float shift = Math.Clamp(offset, 0, MaxOffset) - ScrollOffset;
+        Content.OffsetMin += new Vector2(0, shift);
+        Content.OffsetMax += new Vector2(0, shift);
     }
-
-    /// <summary>Lays the content out again after <see cref="ContentHeight"/> changed, keeping the offset in range.</summary>
-    public void Refresh(Rect viewRect) => ScrollTo(ScrollOffset, viewRect);
 }

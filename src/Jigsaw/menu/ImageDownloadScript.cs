@@ -37,6 +37,23 @@ public sealed class ImageDownloadScript : Component
         }
     }
 
+    /// <summary>Fills the next pack's buttons (4 pictures for the first pack, 5 for each later one), then shows it.</summary>
+    public void GetImagesOffline()
+    {
+        if (controlUI == null) return;
+        int n = controlUI.packsLoaded <= 0 ? 4 : 5;
+        while (n + controlUI.positionFirst > totalPuzzleAmount)
+        {
+            n--;
+            if (n <= 0) Scene.Log.Info("It's trying to load more puzzles than we have.");
+        }
+        for (int b = controlUI.positionFirst; b < controlUI.positionFirst + n && b <= totalPuzzleAmount - 1; b++)
+            controlUI.TextureToButtonDirect(b, puzzleImageList[b]);
+        controlUI.ShowNewPack();
+    }
+
+    public void LoadList() => GetImagesOffline();
+
     /// <summary>An independent copy of the grey version of the picture called <paramref name="name"/>, or null.</summary>
     public Texture2D? GetBWImageByName(string name)
     {

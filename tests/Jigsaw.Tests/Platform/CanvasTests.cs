@@ -104,13 +104,11 @@ public class CanvasTests
         var scene = new Scene { ScreenWidth = W, ScreenHeight = H };
         var view = scene.Ui.Root.Add(new ScrollView("Gallery"));
         view.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 1000));
-        view.ContentHeight = 3000;
+        view.Content.OffsetMin = new Vector2(0, -2000);
         var item = view.Content.Add(new Button("Item"));
         item.Place(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(400, 300));
         int clicks = 0;
         item.Clicked += () => clicks++;
-        var viewRect = scene.Ui.RectOf(view, W, H)!.Value;
-        view.Refresh(viewRect);
 
         var itemCentre = scene.Ui.RectOf(item, W, H)!.Value.Center;
         scene.Input.Press(Screen(itemCentre.X, itemCentre.Y));
@@ -122,7 +120,7 @@ public class CanvasTests
 
         Assert.Equal(0, clicks);
         Assert.Equal(400, view.ScrollOffset, 3);
-        view.ScrollTo(99999, viewRect);
+        view.ScrollTo(99999);
         Assert.Equal(2000, view.ScrollOffset, 3);
     }
 }

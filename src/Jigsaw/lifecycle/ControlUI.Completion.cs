@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using System.Globalization;
+using Jigsaw.Platform;
+
+namespace Jigsaw;
+
+// Saving the unfinished puzzle, the completion panel, and the two ways out of a puzzle,
+// plus the percentage labels of the difficulty page.
+public sealed partial class ControlUI
+{
+    /// <summary>Writes the save file, logs how long that took, then writes the statistics.</summary>
+    public void SaveGame()
+    {
+        var watch = Stopwatch.StartNew();
+        SaveSystem.SaveLevel(this);
+        long ms = (long)Math.Round(watch.Elapsed.TotalMilliseconds, MidpointRounding.ToEven);
+        Scene.Log.Info("Puzzle Saved: " + ms.ToString(CultureInfo.InvariantCulture) + "ms");
+        SaveSystem.SaveLevelStats(this, lvlCompleted, percentComplete, bestTime);
+    }
+
+    /// <summary>The last piece is placed: count the completion, show the time and maybe unlock a pack.</summary>
+    public void ActivarPanelCompleto()
+    {
+        Scene.Services.Preferences.SetInt(PreferenceKeys.TotalCompleted, totalCompleted + 1);
+        SetActiveCanvas("Complete");
+        tiempoEnPuzzle = CompletionText.WholeSeconds(Scene.Clock.Time - startingTime);
+        CheckIfUnlockNextLevels(preselectedPuzzle + 1);
+        if (completeInfo != null)
+        {
+            completeInfo.Content = CompletionText.Build(
+                langManager?.difficultyString ?? "", ultimaDificultadSeleccionada, langManager?.timerString ?? "", tiempoEnPuzzle);
+        }
+    }
+
+    /// <summary>The completion panel's button: back to the gallery with the picture's button refreshed.</summary>
+    public void BackToMenuAfterComplete()
+    {
+        PlaySound(clickSFX);
+        movePieces.isPuzzlePlaying = false;
+        DestroyPuzzleRoot();
+        SelectImage(preselectedPuzzle);
+        int level = Scene.Services.Preferences.GetInt(PreferenceKeys.PuzzleCompleted(preselectedPuzzle), PreferenceKeys.PuzzleCompletedDefault);
+        if (preselectedPuzzle >= 0 && preselectedPuzzle < buttonBorders.Length && buttonBorders[preselectedPuzzle] is Image border
+            && level >= 0 && level < difficultyColors.Length)
+        {
+            border.Color = difficultyColors[level];
+        }
+        if (level == 5 && PictureAt(preselectedPuzzle) is Texture2D picture) TexturaABoton(preselectedPuzzle, picture);
+        CheckInProgressPuzzles();
+        SetActiveCanvas("Main");
+    }
+
+    /// <summary>The leave confirmation: true leaves the puzzle for its difficulty page, false stays.</summary>
+    public void VolverDesdePuzzle(bool confirmacion)
+    {
+        PlaySound(clickSFX);
+        if (confirmacion)
+        {
+            movePieces.isPuzzlePlaying = false;
+            DestroyPuzzleRoot();
+            SelectImage(preselectedPuzzle);
+        }
+        EnableMenuInGame();
+        seguroMenu?.SetActive(false);
+    }
+
+    /// <summary>Each difficulty button shows the percentage reached, or the level's piece count.</summary>
+    public void UpdateLvlPercentages(int puzzleNum)
+    {
+        for (int d = 0; d < DifficultyTable.LevelCount; d++)
+        {
+            if (d >= difficultyText.Length || difficultyText[d] is not Text label) continue;
+            var stats = SaveSystem.LoadLevelStats(Scene.Services, puzzleNum, d);
+            label.Content = stats != null && stats.percentComplete != 0 ? PercentLabel(stats.percentComplete) : SetDefaultDiffText(d);
+        }
+    }
+
+    /// <summary>Removes the save file of the current puzzle; its statistics stay.</summary>
+    public void ClearSavedGame() => SaveSystem.DeleteLevelData(this);
+
+    private void DestroyPuzzleRoot()
+    {
+        if (newPuzzle != null && !newPuzzle.IsDestroyed) Scene.Destroy(newPuzzle);
+    }
+}

@@ -1,0 +1,143 @@
+using System.Collections;
+using System.Numerics;
+using Jigsaw.Platform;
+
+namespace Jigsaw;
+
+// The in-game menu that slides the in-game panel up, the leave confirmation, the background
+// guide, the frame colour and the tutorial prompt.
+public sealed partial class ControlUI
+{
+    public bool menuInGameEnabled;
+    public bool helpEnabled;
+    public bool sortPiecesAlreadyRequested;
+    public Widget? arrowMenuInGame;
+    public Widget? SubMenu;
+    public Widget? tickSort;
+    public SpriteRenderer? backgroundHelp;
+
+    // Offsets of the in-game panel's lower and upper edges, open and closed, in canvas units.
+    private const float PosShownBottom = 0, PosShownTop = -235, PosHiddenBottom = -369, PosHiddenTop = -603;
+    private const float TransitionSpeed = 5;
+
+    /// <summary>Frame colours by number; anything outside 1..6 is grey.</summary>
+    public static Color FrameColour(int col) => col switch
+    {
+        1 => Color.FromBytes(156, 67, 67),
+        2 => Color.FromBytes(0, 180, 0),
+        3 => Color.FromBytes(42, 42, 102),
+        4 => Color.FromBytes(255, 191, 0),
+        5 => Color.FromBytes(209, 122, 64),
+        6 => Color.FromBytes(0, 0, 0),
+        _ => Color.FromBytes(169, 169, 169),
+    };
+
+    /// <summary>The menu handle: toggles the menu; input is off while it is open.</summary>
+    public void EnableMenuInGame()
+    {
+        PlaySound(desplegarSFX);
+        menuInGameEnabled = !menuInGameEnabled;
+        movePieces.isPuzzlePlaying = !menuInGameEnabled;
+        if (menuInGameEnabled)
+        {
+            UpdatePauseButtons();
+            if (arrowMenuInGame != null) arrowMenuInGame.Rotation = 180;
+            if (tutorialAlert != null && tutorialAlert.ActiveSelf) CloseTutorialAlert();
+            StartRoutine(SlideMenuInGame(true));
+        }
+        else
+        {
+            if (arrowMenuInGame != null) arrowMenuInGame.Rotation = 0;
+            StartRoutine(SlideMenuInGame(false));
+        }
+    }
+
+    /// <summary>Slides the in-game panel open (up) or closed over about 0.2 s.</summary>
+    public IEnumerator SlideMenuInGame(bool mostrarMenu)
+    {
+        float transition = mostrarMenu ? 0 : 1;
+        if (mostrarMenu) SubMenu?.SetActive(true);
+        while (transition >= 0 && transition <= 1)
+        {
+            transition += (mostrarMenu ? 1 : -1) * Scene.Clock.DeltaTime * TransitionSpeed;
+            float t = Math.Clamp(transition, 0, 1);
+            if (arrowMenuInGame != null) arrowMenuInGame.AnchoredPosition = new Vector2(0, Lerp(15, 10, t));
+            if (panelInGame != null)
+            {
+                panelInGame.OffsetMin = new Vector2(0, Lerp(PosHiddenBottom, PosShownBottom, t));
+                panelInGame.OffsetMax = new Vector2(0, Lerp(PosHiddenTop, PosShownTop, t));
+            }
+            yield return null;
+        }
+        if (!mostrarMenu) SubMenu?.SetActive(false);
+        yield return null;
+    }
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    /// <summary>A menu button: closes the menu; "Menu" (leave) then asks for confirmation.</summary>
+    public void VerifyButton(string option)
+    {
+        EnableMenuInGame();
+        if (option == "Menu") seguroMenu?.SetActive(true);
+    }
+
+    /// <summary>The guide button: the whole picture behind the board, on or off.</summary>
+    public void EnableBGHelp()
+    {
+        if (helpEnabled)
+        {
+            helpEnabled = false;
+            if (backgroundHelp != null) backgroundHelp.Sprite = null;
+            UpdatePauseButtons();
+            return;
+        }
+        PlaySound(clickSFX);
+        EnableBGHelpAceptado();
+    }
+
+    public void EnableBGHelpAceptado()
+    {
+        if (!IsInvoking(nameof(ReiniciarbgHelpAlreadyRequested))) Invoke(ReiniciarbgHelpAlreadyRequested, 480f);
+        helpEnabled = !helpEnabled;
+        if (backgroundHelp != null) backgroundHelp.Sprite = helpEnabled ? spritePreseleccionado : null;
+        UpdatePauseButtons();
+    }
+
+    public void DisableBGHelp()
+    {
+        helpEnabled = false;
+        if (backgroundHelp != null) backgroundHelp.Sprite = null;
+        UpdatePauseButtons();
+    }
+
+    public void ReiniciarbgHelpAlreadyRequested() => UpdatePauseButtons();
+
+    /// <summary>The sort mark shows while the next border sort still needs an advert.</summary>
+    public void UpdatePauseButtons() => tickSort?.SetActive(!sortPiecesAlreadyRequested);
+
+    /// <summary>Colours the frame and remembers the choice, unchanged, for the next start.</summary>
+    public void SetBackgroundColor(int col)
+    {
+        if (puzzleFrame?.GetComponent<MeshRenderer>() is MeshRenderer frame) frame.Material.Color = FrameColour(col);
+        Scene.Services.Preferences.SetInt(PreferenceKeys.FrameColor, col);
+    }
+
+    public void EnableTutorialPopUp()
+    {
+        if (panelInGame != null && panelInGame.ActiveSelf) tutorialAlert?.SetActive(true);
+    }
+
+    public void CloseTutorialAlert()
+    {
+        PlaySound(clickSFX);
+        Scene.Services.Preferences.SetInt(PreferenceKeys.UsedSortButton, 1);
+        tutorialAlert?.SetActive(false);
+    }
+
+    public void CloseTutorialAlertOpenMenuInGame()
+    {
+        CloseTutorialAlert();
+        EnableMenuInGame();
+    }
+}

@@ -1,0 +1,249 @@
+using System.Numerics;
+using Jigsaw.Platform;
+
+namespace Jigsaw;
+
+// The menu side of the controller: start-up, stored settings, the one-panel switch, the gallery's
+// packs and their unlocking, and the difficulty page's ticks and texts.
+public sealed partial class ControlUI
+{
+    public Widget? panelReview;
+    public Node? BGTexture;
+    public Material? bgMat;
+    public Material? bgWhite;
+    public Widget? BGFade;
+    public Image? mainBackground;
+    public Button? playButton;
+    public Button? moreButton;
+    public Text? versionText;
+    public Toggle? sfxToggle;
+    public Toggle? bgToggle;
+    public Widget?[] buttonsPack = [];
+    public Widget?[] continueButton = [];
+    public Image?[] buttonImages = [];
+    public int packsLoaded;
+    public int positionFirst;
+    public bool loadingNewPack;
+    public Widget? panelScroll;
+    public ScrollView? panelScrollComponent;
+    public int backgroundImgNum;
+
+    /// <summary>Border colours of the picture buttons, by completion level 0..6.</summary>
+    public static readonly Color[] CompletionColours =
+    [
+        new(0.93f, 0.93f, 0.93f, 1),
+        new(0.495283f, 1, 0.6050041f, 1),
+        new(1, 1, 0.3647059f, 1),
+        new(1, 0.7440525f, 0.4481132f, 1),
+        new(1, 0.4858491f, 0.4858491f, 1),
+        new(0.7571781f, 0.4764151f, 1, 1),
+        new(0, 0, 0, 1),
+    ];
+
+    protected override void Start()
+    {
+        var prefs = Scene.Services.Preferences;
+        if (Scene.Services.App.IsDevelopment)
+        {
+            prefs.SetInt(PreferenceKeys.LeftReview, -1);
+            analyticsEnabled = false;
+            Scene.Log.Info("In Editor");
+        }
+        InitializeAdverts();
+        LoadStoredSettings();
+        imageDownloadScript = Node.GetComponent<ImageDownloadScript>()!;
+        langManager = Node.GetComponent<LanguageManager>();
+        movePieces = Node.GetComponent<MovePieces>()!;
+        if (playButton != null) playButton.Interactable = true;
+        if (moreButton != null) moreButton.Interactable = true;
+        SetMenuBackground(true, false);
+        if (versionText != null) versionText.Content = "V" + Scene.Services.App.Version;
+        difficultyColors = (Color[])CompletionColours.Clone();
+    }
+
+    public void LoadStoredSettings()
+    {
+        var prefs = Scene.Services.Preferences;
+        totalCompleted = prefs.GetInt(PreferenceKeys.TotalCompleted, PreferenceKeys.TotalCompletedDefault);
+        sessions = prefs.GetInt(PreferenceKeys.SessionCount, PreferenceKeys.SessionCountDefault);
+        prefs.SetInt(PreferenceKeys.SessionCount, sessions + 1);
+        soundfx = prefs.GetInt(PreferenceKeys.SoundFx, PreferenceKeys.SoundFxDefault) == 1;
+        sfxToggle?.SetIsOnWithoutNotify(soundfx);
+        SetBackgroundColor(prefs.GetInt(PreferenceKeys.FrameColor, PreferenceKeys.FrameColorDefault));
+        bool textured = prefs.GetInt(PreferenceKeys.BackgroundTexture, PreferenceKeys.BackgroundTextureDefault) == 1;
+        bgToggle?.SetIsOnWithoutNotify(textured);
+        ToggleBackground(textured);
+    }
+
+    /// <summary>The main panel's background: a random picture (never number 0), or the same one faded.</summary>
+    public void SetMenuBackground(bool isImage, bool bw)
+    {
+        if (mainBackground == null) return;
+        if (!isImage)
+        {
+            mainBackground.Sprite = null;
+            return;
+        }
+        if (bw)
+        {
+            BGFade?.SetActive(true);
+        }
+        else
+        {
+            backgroundImgNum = Scene.Random.Range(1, imageDownloadScript.totalPuzzleAmount);
+            BGFade?.SetActive(false);
+        }
+        mainBackground.Sprite = ConvertSprite(PictureAt(backgroundImgNum));
+    }
+
+    /// <summary>Shows exactly the named panel; an unknown name hides them all.</summary>
+    public void SetActiveCanvas(string canvasName)
+    {
+        Widget?[] panels = [panelMain, panelSelection, panelPreGame, panelInGame, panelComplete, canvasSettings, canvasMorePuzz];
+        foreach (var p in panels) p?.SetActive(false);
+        Widget? shown = canvasName switch
+        {
+            "Main" => panelMain,
+            "Selection" => panelSelection,
+            "Pregame" => panelPreGame,
+            "Ingame" => panelInGame,
+            "Complete" => panelComplete,
+            "Settings" => canvasSettings,
+            "More" => canvasMorePuzz,
+            _ => null,
+        };
+        shown?.SetActive(true);
+    }
+
+    public void PlayClicked()
+    {
+        SetMenuBackground(true, true);
+        UnlockExistingLevels();
+        CheckInProgressPuzzles();
+        playButton?.SetActive(false);
+        moreButton?.SetActive(false);
+    }
+
+    public void MoreClicked()
+    {
+        SetActiveCanvas("More");
+        AdsAnalytics.AnalyticsGeneric(Scene.Services, "MoreAppsPageOpened", analyticsEnabled);
+    }
+
+    public void BackToMenu()
+    {
+        PlaySound(clickSFX);
+        SetActiveCanvas("Main");
+        CheckInProgressPuzzles();
+    }
+
+    public void ShowSettingsMenu()
+    {
+        PlaySound(clickSFX);
+        panelMain?.SetActive(false);
+        canvasSettings?.SetActive(true);
+    }
+
+    public void ToggleSoundFX(bool val)
+    {
+        soundfx = val;
+        Scene.Services.Preferences.SetInt(PreferenceKeys.SoundFx, val ? 1 : 0);
+    }
+
+    public void ToggleBackground(bool val)
+    {
+        if (BGTexture?.GetComponent<MeshRenderer>() is MeshRenderer table) table.SharedMaterial = val ? bgMat : bgWhite;
+        Scene.Services.Preferences.SetInt(PreferenceKeys.BackgroundTexture, val ? 1 : 0);
+    }
+
+    public void UnlockExistingLevels()
+    {
+        int packs = Math.Max(1, Scene.Services.Preferences.GetInt(PreferenceKeys.PacksUnlocked, PreferenceKeys.PacksUnlockedDefault));
+        PlaySound(clickSFX);
+        for (int i = 0; i < packs; i++) LoadMorePuzzles(false);
+    }
+
+    public void LoadMorePuzzles(bool mute)
+    {
+        if (!mute) PlaySound(clickSFX);
+        if (loadingNewPack) return;
+        loadingNewPack = true;
+        imageDownloadScript.GetImagesOffline();
+    }
+
+    public void ShowNewPack()
+    {
+        PlaySound(desplegarSFX);
+        loadingNewPack = false;
+        if (packsLoaded >= 1 && packsLoaded - 1 < continueButton.Length) continueButton[packsLoaded - 1]?.SetActive(false);
+        if (packsLoaded < buttonsPack.Length) buttonsPack[packsLoaded]?.SetActive(true);
+        positionFirst += packsLoaded <= 0 ? 4 : 5;
+        packsLoaded++;
+        FitNewPack();
+    }
+
+    public void ActivateAnimButton() => ShowNewPack();
+
+    /// <summary>Hides the buttons of the pack just shown that lie beyond the catalogue.</summary>
+    public void FitNewPack()
+    {
+        int q = packsLoaded - 1;
+        if (q >= 0 && q < buttonsPack.Length && buttonsPack[q] is Widget pack)
+        {
+            for (int c = 0; c < pack.Children.Count; c++)
+                if (4 * q + c >= imageDownloadScript.totalPuzzleAmount) pack.Children[c].SetActive(false);
+        }
+        AdjustScrollVerticalLimits();
+    }
+
+    /// <summary>Each pack makes the gallery's content 260 units taller; it scrolls from the second pack on.</summary>
+    public void AdjustScrollVerticalLimits()
+    {
+        if (packsLoaded >= 2 && panelScrollComponent != null && !panelScrollComponent.Scrollable) panelScrollComponent.Scrollable = true;
+        if (panelScroll != null) panelScroll.OffsetMin = new Vector2(0, panelScroll.OffsetMax.Y + (280 - 260 * packsLoaded));
+    }
+
+    /// <summary>Unlocks the next pack once the four pictures the rule names for the packs on show are completed.</summary>
+    public void CheckIfUnlockNextLevels(int levelcompleted)
+    {
+        var (bound, first) = levelcompleted switch
+        {
+            <= 3 => (1, 0),
+            <= 8 => (2, 4),
+            <= 13 => (3, 8),
+            _ => (-1, -1),
+        };
+        if (bound < 0 || packsLoaded > bound) return;
+        for (int p = first; p < first + 4; p++)
+            if (!IsLvlCompleted(p)) return;
+        UnlockLevelAccepted(false);
+    }
+
+    public bool IsLvlCompleted(int lvl) => CompletionLevel(lvl) > 0;
+
+    public void UnlockLevelAccepted(bool mute)
+    {
+        LoadMorePuzzles(mute);
+        Scene.Services.Preferences.SetInt(PreferenceKeys.PacksUnlocked, packsLoaded);
+    }
+
+    /// <summary>Ticks the difficulty levels completed with this picture and returns its completion level.</summary>
+    public int CargarSaveDificultades(int numImagen)
+    {
+        int c = CompletionLevel(numImagen);
+        for (int i = 0; i < difficultyTick.Length; i++) difficultyTick[i]?.SetActive(i < c);
+        return c;
+    }
+
+    public void SetDifficultyBackground()
+    {
+        if (bgImageDiffSelect == null) return;
+        bgImageDiffSelect.Sprite = ConvertSprite(PictureAt(preselectedPuzzle));
+        bgImageDiffSelect.PreserveAspect = true;
+    }
+
+    public string SetDefaultDiffText(int difficulty) => DifficultyTable.DefaultText(difficulty);
+
+    private int CompletionLevel(int puzzleNumber) =>
+        Scene.Services.Preferences.GetInt(PreferenceKeys.PuzzleCompleted(puzzleNumber), PreferenceKeys.PuzzleCompletedDefault);
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Jigsaw.Platform;
+
+namespace Jigsaw;
+
+/// <summary>The game's look in one place: colours and the few widget shapes every panel is made of.</summary>
+public static class UiKit
+{
+    public static readonly Color Ink = Color.FromBytes(33, 37, 48);
+    public static readonly Color Paper = Color.FromBytes(250, 247, 240);
+    public static readonly Color Accent = Color.FromBytes(242, 140, 40);
+    public static readonly Color AccentDark = Color.FromBytes(196, 98, 18);
+    public static readonly Color Calm = Color.FromBytes(46, 134, 171);
+    public static readonly Color Shade = new(0.06f, 0.07f, 0.1f, 0.78f);
+    public static readonly Color Veil = new(0.03f, 0.04f, 0.06f, 0.55f);
+
+    /// <summary>An invisible full-size layer that holds one screen's widgets.</summary>
+    public static Widget Layer(Widget parent, string name)
+    {
+        var layer = parent.Add(new Widget(name) { RaycastTarget = false });
+        layer.Stretch();
+        return layer;
+    }
+
+    /// <summary>A filled, rounded card.</summary>
+    public static Image Card(Widget parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color colour, float radius = 36)
+    {
+        var card = parent.Add(new Image(name) { Color = colour, CornerRadius = radius });
+        card.Place(anchor, position, size);
+        return card;
+    }
+
+    public static Text Label(Widget parent, string name, string content, float size, Color colour, bool bold = false,
+        TextAlign align = TextAlign.MiddleCenter)
+    {
+        var label = parent.Add(new Text(name, content) { FontSize = size, Color = colour, Bold = bold, Alignment = align });
+        label.Stretch();
+        return label;
+    }
+
+    /// <summary>A rounded button with a centred label; the label is returned too so it can be localised.</summary>
+    public static (Button button, Text label) TextButton(Widget parent, string name, string caption, Vector2 anchor, Vector2 position,
+        Vector2 size, Action onClick, Color? colour = null, float fontSize = 56)
+    {
+        var button = parent.Add(new Button(name) { Color = colour ?? Accent, CornerRadius = size.Y / 2 });
+        button.Place(anchor, position, size);
+        button.Clicked += onClick;
+        var label = Label(button, name + "Label", caption, fontSize, Color.White, bold: true);
+        return (button, label);
+    }
+}
