@@ -38,6 +38,7 @@ internal sealed class InputBoard : IDisposable
         Moves.attachPieces = Root.AddComponent<AttachPieces>();
 
         Ui.resetCamera();
+        Ui.SetCameraMinMaxZoom(0);
         Scene.Step();
         Moves.isPuzzlePlaying = true;
     }
