@@ -4,14 +4,6 @@ using Jigsaw.Platform;
 
 namespace Jigsaw;
 
-/// <summary>What the pointer is dragging.</summary>
-public enum DragMode
-{
-    Idle,
-    DraggingPiece,
-    DraggingGroup,
-}
-
 /// <summary>
 /// Turns the frame's pointer, touches and wheel into dragging pieces and moving the camera.
 /// A press on a loose piece drags it, or its whole group; any other press puts the controller
@@ -37,6 +29,8 @@ public sealed partial class MovePieces : Component
     private const float DragDepth = -1f;
 
     private DragMode mode;
+
+    public DragMode Mode => mode;
 
     /// <summary>A piece or group is being dragged.</summary>
     public bool isSelected => mode != DragMode.Idle;
@@ -74,7 +68,6 @@ public sealed partial class MovePieces : Component
     private readonly List<BoxCollider2D> groupColliders = new();
     private readonly List<Vector3> groupOffsets = new();
 
-    public DragMode Mode => mode;
 
     protected override void OnAttached() => mainCamera = Scene.Camera;
 
@@ -245,15 +238,12 @@ public sealed partial class MovePieces : Component
     private void StackDroppedPiece(Node piece)
     {
         var contacts = piece.GetComponent<PieceCollider>();
-        int highest = PieceCollider.NoRenderOrderAbove;
-        if (contacts != null)
-        {
-            contacts.TouchingPieces();
-            highest = contacts.HighestRQ();
-        }
+        if (contacts == null) Scene.Log.ErrorOnce("MovePieces.NoContacts", "A dropped piece has no PieceCollider and is laid on the table: " + piece.Name);
+        contacts?.TouchingPieces();
+        int highest = contacts?.HighestRQ() ?? PieceCollider.NoRenderOrderAbove;
 
         var local = piece.LocalPosition;
-        if (highest == PieceCollider.NoRenderOrderAbove)
+        if (contacts == null || highest == PieceCollider.NoRenderOrderAbove)
         {
             var shared = Scene.Assets.GetMaterial(SharedPieceMaterial);
             var renderer = piece.GetComponent<MeshRenderer>();
@@ -263,7 +253,7 @@ public sealed partial class MovePieces : Component
         else
         {
             SetRenderOrder(piece, highest + 1);
-            piece.LocalPosition = new Vector3(local.X, local.Y, contacts!.LowestZ() - StackDepthStep);
+            piece.LocalPosition = new Vector3(local.X, local.Y, contacts.LowestZ() - StackDepthStep);
         }
     }
 
