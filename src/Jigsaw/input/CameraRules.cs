@@ -1,0 +1,102 @@
+using System.Numerics;
+
+namespace Jigsaw;
+
+/// <summary>The lowest and highest camera position along x and y for one zoom.</summary>
+public readonly record struct CameraBounds(float MinX, float MaxX, float MinY, float MaxY);
+
+/// <summary>
+/// Camera arithmetic of the table view: zoom steps, the bounds that widen as the player zooms
+/// in, and edge scrolling. Sizes are orthographic half-heights in world units.
+/// </summary>
+public static class CameraRules
+{
+    /// <summary>The pose every puzzle starts from: centred over the board, which lies near depth 0.</summary>
+    public static readonly Vector3 ResetPosition = new(1.5f, 4f, -50f);
+    public const float ResetSize = 5f;
+
+    /// <summary>Pointer distance from a screen edge, in pixels, at which a dragged piece scrolls the view.</summary>
+    public const float EdgeMargin = 20f;
+
+    /// <summary>Edge scrolling speed in world units per second, whatever the zoom.</summary>
+    public const float EdgeScrollSpeed = 4f;
+
+    /// <summary>Size change per pixel of change in the distance between two fingers.</summary>
+    public const float PinchScale = 0.01f;
+
+    // The wheel reports whole notches; half a unit of size per notch takes the widest view
+    // (11) to the default (5) in twelve notches, fine enough to stop where the player wants.
+    public const float WheelZoomPerNotch = 0.5f;
+
+    // The bounds are tuned around the fullest zoom-out of the default limits; they do not follow
+    // the scene's own zoomOutMax.
+    private const float BoundsReferenceSize = 11f;
+    private const float BoundsGrowthPerUnit = 0.15f;
+
+    /// <summary>
+    /// The size after a zoom step; a positive increment zooms in. The low limit is tested first,
+    /// so limits crossed by a badly set scene give the low one instead of failing.
+    /// </summary>
+    public static float ZoomStep(float size, float increment, float min, float max)
+    {
+        float s = size - increment;
+        if (s < min) return min;
+        if (s > max) return max;
+        return s;
+    }
+
+    // Fingers that spread apart zoom in: 100 pixels wider in a frame shrink the size by 1.
+    public static float PinchIncrement(Vector2 first, Vector2 firstDelta, Vector2 second, Vector2 secondDelta)
+    {
+        float now = Vector2.Distance(first, second);
+        float before = Vector2.Distance(first - firstDelta, second - secondDelta);
+        return (now - before) * PinchScale;
+    }
+
+    /// <summary>The zoom increment of a wheel movement of <paramref name="notches"/>.</summary>
+    public static float WheelIncrement(float notches) => notches * WheelZoomPerNotch;
+
+    /// <summary>The bounds for size <paramref name="size"/>: the closer the view, the further it may pan.</summary>
+    public static CameraBounds BoundsFor(float size)
+    {
+        float k = BoundsGrowthPerUnit * (BoundsReferenceSize - size);
+        return new CameraBounds(-2f - k, 5f + k, -2f - k, 10f + k);
+    }
+
+    /// <summary>The position pulled inside the bounds for <paramref name="size"/>: x low, x high, y low, y high; depth kept.</summary>
+    public static Vector3 Clamp(Vector3 position, float size)
+    {
+        var b = BoundsFor(size);
+        if (position.X < b.MinX) position.X = b.MinX;
+        if (position.X > b.MaxX) position.X = b.MaxX;
+        if (position.Y < b.MinY) position.Y = b.MinY;
+        if (position.Y > b.MaxY) position.Y = b.MaxY;
+        return position;
+    }
+
+    /// <summary>
+    /// The camera position after one frame of edge scrolling. The margin includes its inner
+    /// border, and in a corner both axes move.
+    /// </summary>
+    public static Vector3 EdgeScroll(Vector3 position, Vector2 pointer, int screenWidth, int screenHeight, float deltaTime)
+    {
+        float step = EdgeScrollSpeed * deltaTime;
+        if (pointer.X >= screenWidth - EdgeMargin) position.X += step;
+        if (pointer.X <= EdgeMargin) position.X -= step;
+        if (pointer.Y >= screenHeight - EdgeMargin) position.Y += step;
+        if (pointer.Y <= EdgeMargin) position.Y -= step;
+        return position;
+    }
+
+    /// <summary>The closest zoom allowed at a difficulty level; the more pieces, the closer.</summary>
+    public static float ZoomOutMinFor(int difficulty) => difficulty switch
+    {
+        0 => 4f,
+        1 => 3f,
+        2 => 2f,
+        3 => 1.5f,
+        4 => 1.25f,
+        5 => 1f,
+        _ => 3f,
+    };
+}
