@@ -1,3 +1,5 @@
+using System.Reflection.Metadata;
+
 namespace Jigsaw;
 
 /// <summary>
@@ -18,12 +20,20 @@ public static class SaveFormat
 
     /// <summary>
     /// The library every file names as the home of its classes; by default this game's assembly
-    /// display name. Readers ignore it, so changing it never orphans an old file.
+    /// display name. Readers ignore it, so changing it never orphans an old file. It must be a valid
+    /// assembly display name (such as "Assembly-CSharp"), because the decoder refuses a stream
+    /// whose library name is not one; setting anything else throws.
     /// </summary>
     public static string LibraryName
     {
         get => configuredLibraryName;
-        set => configuredLibraryName = value ?? throw new ArgumentNullException(nameof(value));
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (!AssemblyNameInfo.TryParse(value, out _))
+                throw new ArgumentException($"\"{value}\" is not an assembly display name; files naming it could not be read back.", nameof(value));
+            configuredLibraryName = value;
+        }
     }
 
     /// <summary>The whole statistics stream of <paramref name="stats"/>, naming <paramref name="libraryName"/>.</summary>

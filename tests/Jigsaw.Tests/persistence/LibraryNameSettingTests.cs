@@ -34,4 +34,16 @@ public class LibraryNameSettingTests
             SaveFormat.LibraryName = original;
         }
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("Game, Records")]
+    [InlineData("Jigsaw, Version=banana")]
+    [InlineData("lib\u0000name")]
+    public void A_name_no_reader_could_bind_is_refused_and_the_setting_stays(string name)
+    {
+        string before = SaveFormat.LibraryName;
+        Assert.Throws<ArgumentException>(() => SaveFormat.LibraryName = name);
+        Assert.Equal(before, SaveFormat.LibraryName);
+    }
 }
