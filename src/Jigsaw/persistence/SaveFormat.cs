@@ -36,22 +36,6 @@ public static class SaveFormat
         }
     }
 
-    /// <summary>The whole statistics stream of <paramref name="stats"/>, naming <paramref name="libraryName"/>.</summary>
-    public static byte[] Encode(LevelStats stats, string libraryName)
-    {
-        var writer = new NrbfWriter();
-        Write(writer, stats, libraryName);
-        return writer.Written.ToArray();
-    }
-
-    /// <summary>The whole save stream of <paramref name="level"/>, naming <paramref name="libraryName"/>.</summary>
-    public static byte[] Encode(LevelData level, string libraryName)
-    {
-        var writer = new NrbfWriter();
-        Write(writer, level, libraryName);
-        return writer.Written.ToArray();
-    }
-
     internal static void Write(NrbfWriter w, LevelStats stats, string libraryName)
     {
         w.Header(RootId);

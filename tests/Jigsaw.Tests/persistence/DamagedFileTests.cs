@@ -3,7 +3,7 @@ namespace Jigsaw.Tests.Persistence;
 /// <summary>A file that exists but cannot be decoded reads as none, with one log line naming it.</summary>
 public class DamagedFileTests
 {
-    private static byte[] ThreePieceLevel() => SaveFormat.Encode(new LevelData
+    private static byte[] ThreePieceLevel() => Written.Of(new LevelData
     {
         puzzleNum = 0,
         difficulty = 0,
@@ -11,7 +11,7 @@ public class DamagedFileTests
         pieces = [new PieceData("Piece_0x0", 1, 2, 0), new PieceData("Piece_1x0", 3, 4, 0), new PieceData("Piece_2x0", 5, 6, 0)],
     }, "Jigsaw");
 
-    private static byte[] Stats() => SaveFormat.Encode(new LevelStats(false, 45, 0), "Jigsaw");
+    private static byte[] Stats() => Written.Of(new LevelStats(false, 45, 0), "Jigsaw");
 
     private static byte[] Cut(byte[] bytes, int length) => bytes[..length];
 

@@ -108,3 +108,21 @@ internal sealed class NrbfBytes
             .B(0, 0, 0).B(1, 8, 8).I32(libraryId)
             .B(completed ? (byte)1 : (byte)0).I32(percent).I32(best);
 }
+
+/// <summary>Whole files as the game's writer produces them.</summary>
+internal static class Written
+{
+    public static byte[] Of(LevelStats stats, string libraryName)
+    {
+        var writer = new NrbfWriter();
+        SaveFormat.Write(writer, stats, libraryName);
+        return writer.Written.ToArray();
+    }
+
+    public static byte[] Of(LevelData level, string libraryName)
+    {
+        var writer = new NrbfWriter();
+        SaveFormat.Write(writer, level, libraryName);
+        return writer.Written.ToArray();
+    }
+}

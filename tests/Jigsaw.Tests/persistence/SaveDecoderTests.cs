@@ -8,7 +8,7 @@ public class SaveDecoderTests
     // Every stream below is the same puzzle: two pieces, the first turned a little.
     private static readonly Dictionary<string, Func<byte[]>> SameGraph = new()
     {
-        ["as the game writes it"] = () => SaveFormat.Encode(new LevelData
+        ["as the game writes it"] = () => Written.Of(new LevelData
         {
             puzzleNum = Puzzle,
             difficulty = Difficulty,
@@ -93,7 +93,7 @@ public class SaveDecoderTests
             ],
         };
 
-        var read = SaveDecoder.DecodeLevel(SaveFormat.Encode(level, "Jigsaw"));
+        var read = SaveDecoder.DecodeLevel(Written.Of(level, "Jigsaw"));
 
         Assert.NotNull(read);
         Assert.Equal((level.puzzleNum, level.difficulty, level.timeSoFar), (read.puzzleNum, read.difficulty, read.timeSoFar));
@@ -109,7 +109,7 @@ public class SaveDecoderTests
     [Fact]
     public void A_level_without_pieces_reads_as_an_empty_list()
     {
-        var read = SaveDecoder.DecodeLevel(SaveFormat.Encode(new LevelData { puzzleNum = 3 }, "Jigsaw"));
+        var read = SaveDecoder.DecodeLevel(Written.Of(new LevelData { puzzleNum = 3 }, "Jigsaw"));
         Assert.NotNull(read);
         Assert.Equal(3, read.puzzleNum);
         Assert.Empty(read.pieces);
@@ -117,7 +117,7 @@ public class SaveDecoderTests
 
     public static TheoryData<string, byte[]> SameStatistics => new()
     {
-        { "as the game writes it", SaveFormat.Encode(new LevelStats(true, 64, 1234), "Jigsaw") },
+        { "as the game writes it", Written.Of(new LevelStats(true, 64, 1234), "Jigsaw") },
         { "other ids and library", new NrbfBytes().Header(9).Library(100, "Assembly-CSharp").LevelStatsRecord(9, 100, true, 64, 1234).End().ToArray() },
         {
             "members in another order",
@@ -223,7 +223,7 @@ public class SaveDecoderTests
 
     public static TheoryData<string, byte[]> OtherClasses => new()
     {
-        { "statistics where a level is expected", SaveFormat.Encode(new LevelStats(false, 10, 0), "Jigsaw") },
+        { "statistics where a level is expected", Written.Of(new LevelStats(false, 10, 0), "Jigsaw") },
         { "a namespaced class of the same short name", new NrbfBytes().Header(1).Library(2, "Jigsaw").LevelStatsRecord(1, 2, false, 10, 0, "Other.LevelData").End().ToArray() },
         { "a string root", new NrbfBytes().Header(1).ObjectString(1, "LevelData").End().ToArray() },
     };
@@ -238,6 +238,6 @@ public class SaveDecoderTests
     [Fact]
     public void A_level_is_no_statistics()
     {
-        Assert.Null(SaveDecoder.DecodeStats(SaveFormat.Encode(new LevelData { pieces = [new PieceData("a", 0, 0, 0)] }, "Jigsaw")));
+        Assert.Null(SaveDecoder.DecodeStats(Written.Of(new LevelData { pieces = [new PieceData("a", 0, 0, 0)] }, "Jigsaw")));
     }
 }

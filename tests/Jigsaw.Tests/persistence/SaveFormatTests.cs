@@ -10,7 +10,7 @@ public class SaveFormatTests
     [Fact]
     public void Statistics_of_45_percent_with_a_ten_byte_library_name_are_the_108_byte_stream()
     {
-        var bytes = SaveFormat.Encode(new LevelStats(false, 45, 0), "TenLetters");
+        var bytes = Written.Of(new LevelStats(false, 45, 0), "TenLetters");
 
         var expected = new NrbfBytes()
             .B(0x00, 0x01, 0x00, 0x00, 0x00, 0xFF, 0xFF, 0xFF, 0xFF, 0x01, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00)
@@ -34,7 +34,7 @@ public class SaveFormatTests
     [InlineData(false, 99, int.MaxValue, new byte[] { 0x00, 0x63, 0x00, 0x00, 0x00, 0xFF, 0xFF, 0xFF, 0x7F, 0x0B })]
     public void Statistics_values_are_one_byte_and_two_little_endian_ints_before_the_end(bool completed, int percent, int best, byte[] tail)
     {
-        var bytes = SaveFormat.Encode(new LevelStats(completed, percent, best), "TenLetters");
+        var bytes = Written.Of(new LevelStats(completed, percent, best), "TenLetters");
         Assert.Equal(108, bytes.Length);
         Assert.Equal(tail, bytes[^10..]);
     }
@@ -48,7 +48,7 @@ public class SaveFormatTests
     public void Library_name_length_counts_utf8_bytes_in_seven_bit_groups(string part, int repeat, byte[] prefix)
     {
         string library = string.Concat(Enumerable.Repeat(part, repeat));
-        var bytes = SaveFormat.Encode(new LevelStats(false, 0, 0), library);
+        var bytes = Written.Of(new LevelStats(false, 0, 0), library);
 
         // Header (17), then 0C and the library id, then the length prefix and the name.
         Assert.Equal(new byte[] { 0x0C, 0x02, 0x00, 0x00, 0x00 }, bytes[17..22]);
@@ -69,7 +69,7 @@ public class SaveFormatTests
             pieces = [new PieceData("Piece_0x0", 1.5f, -2.25f, 0f), new PieceData("Piece_2x11", -3f, 4.5f, 0.5f)],
         };
 
-        var bytes = SaveFormat.Encode(level, "Lib");
+        var bytes = Written.Of(level, "Lib");
 
         var expected = new NrbfBytes()
             // Header: root 1, header id -1, version 1.0.
@@ -118,7 +118,7 @@ public class SaveFormatTests
         {
             pieces = [new PieceData("a", 0, 0, 0), new PieceData("b", 0, 0, 0), new PieceData("c", 0, 0, 0)],
         };
-        var bytes = SaveFormat.Encode(level, "L");
+        var bytes = Written.Of(level, "L");
 
         var tail = new NrbfBytes()
             .B(0x01).I32(6).I32(4).B(0x06).I32(11).Str("c").B(0x09).I32(12).F32(0)
