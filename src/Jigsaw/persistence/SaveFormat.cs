@@ -36,6 +36,7 @@ public static class SaveFormat
         }
     }
 
+    /// <summary>Appends the whole statistics stream of <paramref name="stats"/>.</summary>
     internal static void Write(NrbfWriter w, LevelStats stats, string libraryName)
     {
         w.Header(RootId);
@@ -54,6 +55,7 @@ public static class SaveFormat
         w.End();
     }
 
+    /// <summary>Appends the whole save stream of <paramref name="level"/>.</summary>
     // Ids: 1 the level, 2 the library, 3 the piece array, 4 .. n + 3 the pieces; then, piece by
     // piece, its name string and its position array.
     internal static void Write(NrbfWriter w, LevelData level, string libraryName)
