@@ -7,9 +7,11 @@ public static class PreferenceKeys
     public const string PuzzleCompletedPrefix = "puzzleCompleto";
     public const int PuzzleCompletedDefault = 0;
 
+    /// <summary>Runs of the game in which at least one puzzle was completed.</summary>
     public const string TotalCompleted = "totalCompleted";
     public const int TotalCompletedDefault = 0;
 
+    /// <summary>Launches of the game before this one.</summary>
     public const string SessionCount = "SessionCount";
     public const int SessionCountDefault = 0;
 
@@ -29,6 +31,7 @@ public static class PreferenceKeys
     public const string LeftReview = "LeftReview";
     public const int LeftReviewDefault = -1;
 
+    /// <summary>Packs on show when the last pack was unlocked; the gallery opens at least one.</summary>
     public const string PacksUnlocked = "packsUnlocked";
     public const int PacksUnlockedDefault = 0;
 

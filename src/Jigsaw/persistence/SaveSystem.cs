@@ -1,33 +1,101 @@
+using Jigsaw.Platform;
+
 namespace Jigsaw;
 
-/// <summary>The save and statistics files of each picture and level.</summary>
+/// <summary>
+/// The save and statistics files of each picture and level. Nothing here throws: a write that
+/// fails keeps the previous file and logs one line; a file that cannot be read logs one line with
+/// its path and reads as none; a missing file reads as none.
+/// </summary>
 public static class SaveSystem
 {
-    public static void SaveLevel(ControlUI controller) { }
-    public static void SaveLevelStats(ControlUI controller, bool complete, int percent, int best) { }
-    public static LevelData? LoadLevel(Jigsaw.Platform.SceneServices services, int puzzleNum, int difficulty) => null;
-    public static LevelStats? LoadLevelStats(Jigsaw.Platform.SceneServices services, int puzzleNum, int difficulty) => null;
-    public static void DeleteLevelData(ControlUI controller) { }
-}
+    // Saves run after every drop; reusing the buffer spares a new one each time. One per thread,
+    // so two scenes driven from two threads never share it.
+    [ThreadStatic] private static NrbfWriter? writer;
 
-public sealed class LevelData
-{
-    public int puzzleNum;
-    public int difficulty;
-    public int timeSoFar;
-    public PieceData[] pieces = [];
-}
+    /// <summary>Writes the current puzzle of <paramref name="controller"/> to its save file.</summary>
+    public static void SaveLevel(ControlUI controller)
+    {
+        var services = controller.Scene.Services;
+        string path = SavePaths.LevelFile(services.DataPath, controller.preselectedPuzzle, controller.ultimaDificultadSeleccionada);
+        var w = Writer();
+        SaveFormat.Write(w, new LevelData(controller), SaveFormat.LibraryName);
+        Store(services.Log, path, w);
+    }
 
-public sealed class PieceData
-{
-    public string name = "";
-    public float[] position = new float[2];
-    public float rotation;
-}
+    /// <summary>Writes the statistics of the controller's picture and level.</summary>
+    public static void SaveLevelStats(ControlUI controller, bool complete, int percent, int best)
+    {
+        var services = controller.Scene.Services;
+        string path = SavePaths.StatsFile(services.DataPath, controller.preselectedPuzzle, controller.ultimaDificultadSeleccionada);
+        var w = Writer();
+        SaveFormat.Write(w, new LevelStats(complete, percent, best), SaveFormat.LibraryName);
+        Store(services.Log, path, w);
+    }
 
-public sealed class LevelStats
-{
-    public bool completed;
-    public int percentComplete;
-    public int bestTime;
+    /// <summary>The saved puzzle of a picture and level, or null; a missing file is logged with its path.</summary>
+    public static LevelData? LoadLevel(SceneServices services, int puzzleNum, int difficulty)
+    {
+        string path = SavePaths.LevelFile(services.DataPath, puzzleNum, difficulty);
+        if (!File.Exists(path))
+        {
+            services.Log.Error("Save File Not Found In: " + path);
+            return null;
+        }
+        return Read(services.Log, path, SaveDecoder.DecodeLevel);
+    }
+
+    /// <summary>The statistics of a picture and level, or null; a missing file is the normal case and is not logged.</summary>
+    public static LevelStats? LoadLevelStats(SceneServices services, int puzzleNum, int difficulty)
+    {
+        string path = SavePaths.StatsFile(services.DataPath, puzzleNum, difficulty);
+        return File.Exists(path) ? Read(services.Log, path, SaveDecoder.DecodeStats) : null;
+    }
+
+    /// <summary>Deletes the save file of the controller's picture and level if there is one; statistics stay.</summary>
+    public static void DeleteLevelData(ControlUI controller)
+    {
+        var services = controller.Scene.Services;
+        string path = SavePaths.LevelFile(services.DataPath, controller.preselectedPuzzle, controller.ultimaDificultadSeleccionada);
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception e) when (SaveFile.IsFileFailure(e))
+        {
+            services.Log.Error("Save file cannot be deleted: " + path + " (" + e.Message + ")");
+        }
+    }
+
+    private static NrbfWriter Writer()
+    {
+        var w = writer ??= new NrbfWriter();
+        w.Clear();
+        return w;
+    }
+
+    private static void Store(Log log, string path, NrbfWriter w)
+    {
+        try
+        {
+            SaveFile.Replace(path, w.Written);
+        }
+        catch (Exception e) when (SaveFile.IsFileFailure(e))
+        {
+            log.Error("Save failed, previous file kept: " + path + " (" + e.Message + ")");
+        }
+    }
+
+    private static T? Read<T>(Log log, string path, Func<byte[], T?> decode) where T : class
+    {
+        try
+        {
+            return decode(SaveFile.ReadAll(path));
+        }
+        catch (Exception e) when (SaveFile.IsReadFailure(e))
+        {
+            log.Error("Save file cannot be read, ignored: " + path + " (" + e.Message + ")");
+            return null;
+        }
+    }
 }

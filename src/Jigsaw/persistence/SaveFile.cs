@@ -1,0 +1,69 @@
+using System.Runtime.Serialization;
+using System.Security;
+
+namespace Jigsaw;
+
+/// <summary>
+/// Whole-file writes that never lose the previous version, and reads bounded in size. A new
+/// version goes to a temporary file beside the old one, is flushed to the disk, and then takes
+/// the old one's name in a single move; until that move the old file is untouched, so a failed
+/// or interrupted write leaves it as it was.
+/// </summary>
+internal static class SaveFile
+{
+    /// <summary>Far more than a save of the largest board; a bigger file is not one of ours.</summary>
+    public const long MaxBytes = 32L << 20;
+
+    /// <summary>Replaces the file at <paramref name="path"/> with <paramref name="bytes"/>, creating its folder if needed.</summary>
+    public static void Replace(string path, ReadOnlySpan<byte> bytes)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        string temp = SavePaths.TempFor(path);
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            // NOTE: no delete before the move; overwrite replaces the old file in one step.
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (IsFileFailure(e))
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>The whole file, refusing one larger than <see cref="MaxBytes"/> before reading it.</summary>
+    public static byte[] ReadAll(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        long size = stream.Length;
+        if (size > MaxBytes) throw new InvalidDataException($"{size} bytes is more than any save holds");
+        var bytes = new byte[size];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
+    /// <summary>The ways the file system refuses a path or an operation on it.</summary>
+    public static bool IsFileFailure(Exception e) =>
+        e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or SecurityException;
+
+    /// <summary>The ways reading and decoding a damaged or unreadable file fails.</summary>
+    public static bool IsReadFailure(Exception e) =>
+        IsFileFailure(e) || e is SerializationException or InvalidDataException;
+
+    // Leftovers of a failed write are only clutter: the next save truncates them anyway.
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception e) when (IsFileFailure(e))
+        {
+        }
+    }
+}
