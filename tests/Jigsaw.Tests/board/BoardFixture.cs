@@ -74,9 +74,10 @@ internal sealed class BoardFixture : IDisposable
         Control.puzzlePosition = position;
         configure?.Invoke(Control);
 
-        long drawsBefore = Scene.Random.Draws;
+        // A fresh stream, so a test can replay exactly what generation drew.
+        Scene.Random.Reseed(GenerationSeed);
         Scene.Step();
-        GenerationDraws = Scene.Random.Draws - drawsBefore;
+        GenerationDraws = Scene.Random.Draws;
     }
 
     public static BoardFixture Create(int level = 0, int picture = 0, int pictureCount = 1, Action<ControlUI>? configure = null) =>
@@ -91,6 +92,9 @@ internal sealed class BoardFixture : IDisposable
     public Node Root { get; }
     public PieceGenerator Generator { get; }
     public AttachPieces Attach { get; }
+
+    /// <summary>The seed of the scene's random source from the generation frame on.</summary>
+    public const int GenerationSeed = 7;
 
     /// <summary>Random values drawn in the frame the board was generated.</summary>
     public long GenerationDraws { get; }

@@ -101,6 +101,24 @@ public class PieceGeneratorTests
     }
 
     [Fact]
+    public void Codes_come_from_the_scene_source_row_by_row_right_before_top()
+    {
+        using var f = BoardFixture.Create(level: 1);
+        var replay = new RandomSource(BoardFixture.GenerationSeed);
+
+        for (int y = 0; y < 8; y++)
+        {
+            for (int x = 0; x < 4; x++)
+            {
+                var codes = f.Generator.pieceMeshArray[x, y].Colors[0];
+                if (x < 3) Assert.True(codes.G == replay.Range(0, 2), $"right code of ({x}, {y})");
+                if (y < 7) Assert.True(codes.B == replay.Range(0, 2), $"top code of ({x}, {y})");
+            }
+        }
+        Assert.Equal(f.GenerationDraws, replay.Draws);
+    }
+
+    [Fact]
     public void Each_piece_shows_its_cell_of_the_picture_and_keeps_the_outline_coordinates()
     {
         using var f = BoardFixture.Create(level: 0);
