@@ -147,7 +147,10 @@ public sealed partial class AttachPieces : Component
         if (BoardNames.IsGroup(group))
         {
             piece.WorldPosition = old;
-            group!.WorldPosition += moved - old;
+            var delta = moved - old;
+            // A piece already in line moves its group by nothing; skipping that write spares the
+            // whole group a round trip through the root's inverse and a redo of every world matrix.
+            if (delta != Vector3.Zero) group!.WorldPosition += delta;
         }
         return true;
     }
