@@ -1,3 +1,5 @@
+using Jigsaw.Platform;
+
 namespace Jigsaw;
 
 /// <summary>The tags and node names by which the board's nodes are recognised.</summary>
@@ -28,7 +30,9 @@ public static class BoardNames
     /// <summary>The one material all loose pieces share.</summary>
     public const string PieceMaterial = "PuzzlePiece";
 
-    public static bool IsGroup(Jigsaw.Platform.Node? node) => node != null && node.Name == GroupNode;
+    /// <summary>A group is told by its name alone; it carries no tag or component.</summary>
+    public static bool IsGroup(Node? node) => node != null && node.Name == GroupNode;
 
-    public static bool IsShadow(Jigsaw.Platform.Node node) => node.Name == ShadowNode || node.Name == ShadowNodeEnglish;
+    /// <summary>A shadow child, under either spelling.</summary>
+    public static bool IsShadow(Node node) => node.Name == ShadowNode || node.Name == ShadowNodeEnglish;
 }

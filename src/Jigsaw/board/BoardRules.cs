@@ -3,9 +3,6 @@ using System.Numerics;
 
 namespace Jigsaw;
 
-/// <summary>A side of a piece, in the order the joining rules examine them.</summary>
-public enum PieceSide { Left, Right, Above, Below }
-
 /// <summary>
 /// The board's geometry and the join and place tests, as total functions on plain values.
 /// Cells are (x, y) with x growing right and y growing up; "Above" names the neighbour with
@@ -33,8 +30,8 @@ public static class BoardRules
     public static string PieceName(int x, int y) =>
         NamePrefix + x.ToString(CultureInfo.InvariantCulture) + "x" + y.ToString(CultureInfo.InvariantCulture);
 
-    // The cell of a piece name: the six prefix characters dropped, the rest split at its one "x"
-    // into two plain decimal numbers. Anything else, signs and spaces included, is rejected.
+    // The cell of a piece name: "Piece_" dropped, the rest split at its one "x" into two plain
+    // decimal numbers. Anything else, signs and spaces included, is rejected.
     public static bool TryParsePieceName(string? name, out int x, out int y)
     {
         x = y = 0;
