@@ -109,6 +109,25 @@ public class GroupingTests
     }
 
     [Fact]
+    public void A_merge_keeps_either_shadow_spelling_with_its_piece_and_lifts_any_other_node()
+    {
+        using var f = Scattered();
+        f.Drop(1, 0, RightOf(f, 0, 0));
+        f.Drop(1, 1, RightOf(f, 0, 1));
+        var lower = f.Piece(0, 0).Parent!;
+        f.Piece(0, 1).FindChild("Sombra")!.Name = "Shadow";
+        var marker = f.Scene.CreateNode("Marker");
+        marker.SetParent(f.Piece(1, 1), keepWorld: false);
+
+        f.DropGroup(0, 0, f.Piece(0, 1).WorldPosition - new Vector3(0, f.Cell, 0));
+
+        Assert.Same(f.Piece(0, 1), f.Piece(0, 1).FindChild("Shadow")?.Parent);
+        Assert.Same(f.Piece(1, 1), f.Piece(1, 1).FindChild("Sombra")?.Parent);
+        Assert.Same(lower, marker.Parent);
+        Assert.Equal(5, lower.ChildCount);
+    }
+
+    [Fact]
     public void A_neighbour_in_the_same_group_is_only_realigned_without_a_join()
     {
         using var f = Scattered();
