@@ -1,6 +1,2 @@
 namespace Jigsaw;
-
-public static class Program
-{
-    public static int Main(string[] args) => 0;
-}
+public static class Program { public static int Main(string[] args) => 0; }

@@ -76,9 +76,17 @@ public sealed partial class AttachPieces
     /// resets the camera, plays the completion sound, opens the completion panel, reports the
     /// completion and deletes the saved game.
     /// </summary>
+    private bool completionHandled;
+
+    /// <summary>True once every piece is placed.</summary>
+    public bool IsCompleted => completionHandled;
+
     public void CheckIfCompleted()
     {
-        if (unplacedPieces.Count > 0 || controlUI == null) return;
+        if (unplacedPieces.Count > 0 || controlUI == null || completionHandled) return;
+        // A dropped group re-checks once per piece; the completion belongs to the first check
+        // that finds the board full, so the panel, sound and event come once.
+        completionHandled = true;
 
         var preferences = Scene.Services.Preferences;
         string key = PreferenceKeys.PuzzleCompleted(controlUI.preselectedPuzzle);

@@ -8,9 +8,19 @@ namespace Jigsaw;
 // plus the percentage labels of the difficulty page.
 public sealed partial class ControlUI
 {
-    /// <summary>Writes the save file, logs how long that took, then writes the statistics.</summary>
+    /// <summary>
+    /// Writes the save file, logs how long that took, then writes the statistics. A finished
+    /// puzzle keeps no save file: the drop that finished it saves once more, and that save
+    /// must not bring back the file the completion deleted.
+    /// </summary>
     public void SaveGame()
     {
+        if (newPuzzle?.GetComponent<AttachPieces>() is { IsCompleted: true })
+        {
+            SaveSystem.DeleteLevelData(this);
+            SaveSystem.SaveLevelStats(this, lvlCompleted, percentComplete, bestTime);
+            return;
+        }
         var watch = Stopwatch.StartNew();
         SaveSystem.SaveLevel(this);
         long ms = (long)Math.Round(watch.Elapsed.TotalMilliseconds, MidpointRounding.ToEven);

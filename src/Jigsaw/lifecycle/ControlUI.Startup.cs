@@ -134,6 +134,13 @@ public sealed partial class ControlUI
         yield return null;
     }
 
+    /// <summary>The pre-game panel's back button: the unstarted board is dropped and the difficulty page shows again.</summary>
+    public void LeavePreGame()
+    {
+        DestroyPuzzleRoot();
+        SelectImage(preselectedPuzzle);
+    }
+
     public void EnableControls() => movePieces.isPuzzlePlaying = true;
 
     /// <summary>The pre-game preview shows the picture with its shape kept.</summary>

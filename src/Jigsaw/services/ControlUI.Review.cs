@@ -28,4 +28,14 @@ public sealed partial class ControlUI
         AdsAnalytics.AnalyticsGeneric(Scene.Services, "No Review", analyticsEnabled);
         panelReview?.SetActive(false);
     }
+
+    /// <summary>The store page of one of the maker's other apps, by its slug.</summary>
+    public void LinkToOtherJigsaw(string jigsaw)
+    {
+        string package = jigsaw == "tintwell" ? "m.quorvantis.tintwell" : "com.quorvantis." + jigsaw;
+        Scene.Services.Links?.Open(StoreLinks.AppPage(Scene.Services.App, package));
+    }
+
+    /// <summary>The maker's developer page.</summary>
+    public void OtherJigsaws() => Scene.Services.Links?.Open(StoreLinks.DeveloperPage());
 }

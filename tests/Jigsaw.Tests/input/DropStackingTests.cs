@@ -3,6 +3,7 @@ using Jigsaw.Platform;
 
 namespace Jigsaw.Tests.Input;
 
+[Collection(Jigsaw.Tests.Board.BoardCollection.Name)]
 public sealed class DropStackingTests : IDisposable
 {
     private readonly InputBoard board = new();

@@ -4,6 +4,7 @@ using Jigsaw.Platform;
 namespace Jigsaw.Tests.Input;
 
 /// <summary>Which of drag, pinch, pan and wheel run in a frame, and what a disabled board ignores.</summary>
+[Collection(Jigsaw.Tests.Board.BoardCollection.Name)]
 public sealed class FrameGatingTests : IDisposable
 {
     private readonly InputBoard board = new();

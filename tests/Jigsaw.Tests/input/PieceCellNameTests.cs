@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Jigsaw.Tests.Input;
 
+[Collection(Jigsaw.Tests.Board.BoardCollection.Name)]
 public sealed class PieceCellNameTests
 {
     [Theory]

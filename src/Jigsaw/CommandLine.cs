@@ -1,0 +1,50 @@
+using System.Globalization;
+
+namespace Jigsaw;
+
+/// <summary>The options the game accepts; <see cref="Parse"/> refuses anything else with a one-line reason.</summary>
+public sealed record CommandLine(int? Puzzle, int? Level, string? Screenshot, int? Frames, string? DataDir, bool Dev, int? Seed)
+{
+    public const string Usage =
+        "usage: Jigsaw [--puzzle N --level L] [--screenshot FILE --frames N] [--data-dir DIR] [--dev] [--seed S]";
+
+    public static CommandLine Parse(IReadOnlyList<string> args, out string? error)
+    {
+        int? puzzle = null, level = null, frames = null, seed = null;
+        string? screenshot = null, dataDir = null;
+        bool dev = false;
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value() => i + 1 < args.Count ? args[++i] : null;
+            switch (a)
+            {
+                case "--puzzle": puzzle = Int(a, Value(), 0, 9999, ref error); break;
+                case "--level": level = Int(a, Value(), 0, 5, ref error); break;
+                case "--frames": frames = Int(a, Value(), 1, 1_000_000, ref error); break;
+                case "--seed": seed = Int(a, Value(), int.MinValue, int.MaxValue, ref error); break;
+                case "--screenshot": screenshot = Value() ?? Missing(a, ref error); break;
+                case "--data-dir": dataDir = Value() ?? Missing(a, ref error); break;
+                case "--dev": dev = true; break;
+                default: error ??= $"unknown option '{a}'"; break;
+            }
+        }
+        if (error == null && (puzzle == null) != (level == null)) error = "--puzzle and --level go together";
+        if (error == null && screenshot != null && frames == null) error = "--screenshot needs --frames N";
+        return new CommandLine(puzzle, level, screenshot, frames, dataDir, dev, seed);
+    }
+
+    private static string? Missing(string option, ref string? error)
+    {
+        error ??= $"{option} needs a value";
+        return null;
+    }
+
+    private static int? Int(string option, string? text, int min, int max, ref string? error)
+    {
+        if (text != null && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= min && v <= max) return v;
+        error ??= $"{option} needs a whole number from {min} to {max}";
+        return null;
+    }
+}

@@ -1,0 +1,55 @@
+using Jigsaw.Platform;
+
+namespace Jigsaw;
+
+/// <summary>
+/// Assembles the game's scene: assets, the world, the "Controller" node with its components in
+/// start-up order, and the interface panels. Wiring only; every rule lives in its subsystem.
+/// </summary>
+public static class GameScene
+{
+    public const string ControllerName = "Controller";
+
+    public static Scene Build(SceneServices services, int? seed = null)
+    {
+        var scene = new Scene(services, seed);
+        PieceTemplate.Register(scene.Assets);
+
+        var controllerNode = scene.CreateNode(ControllerName);
+        // The catalogue starts first: the controller shows a picture as soon as it starts.
+        var catalogue = controllerNode.AddComponent(new ImageDownloadScript());
+        catalogue.SetCatalogueSize(CountPictures(scene.Assets));
+        var controller = controllerNode.AddComponent(new ControlUI());
+        controllerNode.AddComponent(new LanguageManager());
+        controllerNode.AddComponent(new ToastFactory());
+        controllerNode.AddComponent(new MovePieces());
+
+        controller.snappedMat = PieceTemplate.CreatePlacedMaterial();
+        controller.clickSFX = Sound(scene, "click");
+        controller.completeSFX = Sound(scene, "complete");
+        controller.barajarSFX = Sound(scene, "shuffle");
+        controller.fixFondoSFX = Sound(scene, "place");
+        controller.fixGrupoSFX = Sound(scene, "join");
+        controller.desplegarSFX = Sound(scene, "slide");
+
+        WorldBuilder.Build(scene, controller);
+
+        var credits = Credits.ParsePictures(scene.Assets.LoadText("ATTRIBUTION.md") ?? "");
+        MenuPanels.Build(scene.Ui.Root, controller, catalogue.puzzleImageList.Count, credits);
+        PuzzlePanels.Build(scene.Ui.Root, controller);
+        MenuPanels.BuildReview(scene.Ui.Root, controller);
+        controller.SetActiveCanvas("Main");
+        return scene;
+    }
+
+    /// <summary>The catalogue is every picture puzzle1, puzzle2, … up to the first number missing.</summary>
+    private static int CountPictures(AssetStore assets)
+    {
+        int count = 0;
+        while (File.Exists(assets.PathOf(Path.Combine("pictures", "puzzle" + (count + 1) + ".jpg")))) count++;
+        return count;
+    }
+
+    private static SoundSource Sound(Scene scene, string name) =>
+        new(scene.Assets.LoadClip(name), scene.Clock, scene.Services.Audio);
+}

@@ -1,0 +1,220 @@
+using System.Numerics;
+using Jigsaw.Platform;
+
+namespace Jigsaw;
+
+/// <summary>The main panel with its gallery of packs, the settings page with credits, the other-apps page and the review prompt.</summary>
+public static class MenuPanels
+{
+    public const int PackCount = 5;
+    private const float ButtonSide = 190, ButtonGap = 14, PackPitch = 260;
+
+    public static void Build(Widget root, ControlUI c, int pictureCount, IReadOnlyList<PictureCredit> credits)
+    {
+        BuildMain(root, c, pictureCount);
+        BuildSettings(root, c, credits);
+        BuildMore(root, c);
+    }
+
+    private static void BuildMain(Widget root, ControlUI c, int pictureCount)
+    {
+        var main = UiKit.Layer(root, "Main");
+        c.panelMain = main;
+
+        // Taller than the canvas, so the 1:2 picture covers the screen without being squashed.
+        c.mainBackground = main.Add(new Image("MenuBackground") { RaycastTarget = false });
+        c.mainBackground.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080, 2160));
+        c.mainBackground.Scale = new Vector2(1.25f, 1.25f);
+        c.BGFade = main.Add(new Image("BGFade") { Color = UiKit.Veil, RaycastTarget = false }).Stretch();
+
+        var title = UiKit.Card(main, "TitleCard", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(960, 190), UiKit.Shade, 48);
+        UiKit.Label(title, "Title", "Jigsaw Gallery", 104, UiKit.Paper, bold: true);
+
+        c.playButton = UiKit.TextButton(main, "PlayButton", "Play", new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(600, 160), c.PlayClicked, fontSize: 72).button;
+        c.moreButton = UiKit.TextButton(main, "MoreButton", "More puzzles", new Vector2(0.5f, 0.5f), new Vector2(0, -320), new Vector2(600, 130), c.MoreClicked, UiKit.Calm).button;
+        UiKit.TextButton(main, "SettingsButton", "Settings", new Vector2(1, 0), new Vector2(-190, 110), new Vector2(320, 110), c.ShowSettingsMenu, UiKit.Calm, 48);
+        c.versionText = main.Add(new Text("Version", "") { FontSize = 40, Color = UiKit.Paper, Alignment = TextAlign.MiddleLeft });
+        c.versionText.Place(new Vector2(0, 0), new Vector2(230, 110), new Vector2(400, 80));
+
+        BuildGallery(main, c, pictureCount);
+    }
+
+    private static void BuildGallery(Widget main, ControlUI c, int pictureCount)
+    {
+        var gallery = main.Add(new ScrollView("Gallery") { Color = Color.Clear, Scrollable = false });
+        gallery.Stretch();
+        gallery.OffsetMin = new Vector2(0, 220);
+        gallery.OffsetMax = new Vector2(0, -300);
+        c.panelScrollComponent = gallery;
+        c.panelScroll = gallery.Content;
+
+        c.buttonsPack = new Widget?[PackCount];
+        c.continueButton = new Widget?[PackCount - 1];
+        c.buttonImages = new Image?[Math.Max(pictureCount, 4 + 5 * (PackCount - 1))];
+        c.buttonBorders = new Image?[c.buttonImages.Length];
+        c.progressIcons = new Widget?[ControlUI.ProgressMarkCount];
+
+        int first = 0;
+        for (int q = 0; q < PackCount; q++)
+        {
+            int count = q == 0 ? 4 : 5;
+            var pack = gallery.Content.Add(new Widget("Pack" + q) { RaycastTarget = false });
+            pack.AnchorMin = new Vector2(0, 1);
+            pack.AnchorMax = new Vector2(1, 1);
+            pack.Pivot = new Vector2(0.5f, 1);
+            pack.OffsetMin = new Vector2(0, -20 - PackPitch * q - (PackPitch - 10));
+            pack.OffsetMax = new Vector2(0, -20 - PackPitch * q);
+            pack.SetActive(false);
+            c.buttonsPack[q] = pack;
+
+            float rowWidth = count * ButtonSide + (count - 1) * ButtonGap;
+            for (int i = 0; i < count; i++)
+            {
+                float x = -rowWidth / 2 + ButtonSide / 2 + i * (ButtonSide + ButtonGap);
+                PictureButton(pack, c, first + i, new Vector2(x, 0));
+            }
+            if (q < PackCount - 1)
+            {
+                var more = pack.Add(new Text("Continue" + q, "Complete these four to unlock the next pack")
+                {
+                    FontSize = 38, Color = UiKit.Paper, RaycastTarget = false,
+                });
+                more.Place(new Vector2(0.5f, 0), new Vector2(0, -60), new Vector2(1000, 70));
+                c.continueButton[q] = more;
+            }
+            first += count;
+        }
+    }
+
+    /// <summary>
+    /// A gallery button: [0] the picture holder with the picture, [1] the border ring coloured by
+    /// progress, [2] the "in progress" mark. The controller finds the border as the second child of
+    /// the picture's grandparent.
+    /// </summary>
+    private static void PictureButton(Widget pack, ControlUI c, int number, Vector2 position)
+    {
+        var button = pack.Add(new Button("Picture" + number) { Color = UiKit.Ink, CornerRadius = 24 });
+        button.Place(new Vector2(0.5f, 0.5f), position, new Vector2(ButtonSide, ButtonSide));
+        button.Clicked += () => c.SelectImage(number);
+
+        var holder = button.Add(new Widget("Holder") { RaycastTarget = false }).Stretch(8);
+        var picture = holder.Add(new Image("Image") { RaycastTarget = false, CornerRadius = 18 });
+        picture.Stretch();
+        var border = button.Add(new Image("Border") { BorderOnly = true, OutlineWidth = 9, CornerRadius = 24, RaycastTarget = false });
+        border.Stretch();
+        if (number < c.buttonImages.Length)
+        {
+            c.buttonImages[number] = picture;
+            c.buttonBorders[number] = border;
+        }
+        if (number < c.progressIcons.Length)
+        {
+            var mark = button.Add(new Image("InProgress") { Color = UiKit.Accent, CornerRadius = 18, RaycastTarget = false });
+            mark.Place(new Vector2(1, 1), new Vector2(-26, -26), new Vector2(36, 36));
+            mark.SetActive(false);
+            c.progressIcons[number] = mark;
+        }
+    }
+
+    private static void BuildSettings(Widget root, ControlUI c, IReadOnlyList<PictureCredit> credits)
+    {
+        var settings = UiKit.Layer(root, "Settings");
+        c.canvasSettings = settings;
+        settings.Add(new Image("Veil") { Color = UiKit.Shade }).Stretch();
+        var card = UiKit.Card(settings, "SettingsCard", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(940, 1160), UiKit.Paper, 48);
+        var heading = card.Add(new Text("Heading", "Settings") { FontSize = 80, Bold = true, Color = UiKit.Ink });
+        heading.Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(800, 120));
+
+        c.sfxToggle = Switch(card, "SoundSwitch", "Sound effects", -260, c.ToggleSoundFX);
+        c.bgToggle = Switch(card, "TableSwitch", "Textured table", -400, c.ToggleBackground);
+
+        var frameLabel = card.Add(new Text("FrameLabel", "Frame colour") { FontSize = 52, Color = UiKit.Ink, Alignment = TextAlign.MiddleLeft });
+        frameLabel.Place(new Vector2(0.5f, 1), new Vector2(0, -540), new Vector2(800, 90));
+        for (int col = 1; col <= 7; col++)
+        {
+            int chosen = col;
+            var swatch = card.Add(new Button("Frame" + col) { Color = ControlUI.FrameColour(col), CornerRadius = 45, OutlineWidth = 4, OutlineColor = UiKit.Ink });
+            swatch.Place(new Vector2(0.5f, 1), new Vector2(-330 + (col - 1) * 110, -650), new Vector2(90, 90));
+            swatch.Clicked += () => c.SetBackgroundColor(chosen);
+        }
+
+        var creditsPage = BuildCredits(settings, credits);
+        UiKit.TextButton(card, "CreditsButton", "Picture credits", new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(620, 120),
+            () => creditsPage.SetActive(true), UiKit.Calm, 50);
+        UiKit.TextButton(card, "SettingsBack", "Back", new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(620, 120), c.BackToMenu, fontSize: 54);
+        settings.SetActive(false);
+    }
+
+    private static Toggle Switch(Widget card, string name, string caption, float y, Action<bool> onChange)
+    {
+        var label = card.Add(new Text(name + "Label", caption) { FontSize = 52, Color = UiKit.Ink, Alignment = TextAlign.MiddleLeft });
+        label.Place(new Vector2(0.5f, 1), new Vector2(-100, y), new Vector2(600, 100));
+        var toggle = card.Add(new Toggle(name) { Color = UiKit.Accent, CornerRadius = 40 });
+        toggle.Place(new Vector2(0.5f, 1), new Vector2(300, y), new Vector2(160, 80));
+        toggle.Changed += onChange;
+        return toggle;
+    }
+
+    private static Widget BuildCredits(Widget settings, IReadOnlyList<PictureCredit> credits)
+    {
+        var page = UiKit.Layer(settings, "Credits");
+        page.Add(new Image("CreditsVeil") { Color = UiKit.Shade }).Stretch();
+        var card = UiKit.Card(page, "CreditsCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 1700), UiKit.Paper, 40);
+        var heading = card.Add(new Text("CreditsHeading", "Picture credits") { FontSize = 64, Bold = true, Color = UiKit.Ink });
+        heading.Place(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(900, 100));
+
+        var list = card.Add(new ScrollView("CreditsList") { Color = Color.Clear });
+        list.Stretch();
+        list.OffsetMin = new Vector2(30, 200);
+        list.OffsetMax = new Vector2(-30, -150);
+        const float rowHeight = 120;
+        for (int i = 0; i < credits.Count; i++)
+        {
+            var credit = credits[i];
+            var row = list.Content.Add(new Text("Credit" + i, $"{credit.Title} — {credit.Author}\n{credit.Licence} · {credit.Files}")
+            {
+                FontSize = 32, Color = UiKit.Ink, Alignment = TextAlign.UpperLeft,
+            });
+            row.AnchorMin = new Vector2(0, 1);
+            row.AnchorMax = new Vector2(1, 1);
+            row.OffsetMin = new Vector2(10, -(i + 1) * rowHeight);
+            row.OffsetMax = new Vector2(-10, -i * rowHeight);
+        }
+        // Scrolling covers the rows that do not fit the list's window.
+        list.Content.OffsetMin = new Vector2(0, -Math.Max(0, credits.Count * rowHeight - 1350));
+        UiKit.TextButton(card, "CreditsClose", "Close", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(500, 110),
+            () => page.SetActive(false), fontSize: 50);
+        page.SetActive(false);
+        return page;
+    }
+
+    private static void BuildMore(Widget root, ControlUI c)
+    {
+        var more = UiKit.Layer(root, "More");
+        c.canvasMorePuzz = more;
+        more.Add(new Image("Veil") { Color = UiKit.Shade }).Stretch();
+        var card = UiKit.Card(more, "MoreCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 700), UiKit.Paper, 48);
+        var text = card.Add(new Text("MoreText", "More jigsaw collections from the same makers are on their developer page.")
+        {
+            FontSize = 50, Color = UiKit.Ink,
+        });
+        text.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(780, 300));
+        UiKit.TextButton(card, "DeveloperPage", "Open the page", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(560, 120), c.OtherJigsaws, UiKit.Calm, 50);
+        UiKit.TextButton(card, "MoreBack", "Back", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(560, 110), c.BackToMenu, fontSize: 50);
+        more.SetActive(false);
+    }
+
+    /// <summary>The review prompt, built last so it shows above every panel.</summary>
+    public static void BuildReview(Widget root, ControlUI c)
+    {
+        var review = UiKit.Layer(root, "Review");
+        c.panelReview = review;
+        review.Add(new Image("Veil") { Color = UiKit.Veil }).Stretch();
+        var card = UiKit.Card(review, "ReviewCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 640), UiKit.Paper, 48);
+        var text = card.Add(new Text("ReviewText", "Enjoying the puzzles? A review helps other players find them.") { FontSize = 50, Color = UiKit.Ink });
+        text.Place(new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(780, 240));
+        UiKit.TextButton(card, "ReviewYes", "Leave a review", new Vector2(0.5f, 0), new Vector2(0, 240), new Vector2(560, 120), () => c.LeaveReview(true), fontSize: 50);
+        UiKit.TextButton(card, "ReviewNo", "Not now", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(560, 110), c.DontReview, UiKit.Calm, 50);
+        review.SetActive(false);
+    }
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Jigsaw.Platform;
+
+namespace Jigsaw;
+
+/// <summary>The panels of one puzzle's life: difficulty page, pre-game, in-game with its sliding menu, completion.</summary>
+public static class PuzzlePanels
+{
+    public static void Build(Widget root, ControlUI c)
+    {
+        BuildSelection(root, c);
+        BuildPreGame(root, c);
+        BuildInGame(root, c);
+        BuildComplete(root, c);
+    }
+
+    private static void BuildSelection(Widget root, ControlUI c)
+    {
+        var page = UiKit.Layer(root, "Selection");
+        c.panelSelection = page;
+        c.bgImageDiffSelect = page.Add(new Image("DifficultyBackground") { RaycastTarget = false });
+        c.bgImageDiffSelect.Stretch();
+        page.Add(new Image("Veil") { Color = UiKit.Veil, RaycastTarget = false }).Stretch();
+
+        var card = UiKit.Card(page, "LevelsCard", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(960, 1240), UiKit.Shade, 48);
+        var heading = card.Add(new Text("LevelsHeading", "Choose your challenge") { FontSize = 72, Bold = true, Color = UiKit.Paper });
+        heading.Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(880, 120));
+
+        c.difficultyText = new Text?[DifficultyTable.LevelCount];
+        c.difficultyTick = new Image?[DifficultyTable.LevelCount];
+        for (int level = 0; level < DifficultyTable.LevelCount; level++)
+        {
+            int chosen = level;
+            var row = DifficultyTable.Row(level)!.Value;
+            float x = level % 2 == 0 ? -225 : 225, y = -330 - (level / 2) * 300;
+            var button = card.Add(new Button("Level" + level) { Color = UiKit.Accent, CornerRadius = 40 });
+            button.Place(new Vector2(0.5f, 1), new Vector2(x, y), new Vector2(410, 250));
+            button.Clicked += () => c.InitiatePuzzle(chosen);
+            var name = button.Add(new Text("Name", row.Name) { FontSize = 58, Bold = true, Color = Color.White });
+            name.Place(new Vector2(0.5f, 1), new Vector2(0, -75), new Vector2(380, 90));
+            var info = button.Add(new Text("Info", DifficultyTable.DefaultText(level)) { FontSize = 46, Color = UiKit.Paper });
+            info.Place(new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(380, 80));
+            c.difficultyText[level] = info;
+            var tick = button.Add(new Image("Tick") { Color = Color.FromBytes(70, 200, 120), CornerRadius = 22, OutlineWidth = 5, OutlineColor = Color.White, RaycastTarget = false });
+            tick.Place(new Vector2(1, 1), new Vector2(-34, -34), new Vector2(44, 44));
+            tick.SetActive(false);
+            c.difficultyTick[level] = tick;
+        }
+        UiKit.TextButton(page, "SelectionBack", "Back", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(520, 120), c.BackToMenu, UiKit.Calm, 54);
+        page.SetActive(false);
+    }
+
+    private static void BuildPreGame(Widget root, ControlUI c)
+    {
+        var page = UiKit.Layer(root, "Pregame");
+        c.panelPreGame = page;
+        page.Add(new Image("Veil") { Color = UiKit.Shade }).Stretch();
+        c.helpThumbnail = page.Add(new Image("Preview") { RaycastTarget = false, PreserveAspect = true });
+        c.helpThumbnail.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 160), new Vector2(700, 1300));
+        UiKit.TextButton(page, "StartButton", "Start", new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(600, 160), c.StartPuzzle, fontSize: 72);
+        UiKit.TextButton(page, "PregameBack", "Back", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(520, 120), c.LeavePreGame, UiKit.Calm, 54);
+        page.SetActive(false);
+    }
+
+    private static void BuildInGame(Widget root, ControlUI c)
+    {
+        // The panel reaches below the screen: its lowest 369 units hold the menu, revealed when
+        // the whole panel slides up.
+        var panel = root.Add(new Widget("Ingame") { RaycastTarget = false });
+        panel.Stretch();
+        panel.OffsetMin = new Vector2(0, -369);
+        panel.OffsetMax = new Vector2(0, -603);
+        c.panelInGame = panel;
+
+        var bar = panel.Add(new Image("HudBar") { Color = UiKit.Shade, CornerRadius = 0 });
+        bar.AnchorMin = new Vector2(0, 0);
+        bar.AnchorMax = new Vector2(1, 0);
+        bar.OffsetMin = new Vector2(0, 369);
+        bar.OffsetMax = new Vector2(0, 369 + 130);
+        c.percComplete = bar.Add(new Text("Percent", "0%") { FontSize = 64, Bold = true, Color = UiKit.Paper, Alignment = TextAlign.MiddleLeft });
+        c.percComplete.Place(new Vector2(0, 0.5f), new Vector2(190, 0), new Vector2(300, 110));
+
+        var handle = bar.Add(new Button("MenuHandle") { Color = UiKit.Accent, CornerRadius = 45 });
+        handle.Place(new Vector2(1, 0.5f), new Vector2(-190, 0), new Vector2(300, 96));
+        handle.Clicked += c.EnableMenuInGame;
+        UiKit.Label(handle, "HandleLabel", "Menu", 50, Color.White, bold: true);
+        var arrow = handle.Add(new Image("Arrow") { Color = Color.White, CornerRadius = 6, RaycastTarget = false });
+        arrow.Place(new Vector2(0, 0), new Vector2(50, 15), new Vector2(30, 12), new Vector2(0.5f, 0));
+        c.arrowMenuInGame = arrow;
+
+        var menu = panel.Add(new Image("SubMenu") { Color = UiKit.Paper });
+        menu.AnchorMin = new Vector2(0, 0);
+        menu.AnchorMax = new Vector2(1, 0);
+        menu.OffsetMin = Vector2.Zero;
+        menu.OffsetMax = new Vector2(0, 369);
+        c.SubMenu = menu;
+        UiKit.TextButton(menu, "GuideButton", "Picture guide", new Vector2(0.5f, 0.5f), new Vector2(-250, 60), new Vector2(440, 120), c.EnableBGHelp, UiKit.Calm, 48);
+        UiKit.TextButton(menu, "LeaveButton", "Leave puzzle", new Vector2(0.5f, 0.5f), new Vector2(250, 60), new Vector2(440, 120), () => c.VerifyButton("Menu"), fontSize: 48);
+        UiKit.TextButton(menu, "ResumeButton", "Back to the board", new Vector2(0.5f, 0.5f), new Vector2(0, -100), new Vector2(600, 110), () => c.VerifyButton("Resume"), UiKit.Ink, 46);
+        menu.SetActive(false);
+
+        var tutorial = UiKit.Card(panel, "TutorialAlert", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(860, 420), UiKit.Paper, 40);
+        var tip = tutorial.Add(new Text("TipText", "Stuck? Open the menu and switch on the picture guide.") { FontSize = 46, Color = UiKit.Ink });
+        tip.Place(new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(780, 200));
+        UiKit.TextButton(tutorial, "TipOpen", "Show me", new Vector2(0.5f, 0), new Vector2(-190, 90), new Vector2(340, 100), c.CloseTutorialAlertOpenMenuInGame, fontSize: 44);
+        UiKit.TextButton(tutorial, "TipClose", "Got it", new Vector2(0.5f, 0), new Vector2(190, 90), new Vector2(340, 100), c.CloseTutorialAlert, UiKit.Calm, 44);
+        tutorial.SetActive(false);
+        c.tutorialAlert = tutorial;
+
+        var confirm = UiKit.Card(panel, "LeaveConfirm", new Vector2(0.5f, 0.5f), new Vector2(0, 100), new Vector2(860, 460), UiKit.Paper, 40);
+        var ask = confirm.Add(new Text("AskText", "Leave this puzzle? Your progress is saved.") { FontSize = 50, Color = UiKit.Ink });
+        ask.Place(new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(780, 200));
+        UiKit.TextButton(confirm, "LeaveYes", "Leave", new Vector2(0.5f, 0), new Vector2(-190, 100), new Vector2(340, 110), () => c.VolverDesdePuzzle(true), fontSize: 48);
+        UiKit.TextButton(confirm, "LeaveNo", "Stay", new Vector2(0.5f, 0), new Vector2(190, 100), new Vector2(340, 110), () => c.VolverDesdePuzzle(false), UiKit.Calm, 48);
+        confirm.SetActive(false);
+        c.seguroMenu = confirm;
+
+        panel.SetActive(false);
+    }
+
+    private static void BuildComplete(Widget root, ControlUI c)
+    {
+        var page = UiKit.Layer(root, "Complete");
+        c.panelComplete = page;
+        var card = UiKit.Card(page, "CompleteCard", new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(940, 520), UiKit.Shade, 48);
+        var heading = card.Add(new Text("CompleteHeading", "Puzzle complete!") { FontSize = 80, Bold = true, Color = UiKit.Accent });
+        heading.Place(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(880, 110));
+        c.completeInfo = card.Add(new Text("CompleteInfo", "") { FontSize = 48, Color = UiKit.Paper });
+        c.completeInfo.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(860, 200));
+        UiKit.TextButton(card, "CompleteBack", "Back to the gallery", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(620, 120), c.BackToMenuAfterComplete, fontSize: 50);
+        page.SetActive(false);
+    }
+}

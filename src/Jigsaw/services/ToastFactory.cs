@@ -1,0 +1,13 @@
+using Jigsaw.Platform;
+
+namespace Jigsaw;
+
+/// <summary>Short messages over the game, through the platform's toast service.</summary>
+public sealed class ToastFactory : Component
+{
+    public void SendToast(string message, bool longDuration)
+    {
+        if (Scene.Services.Toasts != null) Scene.Services.Toasts.Show(message, longDuration);
+        else Scene.Log.Info("Toast: " + message);
+    }
+}

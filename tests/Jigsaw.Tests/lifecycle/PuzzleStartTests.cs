@@ -1,0 +1,129 @@
+using System.Numerics;
+using Jigsaw.Platform;
+using Jigsaw.Tests.Board;
+
+namespace Jigsaw.Tests.lifecycle;
+
+[Collection(BoardCollection.Name)]
+public class PuzzleStartTests
+{
+    [Fact]
+    public void A_first_start_scatters_the_board_shows_zero_and_answers_input_half_a_second_later()
+    {
+        using var game = new GameFixture();
+        game.StartPuzzle(picture: 2, level: 0);
+
+        Assert.Equal(18, game.Root.ChildCount);
+        var (minX, maxX, minY, maxY) = DifficultyTable.ScatterArea(6);
+        foreach (var piece in game.Root.Children)
+        {
+            var p = piece.WorldPosition;
+            Assert.InRange(p.X, minX, maxX);
+            Assert.InRange(p.Y, minY, maxY);
+            Assert.Equal(-2, p.Z, 4);
+        }
+        Assert.Equal("0%", game.Control.percComplete!.Content);
+        Assert.True(game.Control.panelInGame.ActiveSelf);
+        Assert.Contains("Save File Not Found In: " + Path.Combine(game.DataPath, "leveldata", "2", "0.pqz").Replace('\\', '/'),
+            game.LogLines().Select(l => l.Replace('\\', '/')));
+
+        Assert.False(game.Move.isPuzzlePlaying);
+        game.Step(0.45f);
+        Assert.False(game.Move.isPuzzlePlaying);
+        game.Step(0.1f);
+        Assert.True(game.Move.isPuzzlePlaying);
+        Assert.Contains(game.Analytics.Events, e => e.Name == "Jigsaw Gallery - New Puzzle" && (int)e.Data!["Difficulty"] == 0);
+    }
+
+    [Fact]
+    public void A_scattered_piece_stops_at_the_first_free_spot_it_draws()
+    {
+        using var game = new GameFixture(seed: 11);
+        game.StartPuzzle(picture: 0, level: 1);
+        int stoppedEarly = 0;
+        foreach (var piece in game.Root.Children.ToList())
+        {
+            long before = game.Scene.Random.Draws;
+            game.Control.StartRoutine(game.Control.LerpChild(piece));
+            long draws = game.Scene.Random.Draws - before;
+            Assert.InRange(draws, 2, 2 * DifficultyTable.ScatterAttempts);
+            if (draws < 2 * DifficultyTable.ScatterAttempts)
+            {
+                stoppedEarly++;
+                Assert.Equal(0, piece.GetComponent<PieceCollider>()!.TouchingPieces());
+            }
+        }
+        // The widest scatter area has room for most pieces.
+        Assert.True(stoppedEarly > game.Root.ChildCount / 2, $"only {stoppedEarly} found a free spot");
+    }
+
+    [Fact]
+    public void A_piece_with_no_free_spot_stops_after_21_attempts_and_a_group_is_placed_once()
+    {
+        using var game = new GameFixture();
+        game.StartPuzzle(picture: 0, level: 0);
+        // A box over the whole scatter area leaves no free spot anywhere.
+        var blocker = game.Scene.CreateNode("Blocker");
+        blocker.LocalPosition = new Vector3(1, 3, 0);
+        blocker.AddComponent(new BoxCollider2D { Size = new Vector2(20, 20) });
+
+        long before = game.Scene.Random.Draws;
+        game.Control.StartRoutine(game.Control.LerpChild(game.Piece(1, 1)));
+        Assert.Equal(2 * DifficultyTable.ScatterAttempts, game.Scene.Random.Draws - before);
+
+        var group = game.Scene.CreateNode("GrupoPiezas");
+        before = game.Scene.Random.Draws;
+        game.Control.StartRoutine(game.Control.LerpChild(group));
+        Assert.Equal(2, game.Scene.Random.Draws - before);
+        Assert.Equal(-2, group.WorldPosition.Z);
+    }
+
+    [Fact]
+    public void Selecting_the_same_picture_again_keeps_its_sprite_and_a_bad_level_leaves_the_table_fields()
+    {
+        using var game = new GameFixture();
+        game.Control.SelectImage(5);
+        var sprite = game.Control.spritePreseleccionado;
+        game.Control.SelectImage(5);
+        Assert.Same(sprite, game.Control.spritePreseleccionado);
+        Assert.True(game.Control.panelSelection.ActiveSelf);
+
+        game.Control.InitiatePuzzle(1);
+        var scale = game.Control.puzzleScale;
+        game.Control.InitiatePuzzle(9);
+        Assert.Equal("", game.Control.newPuzzle!.Name);
+        Assert.Equal("", game.Control.difficultyName);
+        Assert.Equal(scale, game.Control.puzzleScale);
+    }
+
+    [Theory]
+    [InlineData(0, 3, 6, 4f)]
+    [InlineData(5, 16, 32, 1f)]
+    public void Start_reads_the_board_size_from_the_root_and_sets_the_zoom_limit(int level, int w, int h, float zoomMin)
+    {
+        using var game = new GameFixture();
+        game.StartPuzzle(picture: 1, level: level);
+        Assert.Equal((w, h), (game.Control.puzzleWidth, game.Control.puzzleHeight));
+        Assert.Equal(zoomMin, game.Move.zoomOutMin);
+        Assert.Equal(new Vector3(1.5f, 4, -50), game.Scene.Camera.Position);
+    }
+
+    [Fact]
+    public void A_finished_picture_starts_fresh_even_with_a_save_file_left_over()
+    {
+        using var game = new GameFixture();
+        game.StartPuzzle(picture: 0, level: 0);
+        game.Drop(0, 0, game.Home(0, 0));
+        Assert.True(File.Exists(game.SavePath(0, 0)));
+        game.Control.percentComplete = 100;
+        game.Control.SaveGame();
+        game.Control.VolverDesdePuzzle(true);
+        game.Step(0.1f);
+
+        game.StartPuzzle(picture: 0, level: 0);
+        Assert.Equal(0, game.Control.percentComplete);
+        Assert.Equal("0%", game.Control.percComplete!.Content);
+        Assert.Equal("PiezaPuzzle", game.Piece(0, 0).Tag);
+        Assert.Equal(100, SaveSystem.LoadLevelStats(game.Scene.Services, 0, 0)!.percentComplete);
+    }
+}

@@ -1,0 +1,27 @@
+namespace Jigsaw.Tests.scene;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void All_options_parse()
+    {
+        var o = CommandLine.Parse(["--puzzle", "3", "--level", "5", "--screenshot", "a.png", "--frames", "90", "--data-dir", "/tmp/x", "--dev", "--seed", "7"], out var error);
+        Assert.Null(error);
+        Assert.Equal(new CommandLine(3, 5, "a.png", 90, "/tmp/x", true, 7), o);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--level", "6", "--puzzle", "0")]
+    [InlineData("--level", "x", "--puzzle", "0")]
+    [InlineData("--puzzle", "0")]
+    [InlineData("--screenshot", "a.png")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    public void Bad_options_are_refused_with_a_reason(params string[] args)
+    {
+        CommandLine.Parse(args, out var error);
+        Assert.False(string.IsNullOrWhiteSpace(error));
+        Assert.DoesNotContain('\n', error);
+    }
+}
