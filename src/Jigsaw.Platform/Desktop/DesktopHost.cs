@@ -1,0 +1,182 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Jigsaw.Platform.Desktop;
+
+/// <summary>
+/// The desktop window and its main loop. A frame is: input (the devices, or
+/// <see cref="ScriptedInput"/>), <see cref="Scene.Update"/>, drawing, presenting, then
+/// <see cref="Scene.EndFrame"/>. The loop is capped at 60 frames a second unless
+/// <see cref="FixedDeltaTime"/> is set, in which case frames run back to back and the clock
+/// advances by exactly that step. One window per process.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private const double TargetFrameSeconds = 1.0 / 60;
+    // A stall (a dragged window, a breakpoint) must not turn into one huge game step.
+    private const float MaxDeltaTime = 0.1f;
+
+    private static bool windowOpen;
+
+    private readonly RaylibAudio audio;
+    private readonly RaylibInput input = new();
+    private readonly BatchRenderer renderer = new();
+    private readonly long start = Stopwatch.GetTimestamp();
+    private long lastFrame;
+    private Scene? lastScene;
+    private bool disposed;
+
+    /// <summary>Opens a resizable window with 4× multisampling and the sound device.</summary>
+    /// <exception cref="InvalidOperationException">A window is already open, or none can be opened (no display).</exception>
+    public DesktopHost(string title, int width = 540, int height = 960)
+    {
+        if (windowOpen) throw new InvalidOperationException("A window is already open; only one per process.");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened; is there a display (DISPLAY)?");
+        windowOpen = true;
+        // The pacing is ours, so the measured frame times leave out the wait.
+        Raylib.SetTargetFPS(0);
+        // Escape belongs to the game, not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(270, 480);
+        audio = new RaylibAudio();
+    }
+
+    public IAudioDevice Audio => audio;
+
+    public static IImageDecoder Decoder => RaylibImageDecoder.Instance;
+
+    /// <summary>When set, every frame advances the clock by this many seconds and the frame-rate cap is off.</summary>
+    public float? FixedDeltaTime { get; set; }
+
+    /// <summary>When set, called each frame instead of reading the devices.</summary>
+    public Action<InputState>? ScriptedInput { get; set; }
+
+    public FrameTimings Timings { get; } = new();
+
+    /// <summary>Number of textures the renderer holds on the GPU.</summary>
+    internal int GpuTextureCount => renderer.GpuTextureCount;
+
+    /// <summary>Runs one frame; false when the window has been asked to close.</summary>
+    public bool RunFrame(Scene scene)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (Raylib.WindowShouldClose()) return false;
+        long frameStart = Stopwatch.GetTimestamp();
+        float dt = FixedDeltaTime ?? MeasuredDelta(frameStart);
+        lastFrame = frameStart;
+
+        if (ScriptedInput != null)
+        {
+            RaylibInput.UpdateScreenSize(scene);
+            ScriptedInput(scene.Input);
+        }
+        else
+        {
+            input.Poll(scene);
+        }
+        scene.Update(dt);
+        long updated = Stopwatch.GetTimestamp();
+
+        Raylib.BeginDrawing();
+        renderer.Draw(scene);
+        lastScene = scene;
+        long drawn = Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        long presented = Stopwatch.GetTimestamp();
+
+        scene.EndFrame();
+        Timings.Add(Ms(frameStart, updated), Ms(updated, drawn), Ms(drawn, presented));
+
+        if (FixedDeltaTime == null)
+        {
+            double left = TargetFrameSeconds - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+            if (left > 0) Raylib.WaitTime(left);
+        }
+        return true;
+    }
+
+    private float MeasuredDelta(long now)
+    {
+        if (lastFrame == 0) return (float)TargetFrameSeconds;
+        return Math.Clamp((float)Stopwatch.GetElapsedTime(lastFrame, now).TotalSeconds, 0, MaxDeltaTime);
+    }
+
+    private static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
+
+    /// <summary>
+    /// Runs frames until the window closes or, with <paramref name="frames"/>, until that many
+    /// have run; then writes the window's image to <paramref name="screenshotPath"/> when given.
+    /// Returns 0, or 1 when the screenshot could not be written.
+    /// </summary>
+    public int Run(Scene scene, int? frames = null, string? screenshotPath = null)
+    {
+        int count = 0;
+        while ((frames == null || count < frames) && RunFrame(scene)) count++;
+        if (screenshotPath == null || count == 0) return 0;
+        return SaveScreenshotTo(screenshotPath) ? 0 : 1;
+    }
+
+    /// <summary>Writes the last drawn frame as a PNG file; a failure is logged.</summary>
+    public void SaveScreenshot(string path) => SaveScreenshotTo(path);
+
+    private unsafe bool SaveScreenshotTo(string path)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var log = lastScene?.Log;
+        if (lastScene == null)
+        {
+            Console.Error.WriteLine($"No frame has been drawn yet; no screenshot written to {path}");
+            return false;
+        }
+        // The presented image is not readable after the swap, so the scene is drawn again into
+        // the back buffer, as it stood at the end of the frame, and read from there. The next
+        // frame clears it.
+        renderer.Draw(lastScene);
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            int size = 0;
+            byte* png;
+            fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (png == null || size <= 0)
+            {
+                log?.Error($"Screenshot could not be encoded for {path}");
+                return false;
+            }
+            try
+            {
+                string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (folder != null) Directory.CreateDirectory(folder);
+                File.WriteAllBytes(path, new ReadOnlySpan<byte>(png, size));
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log?.Error($"Screenshot could not be written to {path}: {e.Message}");
+                return false;
+            }
+            finally
+            {
+                Raylib.MemFree(png);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        renderer.Dispose();
+        audio.Dispose();
+        Raylib.CloseWindow();
+        windowOpen = false;
+    }
+}

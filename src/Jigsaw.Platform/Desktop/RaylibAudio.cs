@@ -1,0 +1,60 @@
+using Raylib_cs;
+
+namespace Jigsaw.Platform.Desktop;
+
+/// <summary>
+/// Sound through raylib's audio device. Each clip's WAV bytes are loaded once, on its first
+/// play; playing a clip starts it again from the beginning. Without a ready device (a build
+/// machine, a virtual display) every call does nothing.
+/// </summary>
+public sealed class RaylibAudio : IAudioDevice, IDisposable
+{
+    private readonly Dictionary<AudioClip, Sound?> sounds = new(ReferenceEqualityComparer.Instance);
+    private bool open;
+
+    public RaylibAudio()
+    {
+        Raylib.InitAudioDevice();
+        open = Raylib.IsAudioDeviceReady();
+    }
+
+    public bool IsReady => open;
+
+    public void Play(AudioClip clip)
+    {
+        if (!open) return;
+        if (!sounds.TryGetValue(clip, out var sound))
+        {
+            sound = Load(clip);
+            sounds[clip] = sound;
+        }
+        if (sound is not Sound s) return;
+        // Stopping first rewinds a sound that is still playing.
+        Raylib.StopSound(s);
+        Raylib.PlaySound(s);
+    }
+
+    // A clip that raylib cannot read is remembered as silent, so it is not read again.
+    private static unsafe Sound? Load(AudioClip clip)
+    {
+        if (clip.Data.Length == 0) return null;
+        Wave wave;
+        fixed (byte* type = ".wav\0"u8)
+        fixed (byte* data = clip.Data)
+            wave = Raylib.LoadWaveFromMemory((sbyte*)type, data, clip.Data.Length);
+        if (!Raylib.IsWaveValid(wave)) return null;
+        var sound = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
+        return Raylib.IsSoundValid(sound) ? sound : null;
+    }
+
+    public void Dispose()
+    {
+        if (!open) return;
+        foreach (var sound in sounds.Values)
+            if (sound is Sound s) Raylib.UnloadSound(s);
+        sounds.Clear();
+        Raylib.CloseAudioDevice();
+        open = false;
+    }
+}

@@ -1,0 +1,113 @@
+#version 330
+
+// Cuts a jigsaw piece out of its quad. Coordinates are in cell units with the piece's own
+// cell at [-0.5, 0.5]^2. Every edge is described by a signed field in edge coordinates:
+// t along the edge (measured upward on vertical edges and rightward on horizontal ones, the
+// same way from both pieces that share it) and n, the distance outward from the edge line.
+// A blank is the exact negative of its neighbour's tab, so the two fit with no gap.
+
+in vec2 fragTexCoord;
+in vec2 fragCell;
+in vec4 fragColor;
+flat in ivec4 fragEdges;     // left, right, top, bottom: 0 blank, 1 tab, 2 straight
+flat in ivec4 fragVariants;  // shape variant of each edge, shared with the neighbour
+flat in int fragMode;        // 0 loose, 1 placed, 2 shadow
+
+uniform sampler2D texture0;
+
+out vec4 finalColor;
+
+const vec2 LIGHT = vec2(-0.70710678, 0.70710678);
+
+float smin(float a, float b, float k)
+{
+    float h = max(k - abs(a - b), 0.0) / k;
+    return min(a, b) - h * h * k * 0.25;
+}
+
+// The edge line with a knob on its outer side: a round head on a short neck, both blended
+// into the line with soft fillets. Reaches at most 0.29 cells beyond the edge.
+float tabField(vec2 q, int variant)
+{
+    float big = float((variant >> 2) & 1);
+    float shift = (float(variant & 3) - 1.5) * 0.022;
+    float r = 0.112 + 0.014 * big;
+    float c = 0.152 + 0.012 * big;
+    float neck = 0.066 + 0.008 * big;
+    q.x -= shift;
+    // Far from the knob the field is the plain edge line; the test is symmetric in n, so
+    // both neighbours take the same branch.
+    if (abs(q.x) > 0.34 || abs(q.y) > 0.42) return q.y;
+    float head = length(q - vec2(0.0, c)) - r;
+    float column = max(abs(q.x) - neck, q.y - c);
+    return smin(q.y, smin(head, column, 0.035), 0.05);
+}
+
+float edgeField(float t, float n, int code, int variant)
+{
+    if (code == 2) return n;
+    if (code == 1) return tabField(vec2(t, n), variant);
+    return -tabField(vec2(t, -n), variant);
+}
+
+float pieceField(vec2 p)
+{
+    float l = edgeField(p.y, -0.5 - p.x, fragEdges.x, fragVariants.x);
+    float r = edgeField(p.y, p.x - 0.5, fragEdges.y, fragVariants.y);
+    float t = edgeField(p.x, p.y - 0.5, fragEdges.z, fragVariants.z);
+    float b = edgeField(p.x, -0.5 - p.y, fragEdges.w, fragVariants.w);
+    return max(max(l, r), max(t, b));
+}
+
+void main()
+{
+    vec2 p = fragCell;
+    // Size of one pixel in cell units.
+    float px = max(length(fwidth(p)) * 0.70710678, 1e-5);
+
+    // Most of the quad is room for tabs that are not there; leave it before any shape work.
+    // Beyond an edge lies a tab's reach (0.3) or nothing but the soft rim and shadow blur.
+    float rim = fragMode == 2 ? 0.08 + 2.0 * px : 2.0 * px;
+    vec4 beyond = vec4(-0.5 - p.x, p.x - 0.5, p.y - 0.5, -0.5 - p.y);
+    vec4 room = rim + vec4(equal(fragEdges, ivec4(1))) * 0.3;
+    if (any(greaterThan(beyond, room))) discard;
+    // Tabs sit near the middle of an edge, so past a corner of the cell there is only the rim.
+    if (max(beyond.x, beyond.y) > rim && max(beyond.z, beyond.w) > rim) discard;
+
+    float d = pieceField(p);
+
+    if (fragMode == 2)
+    {
+        float blur = 0.07 + px;
+        float a = 0.35 * (1.0 - smoothstep(-blur, blur, d));
+        finalColor = vec4(0.02, 0.015, 0.01, a * fragColor.a);
+        return;
+    }
+
+    float coverage = clamp(0.5 - d / px, 0.0, 1.0);
+    if (coverage <= 0.0) discard;
+
+    vec4 texel = texture(texture0, fragTexCoord);
+    vec3 color = texel.rgb * fragColor.rgb;
+
+    bool placed = fragMode == 1;
+    float inside = -d;
+    float bevelWidth = max(placed ? 0.03 : 0.055, 1.5 * px);
+    if (inside < bevelWidth + px)
+    {
+        // Outward normal of the cut, from the field's slope across neighbouring pixels.
+        vec2 g = vec2(dFdx(d), dFdy(d));
+        vec2 normal = g / max(length(g), 1e-6);
+        float rim = 1.0 - smoothstep(0.0, bevelWidth, inside);
+        float lit = dot(normal, LIGHT);
+        // A rounded bevel: brightest a little inside the edge, fading into the flat face.
+        float profile = rim * (0.6 + 0.4 * (1.0 - rim));
+        float strength = placed ? 0.12 : 0.42;
+        color *= 1.0 + strength * lit * profile;
+        color += (placed ? 0.02 : 0.07) * max(lit, 0.0) * profile * profile;
+        // A thin darker line right at the cut reads as the cardboard's edge.
+        float line = 1.0 - smoothstep(0.0, max(placed ? 0.012 : 0.01, 0.9 * px), inside);
+        color *= 1.0 - (placed ? 0.28 : 0.35) * line;
+    }
+    finalColor = vec4(color, coverage * texel.a * fragColor.a);
+}
