@@ -1,2 +1,57 @@
+using System.Reflection;
+using Jigsaw.Platform;
+using Jigsaw.Platform.Desktop;
+
 namespace Jigsaw;
-public static class Program { public static int Main(string[] args) => 0; }
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = CommandLine.Parse(args, out string? error);
+        if (error != null)
+        {
+            Console.Error.WriteLine($"Jigsaw: {error}. {CommandLine.Usage}");
+            return 2;
+        }
+
+        string dataPath = DataFolder.Resolve(options.DataDir);
+        Directory.CreateDirectory(dataPath);
+        using var fileLog = new FileLogSink(Path.Combine(dataPath, "game.log"));
+        var log = new Log(new ConsoleLogSink(), fileLog);
+
+        using var host = new DesktopHost(AppFacts(false).ProductName);
+        var services = new SceneServices(
+            log,
+            new AssetStore(AssetStore.DefaultRoot, DesktopHost.Decoder, log),
+            new PreferenceStore(Path.Combine(dataPath, "prefs.json"), log))
+        {
+            App = AppFacts(options.Dev),
+            DataPath = dataPath,
+            Audio = host.Audio,
+            Links = new SystemLinkOpener(log),
+            Analytics = new LoggedAnalytics(log),
+            Toasts = new LoggedToasts(log),
+        };
+
+        var scene = GameScene.Build(services, options.Seed);
+        if (options.Puzzle is int puzzle && options.Level is int level)
+            scene.Find(GameScene.ControllerName)!.AddComponent(new StartupScript(puzzle, level));
+        return host.Run(scene, options.Frames, options.Screenshot);
+    }
+
+    private static AppInfo AppFacts(bool dev)
+    {
+        var assembly = typeof(Program).Assembly;
+        string product = assembly.GetCustomAttribute<AssemblyProductAttribute>()?.Product ?? AppInfo.Default.ProductName;
+        string version = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
+                         ?? AppInfo.Default.Version;
+        return AppInfo.Default with
+        {
+            ProductName = product,
+            Version = version,
+            DeviceLanguage = AppInfo.LanguageOf(System.Globalization.CultureInfo.CurrentUICulture),
+            IsDevelopment = dev,
+        };
+    }
+}

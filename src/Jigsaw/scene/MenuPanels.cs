@@ -26,6 +26,8 @@ public static class MenuPanels
         c.mainBackground.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080, 2160));
         c.mainBackground.Scale = new Vector2(1.25f, 1.25f);
         c.BGFade = main.Add(new Image("BGFade") { Color = UiKit.Veil, RaycastTarget = false }).Stretch();
+        // Under the buttons: the empty gallery must not swallow a press on Play.
+        BuildGallery(main, c, pictureCount);
 
         var title = UiKit.Card(main, "TitleCard", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(960, 190), UiKit.Shade, 48);
         UiKit.Label(title, "Title", "Jigsaw Gallery", 104, UiKit.Paper, bold: true);
@@ -35,8 +37,6 @@ public static class MenuPanels
         UiKit.TextButton(main, "SettingsButton", "Settings", new Vector2(1, 0), new Vector2(-190, 110), new Vector2(320, 110), c.ShowSettingsMenu, UiKit.Calm, 48);
         c.versionText = main.Add(new Text("Version", "") { FontSize = 40, Color = UiKit.Paper, Alignment = TextAlign.MiddleLeft });
         c.versionText.Place(new Vector2(0, 0), new Vector2(230, 110), new Vector2(400, 80));
-
-        BuildGallery(main, c, pictureCount);
     }
 
     private static void BuildGallery(Widget main, ControlUI c, int pictureCount)

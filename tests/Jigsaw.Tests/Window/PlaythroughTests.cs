@@ -1,0 +1,140 @@
+using System.Numerics;
+using Jigsaw.Platform;
+using Jigsaw.Platform.Desktop;
+
+namespace Jigsaw.Tests.Window;
+
+/// <summary>
+/// Plays a whole puzzle in the running game's window through its real input path: pointer
+/// events go into the engine's input layer of the window, and the test reads the scene only to
+/// know where pieces lie.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class PlaythroughTests
+{
+    private sealed class Player(DesktopHost host, Scene scene)
+    {
+        private readonly Queue<Action<InputState>> script = new();
+
+        public void Frames(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                host.ScriptedInput = input =>
+                {
+                    if (script.TryDequeue(out var step)) step(input);
+                };
+                Assert.True(host.RunFrame(scene), "the window closed");
+            }
+        }
+
+        /// <summary>One input step per frame, then the frame it lands in.</summary>
+        public void Do(Action<InputState> step)
+        {
+            script.Enqueue(step);
+            Frames(1);
+        }
+
+        public Vector2 ScreenPointOf(Widget widget)
+        {
+            var rect = scene.Ui.RectOf(widget, scene.ScreenWidth, scene.ScreenHeight);
+            Assert.True(rect.HasValue, widget.Name + " is not on show");
+            return rect!.Value.Center * Canvas.ScaleFactor(scene.ScreenWidth, scene.ScreenHeight);
+        }
+
+        public void Click(Widget widget)
+        {
+            var at = ScreenPointOf(widget);
+            Do(i => i.Press(at));
+            Do(i => i.Release(at));
+            Frames(1);
+        }
+
+        public void Drag(Vector2 from, Vector2 to)
+        {
+            Do(i => i.Press(from));
+            Do(i => i.MovePointer(Vector2.Lerp(from, to, 0.5f)));
+            Do(i => i.MovePointer(to));
+            Do(i => i.Release(to));
+            Frames(1);
+        }
+    }
+
+    [Fact]
+    public void A_whole_easy_puzzle_is_solved_with_the_mouse()
+    {
+        VirtualDisplay.Ensure();
+        string data = Path.Combine(Path.GetTempPath(), "jigsaw-play-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        var log = new Log();
+        using var host = new DesktopHost("Jigsaw Gallery") { FixedDeltaTime = 1f / 60f };
+        var services = new SceneServices(log, new AssetStore(AssetStore.DefaultRoot, DesktopHost.Decoder, log),
+            new PreferenceStore(Path.Combine(data, "prefs.json"), log))
+        {
+            DataPath = data,
+            Audio = host.Audio,
+        };
+        var scene = GameScene.Build(services, seed: 4);
+        var control = scene.Find(GameScene.ControllerName)!.GetComponent<ControlUI>()!;
+        var player = new Player(host, scene);
+        player.Frames(2);
+
+        player.Click(control.playButton!);
+        Assert.Equal(1, control.packsLoaded);
+        player.Click(control.buttonImages[0]!.Parent!.Parent!);
+        Assert.True(control.panelSelection.ActiveSelf);
+        player.Click(control.panelSelection.Find("Level0")!);
+        Assert.True(control.panelPreGame.ActiveSelf);
+        player.Click(control.panelPreGame.Find("StartButton")!);
+        Assert.True(control.panelInGame.ActiveSelf);
+        player.Frames(40);
+
+        // Zoom out with the wheel so the whole scatter area is on screen.
+        player.Do(i => i.Scroll(-6));
+        Assert.Equal(8, scene.Camera.OrthographicSize, 3);
+
+        var attach = control.newPuzzle!.GetComponent<AttachPieces>()!;
+        var seen = new List<int>();
+        for (int attempt = 0; attempt < 80 && AttachPieces.unplacedPieces.Count > 0; attempt++)
+        {
+            var hits = new List<BoxCollider2D>();
+            Node? piece = null;
+            Vector2 grab = default;
+            foreach (var candidate in AttachPieces.unplacedPieces)
+            {
+                foreach (var nudge in new[] { Vector2.Zero, new Vector2(0.4f, 0.4f), new Vector2(-0.4f, -0.4f), new Vector2(0.4f, -0.4f), new Vector2(-0.4f, 0.4f) })
+                {
+                    var world = new Vector2(candidate.WorldPosition.X, candidate.WorldPosition.Y) + nudge;
+                    var screen = scene.Camera.WorldToScreen(new Vector3(world, 0));
+                    bool onScreen = screen.X > 30 && screen.X < scene.ScreenWidth - 30 && screen.Y > 30 && screen.Y < scene.ScreenHeight - 30;
+                    if (!onScreen || scene.Ui.HitTest(screen / Canvas.ScaleFactor(scene.ScreenWidth, scene.ScreenHeight), scene.ScreenWidth, scene.ScreenHeight) is Button) continue;
+                    // The press takes whatever loose piece lies on top there.
+                    if (scene.Physics.OverlapPoint(world, hits) == 0 || hits[0].Node.Tag != "PiezaPuzzle") continue;
+                    piece = hits[0].Node;
+                    grab = screen;
+                    break;
+                }
+                if (piece != null) break;
+            }
+            Assert.NotNull(piece);
+            Assert.True(MovePieces.TryParseCell(piece!.Name, out int x, out int y));
+            var home = attach.initialPiecePosArray[x, y];
+            var grabWorld = scene.Camera.ScreenToWorld(grab);
+            var target = scene.Camera.WorldToScreen(new Vector3(home.X, home.Y, 0) + (grabWorld - piece.WorldPosition) with { Z = 0 });
+            player.Drag(grab, target);
+            seen.Add(control.percentComplete);
+        }
+
+        Assert.Empty(AttachPieces.unplacedPieces);
+        Assert.Equal(seen.OrderBy(p => p), seen);
+        Assert.Equal(100, seen[^1]);
+        Assert.Equal("100%", control.percComplete!.Content);
+        Assert.True(control.panelComplete.ActiveSelf);
+        Assert.False(File.Exists(Path.Combine(data, "leveldata", "0", "0.pqz")), "the save file should be gone");
+        Assert.Equal(100, SaveSystem.LoadLevelStats(services, 0, 0)!.percentComplete);
+
+        player.Click(control.panelComplete.Find("CompleteBack")!);
+        Assert.True(control.panelMain.ActiveSelf);
+        Directory.Delete(data, recursive: true);
+    }
+}
