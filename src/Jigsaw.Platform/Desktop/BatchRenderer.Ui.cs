@@ -134,6 +134,11 @@ internal sealed partial class BatchRenderer
 
     private void DrawImage(Image image, Rect rect, in Matrix3x2 m, Color tint, float outlineFade = 1)
     {
+        if (image.BorderOnly)
+        {
+            if (image.OutlineWidth > 0 && tint.A > 0) StrokeRoundedRect(rect, image.CornerRadius, image.OutlineWidth, m, tint.WithAlpha(tint.A * outlineFade));
+            return;
+        }
         var sprite = image.Sprite;
         if (sprite != null && sprite.Texture.Width > 0 && sprite.Texture.Height > 0)
         {

@@ -84,8 +84,12 @@ public static class PuzzlePanels
         handle.Place(new Vector2(1, 0.5f), new Vector2(-190, 0), new Vector2(300, 96));
         handle.Clicked += c.EnableMenuInGame;
         UiKit.Label(handle, "HandleLabel", "Menu", 50, Color.White, bold: true);
-        var arrow = handle.Add(new Image("Arrow") { Color = Color.White, CornerRadius = 6, RaycastTarget = false });
-        arrow.Place(new Vector2(0, 0), new Vector2(50, 15), new Vector2(30, 12), new Vector2(0.5f, 0));
+        // A grip above the handle; the slide lowers it as the menu opens and turns it over.
+        var arrow = handle.Add(new Image("Arrow") { Color = UiKit.Paper, CornerRadius = 5, RaycastTarget = false });
+        arrow.AnchorMin = arrow.AnchorMax = new Vector2(0.5f, 1);
+        arrow.Pivot = new Vector2(0.5f, 0);
+        arrow.SizeDelta = new Vector2(70, 10);
+        arrow.AnchoredPosition = new Vector2(0, 15);
         c.arrowMenuInGame = arrow;
 
         var menu = panel.Add(new Image("SubMenu") { Color = UiKit.Paper });
