@@ -37,7 +37,7 @@ public sealed class FrameTimings
 
     private sealed class Recorder
     {
-        private const double BucketMs = 0.01;
+        private const double BucketsPerMs = 100;
         // 0 to 200 ms in 0.01 ms steps; anything longer lands in the last bucket.
         private readonly int[] buckets = new int[20001];
         private double sum, max;
@@ -46,7 +46,7 @@ public sealed class FrameTimings
         public void Add(double ms)
         {
             ms = Math.Max(0, ms);
-            buckets[(int)Math.Min(buckets.Length - 1, ms / BucketMs)]++;
+            buckets[(int)Math.Min(buckets.Length - 1, ms * BucketsPerMs)]++;
             sum += ms;
             max = Math.Max(max, ms);
             count++;
@@ -56,7 +56,7 @@ public sealed class FrameTimings
             ? default
             : new TimingSummary(sum / count, Percentile(0.5), Percentile(0.95), max);
 
-        // The upper edge of the bucket holding the sample at this rank, capped by the largest sample.
+        // The lower edge of the bucket holding the sample at this rank.
         private double Percentile(double p)
         {
             int rank = (int)Math.Ceiling(p * count);
@@ -64,7 +64,7 @@ public sealed class FrameTimings
             for (int i = 0; i < buckets.Length; i++)
             {
                 seen += buckets[i];
-                if (seen >= rank) return Math.Min(max, (i + 1) * BucketMs);
+                if (seen >= rank) return i / BucketsPerMs;
             }
             return max;
         }

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Jigsaw.Platform;
+
+namespace Jigsaw.Tests.Desktop;
+
+[Collection(DesktopWindowCollection.Name)]
+public class TextureCacheWindowTests
+{
+    private static Texture2D Solid(string name, byte r, byte g, byte b)
+    {
+        var t = new Texture2D(name, 2, 2) { FilterMode = FilterMode.Point };
+        var p = t.GetWritablePixels();
+        for (int i = 0; i < p.Length; i += 4)
+        {
+            p[i] = r;
+            p[i + 1] = g;
+            p[i + 2] = b;
+            p[i + 3] = 255;
+        }
+        t.Apply();
+        return t;
+    }
+
+    private static MeshRenderer Quad(Scene scene, Texture2D texture, float x)
+    {
+        var node = scene.CreateNode("Quad");
+        node.LocalPosition = new Vector3(x, 0, 0);
+        node.LocalScale = new Vector3(1.6f, 4, 1);
+        return node.AddComponent(new MeshRenderer { Mesh = Mesh.Quad(), SharedMaterial = new Material("Quad") { MainTexture = texture } });
+    }
+
+    [Fact]
+    public void Written_pixels_are_uploaded_again_and_clones_share_one_upload_until_one_is_written()
+    {
+        using var host = DesktopWindow.Open();
+        var scene = DesktopWindow.NewScene();
+        var red = Solid("Red", 255, 0, 0);
+        var clone = red.Clone();
+        var grey = Solid("Grey", 90, 90, 90);
+        Quad(scene, red, -2);
+        Quad(scene, clone, 2);
+        Quad(scene, grey, 0);
+        var left = scene.Camera.WorldToScreen(new Vector3(-2, 0, 0));
+        var right = scene.Camera.WorldToScreen(new Vector3(2, 0, 0));
+        var middle = scene.Camera.WorldToScreen(Vector3.Zero);
+
+        host.RunFrame(scene);
+        var shot = DesktopWindow.Capture(host);
+        Assert.Equal(new Rgba(255, 0, 0, 255), shot.At(left));
+        Assert.Equal(new Rgba(255, 0, 0, 255), shot.At(right));
+        Assert.Equal(new Rgba(90, 90, 90, 255), shot.At(middle));
+        Assert.Equal(2, host.GpuTextureCount);
+
+        // Writing the clone gives it pixels of its own; the original keeps its upload.
+        var p = clone.GetWritablePixels();
+        for (int i = 0; i < p.Length; i += 4) (p[i], p[i + 1]) = (0, 255);
+        clone.Apply();
+        host.RunFrame(scene);
+        shot = DesktopWindow.Capture(host);
+        Assert.Equal(new Rgba(255, 0, 0, 255), shot.At(left));
+        Assert.Equal(new Rgba(0, 255, 0, 255), shot.At(right));
+        Assert.Equal(3, host.GpuTextureCount);
+
+        // A texture that was never copied is written in place: the same upload, new pixels.
+        p = grey.GetWritablePixels();
+        for (int i = 0; i < p.Length; i += 4) (p[i], p[i + 2]) = (0, 255);
+        grey.Apply();
+        host.RunFrame(scene);
+        shot = DesktopWindow.Capture(host);
+        Assert.Equal(new Rgba(0, 90, 255, 255), shot.At(middle));
+        Assert.Equal(3, host.GpuTextureCount);
+    }
+}
