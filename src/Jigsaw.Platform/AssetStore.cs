@@ -54,7 +54,7 @@ public sealed class AssetStore
     {
         try
         {
-            return new Texture2D(name, File.ReadAllBytes(file), Decoder);
+            return Texture2D.FromFile(name, file, Decoder);
         }
         catch (IOException e)
         {

@@ -37,7 +37,9 @@ public static class Program
         var scene = GameScene.Build(services, options.Seed);
         if (options.Puzzle is int puzzle && options.Level is int level)
             scene.Find(GameScene.ControllerName)!.AddComponent(new StartupScript(puzzle, level));
-        return host.Run(scene, options.Frames, options.Screenshot);
+        int exit = host.Run(scene, options.Frames, options.Screenshot);
+        log.Info("Frame timings: " + host.Timings);
+        return exit;
     }
 
     private static AppInfo AppFacts(bool dev)

@@ -131,6 +131,8 @@ internal sealed partial class BatchRenderer
         gpuBytes += gpu.Bytes;
         ApplyFilter(gpu, texture.FilterMode);
         ApplyWrap(gpu, gpu.Repeat);
+        // The GPU copy is what gets drawn; a picture from a file can decode again if code reads it.
+        texture.ReleaseDecodedPixels();
     }
 
     private static void ApplyFilter(GpuTexture gpu, FilterMode filter)

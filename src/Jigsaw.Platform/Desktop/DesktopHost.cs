@@ -32,7 +32,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (windowOpen) throw new InvalidOperationException("A window is already open; only one per process.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened; is there a display (DISPLAY)?");

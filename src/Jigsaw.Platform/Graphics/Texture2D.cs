@@ -30,6 +30,27 @@ public sealed class Texture2D
         }
     }
 
+    /// <summary>
+    /// A texture whose encoded bytes stay in the file until the pixels are first needed: the size
+    /// comes from the header, so a catalogue of pictures costs no memory before it is shown.
+    /// </summary>
+    public static Texture2D FromFile(string name, string path, IImageDecoder decoder)
+    {
+        var head = ReadHead(path);
+        return ImageHeader.TryReadSize(head, out int w, out int h)
+            ? new Texture2D(name, w, h, new PixelStore(path, decoder))
+            : new Texture2D(name, File.ReadAllBytes(path), decoder);
+    }
+
+    private static byte[] ReadHead(string path)
+    {
+        // Headers of baseline pictures sit in the first few kilobytes.
+        using var file = File.OpenRead(path);
+        var head = new byte[(int)Math.Min(file.Length, 64 * 1024)];
+        file.ReadExactly(head);
+        return head;
+    }
+
     /// <summary>A blank (transparent black) texture.</summary>
     public Texture2D(string name, int width, int height)
     {
@@ -39,13 +60,13 @@ public sealed class Texture2D
         store = new PixelStore(new byte[Width * Height * 4]);
     }
 
-    private Texture2D(string name, int width, int height, PixelStore shared)
+    private Texture2D(string name, int width, int height, PixelStore shared, bool share = false)
     {
         Name = name;
         Width = width;
         Height = height;
         store = shared;
-        store.Shared = true;
+        if (share) store.Shared = true;
     }
 
     public string Name { get; set; }
@@ -63,7 +84,13 @@ public sealed class Texture2D
     internal object PixelIdentity => store;
 
     /// <summary>A copy named after this one with "(Clone)"; it shares the pixels until written.</summary>
-    public Texture2D Clone() => new(Name + "(Clone)", Width, Height, store);
+    public Texture2D Clone() => new(Name + "(Clone)", Width, Height, store, share: true);
+
+    /// <summary>
+    /// Drops the decoded pixels of a texture that can decode them again from its file, once the
+    /// renderer holds its GPU copy; a texture written in code keeps them. Reading the pixels later decodes again.
+    /// </summary>
+    public void ReleaseDecodedPixels() => store.Release();
 
     /// <summary>The pixels for reading, decoding them first if needed. A failed decode reads as transparent.</summary>
     public ReadOnlySpan<byte> GetPixels() => store.PixelsOrBlank(Width, Height);
@@ -102,10 +129,17 @@ public sealed class Texture2D
         private byte[]? encoded;
         private IImageDecoder? decoder;
         private byte[]? pixels;
+        private string? path;
 
         public PixelStore(byte[] encoded, IImageDecoder decoder)
         {
             this.encoded = encoded;
+            this.decoder = decoder;
+        }
+
+        public PixelStore(string path, IImageDecoder decoder)
+        {
+            this.path = path;
             this.decoder = decoder;
         }
 
@@ -128,18 +162,42 @@ public sealed class Texture2D
                 lock (gate)
                 {
                     if (IsDecoded) return pixels;
-                    if (decoder != null && encoded != null && decoder.TryDecode(encoded, out int w, out int h, out var rgba))
+                    var bytes = encoded ?? ReadSource();
+                    if (decoder != null && bytes != null && decoder.TryDecode(bytes, out int w, out int h, out var rgba))
                     {
                         pixels = rgba;
                         DecodedWidth = w;
                         DecodedHeight = h;
                     }
-                    // The encoded bytes are only needed until the first decode.
+                    // Bytes held in memory are only needed until the first decode; a file can be read again.
                     encoded = null;
-                    decoder = null;
+                    if (path == null) decoder = null;
                     IsDecoded = true;
                     return pixels;
                 }
+            }
+        }
+
+        private byte[]? ReadSource()
+        {
+            try
+            {
+                return path == null ? null : File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The picture reads as transparent; the asset store logged where it came from.
+                return null;
+            }
+        }
+
+        public void Release()
+        {
+            lock (gate)
+            {
+                if (path == null || decoder == null || !IsDecoded) return;
+                pixels = null;
+                IsDecoded = false;
             }
         }
 
@@ -157,6 +215,8 @@ public sealed class Texture2D
         public Span<byte> Writable(int width, int height)
         {
             _ = PixelsOrBlank(width, height);
+            // Written pixels exist nowhere else, so they are never released.
+            path = null;
             return pixels!;
         }
     }
