@@ -12,7 +12,7 @@ namespace Jigsaw.Platform;
 public sealed class BoxIndex
 {
     private readonly float cellSize;
-    private readonly Dictionary<long, List<BoxCollider2D>> cells = new();
+    private readonly Dictionary<long, List<BoxCollider2D>> cells = new(CellKeyComparer.Instance);
     private readonly List<Entry> entries = new();
     private readonly List<int> freeSlots = new();
     private readonly List<BoxCollider2D> dirty = new();
@@ -185,4 +185,13 @@ public sealed class BoxIndex
     }
 
     private static long Key(int x, int y) => ((long)x << 32) | (uint)y;
+
+    // The default hash of a long folds its halves with xor, which sends whole diagonals of the
+    // grid to one bucket; mixing the two coordinates keeps neighbouring cells apart.
+    private sealed class CellKeyComparer : IEqualityComparer<long>
+    {
+        public static readonly CellKeyComparer Instance = new();
+        public bool Equals(long a, long b) => a == b;
+        public int GetHashCode(long key) => (int)(key >> 32) * 73856093 ^ (int)key * 19349663;
+    }
 }
