@@ -102,12 +102,12 @@ void main()
         float lit = dot(normal, LIGHT);
         // A rounded bevel: brightest a little inside the edge, fading into the flat face.
         float profile = rim * (0.6 + 0.4 * (1.0 - rim));
-        float strength = placed ? 0.12 : 0.42;
+        float strength = placed ? 0.1 : 0.42;
         color *= 1.0 + strength * lit * profile;
         color += (placed ? 0.02 : 0.07) * max(lit, 0.0) * profile * profile;
         // A thin darker line right at the cut reads as the cardboard's edge.
         float line = 1.0 - smoothstep(0.0, max(placed ? 0.012 : 0.01, 0.9 * px), inside);
-        color *= 1.0 - (placed ? 0.28 : 0.35) * line;
+        color *= 1.0 - (placed ? 0.22 : 0.35) * line;
     }
     finalColor = vec4(color, coverage * texel.a * fragColor.a);
 }
