@@ -11,6 +11,7 @@ internal sealed partial class BatchRenderer
 
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Mesh> badMeshes = new();
     private Vector2[] positions = new Vector2[64];
+    private float pixelsPerWorldUnit;
 
     private void DrawMesh(Node node, MeshRenderer renderer)
     {
@@ -63,7 +64,31 @@ internal sealed partial class BatchRenderer
         var codes = colors.Length > 0 ? colors[0] : new Color(PieceCode.Straight, PieceCode.Straight, PieceCode.Straight, PieceCode.Straight);
         // Without the piece shader the plain one places vertices by z too, so z must stay 0.
         float packed = pieceShaderOk ? PieceCode.Pack(codes, mode, PieceCode.Variants(mesh.UvSpan)) : 0;
-        Emit(node.WorldMatrix, mesh, packed, ToBytes(tint), NormalSource.Outline, Vector2.Zero, tintByVertexColor: false);
+        var world = node.WorldMatrix;
+        var color = ToBytes(tint);
+        if (pieceShaderOk && mesh.VertexCount == 4)
+        {
+            var vertices = mesh.VertexSpan;
+            for (int i = 0; i < 4; i++)
+            {
+                var p = Vector3.Transform(vertices[i], world);
+                positions[i] = new Vector2(p.X, p.Y);
+            }
+            Span<PieceCorner> corners = stackalloc PieceCorner[4];
+            if (PieceQuad.TryTrim(positions.AsSpan(0, 4), mesh.UvSpan, mesh.Uv2Span, codes, mode, pixelsPerWorldUnit, corners))
+            {
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+                for (int i = 0; i < 4; i++)
+                {
+                    Rlgl.TexCoord2f(corners[i].Uv.X, corners[i].Uv.Y);
+                    Rlgl.Normal3f(corners[i].Outline.X, corners[i].Outline.Y, 1);
+                    Rlgl.Vertex3f(corners[i].Position.X, corners[i].Position.Y, packed);
+                }
+                return;
+            }
+        }
+        Emit(world, mesh, packed, color, NormalSource.Outline, Vector2.Zero, tintByVertexColor: false);
     }
 
     private void DrawSurface(Node node, Mesh mesh, Material material, Program surface)
@@ -124,7 +149,8 @@ internal sealed partial class BatchRenderer
     }
 
     /// <summary>
-    /// Sends a mesh's triangles, each as a quad with its last corner repeated. Vertex z carries
+    /// Sends a mesh's triangles as quads: a pair that forms a convex quad as that quad, any other
+    /// triangle as a quad with its last corner repeated. Vertex z carries
     /// <paramref name="z"/>; the normal carries the outline coordinates or the world size.
     /// </summary>
     private void Emit(in Matrix4x4 world, Mesh mesh, float z, Raylib_cs.Color tint, NormalSource normals, Vector2 size, bool tintByVertexColor)
@@ -158,26 +184,74 @@ internal sealed partial class BatchRenderer
         if (normals == NormalSource.Size) Rlgl.Normal3f(size.X, size.Y, 1);
         else if (normals == NormalSource.None) Rlgl.Normal3f(0, 0, 1);
         if (!tintByVertexColor) Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        for (int t = 0; t < triangleCount; t++)
+        for (int t = 0; t < triangleCount;)
         {
-            for (int corner = 0; corner < 4; corner++)
+            int a = triangles[t * 3], b = triangles[t * 3 + 1], c = triangles[t * 3 + 2];
+            // Two triangles that make a convex quad (a piece, a sprite) go as that quad.
+            if (t + 1 < triangleCount && PairsIntoQuad(a, b, c, triangles.Slice(t * 3 + 3, 3), out var quad))
             {
-                int i = triangles[t * 3 + Math.Min(corner, 2)];
-                var texcoord = i < uv.Length ? uv[i] : Vector2.Zero;
-                Rlgl.TexCoord2f(texcoord.X, texcoord.Y);
-                if (normals == NormalSource.Outline)
-                {
-                    var outline = i < uv2.Length ? uv2[i] : Vector2.Zero;
-                    Rlgl.Normal3f(outline.X, outline.Y, 1);
-                }
-                if (tintByVertexColor)
-                {
-                    var c = i < colors.Length ? ToBytes(colors[i]) : Raylib_cs.Color.White;
-                    Rlgl.Color4ub((byte)(c.R * tint.R / 255), (byte)(c.G * tint.G / 255), (byte)(c.B * tint.B / 255), (byte)(c.A * tint.A / 255));
-                }
-                Rlgl.Vertex3f(positions[i].X, positions[i].Y, z);
+                EmitVertex(quad.A, uv, uv2, colors, z, tint, normals, tintByVertexColor);
+                EmitVertex(quad.B, uv, uv2, colors, z, tint, normals, tintByVertexColor);
+                EmitVertex(quad.C, uv, uv2, colors, z, tint, normals, tintByVertexColor);
+                EmitVertex(quad.D, uv, uv2, colors, z, tint, normals, tintByVertexColor);
+                t += 2;
+                continue;
             }
+            EmitVertex(a, uv, uv2, colors, z, tint, normals, tintByVertexColor);
+            EmitVertex(b, uv, uv2, colors, z, tint, normals, tintByVertexColor);
+            EmitVertex(c, uv, uv2, colors, z, tint, normals, tintByVertexColor);
+            EmitVertex(c, uv, uv2, colors, z, tint, normals, tintByVertexColor);
+            t++;
         }
+    }
+
+    private readonly record struct Quad(int A, int B, int C, int D);
+
+    // Triangle (a, b, c) and the next one share an edge and together bound a convex quad:
+    // the corners in order around it.
+    private bool PairsIntoQuad(int a, int b, int c, ReadOnlySpan<int> next, out Quad quad)
+    {
+        quad = default;
+        int outside = -1, shared = 0;
+        for (int k = 0; k < 3; k++)
+        {
+            int v = next[k];
+            if (v == a || v == b || v == c) shared++;
+            else outside = v;
+        }
+        if (shared != 2 || outside < 0) return false;
+        // Start the first triangle at its corner that the second one lacks.
+        bool hasA = next.Contains(a), hasB = next.Contains(b);
+        var (x, s1, s2) = !hasA ? (a, b, c) : !hasB ? (b, c, a) : (c, a, b);
+        quad = new Quad(x, s1, outside, s2);
+        return Convex(positions[quad.A], positions[quad.B], positions[quad.C], positions[quad.D]);
+    }
+
+    private static bool Convex(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3)
+    {
+        float c0 = Cross(p1 - p0, p2 - p1), c1 = Cross(p2 - p1, p3 - p2);
+        float c2 = Cross(p3 - p2, p0 - p3), c3 = Cross(p0 - p3, p1 - p0);
+        return (c0 > 0 && c1 > 0 && c2 > 0 && c3 > 0) || (c0 < 0 && c1 < 0 && c2 < 0 && c3 < 0);
+    }
+
+    private static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+
+    private void EmitVertex(int i, ReadOnlySpan<Vector2> uv, ReadOnlySpan<Vector2> uv2, ReadOnlySpan<Color> colors,
+        float z, Raylib_cs.Color tint, NormalSource normals, bool tintByVertexColor)
+    {
+        var texcoord = i < uv.Length ? uv[i] : Vector2.Zero;
+        Rlgl.TexCoord2f(texcoord.X, texcoord.Y);
+        if (normals == NormalSource.Outline)
+        {
+            var outline = i < uv2.Length ? uv2[i] : Vector2.Zero;
+            Rlgl.Normal3f(outline.X, outline.Y, 1);
+        }
+        if (tintByVertexColor)
+        {
+            var c = i < colors.Length ? ToBytes(colors[i]) : Raylib_cs.Color.White;
+            Rlgl.Color4ub((byte)(c.R * tint.R / 255), (byte)(c.G * tint.G / 255), (byte)(c.B * tint.B / 255), (byte)(c.A * tint.A / 255));
+        }
+        Rlgl.Vertex3f(positions[i].X, positions[i].Y, z);
     }
 
     private static Raylib_cs.Color ToBytes(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));

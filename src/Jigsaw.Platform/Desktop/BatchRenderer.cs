@@ -99,6 +99,7 @@ internal sealed partial class BatchRenderer : IDisposable
     {
         var camera = scene.Camera;
         double halfHeight = camera.OrthographicSize, halfWidth = halfHeight * width / height;
+        pixelsPerWorldUnit = halfHeight > 0 ? (float)(height / (2 * halfHeight)) : 0;
         SetProjection(camera.Position.X - halfWidth, camera.Position.X + halfWidth,
             camera.Position.Y - halfHeight, camera.Position.Y + halfHeight);
 

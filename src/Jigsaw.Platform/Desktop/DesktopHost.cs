@@ -21,8 +21,8 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibAudio audio;
     private readonly RaylibInput input = new();
     private readonly BatchRenderer renderer = new();
-    private readonly long start = Stopwatch.GetTimestamp();
     private long lastFrame;
+    private long nextFrameDue;
     private Scene? lastScene;
     private bool disposed;
 
@@ -91,12 +91,19 @@ public sealed class DesktopHost : IDisposable
         scene.EndFrame();
         Timings.Add(Ms(frameStart, updated), Ms(updated, drawn), Ms(drawn, presented));
 
-        if (FixedDeltaTime == null)
-        {
-            double left = TargetFrameSeconds - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
-            if (left > 0) Raylib.WaitTime(left);
-        }
+        if (FixedDeltaTime == null) WaitForNextFrame();
         return true;
+    }
+
+    // Frames are due at fixed steps, so small oversleeps do not add up; a frame that ran more
+    // than a step late starts the schedule afresh instead of rushing to catch up.
+    private void WaitForNextFrame()
+    {
+        long now = Stopwatch.GetTimestamp();
+        long step = (long)(TargetFrameSeconds * Stopwatch.Frequency);
+        nextFrameDue = nextFrameDue == 0 || now - nextFrameDue > step ? now + step : nextFrameDue + step;
+        double left = (double)(nextFrameDue - now) / Stopwatch.Frequency;
+        if (left > 0) Raylib.WaitTime(left);
     }
 
     private float MeasuredDelta(long now)

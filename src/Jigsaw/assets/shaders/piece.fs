@@ -64,17 +64,11 @@ void main()
     vec2 p = fragCell;
     // Size of one pixel in cell units.
     float px = max(length(fwidth(p)) * 0.70710678, 1e-5);
-
-    // Most of the quad is room for tabs that are not there; leave it before any shape work.
-    // Beyond an edge lies a tab's reach (0.3) or nothing but the soft rim and shadow blur.
-    float rim = fragMode == 2 ? 0.08 + 2.0 * px : 2.0 * px;
-    vec4 beyond = vec4(-0.5 - p.x, p.x - 0.5, p.y - 0.5, -0.5 - p.y);
-    vec4 room = rim + vec4(equal(fragEdges, ivec4(1))) * 0.3;
-    if (any(greaterThan(beyond, room))) discard;
-    // Tabs sit near the middle of an edge, so past a corner of the cell there is only the rim.
-    if (max(beyond.x, beyond.y) > rim && max(beyond.z, beyond.w) > rim) discard;
-
     float d = pieceField(p);
+    // Derivatives are defined only while all four pixels of a 2 x 2 block still run, so the
+    // field's slope and the picture's footprint are taken here, before any pixel leaves.
+    vec2 slope = vec2(dFdx(d), dFdy(d));
+    vec2 uvDx = dFdx(fragTexCoord), uvDy = dFdy(fragTexCoord);
 
     if (fragMode == 2)
     {
@@ -87,7 +81,7 @@ void main()
     float coverage = clamp(0.5 - d / px, 0.0, 1.0);
     if (coverage <= 0.0) discard;
 
-    vec4 texel = texture(texture0, fragTexCoord);
+    vec4 texel = textureGrad(texture0, fragTexCoord, uvDx, uvDy);
     vec3 color = texel.rgb * fragColor.rgb;
 
     bool placed = fragMode == 1;
@@ -95,19 +89,18 @@ void main()
     float bevelWidth = max(placed ? 0.03 : 0.055, 1.5 * px);
     if (inside < bevelWidth + px)
     {
-        // Outward normal of the cut, from the field's slope across neighbouring pixels.
-        vec2 g = vec2(dFdx(d), dFdy(d));
-        vec2 normal = g / max(length(g), 1e-6);
+        // Outward normal of the cut.
+        vec2 normal = slope / max(length(slope), 1e-6);
         float rim = 1.0 - smoothstep(0.0, bevelWidth, inside);
         float lit = dot(normal, LIGHT);
         // A rounded bevel: brightest a little inside the edge, fading into the flat face.
         float profile = rim * (0.6 + 0.4 * (1.0 - rim));
-        float strength = placed ? 0.12 : 0.42;
+        float strength = placed ? 0.1 : 0.42;
         color *= 1.0 + strength * lit * profile;
         color += (placed ? 0.02 : 0.07) * max(lit, 0.0) * profile * profile;
         // A thin darker line right at the cut reads as the cardboard's edge.
         float line = 1.0 - smoothstep(0.0, max(placed ? 0.012 : 0.01, 0.9 * px), inside);
-        color *= 1.0 - (placed ? 0.28 : 0.35) * line;
+        color *= 1.0 - (placed ? 0.22 : 0.35) * line;
     }
     finalColor = vec4(color, coverage * texel.a * fragColor.a);
 }
