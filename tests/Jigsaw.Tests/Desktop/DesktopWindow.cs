@@ -4,11 +4,13 @@ using Jigsaw.Platform.Desktop;
 
 namespace Jigsaw.Tests.Desktop;
 
-/// <summary>Tests that open the window run one at a time: raylib has one window per process.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class DesktopWindowCollection
+/// <summary>
+/// Tests that open the window run one at a time: raylib has one window per process. They share
+/// the board scenes' collection, because the game's window tests build boards too.
+/// </summary>
+public static class DesktopWindowCollection
 {
-    public const string Name = "Desktop window";
+    public const string Name = Board.BoardCollection.Name;
 }
 
 /// <summary>Opens the test window and reads back what it drew.</summary>
@@ -16,11 +18,10 @@ internal static class DesktopWindow
 {
     public const int Width = 540, Height = 960;
 
-    /// <summary>A host with a fixed step. Fails, not skips, without a display: CI always runs these under Xvfb.</summary>
+    /// <summary>A host with a fixed step, on the session's display or an Xvfb server of the test run's own.</summary>
     public static DesktopHost Open()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Assert.Fail("Window tests need an X display and DISPLAY is not set; run them under xvfb-run -a -s \"-screen 0 1280x1024x24\".");
+        Window.VirtualDisplay.Ensure();
         return new DesktopHost("Jigsaw window test", Width, Height) { FixedDeltaTime = 1f / 60 };
     }
 

@@ -5,7 +5,7 @@ using Jigsaw.Platform.Desktop;
 namespace Jigsaw.Tests.Window;
 
 /// <summary>The real game, started as its own process the way a player starts it.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(Desktop.DesktopWindowCollection.Name)]
 public class GameProcessTests
 {
     private static (int exit, string output) RunGame(string dataDir, params string[] args)
@@ -55,10 +55,4 @@ public class GameProcessTests
         Assert.NotEqual(0, exit);
         Assert.Single(output.Trim().Split('\n'));
     }
-}
-
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class WindowCollection
-{
-    public const string Name = "Window";
 }

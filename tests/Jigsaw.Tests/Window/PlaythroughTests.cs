@@ -9,7 +9,7 @@ namespace Jigsaw.Tests.Window;
 /// events go into the engine's input layer of the window, and the test reads the scene only to
 /// know where pieces lie.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Collection(Desktop.DesktopWindowCollection.Name)]
 public class PlaythroughTests
 {
     private sealed class Player(DesktopHost host, Scene scene)

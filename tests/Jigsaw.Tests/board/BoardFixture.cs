@@ -6,7 +6,7 @@ namespace Jigsaw.Tests.Board;
 
 /// <summary>
 /// Board scenes share the class-wide list of unplaced pieces, so their tests run one at a time,
-/// apart from every other test.
+/// apart from every other test; the window tests join them, having one window to share.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class BoardCollection
