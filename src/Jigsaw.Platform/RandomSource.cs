@@ -33,8 +33,13 @@ public sealed class RandomSource
     public float Range(float min, float max)
     {
         Draws++;
-        // NextDouble never returns 1, so map [0, 2^24] onto the range to make both ends drawable.
-        int step = random.Next(0, (1 << 24) + 1);
-        return min + (max - min) * (step / (float)(1 << 24));
+        return FromStep(random.Next(0, FloatSteps + 1), min, max);
     }
+
+    /// <summary>Steps of a float draw; NextDouble never returns 1, so a whole number of steps lets both ends be drawn.</summary>
+    public const int FloatSteps = 1 << 24;
+
+    /// <summary>The float that draw number <paramref name="step"/> of [0, FloatSteps] gives: 0 is min, FloatSteps is max.</summary>
+    public static float FromStep(int step, float min, float max) =>
+        step >= FloatSteps ? max : min + (max - min) * (step / (float)FloatSteps);
 }
