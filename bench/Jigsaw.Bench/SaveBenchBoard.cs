@@ -34,7 +34,7 @@ internal sealed class SaveBenchBoard : IDisposable
                 bool grouped = y < Height / 4;
                 if (grouped && x % 4 == 0)
                 {
-                    group = Scene.CreateNode(LevelData.GroupNodeName);
+                    group = Scene.CreateNode(BoardNames.GroupNode);
                     group.SetParent(root, keepWorld: false);
                 }
                 piece.SetParent(grouped ? group : root, keepWorld: false);

@@ -11,10 +11,6 @@ namespace Jigsaw;
 /// </summary>
 public sealed partial class MovePieces : Component
 {
-    public const string LoosePieceTag = "PiezaPuzzle";
-    public const string GroupName = "GrupoPiezas";
-    public const string SharedPieceMaterial = "PuzzlePiece";
-
     /// <summary>Render order of dragged pieces, above every dropped one.</summary>
     public const int DraggedRenderOrder = 3002;
 
@@ -111,7 +107,7 @@ public sealed partial class MovePieces : Component
         int hits = Scene.Physics.OverlapPoint(new Vector2(touchStart.X, touchStart.Y), pointHits);
         var piece = hits > 0 ? pointHits[0].Node : null;
         pointHits.Clear();
-        if (piece == null || piece.Tag != LoosePieceTag)
+        if (piece == null || piece.Tag != BoardNames.LooseTag)
         {
             isCameraMove = true;
             return;
@@ -120,7 +116,7 @@ public sealed partial class MovePieces : Component
         offset = piece.WorldPosition - touchStart;
         offset.Z = DragDepth;
         var group = piece.Parent;
-        if (group == null || group.Name != GroupName) BeginPieceDrag(piece);
+        if (group == null || group.Name != BoardNames.GroupNode) BeginPieceDrag(piece);
         else BeginGroupDrag(piece, group);
     }
 
@@ -157,12 +153,12 @@ public sealed partial class MovePieces : Component
         {
             var p = pieces[i];
             groupOffsets.Add(p.WorldPosition - anchor);
-            if (p.Tag == LoosePieceTag && p != clicked) p.SetParent(outside, keepWorld: true);
+            if (p.Tag == BoardNames.LooseTag && p != clicked) p.SetParent(outside, keepWorld: true);
         }
         for (int i = 0; i < pieces.Length; i++)
         {
             var p = pieces[i];
-            if (p.Tag != LoosePieceTag) continue;
+            if (p.Tag != BoardNames.LooseTag) continue;
             p.SetParent(group, keepWorld: true);
             p.LocalPosition = p == clicked ? Vector3.Zero : groupOffsets[i];
         }
@@ -224,7 +220,7 @@ public sealed partial class MovePieces : Component
     // A dropped group keeps the depths it had while dragged; only the render order goes back.
     private void RestoreGroupMaterials(Node group)
     {
-        var shared = Scene.Assets.GetMaterial(SharedPieceMaterial);
+        var shared = Scene.Assets.GetMaterial(BoardNames.PieceMaterial);
         if (shared == null) return;
         for (int i = 0; i < group.ChildCount; i++)
         {
@@ -245,7 +241,7 @@ public sealed partial class MovePieces : Component
         var local = piece.LocalPosition;
         if (contacts == null || highest == PieceCollider.NoRenderOrderAbove)
         {
-            var shared = Scene.Assets.GetMaterial(SharedPieceMaterial);
+            var shared = Scene.Assets.GetMaterial(BoardNames.PieceMaterial);
             var renderer = piece.GetComponent<MeshRenderer>();
             if (shared != null && renderer != null) renderer.SharedMaterial = shared;
             piece.LocalPosition = new Vector3(local.X, local.Y, DroppedDepth);

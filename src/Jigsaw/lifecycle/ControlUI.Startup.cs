@@ -8,8 +8,6 @@ namespace Jigsaw;
 // statistics, resume and enabling input half a second later.
 public sealed partial class ControlUI
 {
-    public const string PuzzleRootTag = "MatrizPuzzle";
-
     /// <summary>A picture button: opens the difficulty page of picture <paramref name="numImagen"/>.</summary>
     public void SelectImage(int numImagen)
     {
@@ -47,7 +45,7 @@ public sealed partial class ControlUI
             difficultyName = "";
         }
         root.AddComponent(new PieceGenerator());
-        root.Tag = PuzzleRootTag;
+        root.Tag = BoardNames.RootTag;
         root.AddComponent(new AttachPieces());
         root.Name = rootName;
         newPuzzle = root;
@@ -61,7 +59,7 @@ public sealed partial class ControlUI
     /// <summary>The start button: scatter, statistics, resume, then input on after half a second.</summary>
     public void StartPuzzle()
     {
-        var board = Scene.FindWithTag(PuzzleRootTag);
+        var board = Scene.FindWithTag(BoardNames.RootTag);
         movePieces.attachPieces = board?.GetComponent<AttachPieces>();
         DisableBGHelp();
         SetPuzzleDimensions();

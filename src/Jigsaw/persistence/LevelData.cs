@@ -9,9 +9,6 @@ namespace Jigsaw;
 /// </summary>
 public sealed class LevelData
 {
-    /// <summary>Joined pieces sit under a node of this name, which is not a piece itself.</summary>
-    public const string GroupNodeName = "GrupoPiezas";
-
     public int puzzleNum;
     public int difficulty;
     public int timeSoFar;
@@ -40,7 +37,7 @@ public sealed class LevelData
         for (int i = 0; i < root.ChildCount; i++)
         {
             var child = root.GetChild(i);
-            count += child.Name == GroupNodeName ? child.ChildCount : 1;
+            count += child.Name == BoardNames.GroupNode ? child.ChildCount : 1;
         }
 
         var result = new PieceData[count];
@@ -48,7 +45,7 @@ public sealed class LevelData
         for (int i = 0; i < root.ChildCount; i++)
         {
             var child = root.GetChild(i);
-            if (child.Name != GroupNodeName)
+            if (child.Name != BoardNames.GroupNode)
             {
                 result[next++] = new PieceData(child);
                 continue;

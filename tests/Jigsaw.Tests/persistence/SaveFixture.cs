@@ -47,7 +47,7 @@ internal sealed class SaveFixture : IDisposable
 
     public Node AddGroup()
     {
-        var group = Scene.CreateNode(LevelData.GroupNodeName);
+        var group = Scene.CreateNode(BoardNames.GroupNode);
         group.SetParent(Root, keepWorld: false);
         return group;
     }
