@@ -16,15 +16,28 @@ public static class Program
         }
 
         string dataPath = DataFolder.Resolve(options.DataDir);
-        Directory.CreateDirectory(dataPath);
+        try
+        {
+            Directory.CreateDirectory(dataPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Jigsaw: the data folder {dataPath} cannot be created ({e.Message}).");
+            return 2;
+        }
         using var fileLog = new FileLogSink(Path.Combine(dataPath, "game.log"));
         var log = new Log(new ConsoleLogSink(), fileLog);
 
+        var assets = new AssetStore(AssetStore.DefaultRoot, DesktopHost.Decoder, log);
+        int pictures = GameScene.CountPictures(assets);
+        if (options.Puzzle >= pictures)
+        {
+            Console.Error.WriteLine($"Jigsaw: --puzzle needs a picture number from 0 to {pictures - 1}. {CommandLine.Usage}");
+            return 2;
+        }
+
         using var host = new DesktopHost(AppFacts(false).ProductName);
-        var services = new SceneServices(
-            log,
-            new AssetStore(AssetStore.DefaultRoot, DesktopHost.Decoder, log),
-            new PreferenceStore(Path.Combine(dataPath, "prefs.json"), log))
+        var services = new SceneServices(log, assets, new PreferenceStore(Path.Combine(dataPath, "prefs.json"), log))
         {
             App = AppFacts(options.Dev),
             DataPath = dataPath,

@@ -43,7 +43,7 @@ public static class GameScene
     }
 
     /// <summary>The catalogue is every picture puzzle1, puzzle2, … up to the first number missing.</summary>
-    private static int CountPictures(AssetStore assets)
+    public static int CountPictures(AssetStore assets)
     {
         int count = 0;
         while (File.Exists(assets.PathOf(Path.Combine("pictures", "puzzle" + (count + 1) + ".jpg")))) count++;
