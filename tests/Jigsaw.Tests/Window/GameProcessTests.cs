@@ -48,10 +48,13 @@ public class GameProcessTests
         Directory.Delete(dir, recursive: true);
     }
 
-    [Fact]
-    public void A_bad_option_exits_non_zero_with_one_line()
+    [Theory]
+    [InlineData("--level", "9", "--puzzle", "0")]
+    [InlineData("--puzzle", "24", "--level", "0")]
+    [InlineData("--frames")]
+    public void A_bad_option_exits_non_zero_with_one_line(params string[] args)
     {
-        var (exit, output) = RunGame(Path.GetTempPath(), "--level", "9", "--puzzle", "0");
+        var (exit, output) = RunGame(Path.GetTempPath(), args);
         Assert.NotEqual(0, exit);
         Assert.Single(output.Trim().Split('\n'));
     }
