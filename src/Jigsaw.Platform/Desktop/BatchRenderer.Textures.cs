@@ -50,7 +50,8 @@ internal sealed partial class BatchRenderer
         if (texture == null || texture.Width <= 0 || texture.Height <= 0) return Rlgl.GetTextureIdDefault();
         if (ReferenceEquals(texture, lastTexture) && repeat == lastRepeat && lastTextureId != 0)
         {
-            if (slots.TryGetValue(texture, out var cached) && cached.Version == texture.Version && cached.Gpu?.Id == lastTextureId)
+            if (slots.TryGetValue(texture, out var cached) && cached.Version == texture.Version && cached.Gpu?.Id == lastTextureId
+                && cached.Gpu.Filter == texture.FilterMode)
             {
                 cached.Gpu.LastUsed = frame;
                 return lastTextureId;

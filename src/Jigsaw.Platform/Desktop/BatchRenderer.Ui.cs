@@ -236,10 +236,13 @@ internal sealed partial class BatchRenderer
         int count = RoundedPath(r, radius, segments, outerPath);
         var inner = new Rect(r.X + width, r.Y + width, r.Width - 2 * width, r.Height - 2 * width);
         int innerCount = RoundedPath(inner, MathF.Max(0, radius - width), segments, innerPath);
+        // Square inner corners get as many (coincident) points as the outer ones.
+        if (innerCount != count) innerCount = RoundedPath(inner, 1e-4f, segments, innerPath);
         if (innerCount != count)
         {
-            // The inner corners came out square: give them as many (coincident) points.
-            innerCount = RoundedPath(inner, 1e-4f, segments, innerPath);
+            // Nothing is left inside: the outline is the whole shape.
+            FillRoundedRect(r, radius, m, color, Rlgl.GetTextureIdDefault(), default);
+            return;
         }
         Bind(Rlgl.GetTextureIdDefault());
         var c = ToBytes(color);

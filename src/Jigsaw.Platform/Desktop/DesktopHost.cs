@@ -91,18 +91,19 @@ public sealed class DesktopHost : IDisposable
         scene.EndFrame();
         Timings.Add(Ms(frameStart, updated), Ms(updated, drawn), Ms(drawn, presented));
 
-        if (FixedDeltaTime == null) WaitForNextFrame();
+        if (FixedDeltaTime == null) WaitForNextFrame(frameStart);
         return true;
     }
 
-    // Frames are due at fixed steps, so small oversleeps do not add up; a frame that ran more
-    // than a step late starts the schedule afresh instead of rushing to catch up.
-    private void WaitForNextFrame()
+    // Frames are due at fixed steps from one another, so small oversleeps do not add up. A late
+    // frame is followed at once; one more than a step behind starts the schedule afresh rather
+    // than rushing to catch up.
+    private void WaitForNextFrame(long frameStart)
     {
-        long now = Stopwatch.GetTimestamp();
         long step = (long)(TargetFrameSeconds * Stopwatch.Frequency);
-        nextFrameDue = nextFrameDue == 0 || now - nextFrameDue > step ? now + step : nextFrameDue + step;
-        double left = (double)(nextFrameDue - now) / Stopwatch.Frequency;
+        if (nextFrameDue == 0 || frameStart - nextFrameDue > step) nextFrameDue = frameStart;
+        nextFrameDue += step;
+        double left = (double)(nextFrameDue - Stopwatch.GetTimestamp()) / Stopwatch.Frequency;
         if (left > 0) Raylib.WaitTime(left);
     }
 

@@ -14,8 +14,20 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
 
     public RaylibAudio()
     {
+        if (!MayHaveSoundOutput()) return;
         Raylib.InitAudioDevice();
         open = Raylib.IsAudioDeviceReady();
+    }
+
+    // On Linux without sound hardware or a sound server (a build machine, a container), opening
+    // the device only fills the log with the sound library's failed probes.
+    private static bool MayHaveSoundOutput()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Directory.Exists("/dev/snd") || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        string? runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime)
+            && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
     public bool IsReady => open;

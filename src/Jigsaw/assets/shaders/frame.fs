@@ -73,7 +73,7 @@ void main()
     vec3 l = normalize(LIGHT);
     float diffuse = clamp(dot(n, l), 0.0, 1.0);
     vec3 h = normalize(l + vec3(0.0, 0.0, 1.0));
-    float spec = pow(clamp(dot(n, h), 0.0, 1.0), 60.0);
+    float gloss = pow(clamp(dot(n, h), 0.0, 1.0), 60.0);
 
     // Wood grain runs along each side, with a different figure on every side.
     float gx = along / border;
@@ -81,7 +81,7 @@ void main()
     float fine = noise(vec2(gx * 8.0 + side * 7.0, a * 40.0));
     vec3 wood = fragColor.rgb * (0.8 + 0.22 * grain + 0.06 * fine);
 
-    vec3 color = wood * (0.38 + 0.78 * diffuse) + vec3(0.32) * spec;
+    vec3 color = wood * (0.38 + 0.78 * diffuse) + vec3(0.32) * gloss;
     // Mitre joint: a faint dark seam along the diagonal.
     float second = min(outward.x != 0.0 ? min(db, dt) : min(dl, dr), 1e9);
     float seam = 1.0 - smoothstep(0.0, 1.2 * px, abs(second - dmin));

@@ -1,0 +1,47 @@
+using Jigsaw.Platform;
+using Jigsaw.Platform.Desktop;
+
+namespace Jigsaw.Tests.Desktop;
+
+[Collection(DesktopWindowCollection.Name)]
+public class DesktopHostWindowTests
+{
+    private sealed class Destroyer : Component
+    {
+        public int Updates;
+        public Node? Victim;
+
+        protected override void Update()
+        {
+            Updates++;
+            if (Updates == 2) Scene.Destroy(Victim);
+        }
+    }
+
+    [Fact]
+    public void Run_steps_the_given_frames_at_the_fixed_step_then_writes_the_screenshot()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"jigsaw-run-{Guid.NewGuid():N}", "shot.png");
+        try
+        {
+            using var host = DesktopWindow.Open();
+            var scene = DesktopWindow.NewScene();
+            var destroyer = scene.CreateNode("Controller").AddComponent(new Destroyer { Victim = scene.CreateNode("Victim") });
+
+            Assert.Equal(0, host.Run(scene, frames: 3, screenshotPath: path));
+
+            Assert.Equal(3, scene.Clock.FrameCount);
+            Assert.Equal(3 / 60f, scene.Clock.Time, 5);
+            Assert.Equal(3, destroyer.Updates);
+            // The end of each frame ran: the node destroyed in frame 2 is gone.
+            Assert.Null(scene.Find("Victim"));
+            Assert.Equal(3, host.Timings.Frames);
+            Assert.True(RaylibImageDecoder.Instance.TryDecode(File.ReadAllBytes(path), out int w, out int h, out _));
+            Assert.Equal((DesktopWindow.Width, DesktopWindow.Height), (w, h));
+        }
+        finally
+        {
+            if (Directory.Exists(Path.GetDirectoryName(path))) Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
+        }
+    }
+}
