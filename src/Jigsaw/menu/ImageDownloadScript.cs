@@ -47,15 +47,8 @@ public sealed class ImageDownloadScript : Component
             n--;
             if (n <= 0) Scene.Log.Info("It's trying to load more puzzles than we have.");
         }
-        var pack = new List<Texture2D>(n);
         for (int b = controlUI.positionFirst; b < controlUI.positionFirst + n && b <= totalPuzzleAmount - 1; b++)
-        {
             controlUI.TextureToButtonDirect(b, puzzleImageList[b]);
-            if (puzzleImageList[b] is Texture2D picture) pack.Add(picture);
-        }
-        // The pack's pictures are drawn together on the next frame; decoding them side by side
-        // keeps that frame from stalling on one picture after another.
-        Texture2D.DecodeAll(pack);
         controlUI.ShowNewPack();
     }
 
