@@ -26,7 +26,7 @@ public sealed class DesktopHost : IDisposable
     private Scene? lastScene;
     private bool disposed;
 
-    /// <summary>Opens a resizable window with 4× multisampling and the sound device.</summary>
+    /// <summary>Opens a resizable window and the sound device.</summary>
     /// <exception cref="InvalidOperationException">A window is already open, or none can be opened (no display).</exception>
     public DesktopHost(string title, int width = 540, int height = 960)
     {
