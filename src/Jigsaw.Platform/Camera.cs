@@ -16,7 +16,6 @@ public sealed class Camera
     public Vector3 Position { get; set; } = new(0, 0, -50);
     public float OrthographicSize { get; set; } = 5;
 
-    public float Aspect => scene.ScreenHeight <= 0 ? 1 : scene.ScreenWidth / (float)scene.ScreenHeight;
 
     private float UnitsPerPixel => scene.ScreenHeight <= 0 ? 0 : 2 * OrthographicSize / scene.ScreenHeight;
 
@@ -37,15 +36,5 @@ public sealed class Camera
         return new Vector2(
             (world.X - Position.X) / k + scene.ScreenWidth / 2f,
             (world.Y - Position.Y) / k + scene.ScreenHeight / 2f);
-    }
-
-    /// <summary>The world rectangle the camera shows.</summary>
-    public Rect VisibleArea
-    {
-        get
-        {
-            float h = OrthographicSize * 2, w = h * Aspect;
-            return new Rect(Position.X - w / 2, Position.Y - h / 2, w, h);
-        }
     }
 }

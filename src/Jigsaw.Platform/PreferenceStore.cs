@@ -24,8 +24,6 @@ public sealed class PreferenceStore
 
     public int Count => values.Count;
 
-    public bool HasKey(string key) => values.ContainsKey(key);
-
     public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out int v) ? v : defaultValue;
 
     public void SetInt(string key, int value)

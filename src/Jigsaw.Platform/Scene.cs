@@ -21,7 +21,6 @@ public sealed class Scene
     private readonly List<Component> updating = new();
     private readonly List<Component> updateScratch = new();
     private readonly List<Node> pendingDestroy = new();
-    private readonly List<Node> findScratch = new();
 
     public Scene(SceneServices? services = null, int? seed = null)
     {
@@ -107,21 +106,6 @@ public sealed class Scene
             if (found != null) return found;
         }
         return null;
-    }
-
-    /// <summary>Every active node with this tag, depth first.</summary>
-    public List<Node> FindAllWithTag(string tag)
-    {
-        findScratch.Clear();
-        for (int i = 0; i < roots.Count; i++) Collect(roots[i], tag, findScratch);
-        return new List<Node>(findScratch);
-    }
-
-    private static void Collect(Node node, string tag, List<Node> into)
-    {
-        if (!node.ActiveSelf) return;
-        if (node.Tag == tag) into.Add(node);
-        for (int i = 0; i < node.ChildCount; i++) Collect(node.GetChild(i), tag, into);
     }
 
     private static Node? FindIn(Node node, Func<Node, bool> match)
@@ -238,18 +222,5 @@ public sealed class Scene
             c.RunDestroy();
         }
         for (int i = 0; i < node.ChildCount; i++) MarkDestroyed(node.GetChild(i));
-    }
-
-    /// <summary>Every node in the scene, depth first, for drawing and diagnostics.</summary>
-    public void Walk(Action<Node> visit)
-    {
-        for (int i = 0; i < roots.Count; i++) WalkFrom(roots[i], visit);
-    }
-
-    private static void WalkFrom(Node node, Action<Node> visit)
-    {
-        if (!node.ActiveSelf) return;
-        visit(node);
-        for (int i = 0; i < node.ChildCount; i++) WalkFrom(node.GetChild(i), visit);
     }
 }

@@ -14,8 +14,6 @@ public sealed class Scheduler
 
     internal Scheduler(GameClock clock) => this.clock = clock;
 
-    public int Count => pending.Count;
-
     internal void Add(Component owner, Action action, float delaySeconds)
     {
         pending.Add(new ScheduledCall(owner, action, action.Method.Name, clock.Time + Math.Max(0, delaySeconds), sequence++));

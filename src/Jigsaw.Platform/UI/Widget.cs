@@ -75,25 +75,6 @@ public class Widget
         return child;
     }
 
-    public void Remove(Widget child)
-    {
-        if (children.Remove(child)) child.Parent = null;
-    }
-
-    public void ClearChildren()
-    {
-        foreach (var c in children) c.Parent = null;
-        children.Clear();
-    }
-
-    /// <summary>Puts the element last among its siblings, so it draws on top.</summary>
-    public void BringToFront()
-    {
-        if (Parent == null) return;
-        Parent.children.Remove(this);
-        Parent.children.Add(this);
-    }
-
     public Widget? Find(string name)
     {
         if (Name == name) return this;
