@@ -28,6 +28,7 @@ internal sealed partial class BatchRenderer
 
     private void DrawUi(Scene scene, int width, int height)
     {
+        if (!scene.Ui.Enabled) return;
         EndPrimitives();
         Rlgl.DrawRenderBatchActive();
         uiScale = Canvas.ScaleFactor(width, height);

@@ -60,6 +60,13 @@ public class CanvasTests
         scene.Input.Release(Screen(540, 960));
         scene.Step();
         Assert.Equal((1, 1), (underClicks, overClicks));
+
+        // A disabled interface layer answers nothing.
+        scene.Ui.Enabled = false;
+        scene.Input.Press(Screen(540, 960));
+        scene.Input.Release(Screen(540, 960));
+        scene.Step();
+        Assert.Equal((1, 1), (underClicks, overClicks));
     }
 
     [Fact]
