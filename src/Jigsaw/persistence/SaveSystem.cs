@@ -94,7 +94,9 @@ public static class SaveSystem
         }
         catch (Exception e) when (SaveFile.IsReadFailure(e))
         {
-            log.Error("Save file cannot be read, ignored: " + path + " (" + e.Message + ")");
+            // The gallery and the difficulty page read the same files again and again; one line
+            // per damaged file is enough.
+            log.ErrorOnce("unreadable:" + path + ":" + e.Message, "Save file cannot be read, ignored: " + path + " (" + e.Message + ")");
             return null;
         }
     }
