@@ -28,17 +28,6 @@ internal sealed class RecordingAnalytics : IAnalyticsService
 /// </summary>
 internal sealed class BoardFixture : IDisposable
 {
-    // Root scale added and root position of each level, as the puzzle start-up sets them.
-    private static readonly (string Name, float Scale, Vector3 Position)[] Levels =
-    [
-        ("Puzzle_03x06", 0.64f, new Vector3(-0.14f, -0.12f, 1)),
-        ("Puzzle_04x08", 0.23f, new Vector3(-0.34f, -0.32f, 0)),
-        ("Puzzle_06x12", -0.175f, new Vector3(-0.56f, -0.56f, 0)),
-        ("Puzzle_08x16", -0.38f, new Vector3(-0.66f, -0.67f, 0)),
-        ("Puzzle_10x20", -0.505f, new Vector3(-0.72f, -0.72f, 0)),
-        ("Puzzle_16x32", -0.6902f, new Vector3(-0.818f, -0.822f, 0)),
-    ];
-
     private readonly string dataPath;
 
     private BoardFixture(int level, int picture, int pictureCount, Action<ControlUI>? configure)
@@ -61,7 +50,11 @@ internal sealed class BoardFixture : IDisposable
 
         for (int i = 0; i < pictureCount; i++) Images.puzzleImageList.Add(new Texture2D("puzzle" + (i + 1), 4, 4));
 
-        var (name, scale, position) = level >= 0 && level < Levels.Length ? Levels[level] : ("", 0f, Vector3.Zero);
+        // The root is named, scaled and placed from the game's own difficulty table.
+        var row = DifficultyTable.Row(level);
+        string name = row?.RootName ?? "";
+        float scale = row?.Scale.X ?? 0f;
+        var position = row?.Position ?? Vector3.Zero;
         Root = Scene.CreateNode();
         Generator = Root.AddComponent<PieceGenerator>();
         Root.Tag = "MatrizPuzzle";
