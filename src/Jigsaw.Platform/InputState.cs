@@ -14,6 +14,8 @@ public readonly record struct Touch(int Id, Vector2 Position, Vector2 DeltaPosit
 public sealed class InputState
 {
     private readonly List<Touch> touches = new();
+    private readonly HashSet<Key> keysHeld = new();
+    private readonly List<Key> keysPressed = new();
 
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
@@ -50,6 +52,21 @@ public sealed class InputState
 
     public void Scroll(float notches) => ScrollWheel += notches;
 
+    /// <summary>Keys that went down this frame, in the order they were pressed (a key may repeat).</summary>
+    public IReadOnlyList<Key> KeysPressed => keysPressed;
+
+    public bool KeyPressed(Key key) => keysPressed.Contains(key);
+
+    public bool KeyHeld(Key key) => keysHeld.Contains(key);
+
+    public void PressKey(Key key)
+    {
+        keysPressed.Add(key);
+        keysHeld.Add(key);
+    }
+
+    public void ReleaseKey(Key key) => keysHeld.Remove(key);
+
     public void SetTouches(IEnumerable<Touch> current)
     {
         touches.Clear();
@@ -63,5 +80,6 @@ public sealed class InputState
         PointerPressed = false;
         PointerReleased = false;
         ScrollWheel = 0;
+        keysPressed.Clear();
     }
 }
