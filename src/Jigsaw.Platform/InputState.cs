@@ -16,6 +16,7 @@ public sealed class InputState
     private readonly List<Touch> touches = new();
     private readonly HashSet<Key> keysHeld = new();
     private readonly List<Key> keysPressed = new();
+    private readonly List<string> droppedFiles = new();
 
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
@@ -67,6 +68,11 @@ public sealed class InputState
 
     public void ReleaseKey(Key key) => keysHeld.Remove(key);
 
+    /// <summary>Paths of the files dropped onto the window this frame, as the system gave them.</summary>
+    public IReadOnlyList<string> DroppedFiles => droppedFiles;
+
+    public void DropFile(string path) => droppedFiles.Add(path);
+
     public void SetTouches(IEnumerable<Touch> current)
     {
         touches.Clear();
@@ -81,5 +87,6 @@ public sealed class InputState
         PointerReleased = false;
         ScrollWheel = 0;
         keysPressed.Clear();
+        droppedFiles.Clear();
     }
 }

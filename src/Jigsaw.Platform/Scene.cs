@@ -51,6 +51,12 @@ public sealed class Scene
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;
 
+    /// <summary>Whether the window has the keyboard focus; the backend keeps it current (true when headless).</summary>
+    public bool WindowFocused { get; set; } = true;
+
+    /// <summary>Whether the window is minimised (iconified); the backend keeps it current.</summary>
+    public bool WindowMinimised { get; set; }
+
     public IReadOnlyList<Node> Roots => roots;
 
     public Node CreateNode(string name = "New Node") => AddRootNode(new Node(this, name));

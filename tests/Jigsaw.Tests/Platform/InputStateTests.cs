@@ -24,4 +24,14 @@ public class InputStateTests
         Assert.False(scene.Input.KeyHeld(Key.G));
         Assert.True(scene.Input.KeyHeld(Key.Escape));
     }
+
+    [Fact]
+    public void Dropped_files_are_reported_for_one_frame()
+    {
+        var scene = new Scene();
+        scene.Input.DropFile("/tmp/a b.png");
+        Assert.Equal(new[] { "/tmp/a b.png" }, scene.Input.DroppedFiles);
+        scene.EndFrame();
+        Assert.Empty(scene.Input.DroppedFiles);
+    }
 }
