@@ -151,13 +151,13 @@ public static class MenuPanels
     private static void SnapRow(Widget card, ControlUI c, float y)
     {
         var label = card.Add(new Text("SnapLabel", GameTexts.Snap) { FontSize = 52, Color = UiKit.Ink, Alignment = TextAlign.MiddleLeft });
-        label.Place(new Vector2(0.5f, 1), new Vector2(-300, y), new Vector2(200, 100));
+        label.Place(new Vector2(0.5f, 1), new Vector2(-320, y), new Vector2(200, 100));
         c.snapButtons = new Button?[SnapSteps.Names.Length];
         for (int step = 0; step < SnapSteps.Names.Length; step++)
         {
             int chosen = step;
             var (button, _) = UiKit.TextButton(card, "Snap" + SnapSteps.Names[step], SnapSteps.Names[step], new Vector2(0.5f, 1),
-                new Vector2(-60 + step * 200, y), new Vector2(185, 90), () => c.SetSnapStep(chosen), UiKit.Calm, 40);
+                new Vector2(-90 + step * 195, y), new Vector2(180, 90), () => c.SetSnapStep(chosen), UiKit.Calm, 40);
             button.OutlineColor = UiKit.Accent;
             c.snapButtons[step] = button;
         }
