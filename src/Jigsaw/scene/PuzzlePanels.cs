@@ -6,6 +6,9 @@ namespace Jigsaw;
 /// <summary>The panels of one puzzle's life: difficulty page, pre-game, in-game with its sliding menu, completion.</summary>
 public static class PuzzlePanels
 {
+    /// <summary>Height of the in-game bar at the bottom of the screen, in canvas units.</summary>
+    public const float BarHeight = 130;
+
     public static void Build(Widget root, ControlUI c)
     {
         BuildSelection(root, c);
@@ -80,13 +83,14 @@ public static class PuzzlePanels
         bar.AnchorMin = new Vector2(0, 0);
         bar.AnchorMax = new Vector2(1, 0);
         bar.OffsetMin = new Vector2(0, 369);
-        bar.OffsetMax = new Vector2(0, 369 + 130);
+        bar.OffsetMax = new Vector2(0, 369 + BarHeight);
         c.percComplete = bar.Add(new Text("Percent", "0%") { FontSize = 64, Bold = true, Color = UiKit.Paper, Alignment = TextAlign.MiddleLeft });
         c.percComplete.Place(new Vector2(0, 0.5f), new Vector2(190, 0), new Vector2(300, 110));
         c.timerText = bar.Add(new Text("Timer", "00s") { FontSize = 56, Color = UiKit.Paper, RaycastTarget = false });
         c.timerText.Place(new Vector2(0.5f, 0.5f), new Vector2(-20, 0), new Vector2(300, 110));
         c.timerText.SetActive(false);
 
+        UiKit.TextButton(bar, "FitButton", "Show all", new Vector2(1, 0.5f), new Vector2(-520, 0), new Vector2(300, 96), c.FitBoardView, UiKit.Calm, 46);
         var handle = bar.Add(new Button("MenuHandle") { Color = UiKit.Accent, CornerRadius = 45 });
         handle.Place(new Vector2(1, 0.5f), new Vector2(-190, 0), new Vector2(300, 96));
         handle.Clicked += c.EnableMenuInGame;
