@@ -13,6 +13,7 @@ public sealed partial class ControlUI
         panelInGame != null && panelInGame.ActiveInHierarchy && newPuzzle is { IsDestroyed: false }
         && newPuzzle.GetComponent<AttachPieces>() is not { IsCompleted: true };
 
-    /// <summary>The in-game menu, the leave confirmation or the review prompt stands between the player and the board.</summary>
-    public bool IsBoardCovered => menuInGameEnabled || seguroMenu is { ActiveSelf: true } || panelReview is { ActiveSelf: true };
+    /// <summary>The in-game menu, the leave confirmation, the review prompt or an advert stands between the player and the board.</summary>
+    public bool IsBoardCovered =>
+        menuInGameEnabled || seguroMenu is { ActiveSelf: true } || panelReview is { ActiveSelf: true } || IsAdvertShowing;
 }

@@ -101,6 +101,20 @@ public class PlayClockTests
     }
 
     [Fact]
+    public void An_advert_over_the_board_stops_the_clock()
+    {
+        var adverts = new Jigsaw.Tests.Services.FakeAdverts();
+        using var game = new GameFixture(adverts: adverts);
+        game.StartPuzzle(picture: 1, level: 0);
+        PlayFor(game, 10);
+        adverts.IsShowing = true;
+        PlayFor(game, 30);
+        adverts.IsShowing = false;
+        PlayFor(game, 5);
+        Assert.InRange(game.Control.PlayedSeconds, 14.9f, 15.2f);
+    }
+
+    [Fact]
     public void The_completion_shows_the_counted_time()
     {
         using var game = new GameFixture();
