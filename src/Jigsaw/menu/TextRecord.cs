@@ -50,4 +50,10 @@ public static class TextRecord
     public const int LastPackCaption = 42;
     public const int Unlock = 43;
     public const int RateGame = 44;
+    public const int PlayTimer = 45;
+    public const int Snap = 46;
+    /// <summary>Snap steps Tight, Normal, Easy: record <see cref="FirstSnapStep"/> + step.</summary>
+    public const int FirstSnapStep = 47;
+    public const int Best = 50;
+    public const int NewBest = 51;
 }

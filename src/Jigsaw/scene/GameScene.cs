@@ -23,7 +23,8 @@ public static class GameScene
         var controller = controllerNode.AddComponent(new ControlUI());
         var lang = controllerNode.AddComponent(new LanguageManager { languageSheetCSV = scene.Assets.LoadText(LanguageSheetAsset) });
         controllerNode.AddComponent(new ToastFactory());
-        controllerNode.AddComponent(new MovePieces());
+        controllerNode.AddComponent(new MovePieces { bottomBarHeight = PuzzlePanels.BarHeight });
+        controllerNode.AddComponent(new PlayClock());
 
         controller.snappedMat = PieceTemplate.CreatePlacedMaterial();
         controller.clickSFX = Sound(scene, "click");
