@@ -14,6 +14,7 @@ public sealed partial class ControlUI
         PlaySound(clickSFX);
         CargarSaveDificultades(numImagen);
         UpdateLvlPercentages(numImagen);
+        UpdateBestTimes(numImagen);
         if (numImagen != ultimoNumImagen)
         {
             preselectedPuzzle = numImagen;
