@@ -47,7 +47,7 @@ public static class Program
         });
         var services = new SceneServices(log, assets, new PreferenceStore(Path.Combine(dataPath, "prefs.json"), log))
         {
-            App = AppFacts(options.Dev),
+            App = AppFacts(options.Dev, options.Lang),
             DataPath = dataPath,
             Audio = host.Audio,
             Links = new SystemLinkOpener(log),
@@ -64,7 +64,7 @@ public static class Program
         return exit;
     }
 
-    private static AppInfo AppFacts(bool dev)
+    private static AppInfo AppFacts(bool dev, string? language = null)
     {
         var assembly = typeof(Program).Assembly;
         string product = assembly.GetCustomAttribute<AssemblyProductAttribute>()?.Product ?? AppInfo.Default.ProductName;
@@ -74,7 +74,7 @@ public static class Program
         {
             ProductName = product,
             Version = version,
-            DeviceLanguage = AppInfo.LanguageOf(System.Globalization.CultureInfo.CurrentUICulture),
+            DeviceLanguage = language ?? AppInfo.LanguageOf(System.Globalization.CultureInfo.CurrentUICulture),
             IsDevelopment = dev,
         };
     }
