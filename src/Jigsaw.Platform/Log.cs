@@ -61,15 +61,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly string path;
     private StreamWriter? writer;
 
-    public FileLogSink(string path)
+    // Made anew rather than truncated, so a link or FIFO planted at the log's name is removed
+    // instead of written through or waited on.
+    public FileLogSink(string path) : this(path, RegularFile.CreateNew) { }
+
+    /// <summary>A sink whose file is opened by <paramref name="open"/>; tests pass a stream that fails like a full disk.</summary>
+    internal FileLogSink(string path, Func<string, Stream> open)
     {
         this.path = path;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            // Made anew rather than truncated, so a link or FIFO planted at the log's name is
-            // removed instead of written through or waited on.
-            writer = new StreamWriter(RegularFile.CreateNew(path)) { AutoFlush = true };
+            writer = new StreamWriter(open(path)) { AutoFlush = true };
         }
         catch (Exception e) when (IsFileFailure(e))
         {
