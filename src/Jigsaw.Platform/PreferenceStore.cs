@@ -58,6 +58,14 @@ public sealed class PreferenceStore
     /// <summary>The temporary file a new version is written to; removed at start-up if a crash left it.</summary>
     public static string TempFor(string filePath) => filePath + ".tmp";
 
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    /// <summary>Removes a key; the file is rewritten only when the key was there.</summary>
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key)) Save();
+    }
+
     private void Load()
     {
         if (path == null || !Present(path)) return;

@@ -42,6 +42,8 @@ public sealed partial class ControlUI
             completeInfo.Content = CompletionText.Build(
                 langManager?.difficultyString ?? "", ultimaDificultadSeleccionada, langManager?.timerString ?? "", tiempoEnPuzzle);
         }
+        var (best, isNew) = BestTimes.Finish(Scene.Services.Preferences, preselectedPuzzle, ultimaDificultadSeleccionada, tiempoEnPuzzle);
+        if (bestInfo != null) bestInfo.Content = BestTimes.Caption(best, isNew);
     }
 
     /// <summary>The completion panel's button: back to the gallery with the picture's button refreshed.</summary>
@@ -84,6 +86,17 @@ public sealed partial class ControlUI
             if (d >= difficultyText.Length || difficultyText[d] is not Text label) continue;
             var stats = SaveSystem.LoadLevelStats(Scene.Services, puzzleNum, d);
             label.Content = stats != null && stats.percentComplete != 0 ? PercentLabel(stats.percentComplete) : SetDefaultDiffText(d);
+        }
+    }
+
+    /// <summary>Each difficulty button shows the best time of its level, or nothing before a first finish.</summary>
+    public void UpdateBestTimes(int puzzleNum)
+    {
+        for (int d = 0; d < bestTimeText.Length; d++)
+        {
+            if (bestTimeText[d] is not Text label) continue;
+            var best = BestTimes.Stored(Scene.Services.Preferences, puzzleNum, d);
+            label.Content = best is int t ? GameTexts.Best + " " + CompletionText.FormatTime(t) : "";
         }
     }
 

@@ -74,6 +74,7 @@ public sealed partial class ControlUI
         bool textured = prefs.GetInt(PreferenceKeys.BackgroundTexture, PreferenceKeys.BackgroundTextureDefault) == 1;
         bgToggle?.SetIsOnWithoutNotify(textured);
         ToggleBackground(textured);
+        LoadPlayerSettings();
     }
 
     /// <summary>The main panel's background: a random picture (never number 0), or the same one faded.</summary>

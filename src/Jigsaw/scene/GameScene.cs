@@ -22,7 +22,8 @@ public static class GameScene
         var controller = controllerNode.AddComponent(new ControlUI());
         controllerNode.AddComponent(new LanguageManager());
         controllerNode.AddComponent(new ToastFactory());
-        controllerNode.AddComponent(new MovePieces());
+        controllerNode.AddComponent(new MovePieces { bottomBarHeight = PuzzlePanels.BarHeight });
+        controllerNode.AddComponent(new PlayClock());
 
         controller.snappedMat = PieceTemplate.CreatePlacedMaterial();
         controller.clickSFX = Sound(scene, "click");

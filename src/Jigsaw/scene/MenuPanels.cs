@@ -121,20 +121,22 @@ public static class MenuPanels
         var settings = UiKit.Layer(root, "Settings");
         c.canvasSettings = settings;
         settings.Add(new Image("Veil") { Color = UiKit.Shade }).Stretch();
-        var card = UiKit.Card(settings, "SettingsCard", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(940, 1160), UiKit.Paper, 48);
+        var card = UiKit.Card(settings, "SettingsCard", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(940, 1460), UiKit.Paper, 48);
         var heading = card.Add(new Text("Heading", "Settings") { FontSize = 80, Bold = true, Color = UiKit.Ink });
         heading.Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(800, 120));
 
         c.sfxToggle = Switch(card, "SoundSwitch", "Sound effects", -260, c.ToggleSoundFX);
         c.bgToggle = Switch(card, "TableSwitch", "Textured table", -400, c.ToggleBackground);
+        c.timerToggle = Switch(card, "TimerSwitch", GameTexts.PlayTimer, -540, c.ToggleTimer);
+        SnapRow(card, c, -680);
 
         var frameLabel = card.Add(new Text("FrameLabel", "Frame colour") { FontSize = 52, Color = UiKit.Ink, Alignment = TextAlign.MiddleLeft });
-        frameLabel.Place(new Vector2(0.5f, 1), new Vector2(0, -540), new Vector2(800, 90));
+        frameLabel.Place(new Vector2(0.5f, 1), new Vector2(0, -820), new Vector2(800, 90));
         for (int col = 1; col <= 7; col++)
         {
             int chosen = col;
             var swatch = card.Add(new Button("Frame" + col) { Color = ControlUI.FrameColour(col), CornerRadius = 45, OutlineWidth = 4, OutlineColor = UiKit.Ink });
-            swatch.Place(new Vector2(0.5f, 1), new Vector2(-330 + (col - 1) * 110, -650), new Vector2(90, 90));
+            swatch.Place(new Vector2(0.5f, 1), new Vector2(-330 + (col - 1) * 110, -930), new Vector2(90, 90));
             swatch.Clicked += () => c.SetBackgroundColor(chosen);
         }
 
@@ -143,6 +145,22 @@ public static class MenuPanels
             () => creditsPage.SetActive(true), UiKit.Calm, 50);
         UiKit.TextButton(card, "SettingsBack", "Back", new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(620, 120), c.BackToMenu, fontSize: 54);
         settings.SetActive(false);
+    }
+
+    // The snap setting: a caption and one button per step, the chosen one ringed.
+    private static void SnapRow(Widget card, ControlUI c, float y)
+    {
+        var label = card.Add(new Text("SnapLabel", GameTexts.Snap) { FontSize = 52, Color = UiKit.Ink, Alignment = TextAlign.MiddleLeft });
+        label.Place(new Vector2(0.5f, 1), new Vector2(-320, y), new Vector2(200, 100));
+        c.snapButtons = new Button?[SnapSteps.Names.Length];
+        for (int step = 0; step < SnapSteps.Names.Length; step++)
+        {
+            int chosen = step;
+            var (button, _) = UiKit.TextButton(card, "Snap" + SnapSteps.Names[step], SnapSteps.Names[step], new Vector2(0.5f, 1),
+                new Vector2(-90 + step * 195, y), new Vector2(180, 90), () => c.SetSnapStep(chosen), UiKit.Calm, 40);
+            button.OutlineColor = UiKit.Accent;
+            c.snapButtons[step] = button;
+        }
     }
 
     private static Toggle Switch(Widget card, string name, string caption, float y, Action<bool> onChange)

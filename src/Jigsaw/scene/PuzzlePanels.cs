@@ -6,6 +6,9 @@ namespace Jigsaw;
 /// <summary>The panels of one puzzle's life: difficulty page, pre-game, in-game with its sliding menu, completion.</summary>
 public static class PuzzlePanels
 {
+    /// <summary>Height of the in-game bar at the bottom of the screen, in canvas units.</summary>
+    public const float BarHeight = 130;
+
     public static void Build(Widget root, ControlUI c)
     {
         BuildSelection(root, c);
@@ -28,6 +31,7 @@ public static class PuzzlePanels
 
         c.difficultyText = new Text?[DifficultyTable.LevelCount];
         c.difficultyTick = new Image?[DifficultyTable.LevelCount];
+        c.bestTimeText = new Text?[DifficultyTable.LevelCount];
         for (int level = 0; level < DifficultyTable.LevelCount; level++)
         {
             int chosen = level;
@@ -39,8 +43,11 @@ public static class PuzzlePanels
             var name = button.Add(new Text("Name", row.Name) { FontSize = 58, Bold = true, Color = Color.White });
             name.Place(new Vector2(0.5f, 1), new Vector2(0, -75), new Vector2(380, 90));
             var info = button.Add(new Text("Info", DifficultyTable.DefaultText(level)) { FontSize = 46, Color = UiKit.Paper });
-            info.Place(new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(380, 80));
+            info.Place(new Vector2(0.5f, 0), new Vector2(0, 92), new Vector2(380, 70));
             c.difficultyText[level] = info;
+            var best = button.Add(new Text("Best", "") { FontSize = 34, Color = UiKit.Ink, RaycastTarget = false });
+            best.Place(new Vector2(0.5f, 0), new Vector2(0, 32), new Vector2(380, 50));
+            c.bestTimeText[level] = best;
             var tick = button.Add(new Image("Tick") { Color = Color.FromBytes(70, 200, 120), CornerRadius = 22, OutlineWidth = 5, OutlineColor = Color.White, RaycastTarget = false });
             tick.Place(new Vector2(1, 1), new Vector2(-34, -34), new Vector2(44, 44));
             tick.SetActive(false);
@@ -76,10 +83,14 @@ public static class PuzzlePanels
         bar.AnchorMin = new Vector2(0, 0);
         bar.AnchorMax = new Vector2(1, 0);
         bar.OffsetMin = new Vector2(0, 369);
-        bar.OffsetMax = new Vector2(0, 369 + 130);
+        bar.OffsetMax = new Vector2(0, 369 + BarHeight);
         c.percComplete = bar.Add(new Text("Percent", "0%") { FontSize = 64, Bold = true, Color = UiKit.Paper, Alignment = TextAlign.MiddleLeft });
         c.percComplete.Place(new Vector2(0, 0.5f), new Vector2(190, 0), new Vector2(300, 110));
+        c.timerText = bar.Add(new Text("Timer", "00s") { FontSize = 56, Color = UiKit.Paper, RaycastTarget = false });
+        c.timerText.Place(new Vector2(0.5f, 0.5f), new Vector2(-20, 0), new Vector2(300, 110));
+        c.timerText.SetActive(false);
 
+        UiKit.TextButton(bar, "FitButton", "Show all", new Vector2(1, 0.5f), new Vector2(-520, 0), new Vector2(300, 96), c.FitBoardView, UiKit.Calm, 46);
         var handle = bar.Add(new Button("MenuHandle") { Color = UiKit.Accent, CornerRadius = 45 });
         handle.Place(new Vector2(1, 0.5f), new Vector2(-190, 0), new Vector2(300, 96));
         handle.Clicked += c.EnableMenuInGame;
@@ -126,11 +137,13 @@ public static class PuzzlePanels
     {
         var page = UiKit.Layer(root, "Complete");
         c.panelComplete = page;
-        var card = UiKit.Card(page, "CompleteCard", new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(940, 520), UiKit.Shade, 48);
+        var card = UiKit.Card(page, "CompleteCard", new Vector2(0.5f, 0), new Vector2(0, 350), new Vector2(940, 620), UiKit.Shade, 48);
         var heading = card.Add(new Text("CompleteHeading", "Puzzle complete!") { FontSize = 80, Bold = true, Color = UiKit.Accent });
         heading.Place(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(880, 110));
         c.completeInfo = card.Add(new Text("CompleteInfo", "") { FontSize = 48, Color = UiKit.Paper });
-        c.completeInfo.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(860, 200));
+        c.completeInfo.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(860, 200));
+        c.bestInfo = card.Add(new Text("BestInfo", "") { FontSize = 46, Bold = true, Color = UiKit.Accent });
+        c.bestInfo.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -95), new Vector2(860, 70));
         UiKit.TextButton(card, "CompleteBack", "Back to the gallery", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(620, 120), c.BackToMenuAfterComplete, fontSize: 50);
         page.SetActive(false);
     }
