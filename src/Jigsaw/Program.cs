@@ -40,7 +40,7 @@ public static class Program
         using var host = new DesktopHost(AppFacts(false).ProductName);
         var services = new SceneServices(log, assets, new PreferenceStore(Path.Combine(dataPath, "prefs.json"), log))
         {
-            App = AppFacts(options.Dev),
+            App = AppFacts(options.Dev, options.Lang),
             DataPath = dataPath,
             Audio = host.Audio,
             Links = new SystemLinkOpener(log),
@@ -57,7 +57,7 @@ public static class Program
         return exit;
     }
 
-    private static AppInfo AppFacts(bool dev)
+    private static AppInfo AppFacts(bool dev, string? language = null)
     {
         var assembly = typeof(Program).Assembly;
         string product = assembly.GetCustomAttribute<AssemblyProductAttribute>()?.Product ?? AppInfo.Default.ProductName;
@@ -67,7 +67,7 @@ public static class Program
         {
             ProductName = product,
             Version = version,
-            DeviceLanguage = AppInfo.LanguageOf(System.Globalization.CultureInfo.CurrentUICulture),
+            DeviceLanguage = language ?? AppInfo.LanguageOf(System.Globalization.CultureInfo.CurrentUICulture),
             IsDevelopment = dev,
         };
     }

@@ -43,7 +43,7 @@ public sealed partial class ControlUI
                 langManager?.difficultyString ?? "", ultimaDificultadSeleccionada, langManager?.timerString ?? "", tiempoEnPuzzle);
         }
         var (best, isNew) = BestTimes.Finish(Scene.Services.Preferences, preselectedPuzzle, ultimaDificultadSeleccionada, tiempoEnPuzzle);
-        if (bestInfo != null) bestInfo.Content = BestTimes.Caption(best, isNew);
+        if (bestInfo != null) bestInfo.Content = BestTimes.Caption(Words(TextRecord.Best, GameTexts.Best), Words(TextRecord.NewBest, GameTexts.NewBest), best, isNew);
     }
 
     /// <summary>The completion panel's button: back to the gallery with the picture's button refreshed.</summary>
@@ -96,7 +96,7 @@ public sealed partial class ControlUI
         {
             if (bestTimeText[d] is not Text label) continue;
             var best = BestTimes.Stored(Scene.Services.Preferences, puzzleNum, d);
-            label.Content = best is int t ? GameTexts.Best + " " + CompletionText.FormatTime(t) : "";
+            label.Content = best is int t ? Words(TextRecord.Best, GameTexts.Best) + " " + CompletionText.FormatTime(t) : "";
         }
     }
 

@@ -53,6 +53,15 @@ public sealed class ImageDownloadScript : Component
     /// <summary>Packs the catalogue fills: the first holds 4 pictures, each later one 5; at least one.</summary>
     public static int PackCount(int pictures) => pictures <= 4 ? 1 : 1 + (pictures - 4 + 4) / 5;
 
+    /// <summary>Fills the next pack from a one-step routine.</summary>
+    public void LoadPack() => StartRoutine(DownloadPack());
+
+    public System.Collections.IEnumerator DownloadPack()
+    {
+        GetImagesOffline();
+        yield break;
+    }
+
     /// <summary>An independent copy of the grey version of the picture called <paramref name="name"/>, or null.</summary>
     public Texture2D? GetBWImageByName(string name)
     {
