@@ -25,6 +25,7 @@ public sealed class DesktopHost : IDisposable
     private long nextFrameDue;
     private Scene? lastScene;
     private bool disposed;
+    private volatile bool closeRequested;
 
     /// <summary>Opens a resizable window and the sound device.</summary>
     /// <exception cref="InvalidOperationException">A window is already open, or none can be opened (no display).</exception>
@@ -64,14 +65,23 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Whether every press and release reaches the game, not only the state left at each frame's end.</summary>
     internal bool ReadsEveryPointerEvent => input.EventsHooked;
 
+    /// <summary>
+    /// When set, called at the end of every frame, after it was presented, with the scene and the
+    /// frame's number (the first is 1). Its time is in none of the frame timings.
+    /// </summary>
+    public Action<Scene, long>? FrameShown { get; set; }
+
     /// <summary>Number of textures the renderer holds on the GPU.</summary>
     internal int GpuTextureCount => renderer.GpuTextureCount;
+
+    /// <summary>Asks the loop to stop before its next frame, as the window's close button does; safe from any thread.</summary>
+    public void RequestClose() => closeRequested = true;
 
     /// <summary>Runs one frame; false when the window has been asked to close.</summary>
     public bool RunFrame(Scene scene)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        if (Raylib.WindowShouldClose()) return false;
+        if (closeRequested || Raylib.WindowShouldClose()) return false;
         long frameStart = Stopwatch.GetTimestamp();
         float dt = FixedDeltaTime ?? MeasuredDelta(frameStart);
         lastFrame = frameStart;
@@ -98,6 +108,7 @@ public sealed class DesktopHost : IDisposable
 
         scene.EndFrame();
         Timings.Add(Ms(frameStart, updated), Ms(updated, drawn), Ms(drawn, presented));
+        FrameShown?.Invoke(scene, Timings.Frames);
 
         if (FixedDeltaTime == null) WaitForNextFrame(frameStart);
         return true;

@@ -5,10 +5,17 @@ public class CommandLineTests
     [Fact]
     public void All_options_parse()
     {
-        var o = CommandLine.Parse(["--puzzle", "3", "--level", "5", "--screenshot", "a.png", "--frames", "90", "--data-dir", "/tmp/x", "--dev", "--seed", "7"], out var error);
+        var o = CommandLine.Parse(["--puzzle", "3", "--level", "5", "--screenshot", "a.png", "--frames", "90", "--data-dir", "/tmp/x", "--dev", "--seed", "7", "--automation", "s.json"], out var error);
         Assert.Null(error);
-        Assert.Equal(new CommandLine(3, 5, "a.png", 90, "/tmp/x", true, 7), o);
+        Assert.Equal(new CommandLine(3, 5, "a.png", 90, "/tmp/x", true, 7, "s.json"), o);
     }
+
+    [Theory]
+    [InlineData("german", "GERMAN")]
+    [InlineData(" Japanese ", "JAPANESE")]
+    [InlineData("CHINESETRADITIONAL", "CHINESETRADITIONAL")]
+    public void A_language_name_is_taken_in_any_case(string given, string expected) =>
+        Assert.Equal(expected, CommandLine.Parse(["--lang", given], out _).Lang);
 
     [Theory]
     [InlineData("--bogus")]
@@ -18,6 +25,14 @@ public class CommandLineTests
     [InlineData("--screenshot", "a.png")]
     [InlineData("--frames")]
     [InlineData("--frames", "0")]
+    [InlineData("--lang", "KLINGON")]
+    [InlineData("--lang", "")]
+    [InlineData("--lang")]
+    [InlineData("--automation")]
+    [InlineData("--automation", "")]
+    [InlineData("--screenshot", "", "--frames", "1")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", " ")]
     public void Bad_options_are_refused_with_a_reason(params string[] args)
     {
         CommandLine.Parse(args, out var error);
