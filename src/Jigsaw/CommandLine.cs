@@ -3,15 +3,15 @@ using System.Globalization;
 namespace Jigsaw;
 
 /// <summary>The options the game accepts; <see cref="Parse"/> refuses anything else with a one-line reason.</summary>
-public sealed record CommandLine(int? Puzzle, int? Level, string? Screenshot, int? Frames, string? DataDir, bool Dev, int? Seed)
+public sealed record CommandLine(int? Puzzle, int? Level, string? Screenshot, int? Frames, string? DataDir, bool Dev, int? Seed, string? Automation = null)
 {
     public const string Usage =
-        "usage: Jigsaw [--puzzle N --level L] [--screenshot FILE --frames N] [--data-dir DIR] [--dev] [--seed S]";
+        "usage: Jigsaw [--puzzle N --level L] [--screenshot FILE --frames N] [--data-dir DIR] [--dev] [--seed S] [--automation FILE]";
 
     public static CommandLine Parse(IReadOnlyList<string> args, out string? error)
     {
         int? puzzle = null, level = null, frames = null, seed = null;
-        string? screenshot = null, dataDir = null;
+        string? screenshot = null, dataDir = null, automation = null;
         bool dev = false;
         error = null;
         for (int i = 0; i < args.Count; i++)
@@ -26,13 +26,14 @@ public sealed record CommandLine(int? Puzzle, int? Level, string? Screenshot, in
                 case "--seed": seed = Int(a, Value(), int.MinValue, int.MaxValue, ref error); break;
                 case "--screenshot": screenshot = Value() ?? Missing(a, ref error); break;
                 case "--data-dir": dataDir = Value() ?? Missing(a, ref error); break;
+                case "--automation": automation = Value() is { Length: > 0 } file ? file : Missing(a, ref error); break;
                 case "--dev": dev = true; break;
                 default: error ??= $"unknown option '{a}'"; break;
             }
         }
         if (error == null && (puzzle == null) != (level == null)) error = "--puzzle and --level go together";
         if (error == null && screenshot != null && frames == null) error = "--screenshot needs --frames N";
-        return new CommandLine(puzzle, level, screenshot, frames, dataDir, dev, seed);
+        return new CommandLine(puzzle, level, screenshot, frames, dataDir, dev, seed, automation);
     }
 
     private static string? Missing(string option, ref string? error)

@@ -50,6 +50,7 @@ public static class Program
         var scene = GameScene.Build(services, options.Seed);
         if (options.Puzzle is int puzzle && options.Level is int level)
             scene.Find(GameScene.ControllerName)!.AddComponent(new StartupScript(puzzle, level));
+        if (options.Automation != null) host.FrameShown = new AutomationFile(options.Automation, log).Write;
         int exit = host.Run(scene, options.Frames, options.Screenshot);
         log.Info("Frame timings: " + host.Timings);
         return exit;

@@ -57,6 +57,12 @@ public sealed class DesktopHost : IDisposable
 
     public FrameTimings Timings { get; } = new();
 
+    /// <summary>
+    /// When set, called at the end of every frame, after it was presented, with the scene and the
+    /// frame's number (the first is 1). Its time is in none of the frame timings.
+    /// </summary>
+    public Action<Scene, long>? FrameShown { get; set; }
+
     /// <summary>Number of textures the renderer holds on the GPU.</summary>
     internal int GpuTextureCount => renderer.GpuTextureCount;
 
@@ -90,6 +96,7 @@ public sealed class DesktopHost : IDisposable
 
         scene.EndFrame();
         Timings.Add(Ms(frameStart, updated), Ms(updated, drawn), Ms(drawn, presented));
+        FrameShown?.Invoke(scene, Timings.Frames);
 
         if (FixedDeltaTime == null) WaitForNextFrame(frameStart);
         return true;

@@ -83,4 +83,7 @@ public sealed partial class ControlUI : Component
     /// </summary>
     public void SendProductEvent(string message, IReadOnlyDictionary<string, object>? data = null) =>
         AdsAnalytics.AnalyticsCustom(Scene.Services, message, analyticsEnabled, data);
+
+    /// <summary>Sends the analytics event named <paramref name="name"/> as it stands, when analytics are on.</summary>
+    public void SendEvent(string name) => AdsAnalytics.AnalyticsGeneric(Scene.Services, name, analyticsEnabled);
 }

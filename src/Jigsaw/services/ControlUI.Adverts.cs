@@ -1,52 +1,175 @@
+using System.Collections;
 using Jigsaw.Platform;
 
 namespace Jigsaw;
 
-// Timed adverts and the advertising service. The desktop build has no advert network, so the
-// service may be absent; every flow then ends without an advert and without a reward.
+// The advert clock and the four advert flows: timed adverts on a resume, the rewarded pack unlock,
+// the rewarded border sort and the extra rewarded video, with their result handlers.
 public sealed partial class ControlUI
 {
+    public const string VideoPlacement = "video";
+    public const string RewardedPlacement = "rewardedVideo";
+
+    /// <summary>How often a waiting routine asks the service again whether an advert is ready.</summary>
+    public const float AdvertPollSeconds = 0.5f;
+
     /// <summary>The advertising service's game identifier, a setting of the build.</summary>
-    public string gameId = "jigsaw-desktop";
-    public bool testMode;
-    public float TimeToAnnounce = 300;
-    public float TimeToAnnounceReward = 600;
+    public readonly string gameId = "jigsaw-desktop";
+    public readonly bool testMode;
+    public readonly float TimeToAnnounce = 300;
+    public readonly float TimeToAnnounceReward = 600;
     public bool canShowAnnounce = true;
     public bool canShowExtraAnnouncement = true;
 
+    private static readonly WaitForSeconds AdvertPoll = new(AdvertPollSeconds);
+
+    /// <summary>True while an advert covers the game: the board and the menus take no input and play time stops.</summary>
+    public bool IsAdvertShowing => Scene.Services.Adverts?.IsShowing == true;
+
     private void InitializeAdverts()
     {
-        Scene.Services.Adverts?.Initialize(gameId, testMode);
-        SendProductEvent("Ad Initialized");
+        var adverts = Scene.Services.Adverts;
+        if (adverts == null) return;
+        adverts.Initialize(gameId, testMode);
+        if (adverts.IsInitialized) SendProductEvent("Ad Initialized");
     }
 
     protected override void Update()
     {
-        CounterTimeAnnouncement += Scene.Clock.DeltaTime;
+        TickAdvertClock(Scene.Clock.DeltaTime);
     }
 
-    /// <summary>Resuming a saved puzzle is a moment at which an advert may be shown.</summary>
+    /// <summary>The advert clock: the rewarded advert falls due first; the video waits for the next frame.</summary>
+    public void TickAdvertClock(float deltaTime)
+    {
+        CounterTimeAnnouncement += deltaTime;
+        if (CounterTimeAnnouncement >= TimeToAnnounceReward && !canShowExtraAnnouncement)
+        {
+            canShowExtraAnnouncement = true;
+            return;
+        }
+        if (CounterTimeAnnouncement >= TimeToAnnounce && !canShowAnnounce) canShowAnnounce = true;
+    }
+
+    /// <summary>A saved puzzle was just restored: the rewarded advert if due, else the video if due.</summary>
     public void ShowRewardOrVideoAd()
     {
-        var adverts = Scene.Services.Adverts;
-        if (adverts == null || !adverts.IsInitialized) return;
-        if (canShowAnnounce && CounterTimeAnnouncement >= TimeToAnnounce && adverts.IsReady("video"))
+        if (canShowExtraAnnouncement)
         {
-            CounterTimeAnnouncement = 0;
-            Scene.Log.Info("Video Ad Shown");
-            SendProductEvent("Ad Video Shown");
-            adverts.Show("video", HandleShowResultVideo);
+            RestartAdvertClock();
+            StartRoutine(ShowRewardAdWhenReady());
+            Scene.Log.Info("Reward Ad Shown");
+            return;
         }
+        ShowVideoAdIfPossible();
+        Scene.Log.Info("Video Ad Shown");
     }
 
-    public void HandleShowResultVideo(AdvertResult result)
+    public void ShowVideoAdIfPossible()
     {
-        string message = result switch
-        {
-            AdvertResult.Finished => "Video Ad Finished",
-            AdvertResult.Skipped => "Video Ad was Skipped",
-            _ => "Video Ad failed",
-        };
-        AdsAnalytics.AnalyticsGeneric(Scene.Services, message, analyticsEnabled);
+        if (!canShowAnnounce) return;
+        RestartAdvertClock();
+        StartRoutine(ShowVideoAdWhenReady());
     }
+
+    private void RestartAdvertClock()
+    {
+        CounterTimeAnnouncement = 0;
+        canShowAnnounce = false;
+        canShowExtraAnnouncement = false;
+    }
+
+    /// <summary>
+    /// Waits for the service's default placement, polling every half second, then shows "video".
+    /// With no advertising service at all the routine ends at once instead of polling for ever.
+    /// </summary>
+    public IEnumerator ShowVideoAdWhenReady()
+    {
+        IAdvertService? adverts;
+        while ((adverts = Scene.Services.Adverts) != null && !adverts.IsReady()) yield return AdvertPoll;
+        if (adverts == null) yield break;
+        adverts.Show(VideoPlacement, HandleShowResultVideo);
+        SendProductEvent("Ad Video Shown");
+    }
+
+    /// <summary>Waits for "rewardedVideo", polling every half second, then shows it.</summary>
+    public IEnumerator ShowRewardAdWhenReady()
+    {
+        IAdvertService? adverts;
+        while ((adverts = Scene.Services.Adverts) != null && !adverts.IsReady(RewardedPlacement)) yield return AdvertPoll;
+        if (adverts == null) yield break;
+        adverts.Show(RewardedPlacement, HandleShowResultReward);
+        SendEvent("Ad RewardVideo Shown");
+    }
+
+    private bool RewardedAdvertReady() => Scene.Services.Adverts?.IsReady(RewardedPlacement) == true;
+
+    /// <summary>The gallery's unlock control: the next pack for a rewarded advert, or at once when none is ready.</summary>
+    public void ShowRewardedAdUnlockLevel()
+    {
+        if (RewardedAdvertReady())
+        {
+            Scene.Services.Adverts!.Show(RewardedPlacement, HandleShowResultUnlockLevel);
+            return;
+        }
+        StartRoutine(ShowVideoAdWhenReady());
+        SendEvent("LvlUnlock - Reward Ad Not Ready");
+        UnlockLevelAccepted(false);
+    }
+
+    /// <summary>The border sort paid by a rewarded advert; granted at once when the advert went away meanwhile.</summary>
+    public void ShowRewardedAdSortPieces()
+    {
+        if (RewardedAdvertReady())
+        {
+            Scene.Services.Adverts!.Show(RewardedPlacement, HandleShowResultSortPieces);
+            return;
+        }
+        SendEvent("Ad Not Ready (Sort RewardVideo)");
+        SortBorderPiecesAccepted();
+    }
+
+    /// <summary>A rewarded video with nothing attached to it.</summary>
+    public void ShowRewardedAdExtra()
+    {
+        if (RewardedAdvertReady())
+        {
+            Scene.Services.Adverts!.Show(RewardedPlacement);
+            SendEvent("Ad RewardVideo Shown");
+            return;
+        }
+        SendEvent("Ad Not Ready (RewardVideo)");
+    }
+
+    public void HandleShowResultVideo(AdvertResult result) => SendEvent(ResultEvent("Video Ad", result));
+
+    /// <summary>
+    /// The timed rewarded advert grants nothing when watched or skipped; a failed one makes up for
+    /// the trouble with a border sort of the restored puzzle, whatever the analytics setting.
+    /// </summary>
+    public void HandleShowResultReward(AdvertResult result)
+    {
+        SendEvent(ResultEvent("Reward Ad", result));
+        if (result == AdvertResult.Failed) SortBorderPiecesAccepted();
+    }
+
+    public void HandleShowResultUnlockLevel(AdvertResult result)
+    {
+        SendEvent(ResultEvent("LvlUnlock - Reward Ad", result));
+        if (result != AdvertResult.Skipped) UnlockLevelAccepted(false);
+    }
+
+    public void HandleShowResultSortPieces(AdvertResult result)
+    {
+        SendEvent(ResultEvent("Sort - Reward Ad", result));
+        if (result != AdvertResult.Skipped) SortBorderPiecesAccepted();
+    }
+
+    /// <summary>The event of a show result: prefix + " Finished", " was Skipped" or " failed".</summary>
+    public static string ResultEvent(string prefix, AdvertResult result) => prefix + result switch
+    {
+        AdvertResult.Finished => " Finished",
+        AdvertResult.Skipped => " was Skipped",
+        _ => " failed",
+    };
 }

@@ -12,7 +12,7 @@ internal sealed class GameFixture : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public GameFixture(int seed = 3, string? dataPath = null)
+    public GameFixture(int seed = 3, string? dataPath = null, IAdvertService? adverts = null)
     {
         ownsData = dataPath == null;
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "jigsaw-game-" + Guid.NewGuid().ToString("N"));
@@ -22,6 +22,7 @@ internal sealed class GameFixture : IDisposable
         {
             DataPath = DataPath,
             Analytics = Analytics,
+            Adverts = adverts,
         };
         Scene = GameScene.Build(services, seed);
         Scene.Step(Frame);

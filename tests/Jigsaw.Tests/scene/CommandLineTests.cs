@@ -5,9 +5,9 @@ public class CommandLineTests
     [Fact]
     public void All_options_parse()
     {
-        var o = CommandLine.Parse(["--puzzle", "3", "--level", "5", "--screenshot", "a.png", "--frames", "90", "--data-dir", "/tmp/x", "--dev", "--seed", "7"], out var error);
+        var o = CommandLine.Parse(["--puzzle", "3", "--level", "5", "--screenshot", "a.png", "--frames", "90", "--data-dir", "/tmp/x", "--dev", "--seed", "7", "--automation", "s.json"], out var error);
         Assert.Null(error);
-        Assert.Equal(new CommandLine(3, 5, "a.png", 90, "/tmp/x", true, 7), o);
+        Assert.Equal(new CommandLine(3, 5, "a.png", 90, "/tmp/x", true, 7, "s.json"), o);
     }
 
     [Theory]
@@ -18,6 +18,8 @@ public class CommandLineTests
     [InlineData("--screenshot", "a.png")]
     [InlineData("--frames")]
     [InlineData("--frames", "0")]
+    [InlineData("--automation")]
+    [InlineData("--automation", "")]
     public void Bad_options_are_refused_with_a_reason(params string[] args)
     {
         CommandLine.Parse(args, out var error);

@@ -1,0 +1,35 @@
+using Jigsaw.Platform;
+
+namespace Jigsaw;
+
+/// <summary>
+/// Keeps the automation snapshot at one path, replaced whole after every frame: the bytes go to
+/// a temporary file beside it, which is then renamed over it, so a reader never sees half a
+/// snapshot. A failing write is logged once and the game goes on.
+/// </summary>
+public sealed class AutomationFile(string path, Log log)
+{
+    private readonly AutomationSnapshot snapshot = new();
+    private readonly string temporary = path + ".tmp";
+
+    public string Path => path;
+
+    public void Write(Scene scene, long frame)
+    {
+        try
+        {
+            // A stale entry, even a planted link, is removed rather than written through.
+            File.Delete(temporary);
+            using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                file.Write(snapshot.Write(scene, frame).Span);
+                file.Flush();
+            }
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.ErrorOnce("automation:" + path, $"Automation snapshot could not be written to {path}: {e.Message}");
+        }
+    }
+}
