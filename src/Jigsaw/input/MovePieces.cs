@@ -248,7 +248,9 @@ public sealed partial class MovePieces : Component
         }
         else
         {
-            SetRenderOrder(piece, highest + 1);
+            // Capped below the dragging order, so however high a pile grows the held piece is
+            // drawn above it; within the cap the depth step keeps the newest drop on top.
+            SetRenderOrder(piece, Math.Min(highest + 1, DraggedRenderOrder - 1));
             piece.LocalPosition = new Vector3(local.X, local.Y, contacts.LowestZ() - StackDepthStep);
         }
     }

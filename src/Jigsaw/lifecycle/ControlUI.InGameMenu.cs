@@ -73,6 +73,23 @@ public sealed partial class ControlUI
         yield return null;
     }
 
+    /// <summary>The menu in its closed pose at once, without the slide or its sound; every puzzle starts so.</summary>
+    public void CloseMenuInGameAtOnce()
+    {
+        menuInGameEnabled = false;
+        if (arrowMenuInGame != null)
+        {
+            arrowMenuInGame.Rotation = 0;
+            arrowMenuInGame.AnchoredPosition = new Vector2(0, 15);
+        }
+        if (panelInGame != null)
+        {
+            panelInGame.OffsetMin = new Vector2(0, PosHiddenBottom);
+            panelInGame.OffsetMax = new Vector2(0, PosHiddenTop);
+        }
+        SubMenu?.SetActive(false);
+    }
+
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
     /// <summary>A menu button: closes the menu; "Menu" (leave) then asks for confirmation.</summary>

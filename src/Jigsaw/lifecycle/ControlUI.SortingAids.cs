@@ -27,6 +27,29 @@ public sealed partial class ControlUI
     }
 
     /// <summary>
+    /// The border-sort button: free inside the period a granted sort opened; otherwise paid for
+    /// with the rewarded advert, or done at once (with an interstitial when one is ready) when
+    /// no rewarded advert is ready.
+    /// </summary>
+    public void SortBorderPieces()
+    {
+        if (sortPiecesAlreadyRequested)
+        {
+            SortBorderPiecesAccepted();
+        }
+        else if (Scene.Services.Adverts?.IsReady(RewardedPlacement) == true)
+        {
+            ShowRewardedAdSortPieces();
+        }
+        else
+        {
+            StartRoutine(ShowVideoAdWhenReady());
+            SortBorderPiecesAccepted();
+        }
+        SendEvent("Sort Border Pieces");
+    }
+
+    /// <summary>
     /// The border sort once it is granted: border pieces to the columns left of the board, the
     /// rest to the right. The first grant starts the free period; a sort inside it does not extend it.
     /// </summary>

@@ -60,6 +60,22 @@ public class PlaythroughTests
         }
     }
 
+    // A point of the screen where neither a control nor a piece takes the press.
+    private static Vector2 EmptyTable(Scene scene)
+    {
+        var hits = new List<BoxCollider2D>();
+        for (float y = scene.ScreenHeight * 0.3f; y < scene.ScreenHeight * 0.9f; y += 10)
+        for (float x = 20; x < scene.ScreenWidth - 20; x += 10)
+        {
+            var screen = new Vector2(x, y);
+            var world = scene.Camera.ScreenToWorld(screen);
+            if (scene.Ui.HitTest(screen / Canvas.ScaleFactor(scene.ScreenWidth, scene.ScreenHeight), scene.ScreenWidth, scene.ScreenHeight) == null
+                && scene.Physics.OverlapPoint(new Vector2(world.X, world.Y), hits) == 0)
+                return screen;
+        }
+        throw new InvalidOperationException("no empty table on screen");
+    }
+
     [Fact]
     public void A_whole_easy_puzzle_is_solved_with_the_mouse()
     {
@@ -107,7 +123,7 @@ public class PlaythroughTests
                     var world = new Vector2(candidate.WorldPosition.X, candidate.WorldPosition.Y) + nudge;
                     var screen = scene.Camera.WorldToScreen(new Vector3(world, 0));
                     bool onScreen = screen.X > 30 && screen.X < scene.ScreenWidth - 30 && screen.Y > 30 && screen.Y < scene.ScreenHeight - 30;
-                    if (!onScreen || scene.Ui.HitTest(screen / Canvas.ScaleFactor(scene.ScreenWidth, scene.ScreenHeight), scene.ScreenWidth, scene.ScreenHeight) is Button) continue;
+                    if (!onScreen || scene.Ui.HitTest(screen / Canvas.ScaleFactor(scene.ScreenWidth, scene.ScreenHeight), scene.ScreenWidth, scene.ScreenHeight) != null) continue;
                     // The press takes whatever loose piece lies on top there.
                     if (scene.Physics.OverlapPoint(world, hits) == 0 || hits[0].Node.Tag != "PiezaPuzzle") continue;
                     piece = hits[0].Node;
@@ -116,7 +132,12 @@ public class PlaythroughTests
                 }
                 if (piece != null) break;
             }
-            Assert.NotNull(piece);
+            if (piece == null)
+            {
+                // Every piece left lies under the bar: drag the empty table up to bring them out.
+                player.Drag(EmptyTable(scene), EmptyTable(scene) + new Vector2(0, 200));
+                continue;
+            }
             Assert.True(MovePieces.TryParseCell(piece!.Name, out int x, out int y));
             var home = attach.initialPiecePosArray[x, y];
             var grabWorld = scene.Camera.ScreenToWorld(grab);
