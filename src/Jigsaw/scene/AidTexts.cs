@@ -8,5 +8,5 @@ public static class AidTexts
     public const string BorderSort = "Sort border";
     public const string AdvertMark = "AD";
     public const string HideCorner = "Hide corner";
-    public const string CameraKeys = "+ / − zoom    arrows pan    Home centres the view";
+    public const string CameraKeys = "+ / - zoom    arrows pan    Home centres the view";
 }

@@ -23,6 +23,7 @@ public static class GameScene
         controllerNode.AddComponent(new LanguageManager());
         controllerNode.AddComponent(new ToastFactory());
         controllerNode.AddComponent(new MovePieces());
+        controllerNode.AddComponent(new KeyboardControls());
 
         controller.snappedMat = PieceTemplate.CreatePlacedMaterial();
         controller.clickSFX = Sound(scene, "click");

@@ -148,13 +148,17 @@ public static class PuzzlePanels
         menu.SetActive(false);
     }
 
-    // A small key cap at the right end of a control, naming the key that does the same.
+    // A small key cap at the right end of a control, naming the key that does the same; the
+    // control's caption keeps clear of it.
     private static void KeyHint(Widget control, string key)
     {
-        var cap = control.Add(new Image("Key" + key) { Color = new Color(1, 1, 1, 0.22f), CornerRadius = 10, RaycastTarget = false });
-        float width = 26 + 20 * key.Length;
+        bool onPaper = control is Text;
+        var capColour = onPaper ? new Color(UiKit.Ink.R, UiKit.Ink.G, UiKit.Ink.B, 0.14f) : new Color(1, 1, 1, 0.22f);
+        var cap = control.Add(new Image("Key" + key) { Color = capColour, CornerRadius = 10, RaycastTarget = false });
+        float width = 26 + 18 * key.Length;
         cap.Place(new Vector2(1, 0.5f), new Vector2(-width / 2 - 14, 0), new Vector2(width, 48));
-        UiKit.Label(cap, "KeyLabel", key, 28, control is Text ? UiKit.Ink : Color.White, bold: true);
+        UiKit.Label(cap, "KeyLabel", key, 28, onPaper ? UiKit.Ink : Color.White, bold: true);
+        if (control.Find(control.Name + "Label") is Text caption) caption.OffsetMax = new Vector2(-(width + 14), 0);
     }
 
     // Over the whole screen rather than inside the sliding panel, so its veil covers the board
