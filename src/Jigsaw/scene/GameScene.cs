@@ -21,8 +21,9 @@ public static class GameScene
         catalogue.SetCatalogueSize(CountPictures(scene.Assets));
         var controller = controllerNode.AddComponent(new ControlUI());
         controllerNode.AddComponent(new LanguageManager());
-        controllerNode.AddComponent(new ToastFactory());
+        var toasts = controllerNode.AddComponent(new ToastFactory());
         controllerNode.AddComponent(new MovePieces());
+        var advertCard = controllerNode.AddComponent(new HouseAdvertCard());
 
         controller.snappedMat = PieceTemplate.CreatePlacedMaterial();
         controller.clickSFX = Sound(scene, "click");
@@ -38,6 +39,7 @@ public static class GameScene
         MenuPanels.Build(scene.Ui.Root, controller, catalogue.puzzleImageList.Count, credits);
         PuzzlePanels.Build(scene.Ui.Root, controller);
         MenuPanels.BuildReview(scene.Ui.Root, controller);
+        OverlayPanels.Build(scene.Ui.Root, advertCard, toasts);
         controller.SetActiveCanvas("Main");
         return scene;
     }
