@@ -33,6 +33,14 @@ public sealed class PreferenceStore
         Save();
     }
 
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    /// <summary>Removes a key; the file is rewritten only when the key was there.</summary>
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key)) Save();
+    }
+
     private void Load()
     {
         if (path == null || !File.Exists(path)) return;

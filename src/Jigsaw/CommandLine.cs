@@ -4,15 +4,15 @@ namespace Jigsaw;
 
 /// <summary>The options the game accepts; <see cref="Parse"/> refuses anything else with a one-line reason.</summary>
 public sealed record CommandLine(int? Puzzle, int? Level, string? Screenshot, int? Frames, string? DataDir, bool Dev, int? Seed, string? Automation = null,
-    bool NoAds = false, string? PicturesDir = null)
+    string? Lang = null, bool NoAds = false, string? PicturesDir = null)
 {
     public const string Usage =
-        "usage: Jigsaw [--puzzle N --level L] [--screenshot FILE --frames N] [--data-dir DIR] [--dev] [--seed S] [--automation FILE] [--no-ads] [--pictures-dir DIR]";
+        "usage: Jigsaw [--puzzle N --level L] [--screenshot FILE --frames N] [--data-dir DIR] [--dev] [--seed S] [--automation FILE] [--lang NAME] [--no-ads] [--pictures-dir DIR]";
 
     public static CommandLine Parse(IReadOnlyList<string> args, out string? error)
     {
         int? puzzle = null, level = null, frames = null, seed = null;
-        string? screenshot = null, dataDir = null, automation = null, picturesDir = null;
+        string? screenshot = null, dataDir = null, automation = null, lang = null, picturesDir = null;
         bool dev = false, noAds = false;
         error = null;
         for (int i = 0; i < args.Count; i++)
@@ -28,6 +28,7 @@ public sealed record CommandLine(int? Puzzle, int? Level, string? Screenshot, in
                 case "--screenshot": screenshot = Value() ?? Missing(a, ref error); break;
                 case "--data-dir": dataDir = Value() ?? Missing(a, ref error); break;
                 case "--automation": automation = Value() is { Length: > 0 } file ? file : Missing(a, ref error); break;
+                case "--lang": lang = Language(Value(), ref error); break;
                 case "--pictures-dir": picturesDir = Value() is { Length: > 0 } dir ? dir : Missing(a, ref error); break;
                 case "--dev": dev = true; break;
                 case "--no-ads": noAds = true; break;
@@ -36,7 +37,16 @@ public sealed record CommandLine(int? Puzzle, int? Level, string? Screenshot, in
         }
         if (error == null && (puzzle == null) != (level == null)) error = "--puzzle and --level go together";
         if (error == null && screenshot != null && frames == null) error = "--screenshot needs --frames N";
-        return new CommandLine(puzzle, level, screenshot, frames, dataDir, dev, seed, automation, noAds, picturesDir);
+        return new CommandLine(puzzle, level, screenshot, frames, dataDir, dev, seed, automation, lang, noAds, picturesDir);
+    }
+
+    /// <summary>One of the device language names, in any case; given back upper-cased.</summary>
+    private static string? Language(string? text, ref string? error)
+    {
+        string name = (text ?? "").Trim().ToUpperInvariant();
+        if (Jigsaw.Platform.AppInfo.DeviceLanguages.Contains(name)) return name;
+        error ??= "--lang needs a language name such as GERMAN or JAPANESE (see README)";
+        return null;
     }
 
     private static string? Missing(string option, ref string? error)

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.InteropServices;
 using Jigsaw.Platform;
 using Jigsaw.Platform.Desktop;
 
@@ -37,9 +38,16 @@ public static class Program
         }
 
         using var host = new DesktopHost(AppFacts(false).ProductName);
+        // A termination request (a logout, a script) closes the window as its close button does,
+        // so the run ends with its log lines instead of being cut off.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = true;
+            host.RequestClose();
+        });
         var services = new SceneServices(log, assets, new PreferenceStore(Path.Combine(dataPath, "prefs.json"), log))
         {
-            App = AppFacts(options.Dev),
+            App = AppFacts(options.Dev, options.Lang),
             DataPath = dataPath,
             Audio = host.Audio,
             Links = new SystemLinkOpener(log),
@@ -57,7 +65,7 @@ public static class Program
         return exit;
     }
 
-    private static AppInfo AppFacts(bool dev)
+    private static AppInfo AppFacts(bool dev, string? language = null)
     {
         var assembly = typeof(Program).Assembly;
         string product = assembly.GetCustomAttribute<AssemblyProductAttribute>()?.Product ?? AppInfo.Default.ProductName;
@@ -67,7 +75,7 @@ public static class Program
         {
             ProductName = product,
             Version = version,
-            DeviceLanguage = AppInfo.LanguageOf(System.Globalization.CultureInfo.CurrentUICulture),
+            DeviceLanguage = language ?? AppInfo.LanguageOf(System.Globalization.CultureInfo.CurrentUICulture),
             IsDevelopment = dev,
         };
     }

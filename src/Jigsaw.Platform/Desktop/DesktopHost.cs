@@ -25,6 +25,7 @@ public sealed class DesktopHost : IDisposable
     private long nextFrameDue;
     private Scene? lastScene;
     private bool disposed;
+    private volatile bool closeRequested;
 
     /// <summary>Opens a resizable window and the sound device.</summary>
     /// <exception cref="InvalidOperationException">A window is already open, or none can be opened (no display).</exception>
@@ -66,11 +67,14 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Number of textures the renderer holds on the GPU.</summary>
     internal int GpuTextureCount => renderer.GpuTextureCount;
 
+    /// <summary>Asks the loop to stop before its next frame, as the window's close button does; safe from any thread.</summary>
+    public void RequestClose() => closeRequested = true;
+
     /// <summary>Runs one frame; false when the window has been asked to close.</summary>
     public bool RunFrame(Scene scene)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        if (Raylib.WindowShouldClose()) return false;
+        if (closeRequested || Raylib.WindowShouldClose()) return false;
         long frameStart = Stopwatch.GetTimestamp();
         float dt = FixedDeltaTime ?? MeasuredDelta(frameStart);
         lastFrame = frameStart;

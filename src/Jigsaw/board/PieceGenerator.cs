@@ -8,7 +8,8 @@ namespace Jigsaw;
 /// template per cell, named "Piece_" + x + "x" + y, created row by row so that the root's child
 /// y × columns + x is piece (x, y). Each piece gets its own mesh with its cell's picture
 /// coordinates and random edge codes in its vertex colours (red left, green right, blue top,
-/// alpha bottom); then the root takes the scale and place of the difficulty.
+/// alpha bottom); then the root takes the scale and place of the difficulty. Every shape draw
+/// comes from <see cref="shapeRandom"/>, seeded per puzzle (see <see cref="ShapeSeeds"/>).
 /// </summary>
 public sealed class PieceGenerator : Component
 {
@@ -25,6 +26,9 @@ public sealed class PieceGenerator : Component
 
     /// <summary>[x, y] is true when piece (x, y)'s right edge code is 0, so its right neighbour has left code 1.</summary>
     public bool[,] rightConnector = new bool[0, 0];
+
+    /// <summary>The source of every shape drawn for this board; a resume reseeds it alike.</summary>
+    public RandomSource shapeRandom = new(0);
 
     public Node? controllerObject;
     public ControlUI? controlUI;
@@ -64,6 +68,9 @@ public sealed class PieceGenerator : Component
         if (controlUI.snappedMat != null) controlUI.snappedMat.MainTexture = picture;
 
         if (!CreatePieces(picture)) return;
+        int level = controlUI.ultimaDificultadSeleccionada;
+        bool resuming = File.Exists(SavePaths.LevelFile(Scene.Services.DataPath, pictureIndex, level));
+        shapeRandom = new RandomSource(ShapeSeeds.Take(Scene.Services.Preferences, Scene.Random, pictureIndex, level, resuming));
         DrawEdgeCodes();
 
         Node.LocalScale += controlUI.puzzleScale;
@@ -112,7 +119,7 @@ public sealed class PieceGenerator : Component
     // per piece the right edge is drawn before the top edge.
     private void DrawEdgeCodes()
     {
-        var random = Scene.Random;
+        var random = shapeRandom;
         for (int y = 0; y < colCount; y++)
         {
             for (int x = 0; x < rowCount; x++)

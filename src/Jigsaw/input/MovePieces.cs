@@ -89,7 +89,8 @@ public sealed partial class MovePieces : Component
         else if (isCameraMove) CameraMovement();
 
         if (input.PointerReleased) ReleasePiece();
-        if (input.ScrollWheel != 0) Zoom(CameraRules.WheelIncrement(input.ScrollWheel));
+        if (input.ScrollWheel != 0) WheelZoom(input.ScrollWheel);
+        if (input.KeyPressed(Key.F)) FitView();
     }
 
     private static float PinchIncrement(InputState input)

@@ -14,6 +14,7 @@ public sealed partial class ControlUI
         PlaySound(clickSFX);
         CargarSaveDificultades(numImagen);
         UpdateLvlPercentages(numImagen);
+        UpdateBestTimes(numImagen);
         if (numImagen != ultimoNumImagen)
         {
             preselectedPuzzle = numImagen;
@@ -87,6 +88,8 @@ public sealed partial class ControlUI
 
         SetActiveCanvas("Ingame");
         SetCameraMinMaxZoom(ultimaDificultadSeleccionada);
+        // The opening view shows the frame and every scattered or restored piece at once.
+        movePieces.FitView();
         if (CounterTimeAnnouncement > 60 && (sessions > 2 || totalCompleted >= 6)) AskForReview();
         Invoke(EnableControls, 0.5f);
         if (Scene.Services.Preferences.GetInt(PreferenceKeys.UsedSortButton, PreferenceKeys.UsedSortButtonDefault) == 0)

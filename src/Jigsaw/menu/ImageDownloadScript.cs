@@ -54,6 +54,15 @@ public sealed class ImageDownloadScript : Component
 
     public void LoadList() => GetImagesOffline();
 
+    /// <summary>Fills the next pack from a one-step routine.</summary>
+    public void LoadPack() => StartRoutine(DownloadPack());
+
+    public System.Collections.IEnumerator DownloadPack()
+    {
+        GetImagesOffline();
+        yield break;
+    }
+
     /// <summary>An independent copy of the grey version of the picture called <paramref name="name"/>, or null.</summary>
     public Texture2D? GetBWImageByName(string name)
     {

@@ -9,6 +9,7 @@ namespace Jigsaw;
 public static class GameScene
 {
     public const string ControllerName = "Controller";
+    public const string LanguageSheetAsset = "text/languages.txt";
 
     public static Scene Build(SceneServices services, int? seed = null)
     {
@@ -20,9 +21,10 @@ public static class GameScene
         var catalogue = controllerNode.AddComponent(new ImageDownloadScript());
         catalogue.SetCatalogueSize(CountPictures(scene.Assets));
         var controller = controllerNode.AddComponent(new ControlUI());
-        controllerNode.AddComponent(new LanguageManager());
+        var lang = controllerNode.AddComponent(new LanguageManager { languageSheetCSV = scene.Assets.LoadText(LanguageSheetAsset) });
         var toasts = controllerNode.AddComponent(new ToastFactory());
-        controllerNode.AddComponent(new MovePieces());
+        controllerNode.AddComponent(new MovePieces { bottomBarHeight = PuzzlePanels.BarHeight });
+        controllerNode.AddComponent(new PlayClock());
         var advertCard = controllerNode.AddComponent(new HouseAdvertCard());
 
         controller.snappedMat = PieceTemplate.CreatePlacedMaterial();
@@ -36,9 +38,9 @@ public static class GameScene
         WorldBuilder.Build(scene, controller);
 
         var credits = Credits.ParsePictures(scene.Assets.LoadText("ATTRIBUTION.md") ?? "");
-        MenuPanels.Build(scene.Ui.Root, controller, catalogue.puzzleImageList.Count, credits);
-        PuzzlePanels.Build(scene.Ui.Root, controller);
-        MenuPanels.BuildReview(scene.Ui.Root, controller);
+        MenuPanels.Build(scene.Ui.Root, controller, lang, catalogue.puzzleImageList.Count, credits);
+        PuzzlePanels.Build(scene.Ui.Root, controller, lang);
+        MenuPanels.BuildReview(scene.Ui.Root, controller, lang);
         OverlayPanels.Build(scene.Ui.Root, advertCard, toasts);
         controller.SetActiveCanvas("Main");
         return scene;

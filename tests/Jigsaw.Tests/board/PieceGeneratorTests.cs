@@ -94,17 +94,21 @@ public class PieceGeneratorTests
     }
 
     [Fact]
-    public void A_3x6_board_draws_12_right_and_15_top_codes()
+    public void A_3x6_board_takes_one_seed_from_the_scene_and_draws_12_right_and_15_top_codes_from_it()
     {
         using var f = BoardFixture.Create(level: 0);
-        Assert.Equal(27, f.GenerationDraws);
+        Assert.Equal(1, f.GenerationDraws);
+        Assert.Equal(27, f.Generator.shapeRandom.Draws);
     }
 
     [Fact]
-    public void Codes_come_from_the_scene_source_row_by_row_right_before_top()
+    public void Codes_come_from_the_stored_seed_row_by_row_right_before_top()
     {
         using var f = BoardFixture.Create(level: 1);
-        var replay = new RandomSource(BoardFixture.GenerationSeed);
+        var prefs = f.Scene.Services.Preferences;
+        Assert.True(prefs.HasKey("shapeSeed0_1"));
+        Assert.Equal(new RandomSource(BoardFixture.GenerationSeed).Range(int.MinValue, int.MaxValue), prefs.GetInt("shapeSeed0_1"));
+        var replay = new RandomSource(prefs.GetInt("shapeSeed0_1"));
 
         for (int y = 0; y < 8; y++)
         {
@@ -115,7 +119,7 @@ public class PieceGeneratorTests
                 if (y < 7) Assert.True(codes.B == replay.Range(0, 2), $"top code of ({x}, {y})");
             }
         }
-        Assert.Equal(f.GenerationDraws, replay.Draws);
+        Assert.Equal(f.Generator.shapeRandom.Draws, replay.Draws);
     }
 
     [Fact]
