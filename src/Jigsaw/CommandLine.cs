@@ -25,9 +25,9 @@ public sealed record CommandLine(int? Puzzle, int? Level, string? Screenshot, in
                 case "--level": level = Int(a, Value(), 0, 5, ref error); break;
                 case "--frames": frames = Int(a, Value(), 1, 1_000_000, ref error); break;
                 case "--seed": seed = Int(a, Value(), int.MinValue, int.MaxValue, ref error); break;
-                case "--screenshot": screenshot = Value() ?? Missing(a, ref error); break;
-                case "--data-dir": dataDir = Value() ?? Missing(a, ref error); break;
-                case "--automation": automation = Value() is { Length: > 0 } file ? file : Missing(a, ref error); break;
+                case "--screenshot": screenshot = PathValue(a, Value(), ref error); break;
+                case "--data-dir": dataDir = PathValue(a, Value(), ref error); break;
+                case "--automation": automation = PathValue(a, Value(), ref error); break;
                 case "--lang": lang = Language(Value(), ref error); break;
                 case "--pictures-dir": picturesDir = Value() is { Length: > 0 } dir ? dir : Missing(a, ref error); break;
                 case "--dev": dev = true; break;
@@ -49,9 +49,11 @@ public sealed record CommandLine(int? Puzzle, int? Level, string? Screenshot, in
         return null;
     }
 
-    private static string? Missing(string option, ref string? error)
+    // An empty path would mean "no option" further on (the user's real data folder), so it is refused.
+    private static string? PathValue(string option, string? value, ref string? error)
     {
-        error ??= $"{option} needs a value";
+        if (!string.IsNullOrWhiteSpace(value)) return value;
+        error ??= value == null ? $"{option} needs a value" : $"{option} needs a path, not an empty one";
         return null;
     }
 

@@ -28,6 +28,7 @@ public static class Program
         }
         using var fileLog = new FileLogSink(Path.Combine(dataPath, "game.log"));
         var log = new Log(new ConsoleLogSink(), fileLog);
+        SaveSystem.RemoveStaleTemporaryFiles(dataPath, log);
 
         var assets = new AssetStore(AssetStore.DefaultRoot, DesktopHost.Decoder, log);
         int pictures = GameScene.CountPictures(assets);

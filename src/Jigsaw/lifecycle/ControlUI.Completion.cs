@@ -22,9 +22,11 @@ public sealed partial class ControlUI
             return;
         }
         var watch = Stopwatch.StartNew();
-        SaveSystem.SaveLevel(this);
-        long ms = (long)Math.Round(watch.Elapsed.TotalMilliseconds, MidpointRounding.ToEven);
-        Scene.Log.Info("Puzzle Saved: " + ms.ToString(CultureInfo.InvariantCulture) + "ms");
+        if (SaveSystem.SaveLevel(this))
+        {
+            long ms = (long)Math.Round(watch.Elapsed.TotalMilliseconds, MidpointRounding.ToEven);
+            Scene.Log.Info("Puzzle Saved: " + ms.ToString(CultureInfo.InvariantCulture) + "ms");
+        }
         SaveSystem.SaveLevelStats(this, lvlCompleted, percentComplete, bestTime);
     }
 

@@ -68,7 +68,8 @@ public sealed partial class ControlUI
         var prefs = Scene.Services.Preferences;
         totalCompleted = prefs.GetInt(PreferenceKeys.TotalCompleted, PreferenceKeys.TotalCompletedDefault);
         sessions = prefs.GetInt(PreferenceKeys.SessionCount, PreferenceKeys.SessionCountDefault);
-        prefs.SetInt(PreferenceKeys.SessionCount, sessions + 1);
+        // The count stops at its maximum rather than wrapping to a negative number of launches.
+        prefs.SetInt(PreferenceKeys.SessionCount, sessions == int.MaxValue ? sessions : sessions + 1);
         soundfx = prefs.GetInt(PreferenceKeys.SoundFx, PreferenceKeys.SoundFxDefault) == 1;
         sfxToggle?.SetIsOnWithoutNotify(soundfx);
         SetBackgroundColor(prefs.GetInt(PreferenceKeys.FrameColor, PreferenceKeys.FrameColorDefault));
@@ -161,7 +162,9 @@ public sealed partial class ControlUI
 
     public void UnlockExistingLevels()
     {
-        int packs = Math.Max(1, Scene.Services.Preferences.GetInt(PreferenceKeys.PacksUnlocked, PreferenceKeys.PacksUnlockedDefault));
+        // A stored count beyond the catalogue (damaged, or from a bigger catalogue) opens the last pack.
+        int packs = Math.Clamp(Scene.Services.Preferences.GetInt(PreferenceKeys.PacksUnlocked, PreferenceKeys.PacksUnlockedDefault),
+            1, ImageDownloadScript.PackCount(imageDownloadScript.totalPuzzleAmount));
         PlaySound(clickSFX);
         for (int i = 0; i < packs; i++) LoadMorePuzzles(false);
     }

@@ -30,6 +30,9 @@ public class CommandLineTests
     [InlineData("--lang")]
     [InlineData("--automation")]
     [InlineData("--automation", "")]
+    [InlineData("--screenshot", "", "--frames", "1")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", " ")]
     public void Bad_options_are_refused_with_a_reason(params string[] args)
     {
         CommandLine.Parse(args, out var error);
