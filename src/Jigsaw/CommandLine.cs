@@ -29,7 +29,7 @@ public sealed record CommandLine(int? Puzzle, int? Level, string? Screenshot, in
                 case "--data-dir": dataDir = PathValue(a, Value(), ref error); break;
                 case "--automation": automation = PathValue(a, Value(), ref error); break;
                 case "--lang": lang = Language(Value(), ref error); break;
-                case "--pictures-dir": picturesDir = Value() is { Length: > 0 } dir ? dir : Missing(a, ref error); break;
+                case "--pictures-dir": picturesDir = PathValue(a, Value(), ref error); break;
                 case "--dev": dev = true; break;
                 case "--no-ads": noAds = true; break;
                 default: error ??= $"unknown option '{a}'"; break;
