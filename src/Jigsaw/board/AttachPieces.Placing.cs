@@ -102,5 +102,6 @@ public sealed partial class AttachPieces
             ["Difficulty"] = preferences.GetInt(key, PreferenceKeys.PuzzleCompletedDefault),
         });
         SaveSystem.DeleteLevelData(controlUI);
+        ShapeSeeds.Forget(preferences, controlUI.preselectedPuzzle, controlUI.ultimaDificultadSeleccionada);
     }
 }

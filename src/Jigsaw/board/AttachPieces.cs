@@ -70,7 +70,7 @@ public sealed partial class AttachPieces : Component
         piecesArray = new Node[puzzleWidth, puzzleHeight];
         initialPiecePosArray = new Vector3[puzzleWidth, puzzleHeight];
         distanceBetweenPieces = new DistanceBetweenPieces[puzzleWidth, puzzleHeight];
-        snapMargin = BoardRules.SnapMargin(puzzleWidth);
+        snapMargin = BoardRules.SnapMargin(puzzleWidth) * SnapSteps.Scale(controlUI?.snapStep ?? SnapSteps.Normal);
 
         for (int y = 0; y < puzzleHeight; y++)
         {

@@ -8,7 +8,9 @@ namespace Jigsaw;
 /// template per cell, named "Piece_" + x + "x" + y, created row by row so that the root's child
 /// y × columns + x is piece (x, y). Each piece gets its own mesh with its cell's picture
 /// coordinates and random edge codes in its vertex colours (red left, green right, blue top,
-/// alpha bottom); then the root takes the scale and place of the difficulty.
+/// alpha bottom), and its edges' tab shapes in the same order in its second colours; then the
+/// root takes the scale and place of the difficulty. Every shape draw comes from
+/// <see cref="shapeRandom"/>, seeded per puzzle (see <see cref="ShapeSeeds"/>).
 /// </summary>
 public sealed class PieceGenerator : Component
 {
@@ -25,6 +27,9 @@ public sealed class PieceGenerator : Component
 
     /// <summary>[x, y] is true when piece (x, y)'s right edge code is 0, so its right neighbour has left code 1.</summary>
     public bool[,] rightConnector = new bool[0, 0];
+
+    /// <summary>The source of every shape drawn for this board; a resume reseeds it alike.</summary>
+    public RandomSource shapeRandom = new(0);
 
     public Node? controllerObject;
     public ControlUI? controlUI;
@@ -64,6 +69,9 @@ public sealed class PieceGenerator : Component
         if (controlUI.snappedMat != null) controlUI.snappedMat.MainTexture = picture;
 
         if (!CreatePieces(picture)) return;
+        int level = controlUI.ultimaDificultadSeleccionada;
+        bool resuming = File.Exists(SavePaths.LevelFile(Scene.Services.DataPath, pictureIndex, level));
+        shapeRandom = new RandomSource(ShapeSeeds.Take(Scene.Services.Preferences, Scene.Random, pictureIndex, level, resuming));
         DrawEdgeCodes();
 
         Node.LocalScale += controlUI.puzzleScale;
@@ -109,10 +117,11 @@ public sealed class PieceGenerator : Component
     }
 
     // Rows bottom up, columns left to right, so the left and bottom codes read flags already final;
-    // per piece the right edge is drawn before the top edge.
+    // per piece the right edge is drawn before the top edge. The tab shapes follow from the same
+    // source once every code is drawn, so a seed still gives the codes it always gave.
     private void DrawEdgeCodes()
     {
-        var random = Scene.Random;
+        var random = shapeRandom;
         for (int y = 0; y < colCount; y++)
         {
             for (int x = 0; x < rowCount; x++)
@@ -137,6 +146,31 @@ public sealed class PieceGenerator : Component
 
                 var codes = new Color(left, right, top, bottom);
                 pieceMeshArray[x, y].Colors = [codes, codes, codes, codes];
+            }
+        }
+        DrawEdgeShapes(random);
+    }
+
+    // One shape per inner edge, in the order of the codes; a piece takes its left and bottom
+    // shapes from the neighbours that drew them, so both sides of an edge cut the same curve.
+    private void DrawEdgeShapes(RandomSource random)
+    {
+        var rightShape = new int[rowCount, colCount];
+        var topShape = new int[rowCount, colCount];
+        for (int y = 0; y < colCount; y++)
+        {
+            for (int x = 0; x < rowCount; x++)
+            {
+                if (x < rowCount - 1) rightShape[x, y] = random.Range(0, BoardRules.EdgeShapeCount);
+                if (y < colCount - 1) topShape[x, y] = random.Range(0, BoardRules.EdgeShapeCount);
+            }
+        }
+        for (int y = 0; y < colCount; y++)
+        {
+            for (int x = 0; x < rowCount; x++)
+            {
+                var shapes = new Color(x > 0 ? rightShape[x - 1, y] : 0, rightShape[x, y], topShape[x, y], y > 0 ? topShape[x, y - 1] : 0);
+                pieceMeshArray[x, y].Colors2 = [shapes, shapes, shapes, shapes];
             }
         }
     }

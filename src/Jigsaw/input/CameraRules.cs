@@ -63,6 +63,18 @@ public static class CameraRules
         return new CameraBounds(-2f - k, 5f + k, -2f - k, 10f + k);
     }
 
+    /// <summary>
+    /// Whether a point of the table can be brought on screen: it lies within the widest view's
+    /// half-height (and twice that sideways, for wide windows) of the bounds at the closest zoom,
+    /// where the camera may pan furthest. False for NaN and infinities.
+    /// </summary>
+    public static bool CanReach(float x, float y)
+    {
+        var b = BoundsFor(ZoomOutMinFor(5));
+        const float reach = BoundsReferenceSize;
+        return x >= b.MinX - 2 * reach && x <= b.MaxX + 2 * reach && y >= b.MinY - reach && y <= b.MaxY + reach;
+    }
+
     /// <summary>The position pulled inside the bounds for <paramref name="size"/>: x low, x high, y low, y high; depth kept.</summary>
     public static Vector3 Clamp(Vector3 position, float size)
     {
@@ -102,6 +114,42 @@ public static class CameraRules
         position.X += direction.X * step;
         position.Y += direction.Y * step;
         return Clamp(position, size);
+    }
+
+    /// <summary>Room left around a fitted view, as a share of the half-size it needs.</summary>
+    public const float FitMargin = 1.06f;
+
+    /// <summary>
+    /// The camera position that keeps the world point under <paramref name="pointer"/> where it
+    /// is while the size changes from <paramref name="size"/> to <paramref name="newSize"/>.
+    /// </summary>
+    public static Vector3 ZoomAbout(Vector3 position, float size, float newSize, Vector2 pointer, int screenWidth, int screenHeight)
+    {
+        if (screenHeight <= 0) return position;
+        float shift = 2 * (size - newSize) / screenHeight;
+        position.X += (pointer.X - screenWidth / 2f) * shift;
+        position.Y += (pointer.Y - screenHeight / 2f) * shift;
+        return position;
+    }
+
+    /// <summary>
+    /// The view that shows the world box from <paramref name="low"/> to <paramref name="high"/>
+    /// whole, with a little room, in the part of the screen above <paramref name="bottomInset"/>
+    /// pixels: the camera's x and y and its size, never closer than <paramref name="minSize"/>.
+    /// </summary>
+    public static (Vector2 Centre, float Size) Fit(Vector2 low, Vector2 high, int screenWidth, int screenHeight, float bottomInset, float minSize)
+    {
+        float free = MathF.Max(1, screenHeight - MathF.Max(0, bottomInset));
+        float aspect = screenHeight > 0 ? screenWidth / free : 1;
+        float halfWidth = (high.X - low.X) / 2, halfHeight = (high.Y - low.Y) / 2;
+        // The box fills the free band; the size is the half-height of the whole screen.
+        float size = MathF.Max(halfHeight, halfWidth / aspect) * FitMargin * (screenHeight > 0 ? screenHeight / free : 1);
+        size = MathF.Max(size, minSize);
+        var centre = (low + high) / 2;
+        // Lift the camera's centre so the box's centre lands in the middle of the free band.
+        float unitsPerPixel = screenHeight > 0 ? 2 * size / screenHeight : 0;
+        centre.Y -= (screenHeight - free) / 2 * unitsPerPixel;
+        return (centre, size);
     }
 
     /// <summary>The closest zoom allowed at a difficulty level; the more pieces, the closer.</summary>

@@ -23,4 +23,11 @@ public sealed partial class ControlUI
         }
         moves.zoomOutMin = CameraRules.ZoomOutMinFor(difficulty);
     }
+
+    /// <summary>The in-game "show all" button: the view of the frame with every loose piece.</summary>
+    public void FitBoardView()
+    {
+        PlaySound(clickSFX);
+        movePieces.FitView();
+    }
 }

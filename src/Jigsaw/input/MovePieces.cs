@@ -76,7 +76,8 @@ public sealed partial class MovePieces : Component
 
     protected override void Update()
     {
-        if (!isPuzzlePlaying) return;
+        // An advert over the window takes the input; the board waits beneath it.
+        if (!isPuzzlePlaying || controlUI?.IsAdvertShowing == true) return;
         var input = Scene.Input;
 
         // NOTE: a press that lands on an interface control belongs to it: a click on a button
@@ -88,7 +89,8 @@ public sealed partial class MovePieces : Component
         else if (isCameraMove) CameraMovement();
 
         if (input.PointerReleased) ReleasePiece();
-        if (input.ScrollWheel != 0) Zoom(CameraRules.WheelIncrement(input.ScrollWheel));
+        if (input.ScrollWheel != 0) WheelZoom(input.ScrollWheel);
+        if (input.KeyPressed(Key.F)) FitView();
     }
 
     private static float PinchIncrement(InputState input)

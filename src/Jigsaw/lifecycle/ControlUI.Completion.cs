@@ -22,9 +22,11 @@ public sealed partial class ControlUI
             return;
         }
         var watch = Stopwatch.StartNew();
-        SaveSystem.SaveLevel(this);
-        long ms = (long)Math.Round(watch.Elapsed.TotalMilliseconds, MidpointRounding.ToEven);
-        Scene.Log.Info("Puzzle Saved: " + ms.ToString(CultureInfo.InvariantCulture) + "ms");
+        if (SaveSystem.SaveLevel(this))
+        {
+            long ms = (long)Math.Round(watch.Elapsed.TotalMilliseconds, MidpointRounding.ToEven);
+            Scene.Log.Info("Puzzle Saved: " + ms.ToString(CultureInfo.InvariantCulture) + "ms");
+        }
         SaveSystem.SaveLevelStats(this, lvlCompleted, percentComplete, bestTime);
     }
 
@@ -40,6 +42,8 @@ public sealed partial class ControlUI
             completeInfo.Content = CompletionText.Build(
                 langManager?.difficultyString ?? "", ultimaDificultadSeleccionada, langManager?.timerString ?? "", tiempoEnPuzzle);
         }
+        var (best, isNew) = BestTimes.Finish(Scene.Services.Preferences, preselectedPuzzle, ultimaDificultadSeleccionada, tiempoEnPuzzle);
+        if (bestInfo != null) bestInfo.Content = BestTimes.Caption(Words(TextRecord.Best, GameTexts.Best), Words(TextRecord.NewBest, GameTexts.NewBest), best, isNew);
     }
 
     /// <summary>The completion panel's button: back to the gallery with the picture's button refreshed.</summary>
@@ -87,6 +91,17 @@ public sealed partial class ControlUI
             if (d >= difficultyText.Length || difficultyText[d] is not Text label) continue;
             var stats = SaveSystem.LoadLevelStats(Scene.Services, puzzleNum, d);
             label.Content = stats != null && stats.percentComplete != 0 ? PercentLabel(stats.percentComplete) : SetDefaultDiffText(d);
+        }
+    }
+
+    /// <summary>Each difficulty button shows the best time of its level, or nothing before a first finish.</summary>
+    public void UpdateBestTimes(int puzzleNum)
+    {
+        for (int d = 0; d < bestTimeText.Length; d++)
+        {
+            if (bestTimeText[d] is not Text label) continue;
+            var best = BestTimes.Stored(Scene.Services.Preferences, puzzleNum, d);
+            label.Content = best is int t ? Words(TextRecord.Best, GameTexts.Best) + " " + CompletionText.FormatTime(t) : "";
         }
     }
 

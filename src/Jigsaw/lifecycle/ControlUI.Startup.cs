@@ -14,6 +14,7 @@ public sealed partial class ControlUI
         PlaySound(clickSFX);
         CargarSaveDificultades(numImagen);
         UpdateLvlPercentages(numImagen);
+        UpdateBestTimes(numImagen);
         if (numImagen != ultimoNumImagen)
         {
             preselectedPuzzle = numImagen;
@@ -83,6 +84,8 @@ public sealed partial class ControlUI
         // A restored board that the re-check finished has opened the completion panel already.
         if (newPuzzle?.GetComponent<AttachPieces>() is not { IsCompleted: true }) SetActiveCanvas("Ingame");
         SetCameraMinMaxZoom(ultimaDificultadSeleccionada);
+        // The opening view shows the frame and every scattered or restored piece at once.
+        movePieces.FitView();
         if (CounterTimeAnnouncement > 60 && (sessions > 2 || totalCompleted >= 6)) AskForReview();
         Invoke(EnableControls, 0.5f);
         if (Scene.Services.Preferences.GetInt(PreferenceKeys.UsedSortButton, PreferenceKeys.UsedSortButtonDefault) == 0)

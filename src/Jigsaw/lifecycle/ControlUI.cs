@@ -30,6 +30,8 @@ public sealed partial class ControlUI : Component
     public Text?[] difficultyText = [];
     public Image?[] difficultyTick = [];
     public Text? completeInfo;
+    public Text? bestInfo;
+    public Text?[] bestTimeText = [];
     public Text? percComplete;
     public Image? helpThumbnail;
     public Image? bgImageDiffSelect;
@@ -59,6 +61,12 @@ public sealed partial class ControlUI : Component
     // Settings, counters and the advert clock.
     public bool analyticsEnabled = true;
     public bool soundfx = true;
+
+    /// <summary>The snap setting, one of <see cref="SnapSteps"/>; boards started from now on use it.</summary>
+    public int snapStep = SnapSteps.Normal;
+
+    /// <summary>Whether the in-game panel shows the play timer.</summary>
+    public bool showTimer;
     public int sessions;
     public int totalCompleted;
     public float CounterTimeAnnouncement = 600;
@@ -70,6 +78,9 @@ public sealed partial class ControlUI : Component
     public SoundSource? fixFondoSFX;
     public SoundSource? fixGrupoSFX;
     public SoundSource? desplegarSFX;
+
+    /// <summary>A text in the player's language, by its record in the language sheet.</summary>
+    public string Words(int record, string english) => langManager?.Get(record, english) ?? english;
 
     /// <summary>Starts a sound when sound effects are on; the one place that flag is checked.</summary>
     public void PlaySound(SoundSource? sound)

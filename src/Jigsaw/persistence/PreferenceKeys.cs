@@ -39,7 +39,22 @@ public static class PreferenceKeys
     public const string UsedSortButton = "yaUsoBotonSort";
     public const int UsedSortButtonDefault = 0;
 
+    /// <summary>Join and place tolerance: 0 tight, 1 normal, 2 easy; anything else reads as normal.</summary>
+    public const string SnapStep = "snapStep";
+    public const int SnapStepDefault = 1;
+
+    /// <summary>1 shows the play timer on the in-game panel, any other value hides it.</summary>
+    public const string ShowTimer = "showTimer";
+    public const int ShowTimerDefault = 0;
+
     /// <summary>The key of one picture's completion level, e.g. "puzzleCompleto12".</summary>
-    public static string PuzzleCompleted(int puzzleNumber) =>
-        PuzzleCompletedPrefix + puzzleNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string PuzzleCompleted(int puzzleNumber) => PuzzleCompletedPrefix + Decimal(puzzleNumber);
+
+    /// <summary>Best completion time of a picture and level in whole seconds, e.g. "bestTime12_3"; absent until one is finished.</summary>
+    public static string BestTime(int puzzleNumber, int level) => "bestTime" + Decimal(puzzleNumber) + "_" + Decimal(level);
+
+    /// <summary>Seed of the tabs and blanks of an unfinished picture and level, e.g. "shapeSeed12_3".</summary>
+    public static string ShapeSeed(int puzzleNumber, int level) => "shapeSeed" + Decimal(puzzleNumber) + "_" + Decimal(level);
+
+    private static string Decimal(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

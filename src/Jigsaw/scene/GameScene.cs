@@ -9,6 +9,7 @@ namespace Jigsaw;
 public static class GameScene
 {
     public const string ControllerName = "Controller";
+    public const string LanguageSheetAsset = "text/languages.txt";
 
     public static Scene Build(SceneServices services, int? seed = null)
     {
@@ -20,10 +21,12 @@ public static class GameScene
         var catalogue = controllerNode.AddComponent(new ImageDownloadScript());
         catalogue.SetCatalogueSize(CountPictures(scene.Assets));
         var controller = controllerNode.AddComponent(new ControlUI());
-        controllerNode.AddComponent(new LanguageManager());
-        controllerNode.AddComponent(new ToastFactory());
-        controllerNode.AddComponent(new MovePieces());
+        var lang = controllerNode.AddComponent(new LanguageManager { languageSheetCSV = scene.Assets.LoadText(LanguageSheetAsset) });
+        var toasts = controllerNode.AddComponent(new ToastFactory());
+        controllerNode.AddComponent(new MovePieces { bottomBarHeight = PuzzlePanels.BarHeight });
         controllerNode.AddComponent(new KeyboardControls());
+        controllerNode.AddComponent(new PlayClock());
+        var advertCard = controllerNode.AddComponent(new HouseAdvertCard());
 
         controller.snappedMat = PieceTemplate.CreatePlacedMaterial();
         controller.clickSFX = Sound(scene, "click");
@@ -36,9 +39,10 @@ public static class GameScene
         WorldBuilder.Build(scene, controller);
 
         var credits = Credits.ParsePictures(scene.Assets.LoadText("ATTRIBUTION.md") ?? "");
-        MenuPanels.Build(scene.Ui.Root, controller, catalogue.puzzleImageList.Count, credits);
-        PuzzlePanels.Build(scene.Ui.Root, controller);
-        MenuPanels.BuildReview(scene.Ui.Root, controller);
+        MenuPanels.Build(scene.Ui.Root, controller, lang, catalogue.puzzleImageList.Count, credits);
+        PuzzlePanels.Build(scene.Ui.Root, controller, lang);
+        MenuPanels.BuildReview(scene.Ui.Root, controller, lang);
+        OverlayPanels.Build(scene.Ui.Root, advertCard, toasts);
         controller.SetActiveCanvas("Main");
         return scene;
     }

@@ -6,16 +6,19 @@ namespace Jigsaw;
 /// <summary>The panels of one puzzle's life: difficulty page, pre-game, in-game with its sliding menu, completion.</summary>
 public static class PuzzlePanels
 {
-    public static void Build(Widget root, ControlUI c)
+    /// <summary>Height of the in-game bar at the bottom of the screen, in canvas units.</summary>
+    public const float BarHeight = 130;
+
+    public static void Build(Widget root, ControlUI c, LanguageManager lang)
     {
-        BuildSelection(root, c);
-        BuildPreGame(root, c);
-        BuildInGame(root, c);
-        BuildLeaveConfirmation(root, c);
-        BuildComplete(root, c);
+        BuildSelection(root, c, lang);
+        BuildPreGame(root, c, lang);
+        BuildInGame(root, c, lang);
+        BuildLeaveConfirmation(root, c, lang);
+        BuildComplete(root, c, lang);
     }
 
-    private static void BuildSelection(Widget root, ControlUI c)
+    private static void BuildSelection(Widget root, ControlUI c, LanguageManager lang)
     {
         var page = UiKit.Layer(root, "Selection");
         c.panelSelection = page;
@@ -26,9 +29,11 @@ public static class PuzzlePanels
         var card = UiKit.Card(page, "LevelsCard", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(960, 1240), UiKit.Shade, 48);
         var heading = card.Add(new Text("LevelsHeading", "Choose your challenge") { FontSize = 72, Bold = true, Color = UiKit.Paper });
         heading.Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(880, 120));
+        lang.Bind(TextRecord.ChooseChallenge, heading);
 
         c.difficultyText = new Text?[DifficultyTable.LevelCount];
         c.difficultyTick = new Image?[DifficultyTable.LevelCount];
+        c.bestTimeText = new Text?[DifficultyTable.LevelCount];
         for (int level = 0; level < DifficultyTable.LevelCount; level++)
         {
             int chosen = level;
@@ -39,31 +44,37 @@ public static class PuzzlePanels
             button.Clicked += () => c.InitiatePuzzle(chosen);
             var name = button.Add(new Text("Name", row.Name) { FontSize = 58, Bold = true, Color = Color.White });
             name.Place(new Vector2(0.5f, 1), new Vector2(0, -75), new Vector2(380, 90));
+            lang.Bind(TextRecord.FirstLevelName + level, name);
             var info = button.Add(new Text("Info", DifficultyTable.DefaultText(level)) { FontSize = 46, Color = UiKit.Paper });
-            info.Place(new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(380, 80));
+            info.Place(new Vector2(0.5f, 0), new Vector2(0, 92), new Vector2(380, 70));
             c.difficultyText[level] = info;
+            var best = button.Add(new Text("Best", "") { FontSize = 34, Color = UiKit.Ink, RaycastTarget = false });
+            best.Place(new Vector2(0.5f, 0), new Vector2(0, 32), new Vector2(380, 50));
+            c.bestTimeText[level] = best;
             var tick = button.Add(new Image("Tick") { Color = Color.FromBytes(70, 200, 120), CornerRadius = 22, OutlineWidth = 5, OutlineColor = Color.White, RaycastTarget = false });
             tick.Place(new Vector2(1, 1), new Vector2(-34, -34), new Vector2(44, 44));
             tick.SetActive(false);
             c.difficultyTick[level] = tick;
         }
-        UiKit.TextButton(page, "SelectionBack", "Back", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(520, 120), c.BackToMenu, UiKit.Calm, 54);
+        lang.Bind(TextRecord.Back, UiKit.TextButton(page, "SelectionBack", "Back", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(520, 120), c.BackToMenu, UiKit.Calm, 54).label);
         page.SetActive(false);
     }
 
-    private static void BuildPreGame(Widget root, ControlUI c)
+    private static void BuildPreGame(Widget root, ControlUI c, LanguageManager lang)
     {
         var page = UiKit.Layer(root, "Pregame");
         c.panelPreGame = page;
         page.Add(new Image("Veil") { Color = UiKit.Shade }).Stretch();
         c.helpThumbnail = page.Add(new Image("Preview") { RaycastTarget = false, PreserveAspect = true });
         c.helpThumbnail.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 160), new Vector2(700, 1300));
-        UiKit.TextButton(page, "StartButton", "Start", new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(600, 160), c.StartPuzzle, fontSize: 72);
-        UiKit.TextButton(page, "PregameBack", "Back", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(520, 120), c.LeavePreGame, UiKit.Calm, 54);
+        lang.preview = page.Add(new Text("PreviewHeading", "Preview") { FontSize = 64, Bold = true, Color = UiKit.Paper });
+        lang.preview.Place(new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(900, 100));
+        lang.start = UiKit.TextButton(page, "StartButton", "Start", new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(600, 160), c.StartPuzzle, fontSize: 72).label;
+        lang.Bind(TextRecord.Back, UiKit.TextButton(page, "PregameBack", "Back", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(520, 120), c.LeavePreGame, UiKit.Calm, 54).label);
         page.SetActive(false);
     }
 
-    private static void BuildInGame(Widget root, ControlUI c)
+    private static void BuildInGame(Widget root, ControlUI c, LanguageManager lang)
     {
         // The panel reaches below the screen: its lowest 369 units hold the menu, revealed when
         // the whole panel slides up.
@@ -77,14 +88,18 @@ public static class PuzzlePanels
         bar.AnchorMin = new Vector2(0, 0);
         bar.AnchorMax = new Vector2(1, 0);
         bar.OffsetMin = new Vector2(0, 369);
-        bar.OffsetMax = new Vector2(0, 369 + 130);
+        bar.OffsetMax = new Vector2(0, 369 + BarHeight);
         c.percComplete = bar.Add(new Text("Percent", "0%") { FontSize = 64, Bold = true, Color = UiKit.Paper, Alignment = TextAlign.MiddleLeft });
         c.percComplete.Place(new Vector2(0, 0.5f), new Vector2(190, 0), new Vector2(300, 110));
+        c.timerText = bar.Add(new Text("Timer", "00s") { FontSize = 56, Color = UiKit.Paper, RaycastTarget = false });
+        c.timerText.Place(new Vector2(0.5f, 0.5f), new Vector2(-20, 0), new Vector2(300, 110));
+        c.timerText.SetActive(false);
 
+        UiKit.TextButton(bar, "FitButton", "Show all", new Vector2(1, 0.5f), new Vector2(-520, 0), new Vector2(300, 96), c.FitBoardView, UiKit.Calm, 46);
         var handle = bar.Add(new Button("MenuHandle") { Color = UiKit.Accent, CornerRadius = 45 });
         handle.Place(new Vector2(1, 0.5f), new Vector2(-190, 0), new Vector2(300, 96));
         handle.Clicked += c.EnableMenuInGame;
-        UiKit.Label(handle, "HandleLabel", "Menu", 50, Color.White, bold: true);
+        lang.Bind(TextRecord.Menu, UiKit.Label(handle, "HandleLabel", "Menu", 50, Color.White, bold: true));
         // A grip above the handle; the slide lowers it as the menu opens and turns it over.
         var arrow = handle.Add(new Image("Arrow") { Color = UiKit.Paper, CornerRadius = 5, RaycastTarget = false });
         arrow.AnchorMin = arrow.AnchorMax = new Vector2(0.5f, 1);
@@ -93,13 +108,14 @@ public static class PuzzlePanels
         arrow.AnchoredPosition = new Vector2(0, 15);
         c.arrowMenuInGame = arrow;
 
-        BuildInGameMenu(panel, c);
+        BuildInGameMenu(panel, c, lang);
 
         var tutorial = UiKit.Card(panel, "TutorialAlert", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(860, 420), UiKit.Paper, 40);
-        var tip = tutorial.Add(new Text("TipText", AidTexts.Tutorial) { FontSize = 46, Color = UiKit.Ink });
+        var tip = tutorial.Add(new Text("TipText", "Stuck? Open the menu: Scatter pieces throws the loose pieces out again, and Sort edges lines the edge pieces up beside the board.") { FontSize = 42, Color = UiKit.Ink });
         tip.Place(new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(780, 200));
-        UiKit.TextButton(tutorial, "TipOpen", "Show me", new Vector2(0.5f, 0), new Vector2(-190, 90), new Vector2(340, 100), c.CloseTutorialAlertOpenMenuInGame, fontSize: 44);
-        UiKit.TextButton(tutorial, "TipClose", "Got it", new Vector2(0.5f, 0), new Vector2(190, 90), new Vector2(340, 100), c.CloseTutorialAlert, UiKit.Calm, 44);
+        lang.tutorialAlert = tip;
+        lang.Bind(TextRecord.ShowMe, UiKit.TextButton(tutorial, "TipOpen", "Show me", new Vector2(0.5f, 0), new Vector2(-190, 90), new Vector2(340, 100), c.CloseTutorialAlertOpenMenuInGame, fontSize: 44).label);
+        lang.Bind(TextRecord.GotIt, UiKit.TextButton(tutorial, "TipClose", "Got it", new Vector2(0.5f, 0), new Vector2(190, 90), new Vector2(340, 100), c.CloseTutorialAlert, UiKit.Calm, 44).label);
         tutorial.SetActive(false);
         c.tutorialAlert = tutorial;
 
@@ -108,7 +124,7 @@ public static class PuzzlePanels
 
     // The menu under the bar, revealed when the panel slides up: the two sorting aids, the guide,
     // the corner switch, leaving and going back, each with the key that does the same.
-    private static void BuildInGameMenu(Widget panel, ControlUI c)
+    private static void BuildInGameMenu(Widget panel, ControlUI c, LanguageManager lang)
     {
         var menu = panel.Add(new Image("SubMenu") { Color = UiKit.Paper, BlocksPointer = true });
         menu.AnchorMin = new Vector2(0, 0);
@@ -119,19 +135,23 @@ public static class PuzzlePanels
 
         var size = new Vector2(470, 92);
         var centre = new Vector2(0.5f, 0.5f);
-        var (scatter, _) = UiKit.TextButton(menu, "ScatterButton", AidTexts.Scatter, centre, new Vector2(-255, 122), size, c.SortRemainingPieces, UiKit.Calm, 42);
+        var (scatter, scatterLabel) = UiKit.TextButton(menu, "ScatterButton", "Scatter pieces", centre, new Vector2(-255, 122), size, c.SortRemainingPieces, UiKit.Calm, 42);
+        lang.regroup = scatterLabel;
         KeyHint(scatter, "S");
-        var (border, _) = UiKit.TextButton(menu, "BorderSortButton", AidTexts.BorderSort, centre, new Vector2(255, 122), size, c.SortBorderPieces, UiKit.Calm, 42);
+        var (border, borderLabel) = UiKit.TextButton(menu, "BorderSortButton", "Sort edges", centre, new Vector2(255, 122), size, c.SortBorderPieces, UiKit.Calm, 42);
+        lang.sort = borderLabel;
         KeyHint(border, "B");
         // The mark on the border sort: the next one is paid for with an advert.
         var tick = border.Add(new Image("TickSort") { Color = UiKit.Accent, CornerRadius = 24, OutlineWidth = 4, OutlineColor = Color.White, RaycastTarget = false });
         tick.Place(new Vector2(0, 1), new Vector2(16, -12), new Vector2(70, 48));
-        UiKit.Label(tick, "TickSortLabel", AidTexts.AdvertMark, 28, Color.White, bold: true);
+        lang.Bind(TextRecord.AdvertMark, UiKit.Label(tick, "TickSortLabel", "AD", 28, Color.White, bold: true));
         c.tickSort = tick;
 
-        var (guide, _) = UiKit.TextButton(menu, "GuideButton", "Picture guide", centre, new Vector2(-255, 14), size, c.EnableBGHelp, UiKit.Calm, 42);
+        var (guide, guideLabel) = UiKit.TextButton(menu, "GuideButton", "Picture guide", centre, new Vector2(-255, 14), size, c.EnableBGHelp, UiKit.Calm, 42);
+        lang.guide = guideLabel;
         KeyHint(guide, "G");
-        var hideLabel = menu.Add(new Text("HideLabel", AidTexts.HideCorner) { FontSize = 40, Color = UiKit.Ink, Alignment = TextAlign.MiddleLeft });
+        var hideLabel = menu.Add(new Text("HideLabel", "Hide corner") { FontSize = 40, Color = UiKit.Ink, Alignment = TextAlign.MiddleLeft });
+        lang.Bind(TextRecord.HideCorner, hideLabel);
         hideLabel.Place(centre, new Vector2(170, 14), new Vector2(340, 92));
         var hide = menu.Add(new Toggle("HideSwitch") { Color = UiKit.Accent, CornerRadius = 36 });
         hide.Place(centre, new Vector2(420, 14), new Vector2(130, 72));
@@ -139,11 +159,13 @@ public static class PuzzlePanels
         c.hidePiecesToggle = hide;
         KeyHint(hideLabel, "H");
 
-        UiKit.TextButton(menu, "LeaveButton", "Leave puzzle", centre, new Vector2(-255, -94), size, () => c.VerifyButton("Menu"), fontSize: 42);
-        var (resume, _) = UiKit.TextButton(menu, "ResumeButton", "Back to the board", centre, new Vector2(255, -94), size, () => c.VerifyButton("Resume"), UiKit.Ink, 42);
+        lang.pauseToMenu = UiKit.TextButton(menu, "LeaveButton", "Back to the gallery", centre, new Vector2(-255, -94), size, () => c.VerifyButton("Menu"), fontSize: 40).label;
+        var (resume, resumeLabel) = UiKit.TextButton(menu, "ResumeButton", "Back to the board", centre, new Vector2(255, -94), size, () => c.VerifyButton("Resume"), UiKit.Ink, 40);
+        lang.Bind(TextRecord.BackToBoard, resumeLabel);
         KeyHint(resume, "Esc");
 
-        var keys = menu.Add(new Text("KeyHints", AidTexts.CameraKeys) { FontSize = 30, Color = UiKit.Ink });
+        var keys = menu.Add(new Text("KeyHints", "+ / - zoom    arrows pan    Home centres the view") { FontSize = 30, Color = UiKit.Ink });
+        lang.Bind(TextRecord.CameraKeys, keys);
         keys.Place(new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(1000, 40));
         menu.SetActive(false);
     }
@@ -163,7 +185,7 @@ public static class PuzzlePanels
 
     // Over the whole screen rather than inside the sliding panel, so its veil covers the board
     // wherever the panel stands.
-    private static void BuildLeaveConfirmation(Widget root, ControlUI c)
+    private static void BuildLeaveConfirmation(Widget root, ControlUI c, LanguageManager lang)
     {
         // Modal: the veil keeps the board from taking presses while it asks.
         var confirmLayer = UiKit.Layer(root, "LeaveConfirmLayer");
@@ -171,22 +193,26 @@ public static class PuzzlePanels
         var confirm = UiKit.Card(confirmLayer, "LeaveConfirm", new Vector2(0.5f, 0.5f), new Vector2(0, 100), new Vector2(860, 460), UiKit.Paper, 40);
         var ask = confirm.Add(new Text("AskText", "Leave this puzzle? Your progress is saved.") { FontSize = 50, Color = UiKit.Ink });
         ask.Place(new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(780, 200));
-        UiKit.TextButton(confirm, "LeaveYes", "Leave", new Vector2(0.5f, 0), new Vector2(-190, 100), new Vector2(340, 110), () => c.VolverDesdePuzzle(true), fontSize: 48);
-        UiKit.TextButton(confirm, "LeaveNo", "Stay", new Vector2(0.5f, 0), new Vector2(190, 100), new Vector2(340, 110), () => c.VolverDesdePuzzle(false), UiKit.Calm, 48);
+        lang.areYouSure = ask;
+        lang.yes = UiKit.TextButton(confirm, "LeaveYes", "Leave", new Vector2(0.5f, 0), new Vector2(-190, 100), new Vector2(340, 110), () => c.VolverDesdePuzzle(true), fontSize: 48).label;
+        lang.Bind(TextRecord.Stay, UiKit.TextButton(confirm, "LeaveNo", "Stay", new Vector2(0.5f, 0), new Vector2(190, 100), new Vector2(340, 110), () => c.VolverDesdePuzzle(false), UiKit.Calm, 48).label);
         confirmLayer.SetActive(false);
         c.seguroMenu = confirmLayer;
     }
 
-    private static void BuildComplete(Widget root, ControlUI c)
+    private static void BuildComplete(Widget root, ControlUI c, LanguageManager lang)
     {
         var page = UiKit.Layer(root, "Complete");
         c.panelComplete = page;
-        var card = UiKit.Card(page, "CompleteCard", new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(940, 520), UiKit.Shade, 48);
+        var card = UiKit.Card(page, "CompleteCard", new Vector2(0.5f, 0), new Vector2(0, 350), new Vector2(940, 620), UiKit.Shade, 48);
         var heading = card.Add(new Text("CompleteHeading", "Puzzle complete!") { FontSize = 80, Bold = true, Color = UiKit.Accent });
         heading.Place(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(880, 110));
+        lang.complete = heading;
         c.completeInfo = card.Add(new Text("CompleteInfo", "") { FontSize = 48, Color = UiKit.Paper });
-        c.completeInfo.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(860, 200));
-        UiKit.TextButton(card, "CompleteBack", "Back to the gallery", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(620, 120), c.BackToMenuAfterComplete, fontSize: 50);
+        c.completeInfo.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(860, 200));
+        c.bestInfo = card.Add(new Text("BestInfo", "") { FontSize = 46, Bold = true, Color = UiKit.Accent });
+        c.bestInfo.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -95), new Vector2(860, 70));
+        lang.backToMenu = UiKit.TextButton(card, "CompleteBack", "Back to the gallery", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(620, 120), c.BackToMenuAfterComplete, fontSize: 50).label;
         page.SetActive(false);
     }
 }

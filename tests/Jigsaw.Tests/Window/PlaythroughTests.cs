@@ -28,9 +28,7 @@ public class PlaythroughTests
         Assert.True(control.panelInGame.ActiveSelf);
         player.Frames(40);
 
-        // Zoom out with the wheel so the whole scatter area is on screen.
-        player.Do(i => i.Scroll(-6));
-        Assert.Equal(8, scene.Camera.OrthographicSize, 3);
+        // The opening view shows the whole scatter area, so every piece can be reached without zooming.
 
         var attach = control.newPuzzle!.GetComponent<AttachPieces>()!;
         var seen = new List<int>();

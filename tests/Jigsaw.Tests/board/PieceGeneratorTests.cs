@@ -94,17 +94,44 @@ public class PieceGeneratorTests
     }
 
     [Fact]
-    public void A_3x6_board_draws_12_right_and_15_top_codes()
+    public void A_3x6_board_takes_one_seed_from_the_scene_and_draws_12_right_and_15_top_codes_then_a_tab_shape_for_each()
     {
         using var f = BoardFixture.Create(level: 0);
-        Assert.Equal(27, f.GenerationDraws);
+        Assert.Equal(1, f.GenerationDraws);
+        Assert.Equal(2 * 27, f.Generator.shapeRandom.Draws);
     }
 
     [Fact]
-    public void Codes_come_from_the_scene_source_row_by_row_right_before_top()
+    public void Both_sides_of_every_inner_edge_cut_the_same_tab_shape_and_the_shapes_vary()
+    {
+        using var f = BoardFixture.Create(level: 5);
+        var g = f.Generator;
+        var seen = new HashSet<float>();
+        for (int y = 0; y < 32; y++)
+        {
+            for (int x = 0; x < 16; x++)
+            {
+                var shapes = g.pieceMeshArray[x, y].Colors2;
+                Assert.Equal(4, shapes.Length);
+                Assert.All(shapes, s => Assert.Equal(shapes[0], s));
+                var s = shapes[0];
+                if (x < 15) Assert.True(s.G == g.pieceMeshArray[x + 1, y].Colors2[0].R, $"({x}, {y}) right shape against its neighbour's left");
+                if (y < 31) Assert.True(s.B == g.pieceMeshArray[x, y + 1].Colors2[0].A, $"({x}, {y}) top shape against the bottom of the piece above");
+                Assert.InRange(s.G, 0, BoardRules.EdgeShapeCount - 1);
+                seen.Add(s.G);
+            }
+        }
+        Assert.Equal(BoardRules.EdgeShapeCount, seen.Count);
+    }
+
+    [Fact]
+    public void Codes_come_from_the_stored_seed_row_by_row_right_before_top()
     {
         using var f = BoardFixture.Create(level: 1);
-        var replay = new RandomSource(BoardFixture.GenerationSeed);
+        var prefs = f.Scene.Services.Preferences;
+        Assert.True(prefs.HasKey("shapeSeed0_1"));
+        Assert.Equal(new RandomSource(BoardFixture.GenerationSeed).Range(int.MinValue, int.MaxValue), prefs.GetInt("shapeSeed0_1"));
+        var replay = new RandomSource(prefs.GetInt("shapeSeed0_1"));
 
         for (int y = 0; y < 8; y++)
         {
@@ -115,7 +142,16 @@ public class PieceGeneratorTests
                 if (y < 7) Assert.True(codes.B == replay.Range(0, 2), $"top code of ({x}, {y})");
             }
         }
-        Assert.Equal(f.GenerationDraws, replay.Draws);
+        for (int y = 0; y < 8; y++)
+        {
+            for (int x = 0; x < 4; x++)
+            {
+                var shapes = f.Generator.pieceMeshArray[x, y].Colors2[0];
+                if (x < 3) Assert.True(shapes.G == replay.Range(0, BoardRules.EdgeShapeCount), $"right shape of ({x}, {y})");
+                if (y < 7) Assert.True(shapes.B == replay.Range(0, BoardRules.EdgeShapeCount), $"top shape of ({x}, {y})");
+            }
+        }
+        Assert.Equal(f.Generator.shapeRandom.Draws, replay.Draws);
     }
 
     [Fact]

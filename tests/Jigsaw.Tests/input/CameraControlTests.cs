@@ -84,6 +84,8 @@ public sealed class CameraControlTests : IDisposable
         board.Scene.Step();
         Assert.Equal(new Vector3(6.2f, 10.5f, -50), Camera.Position);
 
+        // About the screen's centre, so the zoom itself does not move the camera.
+        board.Scene.Input.MovePointer(new Vector2(270, 480));
         board.Scene.Input.Scroll(-20);
         board.Scene.Step();
         Assert.Equal(11f, Camera.OrthographicSize);
@@ -92,15 +94,37 @@ public sealed class CameraControlTests : IDisposable
         Assert.Equal(new Vector3(5, 10, -50), Camera.Position);
     }
 
-    [Fact]
-    public void BeforeAnyPressOnTheTableAZoomDoesNotMoveTheCamera()
+    [Theory]
+    [InlineData("in at the centre", 270, 480, 1f)]
+    [InlineData("in at the lower left", 40, 60, 2f)]
+    [InlineData("out at the upper right", 500, 900, -2f)]
+    [InlineData("out near the left edge", 10, 500, -1f)]
+    public void TheWheelZoomsAboutTheWorldPointUnderThePointer(string where, float x, float y, float notches)
     {
-        Camera.Position = new Vector3(6.2f, 4, -50);
+        var pointer = new Vector2(x, y);
+        board.Scene.Input.MovePointer(pointer);
+        var before = Camera.ScreenToWorld(pointer);
+
+        board.Scene.Input.Scroll(notches);
+        board.Scene.Step();
+
+        Assert.Equal(CameraRules.ResetSize - CameraRules.WheelIncrement(notches), Camera.OrthographicSize, 5);
+        var after = Camera.ScreenToWorld(pointer);
+        Assert.True(Vector2.Distance(new(before.X, before.Y), new(after.X, after.Y)) < 1e-4f, $"{where}: {before} moved to {after}");
+    }
+
+    [Fact]
+    public void ZoomingOutAtTheEdgeOfTheBoundsPullsTheViewBackOverTheBoardAtOnce()
+    {
+        // The far corner of the bounds at size 5; zooming out about the lower left pushes the
+        // camera further up and right, and the bounds of size 11 stop it.
+        Camera.Position = new Vector3(5.9f, 10.9f, -50);
+        board.Scene.Input.MovePointer(new Vector2(10, 10));
 
         board.Scene.Input.Scroll(-20);
         board.Scene.Step();
-        board.Scene.Step();
 
-        Assert.Equal(new Vector3(6.2f, 4, -50), Camera.Position);
+        Assert.Equal(11f, Camera.OrthographicSize);
+        Assert.Equal(new Vector3(5, 10, -50), Camera.Position);
     }
 }

@@ -151,8 +151,9 @@ public class InGameMenuTests
         game.StartPuzzle(picture: 0, level: 0);
         var tip = game.Control.tutorialAlert!;
         var text = ((Text)tip.Find("TipText")!).Content;
-        Assert.Contains(AidTexts.Scatter, text);
-        Assert.Contains(AidTexts.BorderSort, text);
+        // It names the two sorting aids by their buttons' captions.
+        foreach (string button in new[] { "ScatterButton", "BorderSortButton" })
+            Assert.Contains(((Text)game.Control.SubMenu!.Find(button + "Label")!).Content, text);
 
         game.Step(29.9f);
         Assert.False(tip.ActiveSelf);

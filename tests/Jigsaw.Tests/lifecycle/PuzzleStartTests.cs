@@ -105,7 +105,6 @@ public class PuzzleStartTests
         game.StartPuzzle(picture: 1, level: level);
         Assert.Equal((w, h), (game.Control.puzzleWidth, game.Control.puzzleHeight));
         Assert.Equal(zoomMin, game.Move.zoomOutMin);
-        Assert.Equal(new Vector3(1.5f, 4, -50), game.Scene.Camera.Position);
     }
 
     [Fact]
