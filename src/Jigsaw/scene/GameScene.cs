@@ -23,6 +23,7 @@ public static class GameScene
         var controller = controllerNode.AddComponent(new ControlUI());
         var lang = controllerNode.AddComponent(new LanguageManager { languageSheetCSV = scene.Assets.LoadText(LanguageSheetAsset) });
         controllerNode.AddComponent(new ToastFactory());
+        var feedback = controllerNode.AddComponent(new PieceFeedback());
         controllerNode.AddComponent(new MovePieces { bottomBarHeight = PuzzlePanels.BarHeight });
         controllerNode.AddComponent(new PlayClock());
 
@@ -33,6 +34,7 @@ public static class GameScene
         controller.fixFondoSFX = Sound(scene, "place");
         controller.fixGrupoSFX = Sound(scene, "join");
         controller.desplegarSFX = Sound(scene, "slide");
+        feedback.pickSFX = Sound(scene, "click");
 
         WorldBuilder.Build(scene, controller);
 
