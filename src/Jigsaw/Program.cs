@@ -52,8 +52,9 @@ public static class Program
             DataPath = dataPath,
             Audio = host.Audio,
             Links = new SystemLinkOpener(log),
-            Analytics = new LoggedAnalytics(log),
-            Toasts = new LoggedToasts(log),
+            Adverts = options.NoAds ? null : new HouseAdverts(log),
+            Analytics = new FileAnalytics(dataPath, log),
+            Toasts = new ScreenToasts(log),
         };
 
         var scene = GameScene.Build(services, options.Seed);

@@ -19,7 +19,7 @@ public sealed class DesktopHost : IDisposable
     private static bool windowOpen;
 
     private readonly RaylibAudio audio;
-    private readonly RaylibInput input = new();
+    private readonly RaylibInput input;
     private readonly BatchRenderer renderer = new();
     private long lastFrame;
     private long nextFrameDue;
@@ -43,6 +43,7 @@ public sealed class DesktopHost : IDisposable
         // Escape belongs to the game, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
+        input = new RaylibInput();
         audio = new RaylibAudio();
     }
 
@@ -57,6 +58,12 @@ public sealed class DesktopHost : IDisposable
     public Action<InputState>? ScriptedInput { get; set; }
 
     public FrameTimings Timings { get; } = new();
+
+    /// <summary>Where the window's top-left corner is on the desktop, in the window system's pixels.</summary>
+    internal System.Numerics.Vector2 WindowPosition => Raylib.GetWindowPosition();
+
+    /// <summary>Whether every press and release reaches the game, not only the state left at each frame's end.</summary>
+    internal bool ReadsEveryPointerEvent => input.EventsHooked;
 
     /// <summary>
     /// When set, called at the end of every frame, after it was presented, with the scene and the
@@ -81,7 +88,8 @@ public sealed class DesktopHost : IDisposable
 
         if (ScriptedInput != null)
         {
-            RaylibInput.UpdateScreenSize(scene);
+            input.PollWindow(scene);
+            RaylibInput.DiscardDevices();
             ScriptedInput(scene.Input);
         }
         else
@@ -193,6 +201,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        input.Close();
         renderer.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();
