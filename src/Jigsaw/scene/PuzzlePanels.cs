@@ -69,7 +69,8 @@ public static class PuzzlePanels
         lang.preview = page.Add(new Text("PreviewHeading", "Preview") { FontSize = 64, Bold = true, Color = UiKit.Paper });
         lang.preview.Place(new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(900, 100));
         lang.start = UiKit.TextButton(page, "StartButton", "Start", new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(600, 160), c.StartPuzzle, fontSize: 72).label;
-        lang.Bind(TextRecord.Back, UiKit.TextButton(page, "PregameBack", "Back", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(520, 120), c.LeavePreGame, UiKit.Calm, 54).label);
+        lang.Bind(TextRecord.Back, UiKit.TextButton(page, "PregameBack", "Back", new Vector2(0.5f, 0), new Vector2(-260, 150), new Vector2(480, 120), c.LeavePreGame, UiKit.Calm, 54).label);
+        UiKit.TextButton(page, "PregameSavePicture", ServiceTexts.SavePicture, new Vector2(0.5f, 0), new Vector2(260, 150), new Vector2(480, 120), c.SaveImageFile, UiKit.Ink, 50);
         page.SetActive(false);
     }
 
@@ -115,7 +116,8 @@ public static class PuzzlePanels
         c.SubMenu = menu;
         lang.guide = UiKit.TextButton(menu, "GuideButton", "Picture guide", new Vector2(0.5f, 0.5f), new Vector2(-250, 60), new Vector2(440, 120), c.EnableBGHelp, UiKit.Calm, 48).label;
         lang.pauseToMenu = UiKit.TextButton(menu, "LeaveButton", "Back to the gallery", new Vector2(0.5f, 0.5f), new Vector2(250, 60), new Vector2(440, 120), () => c.VerifyButton("Menu"), fontSize: 44).label;
-        lang.Bind(TextRecord.BackToBoard, UiKit.TextButton(menu, "ResumeButton", "Back to the board", new Vector2(0.5f, 0.5f), new Vector2(0, -100), new Vector2(600, 110), () => c.VerifyButton("Resume"), UiKit.Ink, 46).label);
+        lang.Bind(TextRecord.BackToBoard, UiKit.TextButton(menu, "ResumeButton", "Back to the board", new Vector2(0.5f, 0.5f), new Vector2(-170, -100), new Vector2(500, 110), () => c.VerifyButton("Resume"), UiKit.Ink, 46).label);
+        UiKit.TextButton(menu, "CaptureButton", ServiceTexts.Capture, new Vector2(0.5f, 0.5f), new Vector2(300, -100), new Vector2(340, 110), c.CaptureBoard, UiKit.Calm, 46);
         menu.SetActive(false);
 
         var tutorial = UiKit.Card(panel, "TutorialAlert", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(860, 420), UiKit.Paper, 40);
@@ -151,7 +153,8 @@ public static class PuzzlePanels
         c.completeInfo.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(860, 200));
         c.bestInfo = card.Add(new Text("BestInfo", "") { FontSize = 46, Bold = true, Color = UiKit.Accent });
         c.bestInfo.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -95), new Vector2(860, 70));
-        lang.backToMenu = UiKit.TextButton(card, "CompleteBack", "Back to the gallery", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(620, 120), c.BackToMenuAfterComplete, fontSize: 50).label;
+        lang.backToMenu = UiKit.TextButton(card, "CompleteBack", "Back to the gallery", new Vector2(0.5f, 0), new Vector2(-215, 90), new Vector2(470, 120), c.BackToMenuAfterComplete, fontSize: 44).label;
+        UiKit.TextButton(card, "CompleteSavePicture", ServiceTexts.SavePicture, new Vector2(0.5f, 0), new Vector2(245, 90), new Vector2(390, 120), c.SaveImageFile, UiKit.Calm, 44);
         page.SetActive(false);
     }
 }
