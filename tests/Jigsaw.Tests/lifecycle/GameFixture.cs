@@ -63,6 +63,17 @@ internal sealed class GameFixture : IDisposable
         Scene.Step(Frame);
     }
 
+    /// <summary>The way out a player takes: the menu's handle, its leave button, then "Leave" on the confirmation.</summary>
+    public void LeaveThroughConfirmation()
+    {
+        if (!Control.menuInGameEnabled) Control.EnableMenuInGame();
+        Scene.Step(Frame);
+        Control.VerifyButton("Menu");
+        Scene.Step(Frame);
+        Control.VolverDesdePuzzle(true);
+        Scene.Step(Frame);
+    }
+
     public void Step(float seconds)
     {
         for (float t = 0; t < seconds - 1e-4f; t += Frame) Scene.Step(Frame);
