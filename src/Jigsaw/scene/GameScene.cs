@@ -28,6 +28,8 @@ public static class GameScene
         controllerNode.AddComponent(new KeyboardControls());
         controllerNode.AddComponent(new PlayClock());
         var advertCard = controllerNode.AddComponent(new HouseAdvertCard());
+        controllerNode.AddComponent(new TakeScreenshot());
+        controllerNode.AddComponent(new Screenshot());
 
         controller.snappedMat = PieceTemplate.CreatePlacedMaterial();
         controller.clickSFX = Sound(scene, "click");
