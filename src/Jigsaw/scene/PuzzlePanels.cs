@@ -168,8 +168,7 @@ public static class PuzzlePanels
         var keys = menu.Add(new Text("KeyHints", "+ / - zoom    arrows pan    Home centres the view") { FontSize = 30, Color = UiKit.Ink });
         lang.Bind(TextRecord.CameraKeys, keys);
         keys.Place(new Vector2(0.5f, 0), new Vector2(-150, 30), new Vector2(740, 40));
-        var (capture, _) = UiKit.TextButton(menu, "CaptureButton", ServiceTexts.Capture, new Vector2(0.5f, 0), new Vector2(355, 34), new Vector2(300, 60), c.CaptureBoard, UiKit.Ink, 32);
-        KeyHint(capture, "F12");
+        UiKit.TextButton(menu, "CaptureButton", ServiceTexts.Capture, new Vector2(0.5f, 0), new Vector2(385, 24), new Vector2(230, 42), c.CaptureBoard, UiKit.Ink, 28);
         menu.SetActive(false);
     }
 
