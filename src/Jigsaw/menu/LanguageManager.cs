@@ -49,6 +49,7 @@ public sealed class LanguageManager : Component
         lang = Scene.Services.App.DeviceLanguage.ToUpperInvariant();
         ReadCSVFile();
         SetLanguage();
+        Scene.Ui.Fonts.Use(LanguageFonts.For(Column, stringList));
     }
 
     public void ReadCSVFile()
