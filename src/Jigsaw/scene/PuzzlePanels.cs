@@ -168,9 +168,7 @@ public static class PuzzlePanels
         var keys = menu.Add(new Text("KeyHints", "+ / - zoom    arrows pan    Home centres the view") { FontSize = 30, Color = UiKit.Ink });
         lang.Bind(TextRecord.CameraKeys, keys);
         keys.Place(new Vector2(0.5f, 0), new Vector2(-150, 30), new Vector2(740, 40));
-        var (capture, captureLabel) = UiKit.TextButton(menu, "CaptureButton", ServiceTexts.Capture, new Vector2(0.5f, 0), new Vector2(355, 34), new Vector2(300, 60), c.CaptureBoard, UiKit.Ink, 32);
-        lang.Bind(TextRecord.Capture, captureLabel);
-        KeyHint(capture, "F12");
+        lang.Bind(TextRecord.Capture, UiKit.TextButton(menu, "CaptureButton", ServiceTexts.Capture, new Vector2(0.5f, 0), new Vector2(385, 24), new Vector2(230, 42), c.CaptureBoard, UiKit.Ink, 28).label);
         menu.SetActive(false);
     }
 

@@ -14,5 +14,5 @@ public static class ServiceTexts
     public const string ScreenshotSaved = "Screenshot Saved";
     public const string ScreenshotNotSaved = "The screenshot could not be saved";
     public const string SavePicture = "Save picture";
-    public const string Capture = "Capture";
+    public const string Capture = "Capture (F12)";
 }
