@@ -13,7 +13,8 @@ internal sealed class GameFixture : IDisposable
     public const float Frame = 1f / 60f;
 
     public GameFixture(int seed = 3, string? dataPath = null, IAdvertService? adverts = null,
-        ILinkOpener? links = null, AppInfo? app = null)
+        ILinkOpener? links = null, AppInfo? app = null,
+        IGalleryService? gallery = null, IScreenReader? screen = null, IImageEncoder? encoder = null)
     {
         ownsData = dataPath == null;
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "jigsaw-game-" + Guid.NewGuid().ToString("N"));
@@ -25,6 +26,9 @@ internal sealed class GameFixture : IDisposable
             Analytics = Analytics,
             Adverts = adverts,
             Links = links,
+            Gallery = gallery,
+            Screen = screen,
+            Encoder = encoder,
             App = app ?? AppInfo.Default,
             Toasts = new ScreenToasts(log),
         };
