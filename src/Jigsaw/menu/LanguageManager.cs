@@ -104,6 +104,10 @@ public sealed class LanguageManager : Component
         return fallback;
     }
 
+    /// <summary>The text of a record for a component on the controller node; the English given without a language manager.</summary>
+    public static string For(Component on, int record, string english) =>
+        on.Node.GetComponent<LanguageManager>()?.Get(record, english) ?? english;
+
     private void Fill(Text? widget, int record)
     {
         if (widget != null) widget.Content = Get(record, widget.Content);
