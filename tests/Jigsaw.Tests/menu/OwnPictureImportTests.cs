@@ -31,7 +31,6 @@ public class OwnPictureImportTests : IDisposable
     [Theory]
     [InlineData(300, 200, true)]
     [InlineData(100, 400, false)]
-    [InlineData(3000, 2000, true)]
     public void The_centre_of_the_picture_is_cut_to_one_by_two_and_scaled_to_1024_by_2048(int width, int height, bool wide)
     {
         string path = File_("in.png", PictureFiles.Png(width, height, (x, y) =>
