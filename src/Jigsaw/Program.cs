@@ -45,6 +45,7 @@ public static class Program
             Links = new SystemLinkOpener(log),
             Analytics = new LoggedAnalytics(log),
             Toasts = new LoggedToasts(log),
+            Encoder = RaylibImageEncoder.Instance,
         };
 
         var scene = GameScene.Build(services, options.Seed);

@@ -24,6 +24,8 @@ public static class GameScene
         controllerNode.AddComponent(new ToastFactory());
         controllerNode.AddComponent(new MovePieces { bottomBarHeight = PuzzlePanels.BarHeight });
         controllerNode.AddComponent(new PlayClock());
+        controller.pictureImports = controllerNode.AddComponent(new PictureImports());
+        controller.pictureCandidates = controllerNode.AddComponent(new PictureCandidates());
 
         controller.snappedMat = PieceTemplate.CreatePlacedMaterial();
         controller.clickSFX = Sound(scene, "click");
@@ -38,7 +40,9 @@ public static class GameScene
         var credits = Credits.ParsePictures(scene.Assets.LoadText("ATTRIBUTION.md") ?? "");
         MenuPanels.Build(scene.Ui.Root, controller, catalogue.puzzleImageList.Count, credits);
         PuzzlePanels.Build(scene.Ui.Root, controller);
+        OwnPicturePanels.Build(scene.Ui.Root, controller);
         MenuPanels.BuildReview(scene.Ui.Root, controller);
+        OwnPicturePanels.BuildOverlays(scene.Ui.Root, controller);
         controller.SetActiveCanvas("Main");
         return scene;
     }

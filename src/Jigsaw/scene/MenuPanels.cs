@@ -35,6 +35,7 @@ public static class MenuPanels
         c.playButton = UiKit.TextButton(main, "PlayButton", "Play", new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(600, 160), c.PlayClicked, fontSize: 72).button;
         c.moreButton = UiKit.TextButton(main, "MoreButton", "More puzzles", new Vector2(0.5f, 0.5f), new Vector2(0, -320), new Vector2(600, 130), c.MoreClicked, UiKit.Calm).button;
         UiKit.TextButton(main, "SettingsButton", "Settings", new Vector2(1, 0), new Vector2(-190, 110), new Vector2(320, 110), c.ShowSettingsMenu, UiKit.Calm, 48);
+        OwnPicturePanels.BuildEntry(main, c);
         c.versionText = main.Add(new Text("Version", "") { FontSize = 40, Color = UiKit.Paper, Alignment = TextAlign.MiddleLeft });
         c.versionText.Place(new Vector2(0, 0), new Vector2(230, 110), new Vector2(400, 80));
     }
