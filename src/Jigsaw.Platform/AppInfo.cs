@@ -13,6 +13,16 @@ public sealed record AppInfo(
 {
     public static AppInfo Default { get; } = new("Jigsaw Gallery", "0.1.0", "", "org.jigsawgallery.desktop", "ENGLISH", false);
 
+    /// <summary>Every name <see cref="DeviceLanguage"/> can hold.</summary>
+    public static IReadOnlyList<string> DeviceLanguages { get; } =
+    [
+        "AFRIKAANS", "ARABIC", "BASQUE", "BELARUSIAN", "BULGARIAN", "CATALAN", "CHINESE", "CZECH", "DANISH", "DUTCH",
+        "ENGLISH", "ESTONIAN", "FAROESE", "FINNISH", "FRENCH", "GERMAN", "GREEK", "HEBREW", "HUNGARIAN", "ICELANDIC",
+        "INDONESIAN", "ITALIAN", "JAPANESE", "KOREAN", "LATVIAN", "LITHUANIAN", "NORWEGIAN", "POLISH", "PORTUGUESE",
+        "ROMANIAN", "RUSSIAN", "SERBOCROATIAN", "SLOVAK", "SLOVENIAN", "SPANISH", "SWEDISH", "THAI", "TURKISH",
+        "UKRAINIAN", "VIETNAMESE", "CHINESESIMPLIFIED", "CHINESETRADITIONAL", "UNKNOWN",
+    ];
+
     private static readonly Dictionary<string, string> LanguageNames = new(StringComparer.OrdinalIgnoreCase)
     {
         ["af"] = "AFRIKAANS", ["ar"] = "ARABIC", ["eu"] = "BASQUE", ["be"] = "BELARUSIAN", ["bg"] = "BULGARIAN",
@@ -38,10 +48,11 @@ public sealed record AppInfo(
         string lang = culture.TwoLetterISOLanguageName;
         if (lang == "zh")
         {
-            if (name.Contains("Hant", StringComparison.OrdinalIgnoreCase) || name.EndsWith("TW") || name.EndsWith("HK") || name.EndsWith("MO"))
-                return "CHINESETRADITIONAL";
-            if (name.Contains("Hans", StringComparison.OrdinalIgnoreCase) || name.EndsWith("CN") || name.EndsWith("SG"))
-                return "CHINESESIMPLIFIED";
+            // The script, when named, decides before the region: zh-Hans-HK is simplified.
+            if (name.Contains("Hant", StringComparison.OrdinalIgnoreCase)) return "CHINESETRADITIONAL";
+            if (name.Contains("Hans", StringComparison.OrdinalIgnoreCase)) return "CHINESESIMPLIFIED";
+            if (name.EndsWith("TW") || name.EndsWith("HK") || name.EndsWith("MO")) return "CHINESETRADITIONAL";
+            if (name.EndsWith("CN") || name.EndsWith("SG")) return "CHINESESIMPLIFIED";
             return "CHINESE";
         }
         return LanguageNames.TryGetValue(lang, out var english) ? english : "UNKNOWN";

@@ -3,16 +3,17 @@ using System.Globalization;
 namespace Jigsaw;
 
 /// <summary>The options the game accepts; <see cref="Parse"/> refuses anything else with a one-line reason.</summary>
-public sealed record CommandLine(int? Puzzle, int? Level, string? Screenshot, int? Frames, string? DataDir, bool Dev, int? Seed, string? Automation = null)
+public sealed record CommandLine(int? Puzzle, int? Level, string? Screenshot, int? Frames, string? DataDir, bool Dev, int? Seed, string? Automation = null,
+    string? Lang = null, bool NoAds = false, string? PicturesDir = null)
 {
     public const string Usage =
-        "usage: Jigsaw [--puzzle N --level L] [--screenshot FILE --frames N] [--data-dir DIR] [--dev] [--seed S] [--automation FILE]";
+        "usage: Jigsaw [--puzzle N --level L] [--screenshot FILE --frames N] [--data-dir DIR] [--dev] [--seed S] [--automation FILE] [--lang NAME] [--no-ads] [--pictures-dir DIR]";
 
     public static CommandLine Parse(IReadOnlyList<string> args, out string? error)
     {
         int? puzzle = null, level = null, frames = null, seed = null;
-        string? screenshot = null, dataDir = null, automation = null;
-        bool dev = false;
+        string? screenshot = null, dataDir = null, automation = null, lang = null, picturesDir = null;
+        bool dev = false, noAds = false;
         error = null;
         for (int i = 0; i < args.Count; i++)
         {
@@ -24,21 +25,35 @@ public sealed record CommandLine(int? Puzzle, int? Level, string? Screenshot, in
                 case "--level": level = Int(a, Value(), 0, 5, ref error); break;
                 case "--frames": frames = Int(a, Value(), 1, 1_000_000, ref error); break;
                 case "--seed": seed = Int(a, Value(), int.MinValue, int.MaxValue, ref error); break;
-                case "--screenshot": screenshot = Value() ?? Missing(a, ref error); break;
-                case "--data-dir": dataDir = Value() ?? Missing(a, ref error); break;
-                case "--automation": automation = Value() is { Length: > 0 } file ? file : Missing(a, ref error); break;
+                case "--screenshot": screenshot = PathValue(a, Value(), ref error); break;
+                case "--data-dir": dataDir = PathValue(a, Value(), ref error); break;
+                case "--automation": automation = PathValue(a, Value(), ref error); break;
+                case "--lang": lang = Language(Value(), ref error); break;
+                case "--pictures-dir": picturesDir = PathValue(a, Value(), ref error); break;
                 case "--dev": dev = true; break;
+                case "--no-ads": noAds = true; break;
                 default: error ??= $"unknown option '{a}'"; break;
             }
         }
         if (error == null && (puzzle == null) != (level == null)) error = "--puzzle and --level go together";
         if (error == null && screenshot != null && frames == null) error = "--screenshot needs --frames N";
-        return new CommandLine(puzzle, level, screenshot, frames, dataDir, dev, seed, automation);
+        return new CommandLine(puzzle, level, screenshot, frames, dataDir, dev, seed, automation, lang, noAds, picturesDir);
     }
 
-    private static string? Missing(string option, ref string? error)
+    /// <summary>One of the device language names, in any case; given back upper-cased.</summary>
+    private static string? Language(string? text, ref string? error)
     {
-        error ??= $"{option} needs a value";
+        string name = (text ?? "").Trim().ToUpperInvariant();
+        if (Jigsaw.Platform.AppInfo.DeviceLanguages.Contains(name)) return name;
+        error ??= "--lang needs a language name such as GERMAN or JAPANESE (see README)";
+        return null;
+    }
+
+    // An empty path would mean "no option" further on (the user's real data folder), so it is refused.
+    private static string? PathValue(string option, string? value, ref string? error)
+    {
+        if (!string.IsNullOrWhiteSpace(value)) return value;
+        error ??= value == null ? $"{option} needs a value" : $"{option} needs a path, not an empty one";
         return null;
     }
 

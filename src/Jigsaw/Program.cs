@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.InteropServices;
 using Jigsaw.Platform;
 using Jigsaw.Platform.Desktop;
 
@@ -27,6 +28,7 @@ public static class Program
         }
         using var fileLog = new FileLogSink(Path.Combine(dataPath, "game.log"));
         var log = new Log(new ConsoleLogSink(), fileLog);
+        SaveSystem.RemoveStaleTemporaryFiles(dataPath, log);
 
         var assets = new AssetStore(AssetStore.DefaultRoot, DesktopHost.Decoder, log);
         int pictures = GameScene.CountPictures(assets);
@@ -37,14 +39,22 @@ public static class Program
         }
 
         using var host = new DesktopHost(AppFacts(false).ProductName);
+        // A termination request (a logout, a script) closes the window as its close button does,
+        // so the run ends with its log lines instead of being cut off.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = true;
+            host.RequestClose();
+        });
         var services = new SceneServices(log, assets, new PreferenceStore(Path.Combine(dataPath, "prefs.json"), log))
         {
-            App = AppFacts(options.Dev),
+            App = AppFacts(options.Dev, options.Lang),
             DataPath = dataPath,
             Audio = host.Audio,
             Links = new SystemLinkOpener(log),
-            Analytics = new LoggedAnalytics(log),
-            Toasts = new LoggedToasts(log),
+            Adverts = options.NoAds ? null : new HouseAdverts(log),
+            Analytics = new FileAnalytics(dataPath, log),
+            Toasts = new ScreenToasts(log),
             Encoder = RaylibImageEncoder.Instance,
         };
 
@@ -57,7 +67,7 @@ public static class Program
         return exit;
     }
 
-    private static AppInfo AppFacts(bool dev)
+    private static AppInfo AppFacts(bool dev, string? language = null)
     {
         var assembly = typeof(Program).Assembly;
         string product = assembly.GetCustomAttribute<AssemblyProductAttribute>()?.Product ?? AppInfo.Default.ProductName;
@@ -67,7 +77,7 @@ public static class Program
         {
             ProductName = product,
             Version = version,
-            DeviceLanguage = AppInfo.LanguageOf(System.Globalization.CultureInfo.CurrentUICulture),
+            DeviceLanguage = language ?? AppInfo.LanguageOf(System.Globalization.CultureInfo.CurrentUICulture),
             IsDevelopment = dev,
         };
     }

@@ -19,12 +19,13 @@ public sealed class DesktopHost : IDisposable
     private static bool windowOpen;
 
     private readonly RaylibAudio audio;
-    private readonly RaylibInput input = new();
+    private readonly RaylibInput input;
     private readonly BatchRenderer renderer = new();
     private long lastFrame;
     private long nextFrameDue;
     private Scene? lastScene;
     private bool disposed;
+    private volatile bool closeRequested;
 
     /// <summary>Opens a resizable window and the sound device.</summary>
     /// <exception cref="InvalidOperationException">A window is already open, or none can be opened (no display).</exception>
@@ -42,6 +43,7 @@ public sealed class DesktopHost : IDisposable
         // Escape belongs to the game, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
+        input = new RaylibInput();
         audio = new RaylibAudio();
     }
 
@@ -57,6 +59,12 @@ public sealed class DesktopHost : IDisposable
 
     public FrameTimings Timings { get; } = new();
 
+    /// <summary>Where the window's top-left corner is on the desktop, in the window system's pixels.</summary>
+    internal System.Numerics.Vector2 WindowPosition => Raylib.GetWindowPosition();
+
+    /// <summary>Whether every press and release reaches the game, not only the state left at each frame's end.</summary>
+    internal bool ReadsEveryPointerEvent => input.EventsHooked;
+
     /// <summary>
     /// When set, called at the end of every frame, after it was presented, with the scene and the
     /// frame's number (the first is 1). Its time is in none of the frame timings.
@@ -66,18 +74,22 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Number of textures the renderer holds on the GPU.</summary>
     internal int GpuTextureCount => renderer.GpuTextureCount;
 
+    /// <summary>Asks the loop to stop before its next frame, as the window's close button does; safe from any thread.</summary>
+    public void RequestClose() => closeRequested = true;
+
     /// <summary>Runs one frame; false when the window has been asked to close.</summary>
     public bool RunFrame(Scene scene)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        if (Raylib.WindowShouldClose()) return false;
+        if (closeRequested || Raylib.WindowShouldClose()) return false;
         long frameStart = Stopwatch.GetTimestamp();
         float dt = FixedDeltaTime ?? MeasuredDelta(frameStart);
         lastFrame = frameStart;
 
         if (ScriptedInput != null)
         {
-            RaylibInput.UpdateScreenSize(scene);
+            input.PollWindow(scene);
+            RaylibInput.DiscardDevices();
             ScriptedInput(scene.Input);
         }
         else
@@ -189,6 +201,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        input.Close();
         renderer.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();

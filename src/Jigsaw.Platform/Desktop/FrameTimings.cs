@@ -13,7 +13,9 @@ public readonly record struct TimingSummary(double Mean, double P50, double P95,
 /// CPU time per frame over the whole run, for reporting: the update (input and scene), the
 /// draw (building and submitting the frame) and the present (swapping buffers, which waits for
 /// the GPU). The wait of the frame-rate cap is in none of them. Percentiles come from a
-/// histogram of 0.01 ms buckets, so recording a frame allocates nothing.
+/// histogram of 0.01 ms buckets, so recording a frame allocates nothing. The first frame compiles
+/// shaders and uploads the first textures, so the worst whole frame after it is kept apart: that
+/// is the stall a player would notice.
 /// </summary>
 public sealed class FrameTimings
 {
@@ -24,16 +26,29 @@ public sealed class FrameTimings
     public TimingSummary Draw => draw.Summary;
     public TimingSummary Present => present.Summary;
 
+    /// <summary>The longest whole frame (update, draw and present) after the first, in milliseconds; 0 before the second frame.</summary>
+    public double WorstAfterFirst { get; private set; }
+
+    /// <summary>The number (1 is the first) of the frame <see cref="WorstAfterFirst"/> came from; 0 before the second frame.</summary>
+    public int WorstFrame { get; private set; }
+
     internal void Add(double updateMs, double drawMs, double presentMs)
     {
         update.Add(updateMs);
         draw.Add(drawMs);
         present.Add(presentMs);
         Frames++;
+        double whole = updateMs + drawMs + presentMs;
+        if (Frames > 1 && whole > WorstAfterFirst)
+        {
+            WorstAfterFirst = whole;
+            WorstFrame = Frames;
+        }
     }
 
     public override string ToString() => string.Format(CultureInfo.InvariantCulture,
-        "{0} frames; update {1}; draw {2}; present {3}", Frames, Update, Draw, Present);
+        "{0} frames; worst after the first {1:0.00} ms (frame {2}); update {3}; draw {4}; present {5}",
+        Frames, WorstAfterFirst, WorstFrame, Update, Draw, Present);
 
     private sealed class Recorder
     {

@@ -45,7 +45,8 @@ internal static class PieceQuad
         var unitX = frame.At(outline[0] + new Vector2(0.5f, 0)).Position - origin;
         var unitY = frame.At(outline[0] + new Vector2(0, 0.5f)).Position - origin;
         float cellPixels = MathF.Min(unitX.Length(), unitY.Length()) * pixelsPerWorldUnit;
-        float margin = (mode == PieceCode.Shadow ? ShadowBlur : 0) + (cellPixels > 0 ? RimPixels / cellPixels : 0.5f);
+        // Shadows, glows and outlines spread beyond the cut.
+        float margin = (mode >= PieceCode.Shadow ? ShadowBlur : 0) + (cellPixels > 0 ? RimPixels / cellPixels : 0.5f);
 
         // Cell units to outline coordinates: the cell [-0.5, 0.5] is outline [0.25, 0.75].
         float left = Beyond(codes.R), right = Beyond(codes.G), top = Beyond(codes.B), bottom = Beyond(codes.A);

@@ -63,6 +63,18 @@ public static class CameraRules
         return new CameraBounds(-2f - k, 5f + k, -2f - k, 10f + k);
     }
 
+    /// <summary>
+    /// Whether a point of the table can be brought on screen: it lies within the widest view's
+    /// half-height (and twice that sideways, for wide windows) of the bounds at the closest zoom,
+    /// where the camera may pan furthest. False for NaN and infinities.
+    /// </summary>
+    public static bool CanReach(float x, float y)
+    {
+        var b = BoundsFor(ZoomOutMinFor(5));
+        const float reach = BoundsReferenceSize;
+        return x >= b.MinX - 2 * reach && x <= b.MaxX + 2 * reach && y >= b.MinY - reach && y <= b.MaxY + reach;
+    }
+
     /// <summary>The position pulled inside the bounds for <paramref name="size"/>: x low, x high, y low, y high; depth kept.</summary>
     public static Vector3 Clamp(Vector3 position, float size)
     {

@@ -76,7 +76,8 @@ public sealed partial class MovePieces : Component
 
     protected override void Update()
     {
-        if (!isPuzzlePlaying) return;
+        // An advert over the window takes the input; the board waits beneath it.
+        if (!isPuzzlePlaying || controlUI?.IsAdvertShowing == true) return;
         var input = Scene.Input;
 
         // NOTE: a press that lands on an interface control belongs to it: a click on a button

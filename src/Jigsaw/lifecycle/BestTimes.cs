@@ -27,7 +27,7 @@ public static class BestTimes
         return result;
     }
 
-    /// <summary>"Best 2:05m", with "New best time!" when this finish set it.</summary>
-    public static string Caption(int best, bool isNew) =>
-        isNew ? GameTexts.NewBest + " " + CompletionText.FormatTime(best) : GameTexts.Best + " " + CompletionText.FormatTime(best);
+    /// <summary>"Best 2:05m", with "New best time!" in place of "Best" when this finish set it; the words come in the player's language.</summary>
+    public static string Caption(string bestWord, string newBestWord, int best, bool isNew) =>
+        (isNew ? newBestWord : bestWord) + " " + CompletionText.FormatTime(best);
 }

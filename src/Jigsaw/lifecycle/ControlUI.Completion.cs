@@ -22,9 +22,11 @@ public sealed partial class ControlUI
             return;
         }
         var watch = Stopwatch.StartNew();
-        SaveSystem.SaveLevel(this);
-        long ms = (long)Math.Round(watch.Elapsed.TotalMilliseconds, MidpointRounding.ToEven);
-        Scene.Log.Info("Puzzle Saved: " + ms.ToString(CultureInfo.InvariantCulture) + "ms");
+        if (SaveSystem.SaveLevel(this))
+        {
+            long ms = (long)Math.Round(watch.Elapsed.TotalMilliseconds, MidpointRounding.ToEven);
+            Scene.Log.Info("Puzzle Saved: " + ms.ToString(CultureInfo.InvariantCulture) + "ms");
+        }
         SaveSystem.SaveLevelStats(this, lvlCompleted, percentComplete, bestTime);
     }
 
@@ -41,7 +43,7 @@ public sealed partial class ControlUI
                 langManager?.difficultyString ?? "", ultimaDificultadSeleccionada, langManager?.timerString ?? "", tiempoEnPuzzle);
         }
         var (best, isNew) = BestTimes.Finish(Scene.Services.Preferences, preselectedPuzzle, ultimaDificultadSeleccionada, tiempoEnPuzzle);
-        if (bestInfo != null) bestInfo.Content = BestTimes.Caption(best, isNew);
+        if (bestInfo != null) bestInfo.Content = BestTimes.Caption(Words(TextRecord.Best, GameTexts.Best), Words(TextRecord.NewBest, GameTexts.NewBest), best, isNew);
     }
 
     /// <summary>The completion panel's button: back to the gallery with the picture's button refreshed.</summary>
@@ -94,7 +96,7 @@ public sealed partial class ControlUI
         {
             if (bestTimeText[d] is not Text label) continue;
             var best = BestTimes.Stored(Scene.Services.Preferences, puzzleNum, d);
-            label.Content = best is int t ? GameTexts.Best + " " + CompletionText.FormatTime(t) : "";
+            label.Content = best is int t ? Words(TextRecord.Best, GameTexts.Best) + " " + CompletionText.FormatTime(t) : "";
         }
     }
 

@@ -79,6 +79,9 @@ public sealed partial class ControlUI : Component
     public SoundSource? fixGrupoSFX;
     public SoundSource? desplegarSFX;
 
+    /// <summary>A text in the player's language, by its record in the language sheet.</summary>
+    public string Words(int record, string english) => langManager?.Get(record, english) ?? english;
+
     /// <summary>Starts a sound when sound effects are on; the one place that flag is checked.</summary>
     public void PlaySound(SoundSource? sound)
     {

@@ -27,6 +27,8 @@ public sealed partial class ControlUI
     public Widget? panelScroll;
     public ScrollView? panelScrollComponent;
     public int backgroundImgNum;
+    /// <summary>The gallery's lower offset with no pack on show, above its upper one; each pack lowers it 260 units.</summary>
+    public float galleryScrollBase = 280;
 
     /// <summary>Border colours of the picture buttons, by completion level 0..6.</summary>
     public static readonly Color[] CompletionColours =
@@ -66,7 +68,8 @@ public sealed partial class ControlUI
         var prefs = Scene.Services.Preferences;
         totalCompleted = prefs.GetInt(PreferenceKeys.TotalCompleted, PreferenceKeys.TotalCompletedDefault);
         sessions = prefs.GetInt(PreferenceKeys.SessionCount, PreferenceKeys.SessionCountDefault);
-        prefs.SetInt(PreferenceKeys.SessionCount, sessions + 1);
+        // The count stops at its maximum rather than wrapping to a negative number of launches.
+        prefs.SetInt(PreferenceKeys.SessionCount, sessions == int.MaxValue ? sessions : sessions + 1);
         soundfx = prefs.GetInt(PreferenceKeys.SoundFx, PreferenceKeys.SoundFxDefault) == 1;
         sfxToggle?.SetIsOnWithoutNotify(soundfx);
         SetBackgroundColor(prefs.GetInt(PreferenceKeys.FrameColor, PreferenceKeys.FrameColorDefault));
@@ -161,7 +164,9 @@ public sealed partial class ControlUI
 
     public void UnlockExistingLevels()
     {
-        int packs = Math.Max(1, Scene.Services.Preferences.GetInt(PreferenceKeys.PacksUnlocked, PreferenceKeys.PacksUnlockedDefault));
+        // A stored count beyond the catalogue (damaged, or from a bigger catalogue) opens the last pack.
+        int packs = Math.Clamp(Scene.Services.Preferences.GetInt(PreferenceKeys.PacksUnlocked, PreferenceKeys.PacksUnlockedDefault),
+            1, ImageDownloadScript.PackCount(imageDownloadScript.totalPuzzleAmount));
         PlaySound(clickSFX);
         for (int i = 0; i < packs; i++) LoadMorePuzzles(false);
     }
@@ -187,23 +192,29 @@ public sealed partial class ControlUI
 
     public void ActivateAnimButton() => ShowNewPack();
 
-    /// <summary>Hides the buttons of the pack just shown that lie beyond the catalogue.</summary>
+    /// <summary>
+    /// Hides the children of the pack just shown that lie beyond the catalogue, counted from the
+    /// pack's real first picture: the first pack holds four pictures, every later one five.
+    /// </summary>
     public void FitNewPack()
     {
         int q = packsLoaded - 1;
         if (q >= 0 && q < buttonsPack.Length && buttonsPack[q] is Widget pack)
         {
+            int first = FirstPictureOfPack(q);
             for (int c = 0; c < pack.Children.Count; c++)
-                if (4 * q + c >= imageDownloadScript.totalPuzzleAmount) pack.Children[c].SetActive(false);
+                if (first + c >= imageDownloadScript.totalPuzzleAmount) pack.Children[c].SetActive(false);
         }
         AdjustScrollVerticalLimits();
     }
+
+    public static int FirstPictureOfPack(int q) => q <= 0 ? 0 : 4 + 5 * (q - 1);
 
     /// <summary>Each pack makes the gallery's content 260 units taller; it scrolls from the second pack on.</summary>
     public void AdjustScrollVerticalLimits()
     {
         if (packsLoaded >= 2 && panelScrollComponent != null && !panelScrollComponent.Scrollable) panelScrollComponent.Scrollable = true;
-        if (panelScroll != null) panelScroll.OffsetMin = new Vector2(0, panelScroll.OffsetMax.Y + (280 - 260 * packsLoaded));
+        if (panelScroll != null) panelScroll.OffsetMin = new Vector2(0, panelScroll.OffsetMax.Y + galleryScrollBase - 260 * packsLoaded);
     }
 
     /// <summary>Unlocks the next pack once the four pictures the rule names for the packs on show are completed.</summary>

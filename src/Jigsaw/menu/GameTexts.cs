@@ -1,8 +1,8 @@
 namespace Jigsaw;
 
 /// <summary>
-/// The player-visible texts of the own pictures, best times and the game's own settings, kept
-/// together until they join the language sheet.
+/// The built-in English of the best-time and settings texts built in code; the player reads them
+/// from the language sheet (records in <see cref="TextRecord"/>), and these show only where it lacks them.
 /// </summary>
 public static class GameTexts
 {

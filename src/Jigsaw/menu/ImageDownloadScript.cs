@@ -89,18 +89,26 @@ public sealed class ImageDownloadScript : Component
     public void GetImagesOffline()
     {
         if (controlUI == null) return;
-        int n = controlUI.packsLoaded <= 0 ? 4 : 5;
-        while (n + controlUI.positionFirst > totalPuzzleAmount)
-        {
-            n--;
-            if (n <= 0) Scene.Log.Info("It's trying to load more puzzles than we have.");
-        }
+        int n = Math.Min(controlUI.packsLoaded <= 0 ? 4 : 5, totalPuzzleAmount - controlUI.positionFirst);
+        if (n <= 0) Scene.Log.InfoOnce("catalogue-exhausted", "It's trying to load more puzzles than we have.");
         for (int b = controlUI.positionFirst; b < controlUI.positionFirst + n && b <= totalPuzzleAmount - 1; b++)
             controlUI.TextureToButtonDirect(b, puzzleImageList[b]);
         controlUI.ShowNewPack();
     }
 
     public void LoadList() => GetImagesOffline();
+
+    /// <summary>Packs the catalogue fills: the first holds 4 pictures, each later one 5; at least one.</summary>
+    public static int PackCount(int pictures) => pictures <= 4 ? 1 : 1 + (pictures - 4 + 4) / 5;
+
+    /// <summary>Fills the next pack from a one-step routine.</summary>
+    public void LoadPack() => StartRoutine(DownloadPack());
+
+    public System.Collections.IEnumerator DownloadPack()
+    {
+        GetImagesOffline();
+        yield break;
+    }
 
     /// <summary>An independent copy of the grey version of the picture called <paramref name="name"/>, or null.</summary>
     public Texture2D? GetBWImageByName(string name)

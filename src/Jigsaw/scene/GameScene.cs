@@ -9,6 +9,7 @@ namespace Jigsaw;
 public static class GameScene
 {
     public const string ControllerName = "Controller";
+    public const string LanguageSheetAsset = "text/languages.txt";
 
     public static Scene Build(SceneServices services, int? seed = null)
     {
@@ -20,12 +21,13 @@ public static class GameScene
         var catalogue = controllerNode.AddComponent(new ImageDownloadScript());
         catalogue.SetCatalogueSize(CountPictures(scene.Assets));
         var controller = controllerNode.AddComponent(new ControlUI());
-        controllerNode.AddComponent(new LanguageManager());
-        controllerNode.AddComponent(new ToastFactory());
+        var lang = controllerNode.AddComponent(new LanguageManager { languageSheetCSV = scene.Assets.LoadText(LanguageSheetAsset) });
+        var toasts = controllerNode.AddComponent(new ToastFactory());
         controllerNode.AddComponent(new MovePieces { bottomBarHeight = PuzzlePanels.BarHeight });
         controllerNode.AddComponent(new PlayClock());
         controller.pictureImports = controllerNode.AddComponent(new PictureImports());
         controller.pictureCandidates = controllerNode.AddComponent(new PictureCandidates());
+        var advertCard = controllerNode.AddComponent(new HouseAdvertCard());
 
         controller.snappedMat = PieceTemplate.CreatePlacedMaterial();
         controller.clickSFX = Sound(scene, "click");
@@ -38,11 +40,12 @@ public static class GameScene
         WorldBuilder.Build(scene, controller);
 
         var credits = Credits.ParsePictures(scene.Assets.LoadText("ATTRIBUTION.md") ?? "");
-        MenuPanels.Build(scene.Ui.Root, controller, catalogue.puzzleImageList.Count, credits);
-        PuzzlePanels.Build(scene.Ui.Root, controller);
+        MenuPanels.Build(scene.Ui.Root, controller, lang, catalogue.puzzleImageList.Count, credits);
+        PuzzlePanels.Build(scene.Ui.Root, controller, lang);
         OwnPicturePanels.Build(scene.Ui.Root, controller);
-        MenuPanels.BuildReview(scene.Ui.Root, controller);
+        MenuPanels.BuildReview(scene.Ui.Root, controller, lang);
         OwnPicturePanels.BuildOverlays(scene.Ui.Root, controller);
+        OverlayPanels.Build(scene.Ui.Root, advertCard, toasts);
         controller.SetActiveCanvas("Main");
         return scene;
     }

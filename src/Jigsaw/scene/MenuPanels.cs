@@ -7,16 +7,16 @@ namespace Jigsaw;
 public static class MenuPanels
 {
     public const int PackCount = 5;
-    private const float ButtonSide = 190, ButtonGap = 14, PackPitch = 260;
+    private const float ButtonSide = 190, ButtonGap = 14, PackPitch = 260, PackHeight = 250, TopMargin = 20;
 
-    public static void Build(Widget root, ControlUI c, int pictureCount, IReadOnlyList<PictureCredit> credits)
+    public static void Build(Widget root, ControlUI c, LanguageManager lang, int pictureCount, IReadOnlyList<PictureCredit> credits)
     {
-        BuildMain(root, c, pictureCount);
-        BuildSettings(root, c, credits);
-        BuildMore(root, c);
+        BuildMain(root, c, lang, pictureCount);
+        BuildSettings(root, c, lang, credits);
+        BuildMore(root, c, lang);
     }
 
-    private static void BuildMain(Widget root, ControlUI c, int pictureCount)
+    private static void BuildMain(Widget root, ControlUI c, LanguageManager lang, int pictureCount)
     {
         var main = UiKit.Layer(root, "Main");
         c.panelMain = main;
@@ -27,20 +27,22 @@ public static class MenuPanels
         c.mainBackground.Scale = new Vector2(1.25f, 1.25f);
         c.BGFade = main.Add(new Image("BGFade") { Color = UiKit.Veil, RaycastTarget = false }).Stretch();
         // Under the buttons: the empty gallery must not swallow a press on Play.
-        BuildGallery(main, c, pictureCount);
+        BuildGallery(main, c, lang, pictureCount);
 
         var title = UiKit.Card(main, "TitleCard", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(960, 190), UiKit.Shade, 48);
         UiKit.Label(title, "Title", "Jigsaw Gallery", 104, UiKit.Paper, bold: true);
 
-        c.playButton = UiKit.TextButton(main, "PlayButton", "Play", new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(600, 160), c.PlayClicked, fontSize: 72).button;
-        c.moreButton = UiKit.TextButton(main, "MoreButton", "More puzzles", new Vector2(0.5f, 0.5f), new Vector2(0, -320), new Vector2(600, 130), c.MoreClicked, UiKit.Calm).button;
-        UiKit.TextButton(main, "SettingsButton", "Settings", new Vector2(1, 0), new Vector2(-190, 110), new Vector2(320, 110), c.ShowSettingsMenu, UiKit.Calm, 48);
+        (c.playButton, lang.play) = UiKit.TextButton(main, "PlayButton", "Play", new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(600, 160), c.PlayClicked, fontSize: 72);
+        var more = UiKit.TextButton(main, "MoreButton", "More puzzles", new Vector2(0.5f, 0.5f), new Vector2(0, -320), new Vector2(600, 130), c.MoreClicked, UiKit.Calm);
+        c.moreButton = more.button;
+        lang.Bind(TextRecord.MorePuzzles, more.label);
+        lang.Bind(TextRecord.Settings, UiKit.TextButton(main, "SettingsButton", "Settings", new Vector2(1, 0), new Vector2(-190, 110), new Vector2(320, 110), c.ShowSettingsMenu, UiKit.Calm, 48).label);
         OwnPicturePanels.BuildEntry(main, c);
         c.versionText = main.Add(new Text("Version", "") { FontSize = 40, Color = UiKit.Paper, Alignment = TextAlign.MiddleLeft });
         c.versionText.Place(new Vector2(0, 0), new Vector2(230, 110), new Vector2(400, 80));
     }
 
-    private static void BuildGallery(Widget main, ControlUI c, int pictureCount)
+    private static void BuildGallery(Widget main, ControlUI c, LanguageManager lang, int pictureCount)
     {
         var gallery = main.Add(new ScrollView("Gallery") { Color = Color.Clear, Scrollable = false });
         gallery.Stretch();
@@ -48,6 +50,8 @@ public static class MenuPanels
         gallery.OffsetMax = new Vector2(0, -300);
         c.panelScrollComponent = gallery;
         c.panelScroll = gallery.Content;
+        // The packs fill the view from its top; the scroll range ends where the last pack does.
+        c.galleryScrollBase = Canvas.ReferenceResolution.Y - 220 - 300 - (TopMargin + PackHeight - PackPitch);
 
         c.buttonsPack = new Widget?[PackCount];
         c.continueButton = new Widget?[PackCount - 1];
@@ -63,8 +67,8 @@ public static class MenuPanels
             pack.AnchorMin = new Vector2(0, 1);
             pack.AnchorMax = new Vector2(1, 1);
             pack.Pivot = new Vector2(0.5f, 1);
-            pack.OffsetMin = new Vector2(0, -20 - PackPitch * q - (PackPitch - 10));
-            pack.OffsetMax = new Vector2(0, -20 - PackPitch * q);
+            pack.OffsetMin = new Vector2(0, -TopMargin - PackPitch * q - PackHeight);
+            pack.OffsetMax = new Vector2(0, -TopMargin - PackPitch * q);
             pack.SetActive(false);
             c.buttonsPack[q] = pack;
 
@@ -74,18 +78,39 @@ public static class MenuPanels
                 float x = -rowWidth / 2 + ButtonSide / 2 + i * (ButtonSide + ButtonGap);
                 PictureButton(pack, c, first + i, new Vector2(x, 0));
             }
-            if (q < PackCount - 1)
-            {
-                var more = pack.Add(new Text("Continue" + q, "Complete these four to unlock the next pack")
-                {
-                    FontSize = 38, Color = UiKit.Paper, RaycastTarget = false,
-                });
-                more.Place(new Vector2(0.5f, 0), new Vector2(0, -60), new Vector2(1000, 70));
-                c.continueButton[q] = more;
-            }
+            if (q < PackCount - 1) c.continueButton[q] = PackCaption(pack, c, lang, q);
             first += count;
         }
     }
+
+    /// <summary>
+    /// What unlocks the next pack, in the space below the pack that the next one takes when it
+    /// shows. Under the fourth pack, which nothing but the rewarded unlock opens, a button starts it.
+    /// </summary>
+    private static Widget PackCaption(Widget pack, ControlUI c, LanguageManager lang, int q)
+    {
+        var area = pack.Add(new Widget("Continue" + q) { RaycastTarget = false });
+        area.Place(new Vector2(0.5f, 0), new Vector2(0, -PackPitch / 2 + 5), new Vector2(1000, PackHeight));
+        bool last = q == PackCount - 2;
+        var caption = area.Add(new Text("Caption", PackCaptions[q]) { FontSize = 38, Color = UiKit.Paper, RaycastTarget = false });
+        caption.Place(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(1000, 110));
+        lang.Bind(last ? TextRecord.LastPackCaption : TextRecord.FirstPackCaption + q, caption);
+        if (last)
+        {
+            var unlock = UiKit.TextButton(area, "UnlockButton", "Unlock", new Vector2(0.5f, 1), new Vector2(0, -180), new Vector2(420, 100),
+                c.ShowRewardedAdUnlockLevel, fontSize: 46);
+            lang.Bind(TextRecord.Unlock, unlock.label);
+        }
+        return area;
+    }
+
+    private static readonly string[] PackCaptions =
+    [
+        "Complete these four pictures to unlock the next pack.",
+        "Complete the first four pictures of this pack to unlock the next one.",
+        "Complete the last picture above and the first three here to unlock the next pack.",
+        "Watch a short video to unlock the last pack.",
+    ];
 
     /// <summary>
     /// A gallery button: [0] the picture holder with the picture, [1] the border ring coloured by
@@ -117,22 +142,24 @@ public static class MenuPanels
         }
     }
 
-    private static void BuildSettings(Widget root, ControlUI c, IReadOnlyList<PictureCredit> credits)
+    private static void BuildSettings(Widget root, ControlUI c, LanguageManager lang, IReadOnlyList<PictureCredit> credits)
     {
         var settings = UiKit.Layer(root, "Settings");
         c.canvasSettings = settings;
         settings.Add(new Image("Veil") { Color = UiKit.Shade }).Stretch();
-        var card = UiKit.Card(settings, "SettingsCard", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(940, 1460), UiKit.Paper, 48);
+        var card = UiKit.Card(settings, "SettingsCard", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(940, 1560), UiKit.Paper, 48);
         var heading = card.Add(new Text("Heading", "Settings") { FontSize = 80, Bold = true, Color = UiKit.Ink });
         heading.Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(800, 120));
+        lang.Bind(TextRecord.Settings, heading);
 
-        c.sfxToggle = Switch(card, "SoundSwitch", "Sound effects", -260, c.ToggleSoundFX);
-        c.bgToggle = Switch(card, "TableSwitch", "Textured table", -400, c.ToggleBackground);
-        c.timerToggle = Switch(card, "TimerSwitch", GameTexts.PlayTimer, -540, c.ToggleTimer);
-        SnapRow(card, c, -680);
+        c.sfxToggle = Switch(card, lang, "SoundSwitch", TextRecord.SoundEffects, "Sound effects", -260, c.ToggleSoundFX);
+        c.bgToggle = Switch(card, lang, "TableSwitch", TextRecord.TexturedTable, "Textured table", -400, c.ToggleBackground);
+        c.timerToggle = Switch(card, lang, "TimerSwitch", TextRecord.PlayTimer, GameTexts.PlayTimer, -540, c.ToggleTimer);
+        SnapRow(card, c, lang, -680);
 
         var frameLabel = card.Add(new Text("FrameLabel", "Frame colour") { FontSize = 52, Color = UiKit.Ink, Alignment = TextAlign.MiddleLeft });
         frameLabel.Place(new Vector2(0.5f, 1), new Vector2(0, -820), new Vector2(800, 90));
+        lang.Bind(TextRecord.FrameColour, frameLabel);
         for (int col = 1; col <= 7; col++)
         {
             int chosen = col;
@@ -141,32 +168,37 @@ public static class MenuPanels
             swatch.Clicked += () => c.SetBackgroundColor(chosen);
         }
 
-        var creditsPage = BuildCredits(settings, credits);
-        UiKit.TextButton(card, "CreditsButton", "Picture credits", new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(620, 120),
-            () => creditsPage.SetActive(true), UiKit.Calm, 50);
-        UiKit.TextButton(card, "SettingsBack", "Back", new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(620, 120), c.BackToMenu, fontSize: 54);
+        lang.Bind(TextRecord.RateGame, UiKit.TextButton(card, "SettingsReview", "Rate this game", new Vector2(0.5f, 0), new Vector2(0, 460), new Vector2(620, 120),
+            c.SettingsReview, UiKit.Calm, 50).label);
+        var creditsPage = BuildCredits(settings, lang, credits);
+        lang.Bind(TextRecord.Credits, UiKit.TextButton(card, "CreditsButton", "Credits", new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(620, 120),
+            () => creditsPage.SetActive(true), UiKit.Calm, 50).label);
+        lang.Bind(TextRecord.Back, UiKit.TextButton(card, "SettingsBack", "Back", new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(620, 120), c.BackToMenu, fontSize: 54).label);
         settings.SetActive(false);
     }
 
     // The snap setting: a caption and one button per step, the chosen one ringed.
-    private static void SnapRow(Widget card, ControlUI c, float y)
+    private static void SnapRow(Widget card, ControlUI c, LanguageManager lang, float y)
     {
         var label = card.Add(new Text("SnapLabel", GameTexts.Snap) { FontSize = 52, Color = UiKit.Ink, Alignment = TextAlign.MiddleLeft });
+        lang.Bind(TextRecord.Snap, label);
         label.Place(new Vector2(0.5f, 1), new Vector2(-320, y), new Vector2(200, 100));
         c.snapButtons = new Button?[SnapSteps.Names.Length];
         for (int step = 0; step < SnapSteps.Names.Length; step++)
         {
             int chosen = step;
-            var (button, _) = UiKit.TextButton(card, "Snap" + SnapSteps.Names[step], SnapSteps.Names[step], new Vector2(0.5f, 1),
+            var (button, caption) = UiKit.TextButton(card, "Snap" + SnapSteps.Names[step], SnapSteps.Names[step], new Vector2(0.5f, 1),
                 new Vector2(-90 + step * 195, y), new Vector2(180, 90), () => c.SetSnapStep(chosen), UiKit.Calm, 40);
             button.OutlineColor = UiKit.Accent;
             c.snapButtons[step] = button;
+            lang.Bind(TextRecord.FirstSnapStep + step, caption);
         }
     }
 
-    private static Toggle Switch(Widget card, string name, string caption, float y, Action<bool> onChange)
+    private static Toggle Switch(Widget card, LanguageManager lang, string name, int record, string caption, float y, Action<bool> onChange)
     {
         var label = card.Add(new Text(name + "Label", caption) { FontSize = 52, Color = UiKit.Ink, Alignment = TextAlign.MiddleLeft });
+        lang.Bind(record, label);
         label.Place(new Vector2(0.5f, 1), new Vector2(-100, y), new Vector2(600, 100));
         var toggle = card.Add(new Toggle(name) { Color = UiKit.Accent, CornerRadius = 40 });
         toggle.Place(new Vector2(0.5f, 1), new Vector2(300, y), new Vector2(160, 80));
@@ -174,13 +206,14 @@ public static class MenuPanels
         return toggle;
     }
 
-    private static Widget BuildCredits(Widget settings, IReadOnlyList<PictureCredit> credits)
+    private static Widget BuildCredits(Widget settings, LanguageManager lang, IReadOnlyList<PictureCredit> credits)
     {
         var page = UiKit.Layer(settings, "Credits");
         page.Add(new Image("CreditsVeil") { Color = UiKit.Shade }).Stretch();
         var card = UiKit.Card(page, "CreditsCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 1700), UiKit.Paper, 40);
-        var heading = card.Add(new Text("CreditsHeading", "Picture credits") { FontSize = 64, Bold = true, Color = UiKit.Ink });
+        var heading = card.Add(new Text("CreditsHeading", "Credits") { FontSize = 64, Bold = true, Color = UiKit.Ink });
         heading.Place(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(900, 100));
+        lang.Bind(TextRecord.Credits, heading);
 
         var list = card.Add(new ScrollView("CreditsList") { Color = Color.Clear });
         list.Stretch();
@@ -201,30 +234,37 @@ public static class MenuPanels
         }
         // Scrolling covers the rows that do not fit the list's window.
         list.Content.OffsetMin = new Vector2(0, -Math.Max(0, credits.Count * rowHeight - 1350));
-        UiKit.TextButton(card, "CreditsClose", "Close", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(500, 110),
-            () => page.SetActive(false), fontSize: 50);
+        lang.Bind(TextRecord.Close, UiKit.TextButton(card, "CreditsClose", "Close", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(500, 110),
+            () => page.SetActive(false), fontSize: 50).label);
         page.SetActive(false);
         return page;
     }
 
-    private static void BuildMore(Widget root, ControlUI c)
+    /// <summary>The maker's other apps, by store slug and name.</summary>
+    public static readonly (string slug, string name)[] OtherApps = [("tintwell", "Tintwell"), ("mosaico", "Mosaico"), ("puzzlary", "Puzzlary")];
+
+    private static void BuildMore(Widget root, ControlUI c, LanguageManager lang)
     {
         var more = UiKit.Layer(root, "More");
         c.canvasMorePuzz = more;
         more.Add(new Image("Veil") { Color = UiKit.Shade }).Stretch();
-        var card = UiKit.Card(more, "MoreCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 700), UiKit.Paper, 48);
-        var text = card.Add(new Text("MoreText", "More jigsaw collections from the same makers are on their developer page.")
+        var card = UiKit.Card(more, "MoreCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 1100), UiKit.Paper, 48);
+        var text = card.Add(new Text("MoreText", "More jigsaw games from the same makers:") { FontSize = 50, Color = UiKit.Ink });
+        text.Place(new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(780, 180));
+        lang.Bind(TextRecord.OtherApps, text);
+        for (int i = 0; i < OtherApps.Length; i++)
         {
-            FontSize = 50, Color = UiKit.Ink,
-        });
-        text.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(780, 300));
-        UiKit.TextButton(card, "DeveloperPage", "Open the page", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(560, 120), c.OtherJigsaws, UiKit.Calm, 50);
-        UiKit.TextButton(card, "MoreBack", "Back", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(560, 110), c.BackToMenu, fontSize: 50);
+            var (slug, name) = OtherApps[i];
+            UiKit.TextButton(card, "App_" + slug, name, new Vector2(0.5f, 1), new Vector2(0, -330 - 150 * i), new Vector2(560, 120),
+                () => c.LinkToOtherJigsaw(slug), fontSize: 50);
+        }
+        lang.Bind(TextRecord.DeveloperPage, UiKit.TextButton(card, "DeveloperPage", "All our apps", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(560, 120), c.OtherJigsaws, UiKit.Calm, 50).label);
+        lang.Bind(TextRecord.Back, UiKit.TextButton(card, "MoreBack", "Back", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(560, 110), c.BackToMenu, fontSize: 50).label);
         more.SetActive(false);
     }
 
     /// <summary>The review prompt, built last so it shows above every panel.</summary>
-    public static void BuildReview(Widget root, ControlUI c)
+    public static void BuildReview(Widget root, ControlUI c, LanguageManager lang)
     {
         var review = UiKit.Layer(root, "Review");
         c.panelReview = review;
@@ -232,8 +272,9 @@ public static class MenuPanels
         var card = UiKit.Card(review, "ReviewCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 640), UiKit.Paper, 48);
         var text = card.Add(new Text("ReviewText", "Enjoying the puzzles? A review helps other players find them.") { FontSize = 50, Color = UiKit.Ink });
         text.Place(new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(780, 240));
-        UiKit.TextButton(card, "ReviewYes", "Leave a review", new Vector2(0.5f, 0), new Vector2(0, 240), new Vector2(560, 120), () => c.LeaveReview(true), fontSize: 50);
-        UiKit.TextButton(card, "ReviewNo", "Not now", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(560, 110), c.DontReview, UiKit.Calm, 50);
+        lang.Bind(TextRecord.ReviewPrompt, text);
+        lang.Bind(TextRecord.LeaveReview, UiKit.TextButton(card, "ReviewYes", "Leave a review", new Vector2(0.5f, 0), new Vector2(0, 240), new Vector2(560, 120), () => c.LeaveReview(true), fontSize: 50).label);
+        lang.Bind(TextRecord.NotNow, UiKit.TextButton(card, "ReviewNo", "Not now", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(560, 110), c.DontReview, UiKit.Calm, 50).label);
         review.SetActive(false);
     }
 }

@@ -9,15 +9,15 @@ public static class PuzzlePanels
     /// <summary>Height of the in-game bar at the bottom of the screen, in canvas units.</summary>
     public const float BarHeight = 130;
 
-    public static void Build(Widget root, ControlUI c)
+    public static void Build(Widget root, ControlUI c, LanguageManager lang)
     {
-        BuildSelection(root, c);
-        BuildPreGame(root, c);
-        BuildInGame(root, c);
-        BuildComplete(root, c);
+        BuildSelection(root, c, lang);
+        BuildPreGame(root, c, lang);
+        BuildInGame(root, c, lang);
+        BuildComplete(root, c, lang);
     }
 
-    private static void BuildSelection(Widget root, ControlUI c)
+    private static void BuildSelection(Widget root, ControlUI c, LanguageManager lang)
     {
         var page = UiKit.Layer(root, "Selection");
         c.panelSelection = page;
@@ -28,6 +28,7 @@ public static class PuzzlePanels
         var card = UiKit.Card(page, "LevelsCard", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(960, 1240), UiKit.Shade, 48);
         var heading = card.Add(new Text("LevelsHeading", "Choose your challenge") { FontSize = 72, Bold = true, Color = UiKit.Paper });
         heading.Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(880, 120));
+        lang.Bind(TextRecord.ChooseChallenge, heading);
 
         c.difficultyText = new Text?[DifficultyTable.LevelCount];
         c.difficultyTick = new Image?[DifficultyTable.LevelCount];
@@ -42,6 +43,7 @@ public static class PuzzlePanels
             button.Clicked += () => c.InitiatePuzzle(chosen);
             var name = button.Add(new Text("Name", row.Name) { FontSize = 58, Bold = true, Color = Color.White });
             name.Place(new Vector2(0.5f, 1), new Vector2(0, -75), new Vector2(380, 90));
+            lang.Bind(TextRecord.FirstLevelName + level, name);
             var info = button.Add(new Text("Info", DifficultyTable.DefaultText(level)) { FontSize = 46, Color = UiKit.Paper });
             info.Place(new Vector2(0.5f, 0), new Vector2(0, 92), new Vector2(380, 70));
             c.difficultyText[level] = info;
@@ -53,23 +55,25 @@ public static class PuzzlePanels
             tick.SetActive(false);
             c.difficultyTick[level] = tick;
         }
-        UiKit.TextButton(page, "SelectionBack", "Back", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(520, 120), c.BackToMenu, UiKit.Calm, 54);
+        lang.Bind(TextRecord.Back, UiKit.TextButton(page, "SelectionBack", "Back", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(520, 120), c.BackToMenu, UiKit.Calm, 54).label);
         page.SetActive(false);
     }
 
-    private static void BuildPreGame(Widget root, ControlUI c)
+    private static void BuildPreGame(Widget root, ControlUI c, LanguageManager lang)
     {
         var page = UiKit.Layer(root, "Pregame");
         c.panelPreGame = page;
         page.Add(new Image("Veil") { Color = UiKit.Shade }).Stretch();
         c.helpThumbnail = page.Add(new Image("Preview") { RaycastTarget = false, PreserveAspect = true });
         c.helpThumbnail.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 160), new Vector2(700, 1300));
-        UiKit.TextButton(page, "StartButton", "Start", new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(600, 160), c.StartPuzzle, fontSize: 72);
-        UiKit.TextButton(page, "PregameBack", "Back", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(520, 120), c.LeavePreGame, UiKit.Calm, 54);
+        lang.preview = page.Add(new Text("PreviewHeading", "Preview") { FontSize = 64, Bold = true, Color = UiKit.Paper });
+        lang.preview.Place(new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(900, 100));
+        lang.start = UiKit.TextButton(page, "StartButton", "Start", new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(600, 160), c.StartPuzzle, fontSize: 72).label;
+        lang.Bind(TextRecord.Back, UiKit.TextButton(page, "PregameBack", "Back", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(520, 120), c.LeavePreGame, UiKit.Calm, 54).label);
         page.SetActive(false);
     }
 
-    private static void BuildInGame(Widget root, ControlUI c)
+    private static void BuildInGame(Widget root, ControlUI c, LanguageManager lang)
     {
         // The panel reaches below the screen: its lowest 369 units hold the menu, revealed when
         // the whole panel slides up.
@@ -94,7 +98,7 @@ public static class PuzzlePanels
         var handle = bar.Add(new Button("MenuHandle") { Color = UiKit.Accent, CornerRadius = 45 });
         handle.Place(new Vector2(1, 0.5f), new Vector2(-190, 0), new Vector2(300, 96));
         handle.Clicked += c.EnableMenuInGame;
-        UiKit.Label(handle, "HandleLabel", "Menu", 50, Color.White, bold: true);
+        lang.Bind(TextRecord.Menu, UiKit.Label(handle, "HandleLabel", "Menu", 50, Color.White, bold: true));
         // A grip above the handle; the slide lowers it as the menu opens and turns it over.
         var arrow = handle.Add(new Image("Arrow") { Color = UiKit.Paper, CornerRadius = 5, RaycastTarget = false });
         arrow.AnchorMin = arrow.AnchorMax = new Vector2(0.5f, 1);
@@ -109,42 +113,45 @@ public static class PuzzlePanels
         menu.OffsetMin = Vector2.Zero;
         menu.OffsetMax = new Vector2(0, 369);
         c.SubMenu = menu;
-        UiKit.TextButton(menu, "GuideButton", "Picture guide", new Vector2(0.5f, 0.5f), new Vector2(-250, 60), new Vector2(440, 120), c.EnableBGHelp, UiKit.Calm, 48);
-        UiKit.TextButton(menu, "LeaveButton", "Leave puzzle", new Vector2(0.5f, 0.5f), new Vector2(250, 60), new Vector2(440, 120), () => c.VerifyButton("Menu"), fontSize: 48);
-        UiKit.TextButton(menu, "ResumeButton", "Back to the board", new Vector2(0.5f, 0.5f), new Vector2(0, -100), new Vector2(600, 110), () => c.VerifyButton("Resume"), UiKit.Ink, 46);
+        lang.guide = UiKit.TextButton(menu, "GuideButton", "Picture guide", new Vector2(0.5f, 0.5f), new Vector2(-250, 60), new Vector2(440, 120), c.EnableBGHelp, UiKit.Calm, 48).label;
+        lang.pauseToMenu = UiKit.TextButton(menu, "LeaveButton", "Back to the gallery", new Vector2(0.5f, 0.5f), new Vector2(250, 60), new Vector2(440, 120), () => c.VerifyButton("Menu"), fontSize: 44).label;
+        lang.Bind(TextRecord.BackToBoard, UiKit.TextButton(menu, "ResumeButton", "Back to the board", new Vector2(0.5f, 0.5f), new Vector2(0, -100), new Vector2(600, 110), () => c.VerifyButton("Resume"), UiKit.Ink, 46).label);
         menu.SetActive(false);
 
         var tutorial = UiKit.Card(panel, "TutorialAlert", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(860, 420), UiKit.Paper, 40);
         var tip = tutorial.Add(new Text("TipText", "Stuck? Open the menu and switch on the picture guide.") { FontSize = 46, Color = UiKit.Ink });
         tip.Place(new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(780, 200));
-        UiKit.TextButton(tutorial, "TipOpen", "Show me", new Vector2(0.5f, 0), new Vector2(-190, 90), new Vector2(340, 100), c.CloseTutorialAlertOpenMenuInGame, fontSize: 44);
-        UiKit.TextButton(tutorial, "TipClose", "Got it", new Vector2(0.5f, 0), new Vector2(190, 90), new Vector2(340, 100), c.CloseTutorialAlert, UiKit.Calm, 44);
+        lang.tutorialAlert = tip;
+        lang.Bind(TextRecord.ShowMe, UiKit.TextButton(tutorial, "TipOpen", "Show me", new Vector2(0.5f, 0), new Vector2(-190, 90), new Vector2(340, 100), c.CloseTutorialAlertOpenMenuInGame, fontSize: 44).label);
+        lang.Bind(TextRecord.GotIt, UiKit.TextButton(tutorial, "TipClose", "Got it", new Vector2(0.5f, 0), new Vector2(190, 90), new Vector2(340, 100), c.CloseTutorialAlert, UiKit.Calm, 44).label);
         tutorial.SetActive(false);
         c.tutorialAlert = tutorial;
 
         var confirm = UiKit.Card(panel, "LeaveConfirm", new Vector2(0.5f, 0.5f), new Vector2(0, 100), new Vector2(860, 460), UiKit.Paper, 40);
         var ask = confirm.Add(new Text("AskText", "Leave this puzzle? Your progress is saved.") { FontSize = 50, Color = UiKit.Ink });
         ask.Place(new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(780, 200));
-        UiKit.TextButton(confirm, "LeaveYes", "Leave", new Vector2(0.5f, 0), new Vector2(-190, 100), new Vector2(340, 110), () => c.VolverDesdePuzzle(true), fontSize: 48);
-        UiKit.TextButton(confirm, "LeaveNo", "Stay", new Vector2(0.5f, 0), new Vector2(190, 100), new Vector2(340, 110), () => c.VolverDesdePuzzle(false), UiKit.Calm, 48);
+        lang.areYouSure = ask;
+        lang.yes = UiKit.TextButton(confirm, "LeaveYes", "Leave", new Vector2(0.5f, 0), new Vector2(-190, 100), new Vector2(340, 110), () => c.VolverDesdePuzzle(true), fontSize: 48).label;
+        lang.Bind(TextRecord.Stay, UiKit.TextButton(confirm, "LeaveNo", "Stay", new Vector2(0.5f, 0), new Vector2(190, 100), new Vector2(340, 110), () => c.VolverDesdePuzzle(false), UiKit.Calm, 48).label);
         confirm.SetActive(false);
         c.seguroMenu = confirm;
 
         panel.SetActive(false);
     }
 
-    private static void BuildComplete(Widget root, ControlUI c)
+    private static void BuildComplete(Widget root, ControlUI c, LanguageManager lang)
     {
         var page = UiKit.Layer(root, "Complete");
         c.panelComplete = page;
         var card = UiKit.Card(page, "CompleteCard", new Vector2(0.5f, 0), new Vector2(0, 350), new Vector2(940, 620), UiKit.Shade, 48);
         var heading = card.Add(new Text("CompleteHeading", "Puzzle complete!") { FontSize = 80, Bold = true, Color = UiKit.Accent });
         heading.Place(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(880, 110));
+        lang.complete = heading;
         c.completeInfo = card.Add(new Text("CompleteInfo", "") { FontSize = 48, Color = UiKit.Paper });
         c.completeInfo.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(860, 200));
         c.bestInfo = card.Add(new Text("BestInfo", "") { FontSize = 46, Bold = true, Color = UiKit.Accent });
         c.bestInfo.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -95), new Vector2(860, 70));
-        UiKit.TextButton(card, "CompleteBack", "Back to the gallery", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(620, 120), c.BackToMenuAfterComplete, fontSize: 50);
+        lang.backToMenu = UiKit.TextButton(card, "CompleteBack", "Back to the gallery", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(620, 120), c.BackToMenuAfterComplete, fontSize: 50).label;
         page.SetActive(false);
     }
 }

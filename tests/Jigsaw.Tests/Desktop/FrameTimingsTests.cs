@@ -22,4 +22,18 @@ public class FrameTimingsTests
         Assert.Equal(4.9, timings.Draw.P50, 2);
         Assert.Equal(0, timings.Present.Max);
     }
+
+    [Fact]
+    public void The_worst_frame_after_the_first_counts_the_whole_frame_and_leaves_the_first_out()
+    {
+        var timings = new FrameTimings();
+        timings.Add(10, 280, 5);
+        timings.Add(2, 3, 4);
+        timings.Add(20, 15, 10);
+        timings.Add(30, 1, 1);
+
+        Assert.Equal(45, timings.WorstAfterFirst, 6);
+        Assert.Equal(3, timings.WorstFrame);
+        Assert.Contains("worst after the first 45.00 ms (frame 3)", timings.ToString());
+    }
 }

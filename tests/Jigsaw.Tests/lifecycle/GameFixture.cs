@@ -12,7 +12,8 @@ internal sealed class GameFixture : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public GameFixture(int seed = 3, string? dataPath = null, IAdvertService? adverts = null)
+    public GameFixture(int seed = 3, string? dataPath = null, IAdvertService? adverts = null,
+        ILinkOpener? links = null, AppInfo? app = null)
     {
         ownsData = dataPath == null;
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "jigsaw-game-" + Guid.NewGuid().ToString("N"));
@@ -23,6 +24,9 @@ internal sealed class GameFixture : IDisposable
             DataPath = DataPath,
             Analytics = Analytics,
             Adverts = adverts,
+            Links = links,
+            App = app ?? AppInfo.Default,
+            Toasts = new ScreenToasts(log),
         };
         Scene = GameScene.Build(services, seed);
         Scene.Step(Frame);

@@ -11,6 +11,13 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("german", "GERMAN")]
+    [InlineData(" Japanese ", "JAPANESE")]
+    [InlineData("CHINESETRADITIONAL", "CHINESETRADITIONAL")]
+    public void A_language_name_is_taken_in_any_case(string given, string expected) =>
+        Assert.Equal(expected, CommandLine.Parse(["--lang", given], out _).Lang);
+
+    [Theory]
     [InlineData("--bogus")]
     [InlineData("--level", "6", "--puzzle", "0")]
     [InlineData("--level", "x", "--puzzle", "0")]
@@ -18,8 +25,14 @@ public class CommandLineTests
     [InlineData("--screenshot", "a.png")]
     [InlineData("--frames")]
     [InlineData("--frames", "0")]
+    [InlineData("--lang", "KLINGON")]
+    [InlineData("--lang", "")]
+    [InlineData("--lang")]
     [InlineData("--automation")]
     [InlineData("--automation", "")]
+    [InlineData("--screenshot", "", "--frames", "1")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", " ")]
     public void Bad_options_are_refused_with_a_reason(params string[] args)
     {
         CommandLine.Parse(args, out var error);

@@ -1,0 +1,59 @@
+namespace Jigsaw;
+
+/// <summary>
+/// Record numbers of the language sheet (assets/text/languages.txt), one per text the player
+/// reads; docs/languages.md lists them. A new text gets the next free number here and a record
+/// with a text in every column of the sheet.
+/// </summary>
+public static class TextRecord
+{
+    // Records 1 to 21 are the ones the language manager writes into its own widgets and labels.
+    public const int Play = 1;
+    public const int AreYouSure = 2;
+    public const int TutorialAlert = 3;
+    public const int Sort = 5;
+    public const int Complete = 6;
+    public const int Guide = 14;
+    public const int Preview = 15;
+    public const int Regroup = 16;
+    public const int Start = 17;
+    public const int Yes = 18;
+    public const int BackToMenu = 19;
+    public const int Timer = 20;
+    public const int Difficulty = 21;
+
+    // Records 4 and 7 to 13, left free by that table, hold other texts of the menu.
+    public const int MorePuzzles = 4;
+    public const int Settings = 7;
+    public const int SoundEffects = 8;
+    public const int TexturedTable = 9;
+    public const int FrameColour = 10;
+    public const int Credits = 11;
+    public const int Back = 12;
+    public const int Close = 13;
+
+    public const int ChooseChallenge = 22;
+    /// <summary>Level names, Easy to Ultra: record <see cref="FirstLevelName"/> + level.</summary>
+    public const int FirstLevelName = 23;
+    public const int Stay = 29;
+    public const int BackToBoard = 30;
+    public const int Menu = 31;
+    public const int ShowMe = 32;
+    public const int GotIt = 33;
+    public const int OtherApps = 34;
+    public const int DeveloperPage = 35;
+    public const int ReviewPrompt = 36;
+    public const int LeaveReview = 37;
+    public const int NotNow = 38;
+    /// <summary>Captions under packs 0 to 2 (what unlocks the next pack): record <see cref="FirstPackCaption"/> + pack.</summary>
+    public const int FirstPackCaption = 39;
+    public const int LastPackCaption = 42;
+    public const int Unlock = 43;
+    public const int RateGame = 44;
+    public const int PlayTimer = 45;
+    public const int Snap = 46;
+    /// <summary>Snap steps Tight, Normal, Easy: record <see cref="FirstSnapStep"/> + step.</summary>
+    public const int FirstSnapStep = 47;
+    public const int Best = 50;
+    public const int NewBest = 51;
+}

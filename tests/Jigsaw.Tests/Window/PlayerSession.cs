@@ -1,0 +1,225 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text.Json;
+using Jigsaw.Platform;
+
+namespace Jigsaw.Tests.Window;
+
+/// <summary>One piece as the automation snapshot shows it; rectangles in window pixels from the top-left.</summary>
+internal sealed record PieceView(string Name, bool Placed, Rect Rect, Rect Home);
+
+/// <summary>The parts of one automation snapshot a player test looks at.</summary>
+internal sealed record Snapshot(long Frame, string[] Panels, string Percent, PieceView[] Pieces, Dictionary<string, Rect> Buttons)
+{
+    public static Snapshot Parse(byte[] bytes)
+    {
+        using var doc = JsonDocument.Parse(bytes);
+        var root = doc.RootElement;
+        var pieces = root.GetProperty("pieces").EnumerateArray()
+            .Select(p => new PieceView(p.GetProperty("name").GetString()!, p.GetProperty("placed").GetBoolean(), RectOf(p, "rect"), RectOf(p, "home")))
+            .ToArray();
+        var buttons = new Dictionary<string, Rect>();
+        foreach (var b in root.GetProperty("buttons").EnumerateArray()) buttons.TryAdd(b.GetProperty("name").GetString()!, RectOf(b, "rect"));
+        return new Snapshot(root.GetProperty("frame").GetInt64(),
+            root.GetProperty("panels").EnumerateArray().Select(p => p.GetString()!).ToArray(),
+            root.GetProperty("percent").GetString()!, pieces, buttons);
+    }
+
+    private static Rect RectOf(JsonElement item, string key)
+    {
+        if (!item.TryGetProperty(key, out var r)) return default;
+        var v = r.EnumerateArray().Select(e => e.GetSingle()).ToArray();
+        return new Rect(v[0], v[1], v[2], v[3]);
+    }
+
+    public bool Shows(string panel) => Panels.Contains(panel);
+    public PieceView Piece(string name) => Pieces.Single(p => p.Name == name);
+}
+
+/// <summary>
+/// The built game run as a player runs it, on its own X display, driven only by X input events
+/// through xdotool. Every step waits on the game's automation snapshot (a poll with a time limit),
+/// never on a fixed sleep. A press and its release go in separate frames, so no click is lost
+/// between two reads of the mouse.
+/// </summary>
+internal sealed class PlayerSession : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    private readonly Process game;
+    private readonly string display;
+    private readonly string automation;
+    private string windowId = "";
+
+    private PlayerSession(Process game, string display, string automation)
+    {
+        this.game = game;
+        this.display = display;
+        this.automation = automation;
+    }
+
+    /// <summary>The window's drawing area in pixels.</summary>
+    public (int Width, int Height) WindowSize { get; private set; }
+    public Snapshot Last { get; private set; } = null!;
+
+    public static PlayerSession Launch(string display, string dataDir, int seed, Action<string> note)
+    {
+        string automation = Path.Combine(dataDir, "..", Path.GetFileName(dataDir) + "-screen.json");
+        File.Delete(automation);
+        string apphost = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Jigsaw.exe" : "Jigsaw");
+        var start = File.Exists(apphost)
+            ? new ProcessStartInfo(apphost)
+            : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Jigsaw.dll") } };
+        foreach (var a in new[] { "--data-dir", dataDir, "--seed", seed.ToString(), "--automation", automation }) start.ArgumentList.Add(a);
+        start.UseShellExecute = false;
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.Environment["DISPLAY"] = display;
+        var game = Process.Start(start)!;
+        game.OutputDataReceived += (_, e) => { };
+        game.ErrorDataReceived += (_, e) => { if (e.Data != null) note("game: " + e.Data); };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+
+        var session = new PlayerSession(game, display, automation);
+        session.WaitFor(s => s.Frame >= 1, "the first frame");
+        session.windowId = session.Xdotool("search", "--name", "^Jigsaw Gallery$").Split('\n', StringSplitOptions.RemoveEmptyEntries).First();
+        var geometry = session.Xdotool("getwindowgeometry", "--shell", session.windowId).Split('\n')
+            .Select(l => l.Split('=')).Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => kv[1]);
+        session.WindowSize = (int.Parse(geometry["WIDTH"]), int.Parse(geometry["HEIGHT"]));
+        return session;
+    }
+
+    /// <summary>Polls the snapshot until <paramref name="ready"/> holds; fails with <paramref name="what"/> after the time limit.</summary>
+    public Snapshot WaitFor(Func<Snapshot, bool> ready, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            if (game.HasExited) throw new Xunit.Sdk.XunitException($"the game exited ({game.ExitCode}) while waiting for {what}");
+            if (TryRead() is Snapshot s)
+            {
+                Last = s;
+                if (ready(s)) return s;
+            }
+            if (clock.Elapsed > Patience)
+                throw new Xunit.Sdk.XunitException($"timed out waiting for {what}; last frame {Last?.Frame}, panels [{string.Join(", ", Last?.Panels ?? [])}]");
+            Thread.Sleep(15);
+        }
+    }
+
+    private Snapshot? TryRead()
+    {
+        try
+        {
+            return Snapshot.Parse(File.ReadAllBytes(automation));
+        }
+        catch (Exception e) when (e is IOException or JsonException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Waits until the game has read its input and drawn at least <paramref name="count"/> more frames.</summary>
+    public Snapshot Frames(int count = 3)
+    {
+        long from = WaitFor(_ => true, "a snapshot").Frame;
+        return WaitFor(s => s.Frame >= from + count, $"{count} frames after {from}");
+    }
+
+    public Snapshot WaitForPanel(string panel) => WaitFor(s => s.Shows(panel), $"the panel {panel}");
+
+    /// <summary>Clicks the centre of the named button once it is on show and has stopped moving.</summary>
+    public void Click(string button)
+    {
+        var rect = WaitFor(s => s.Buttons.ContainsKey(button), $"the button {button}").Buttons[button];
+        // Panels may still be sliding in.
+        while (true)
+        {
+            var next = Frames(2);
+            if (!next.Buttons.TryGetValue(button, out var now)) throw new Xunit.Sdk.XunitException($"the button {button} went away");
+            if (now == rect) break;
+            rect = now;
+        }
+        MoveTo(rect.Center);
+        Xdotool("mousedown", "1");
+        Frames();
+        Xdotool("mouseup", "1");
+        Frames();
+    }
+
+    public void MoveTo(Vector2 window)
+    {
+        Xdotool("mousemove", "--window", windowId, Px(window.X), Px(window.Y));
+        Frames();
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves through the midpoint to <paramref name="to"/> and lets go there.</summary>
+    public Snapshot Drag(Vector2 from, Vector2 to)
+    {
+        MoveTo(from);
+        Xdotool("mousedown", "1");
+        Frames();
+        MoveTo(Vector2.Lerp(from, to, 0.5f));
+        MoveTo(to);
+        Xdotool("mouseup", "1");
+        return Frames();
+    }
+
+    /// <summary>One notch of the wheel toward the player (zooming out) at <paramref name="at"/>.</summary>
+    public Snapshot WheelDown(Vector2 at)
+    {
+        MoveTo(at);
+        Xdotool("click", "5");
+        return Frames();
+    }
+
+    /// <summary>The window's image as RGBA rows from the top, with its width.</summary>
+    public (byte[] rgba, int width, int height) Capture(string pngPath)
+    {
+        Frames(2);
+        Run("import", null, "-window", windowId, pngPath);
+        Assert.True(Jigsaw.Platform.Desktop.RaylibImageDecoder.Instance.TryDecode(File.ReadAllBytes(pngPath), out int w, out int h, out var bottomFirst), "the capture is no picture");
+        // Decoded rows start at the bottom; the snapshot counts from the top.
+        var rgba = new byte[bottomFirst.Length];
+        for (int y = 0; y < h; y++) Array.Copy(bottomFirst, (h - 1 - y) * w * 4, rgba, y * w * 4, w * 4);
+        return (rgba, w, h);
+    }
+
+    public void Kill()
+    {
+        game.Kill();
+        game.WaitForExit();
+    }
+
+    /// <summary>Asks the game to close with SIGTERM, as a logout would, and returns its exit code.</summary>
+    public int Terminate()
+    {
+        Run("kill", null, "-TERM", game.Id.ToString());
+        Assert.True(game.WaitForExit(30_000), "the game did not close after SIGTERM");
+        return game.ExitCode;
+    }
+
+    private string Xdotool(params string[] args) => Run("xdotool", display, args);
+
+    private string Run(string program, string? withDisplay, params string[] args)
+    {
+        var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = withDisplay ?? display;
+        using var p = Process.Start(start) ?? throw new Xunit.Sdk.XunitException(program + " could not be started");
+        var output = p.StandardOutput.ReadToEndAsync();
+        string error = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(20_000), program + " did not finish");
+        Assert.True(p.ExitCode == 0, $"{program} {string.Join(' ', args)} failed: {error}");
+        return output.Result;
+    }
+
+    private static string Px(float v) => ((int)MathF.Round(v)).ToString();
+
+    public void Dispose()
+    {
+        if (!game.HasExited) Kill();
+        game.Dispose();
+        File.Delete(automation);
+    }
+}

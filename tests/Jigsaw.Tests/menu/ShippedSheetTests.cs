@@ -1,0 +1,42 @@
+using System.Reflection;
+using Jigsaw.Platform;
+
+namespace Jigsaw.Tests.menu;
+
+/// <summary>The language sheet the game ships, read as the game reads it.</summary>
+public class ShippedSheetTests
+{
+    internal static readonly string SheetPath = Path.Combine(AppContext.BaseDirectory, "assets", GameScene.LanguageSheetAsset);
+    internal static List<string[]> Records() => LanguageSheet.Records(File.ReadAllText(SheetPath));
+    internal static string[] Header() => Records()[0].Select(h => h.Trim()).ToArray();
+
+    [Fact]
+    public void Every_column_has_a_text_in_every_record()
+    {
+        var records = Records();
+        var header = Header();
+        Assert.Equal(["KEY", "NOTE", "ENGLISH"], header[..3]);
+        Assert.All(header[2..], name => Assert.Contains(name, AppInfo.DeviceLanguages));
+        Assert.Equal(header.Length, header.Distinct().Count());
+        for (int r = 1; r < records.Count; r++)
+        {
+            Assert.True(records[r].Length == header.Length, $"record {r} ({records[r][0].Trim()}) has {records[r].Length} fields, not {header.Length}");
+            for (int k = 0; k < header.Length; k++)
+                Assert.True(LanguageSheet.Unquote(records[r][k]).Length > 0, $"record {r} ({records[r][0].Trim()}) is empty in {header[k]}");
+        }
+        var keys = records.Skip(1).Select(r => r[0].Trim()).ToList();
+        Assert.Equal(keys.Count, keys.Distinct().Count());
+    }
+
+    [Fact]
+    public void Every_record_number_the_code_reads_is_in_the_sheet()
+    {
+        int count = Records().Count;
+        foreach (var field in typeof(TextRecord).GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => f.IsLiteral))
+        {
+            int record = (int)field.GetRawConstantValue()!;
+            Assert.True(record > 0 && record < count, $"{field.Name} = {record} is not a record of the sheet ({count} records)");
+        }
+        Assert.True(TextRecord.FirstLevelName + DifficultyTable.LevelCount - 1 < TextRecord.Stay, "the level names overlap the next record");
+    }
+}
