@@ -13,14 +13,17 @@ internal sealed class GameFixture : IDisposable
     public const float Frame = 1f / 60f;
 
     public GameFixture(int seed = 3, string? dataPath = null, IAdvertService? adverts = null,
-        ILinkOpener? links = null, AppInfo? app = null)
+        ILinkOpener? links = null, AppInfo? app = null, bool pictureCodecs = false)
     {
         ownsData = dataPath == null;
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "jigsaw-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
         var log = new Log(LogSink);
-        var services = new SceneServices(log, null, new PreferenceStore(Path.Combine(DataPath, "prefs.json"), log))
+        // The real decoder and encoder, which need no window, for tests that add own pictures.
+        var assets = pictureCodecs ? new AssetStore(AssetStore.DefaultRoot, Jigsaw.Platform.Desktop.RaylibImageDecoder.Instance, log) : null;
+        var services = new SceneServices(log, assets, new PreferenceStore(Path.Combine(DataPath, "prefs.json"), log))
         {
+            Encoder = pictureCodecs ? Jigsaw.Platform.Desktop.RaylibImageEncoder.Instance : null,
             DataPath = DataPath,
             Analytics = Analytics,
             Adverts = adverts,
