@@ -23,10 +23,9 @@ public sealed class SceneServices
     public IAdvertService? Adverts { get; init; }
     public IAnalyticsService? Analytics { get; init; }
     public IGalleryService? Gallery { get; init; }
-    public IToastService? Toasts { get; init; }
-
-    /// <summary>Writes pictures the game makes (the player's own pictures); none leaves them unmade.</summary>
+    public IScreenReader? Screen { get; init; }
     public IImageEncoder? Encoder { get; init; }
+    public IToastService? Toasts { get; init; }
 }
 
 /// <summary>A decoder that reads nothing; pictures stay transparent.</summary>

@@ -60,6 +60,8 @@ public static class Program
             Adverts = options.NoAds ? null : new HouseAdverts(log),
             Analytics = new FileAnalytics(dataPath, log),
             Toasts = new ScreenToasts(log),
+            Gallery = new FolderGallery(FolderGallery.Resolve(options.PicturesDir), RaylibImageEncoder.Instance, log),
+            Screen = host,
             Encoder = RaylibImageEncoder.Instance,
         };
 

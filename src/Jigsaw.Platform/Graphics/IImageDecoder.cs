@@ -25,10 +25,3 @@ public interface IImageDecoder
         return true;
     }
 }
-
-/// <summary>Writes RGBA8 pixels, bottom row first, as a QOI file: lossless and quick both to write and to read.</summary>
-public interface IImageEncoder
-{
-    /// <summary>Writes the file and flushes it to the disk; false when it could not be written whole.</summary>
-    bool WriteQoi(int width, int height, ReadOnlySpan<byte> rgba, string path);
-}

@@ -23,11 +23,15 @@ public static class GameScene
         var controller = controllerNode.AddComponent(new ControlUI());
         var lang = controllerNode.AddComponent(new LanguageManager { languageSheetCSV = scene.Assets.LoadText(LanguageSheetAsset) });
         var toasts = controllerNode.AddComponent(new ToastFactory());
+        var feedback = controllerNode.AddComponent(new PieceFeedback());
         controllerNode.AddComponent(new MovePieces { bottomBarHeight = PuzzlePanels.BarHeight });
+        controllerNode.AddComponent(new KeyboardControls());
         controllerNode.AddComponent(new PlayClock());
         controller.pictureImports = controllerNode.AddComponent(new PictureImports());
         controller.pictureCandidates = controllerNode.AddComponent(new PictureCandidates());
         var advertCard = controllerNode.AddComponent(new HouseAdvertCard());
+        controllerNode.AddComponent(new TakeScreenshot());
+        controllerNode.AddComponent(new Screenshot());
 
         controller.snappedMat = PieceTemplate.CreatePlacedMaterial();
         controller.clickSFX = Sound(scene, "click");
@@ -36,6 +40,7 @@ public static class GameScene
         controller.fixFondoSFX = Sound(scene, "place");
         controller.fixGrupoSFX = Sound(scene, "join");
         controller.desplegarSFX = Sound(scene, "slide");
+        feedback.pickSFX = Sound(scene, "click");
 
         WorldBuilder.Build(scene, controller);
 

@@ -10,7 +10,9 @@ public static class ServiceTexts
     public const string Close = "Close";
     public const string Skip = "Skip";
     public const string ImageSaved = "Image Saved to Gallery";
+    public const string ImageNotSaved = "The picture could not be saved";
     public const string ScreenshotSaved = "Screenshot Saved";
+    public const string ScreenshotNotSaved = "The screenshot could not be saved";
     public const string SavePicture = "Save picture";
     public const string Capture = "Capture";
 }

@@ -13,7 +13,8 @@ internal sealed class GameFixture : IDisposable
     public const float Frame = 1f / 60f;
 
     public GameFixture(int seed = 3, string? dataPath = null, IAdvertService? adverts = null,
-        ILinkOpener? links = null, AppInfo? app = null, bool pictureCodecs = false)
+        ILinkOpener? links = null, AppInfo? app = null,
+        IGalleryService? gallery = null, IScreenReader? screen = null, IImageEncoder? encoder = null, bool pictureCodecs = false)
     {
         ownsData = dataPath == null;
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "jigsaw-game-" + Guid.NewGuid().ToString("N"));
@@ -23,11 +24,13 @@ internal sealed class GameFixture : IDisposable
         var assets = pictureCodecs ? new AssetStore(AssetStore.DefaultRoot, Jigsaw.Platform.Desktop.RaylibImageDecoder.Instance, log) : null;
         var services = new SceneServices(log, assets, new PreferenceStore(Path.Combine(DataPath, "prefs.json"), log))
         {
-            Encoder = pictureCodecs ? Jigsaw.Platform.Desktop.RaylibImageEncoder.Instance : null,
             DataPath = DataPath,
             Analytics = Analytics,
             Adverts = adverts,
             Links = links,
+            Gallery = gallery,
+            Screen = screen,
+            Encoder = encoder ?? (pictureCodecs ? Jigsaw.Platform.Desktop.RaylibImageEncoder.Instance : null),
             App = app ?? AppInfo.Default,
             Toasts = new ScreenToasts(log),
         };
@@ -59,6 +62,17 @@ internal sealed class GameFixture : IDisposable
         Control.InitiatePuzzle(level);
         Scene.Step(Frame);
         Control.StartPuzzle();
+        Scene.Step(Frame);
+    }
+
+    /// <summary>The way out a player takes: the menu's handle, its leave button, then "Leave" on the confirmation.</summary>
+    public void LeaveThroughConfirmation()
+    {
+        if (!Control.menuInGameEnabled) Control.EnableMenuInGame();
+        Scene.Step(Frame);
+        Control.VerifyButton("Menu");
+        Scene.Step(Frame);
+        Control.VolverDesdePuzzle(true);
         Scene.Step(Frame);
     }
 
