@@ -121,7 +121,7 @@ public static class OwnPicturePanels
         for (int i = 0; i < CandidateCount; i++)
         {
             int index = i;
-            float x = (i % 4 - 1.5f) * 220, y = -330 - (i / 4) * 390;
+            float x = (i % 4 - 1.5f) * 220, y = -430 - (i / 4) * 390;
             var button = card.Add(new Button("Candidate" + i) { Color = UiKit.Ink, CornerRadius = 16 });
             button.Place(new Vector2(0.5f, 1), new Vector2(x, y), new Vector2(190, 340));
             button.Clicked += () => c.PickCandidate(index);
