@@ -44,7 +44,8 @@ public static class GameScene
 
         WorldBuilder.Build(scene, controller);
 
-        var credits = Credits.ParsePictures(scene.Assets.LoadText("ATTRIBUTION.md") ?? "");
+        var attribution = scene.Assets.LoadText("ATTRIBUTION.md") ?? "";
+        var credits = Credits.ParsePictures(attribution).Concat(Credits.ParseFonts(attribution)).ToList();
         MenuPanels.Build(scene.Ui.Root, controller, lang, catalogue.puzzleImageList.Count, credits);
         PuzzlePanels.Build(scene.Ui.Root, controller, lang);
         OwnPicturePanels.Build(scene.Ui.Root, controller);

@@ -71,7 +71,7 @@ public static class PuzzlePanels
         lang.preview.Place(new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(900, 100));
         lang.start = UiKit.TextButton(page, "StartButton", "Start", new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(600, 160), c.StartPuzzle, fontSize: 72).label;
         lang.Bind(TextRecord.Back, UiKit.TextButton(page, "PregameBack", "Back", new Vector2(0.5f, 0), new Vector2(-260, 150), new Vector2(480, 120), c.LeavePreGame, UiKit.Calm, 54).label);
-        UiKit.TextButton(page, "PregameSavePicture", ServiceTexts.SavePicture, new Vector2(0.5f, 0), new Vector2(260, 150), new Vector2(480, 120), c.SaveImageFile, UiKit.Ink, 50);
+        lang.Bind(TextRecord.SavePicture, UiKit.TextButton(page, "PregameSavePicture", ServiceTexts.SavePicture, new Vector2(0.5f, 0), new Vector2(260, 150), new Vector2(480, 120), c.SaveImageFile, UiKit.Ink, 50).label);
         page.SetActive(false);
     }
 
@@ -96,7 +96,7 @@ public static class PuzzlePanels
         c.timerText.Place(new Vector2(0.5f, 0.5f), new Vector2(-20, 0), new Vector2(300, 110));
         c.timerText.SetActive(false);
 
-        UiKit.TextButton(bar, "FitButton", "Show all", new Vector2(1, 0.5f), new Vector2(-520, 0), new Vector2(300, 96), c.FitBoardView, UiKit.Calm, 46);
+        lang.Bind(TextRecord.ShowAll, UiKit.TextButton(bar, "FitButton", "Show all", new Vector2(1, 0.5f), new Vector2(-520, 0), new Vector2(300, 96), c.FitBoardView, UiKit.Calm, 46).label);
         var handle = bar.Add(new Button("MenuHandle") { Color = UiKit.Accent, CornerRadius = 45 });
         handle.Place(new Vector2(1, 0.5f), new Vector2(-190, 0), new Vector2(300, 96));
         handle.Clicked += c.EnableMenuInGame;
@@ -168,8 +168,7 @@ public static class PuzzlePanels
         var keys = menu.Add(new Text("KeyHints", "+ / - zoom    arrows pan    Home centres the view") { FontSize = 30, Color = UiKit.Ink });
         lang.Bind(TextRecord.CameraKeys, keys);
         keys.Place(new Vector2(0.5f, 0), new Vector2(-150, 30), new Vector2(740, 40));
-        var (capture, _) = UiKit.TextButton(menu, "CaptureButton", ServiceTexts.Capture, new Vector2(0.5f, 0), new Vector2(355, 34), new Vector2(300, 60), c.CaptureBoard, UiKit.Ink, 32);
-        KeyHint(capture, "F12");
+        lang.Bind(TextRecord.Capture, UiKit.TextButton(menu, "CaptureButton", ServiceTexts.Capture, new Vector2(0.5f, 0), new Vector2(385, 24), new Vector2(230, 42), c.CaptureBoard, UiKit.Ink, 28).label);
         menu.SetActive(false);
     }
 
@@ -216,7 +215,7 @@ public static class PuzzlePanels
         c.bestInfo = card.Add(new Text("BestInfo", "") { FontSize = 46, Bold = true, Color = UiKit.Accent });
         c.bestInfo.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -95), new Vector2(860, 70));
         lang.backToMenu = UiKit.TextButton(card, "CompleteBack", "Back to the gallery", new Vector2(0.5f, 0), new Vector2(-215, 90), new Vector2(470, 120), c.BackToMenuAfterComplete, fontSize: 44).label;
-        UiKit.TextButton(card, "CompleteSavePicture", ServiceTexts.SavePicture, new Vector2(0.5f, 0), new Vector2(245, 90), new Vector2(390, 120), c.SaveImageFile, UiKit.Calm, 44);
+        lang.Bind(TextRecord.SavePicture, UiKit.TextButton(card, "CompleteSavePicture", ServiceTexts.SavePicture, new Vector2(0.5f, 0), new Vector2(245, 90), new Vector2(390, 120), c.SaveImageFile, UiKit.Calm, 44).label);
         page.SetActive(false);
     }
 }

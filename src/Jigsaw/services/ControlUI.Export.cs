@@ -34,10 +34,10 @@ public sealed partial class ControlUI
         var permission = Scene.Services.Gallery?.SaveImage(copy, GalleryAlbum, fileName + ".png") ?? GalleryPermission.Denied;
         if (permission != GalleryPermission.Granted)
         {
-            SendAToast(ServiceTexts.ImageNotSaved, false);
+            SendAToast(Words(TextRecord.ImageNotSaved, ServiceTexts.ImageNotSaved), false);
             return;
         }
-        SendAToast(ServiceTexts.ImageSaved, false);
+        SendAToast(Words(TextRecord.ImageSaved, ServiceTexts.ImageSaved), false);
         SendEvent("Image File Saved");
     }
 

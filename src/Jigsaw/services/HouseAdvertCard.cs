@@ -46,15 +46,21 @@ public sealed class HouseAdvertCard : Component
         {
             shownCount = house.ShowCount;
             shownSeconds = -1;
-            if (title != null) title.Content = rewarded ? ServiceTexts.RewardedTitle : ServiceTexts.VideoTitle;
-            if (closeLabel != null) closeLabel.Content = rewarded ? ServiceTexts.Skip : ServiceTexts.Close;
+            if (title != null) title.Content = rewarded
+                ? LanguageManager.For(this, TextRecord.RewardedTitle, ServiceTexts.RewardedTitle)
+                : LanguageManager.For(this, TextRecord.VideoTitle, ServiceTexts.VideoTitle);
+            if (closeLabel != null) closeLabel.Content = rewarded
+                ? LanguageManager.For(this, TextRecord.Skip, ServiceTexts.Skip)
+                : LanguageManager.For(this, TextRecord.Close, ServiceTexts.Close);
             if (picture != null) picture.Sprite = PictureSprite();
         }
         if (closeButton != null) closeButton.SetActive(house.CanClose);
         if (house.SecondsLeft != shownSeconds && countdown != null)
         {
             shownSeconds = house.SecondsLeft;
-            string format = rewarded ? ServiceTexts.RewardIn : ServiceTexts.CloseIn;
+            string format = rewarded
+                ? LanguageManager.For(this, TextRecord.RewardIn, ServiceTexts.RewardIn)
+                : LanguageManager.For(this, TextRecord.CloseIn, ServiceTexts.CloseIn);
             countdown.Content = shownSeconds > 0 ? string.Format(CultureInfo.InvariantCulture, format, shownSeconds) : "";
         }
     }

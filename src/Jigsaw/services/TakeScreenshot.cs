@@ -47,10 +47,10 @@ public sealed class TakeScreenshot : Component
         var toasts = Scene.Find(GameScene.ControllerName)?.GetComponent<ToastFactory>();
         if (permission != GalleryPermission.Granted)
         {
-            toasts?.SendToast(ServiceTexts.ScreenshotNotSaved, false);
+            toasts?.SendToast(LanguageManager.For(this, TextRecord.ScreenshotNotSaved, ServiceTexts.ScreenshotNotSaved), false);
             yield break;
         }
-        toasts?.SendToast(ServiceTexts.ScreenshotSaved, false);
+        toasts?.SendToast(LanguageManager.For(this, TextRecord.ScreenshotSaved, ServiceTexts.ScreenshotSaved), false);
         // Sent whatever the analytics setting says.
         Scene.Services.Analytics?.CustomEvent("Screenshot Saved");
     }
