@@ -32,6 +32,7 @@ public static class GameScene
         var advertCard = controllerNode.AddComponent(new HouseAdvertCard());
         controllerNode.AddComponent(new TakeScreenshot());
         controllerNode.AddComponent(new Screenshot());
+        var layout = controllerNode.AddComponent(new PanelLayout());
 
         controller.snappedMat = PieceTemplate.CreatePlacedMaterial();
         controller.clickSFX = Sound(scene, "click");
@@ -51,6 +52,8 @@ public static class GameScene
         OwnPicturePanels.Build(scene.Ui.Root, controller);
         MenuPanels.BuildReview(scene.Ui.Root, controller, lang);
         OwnPicturePanels.BuildOverlays(scene.Ui.Root, controller);
+        MenuPanels.Layout(layout, controller);
+        PuzzlePanels.Layout(layout, controller);
         OverlayPanels.Build(scene.Ui.Root, advertCard, toasts);
         controller.SetActiveCanvas("Main");
         return scene;
