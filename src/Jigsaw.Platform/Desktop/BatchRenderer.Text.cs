@@ -186,7 +186,9 @@ internal sealed partial class BatchRenderer
                 int at = 0;
                 foreach (var (g, count) in parts)
                     for (int i = 0; i < count; i++) all[at++] = ((Raylib_cs.GlyphInfo*)g)[i];
-                var atlas = Raylib.GenImageFontAtlas(all, &recs, total, FontBaseSize, GlyphPadding, 0);
+                // Skyline packing checks every glyph against the atlas; the row packer trusts glyphs to be
+                // no taller than the font size, which stacked accents and CJK glyphs can exceed.
+                var atlas = Raylib.GenImageFontAtlas(all, &recs, total, FontBaseSize, GlyphPadding, 1);
                 if (atlas.Data == null) return null;
                 var texture = Raylib.LoadTextureFromImage(atlas);
                 Raylib.UnloadImage(atlas);
