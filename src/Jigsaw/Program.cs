@@ -44,9 +44,19 @@ public static class Program
         bool keepsWindow = options.Window == null && options.Screenshot == null;
         var stored = keepsWindow ? WindowPrefs.Load(prefs, log) : null;
         string title = AppFacts(false).ProductName;
-        using var host = stored is { } placement ? new DesktopHost(title, placement, log)
-            : options.Window is { } size ? new DesktopHost(title, size.Width, size.Height)
-            : new DesktopHost(title);
+        DesktopHost host;
+        try
+        {
+            host = stored is { } placement ? new DesktopHost(title, placement, log)
+                : options.Window is { } size ? new DesktopHost(title, size.Width, size.Height)
+                : new DesktopHost(title);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"Jigsaw: {e.Message}");
+            return 1;
+        }
+        using var window = host;
         host.SetIcon(Path.Combine(AssetStore.DefaultRoot, "icon.png"), log);
         // A termination request (a logout, a script) closes the window as its close button does,
         // so the run ends with its log lines instead of being cut off.
@@ -61,8 +71,9 @@ public static class Program
             DataPath = dataPath,
             Audio = host.Audio,
             Links = new SystemLinkOpener(log),
-            Analytics = new LoggedAnalytics(log),
-            Toasts = new LoggedToasts(log),
+            Adverts = options.NoAds ? null : new HouseAdverts(log),
+            Analytics = new FileAnalytics(dataPath, log),
+            Toasts = new ScreenToasts(log),
         };
 
         var scene = GameScene.Build(services, options.Seed);

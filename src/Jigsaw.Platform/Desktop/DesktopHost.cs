@@ -16,6 +16,8 @@ public sealed partial class DesktopHost : IDisposable
     // A stall (a dragged window, a breakpoint) must not turn into one huge game step.
     private const float MaxDeltaTime = 0.1f;
 
+    private const string NoDisplay = "The window could not be opened; is there a display (DISPLAY)?";
+
     private static bool windowOpen;
 
     private readonly RaylibAudio audio;
@@ -45,9 +47,13 @@ public sealed partial class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // A window that is to be moved opens hidden, so it is not seen jumping.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (placement == null ? 0 : ConfigFlags.HiddenWindow));
-        Raylib.InitWindow(Math.Max(MinWidth, width), Math.Max(MinHeight, height), title);
+        using (var display = X11Display.Connect())
+        {
+            if (display.Checked && !display.Open) throw new InvalidOperationException(NoDisplay);
+            Raylib.InitWindow(Math.Max(MinWidth, width), Math.Max(MinHeight, height), title);
+        }
         if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("The window could not be opened; is there a display (DISPLAY)?");
+            throw new InvalidOperationException(NoDisplay);
         windowOpen = true;
         if (placement is { } p) Place(p, log!);
         // The pacing is ours, so the measured frame times leave out the wait.

@@ -114,8 +114,10 @@ public sealed class Canvas
         pressedScroll = null;
         scrolling = false;
         var hit = HitTest(point, sw, sh);
+        bool blocked = false;
         for (var w = hit; w != null; w = w.Parent)
         {
+            blocked |= w.BlocksPointer;
             if (pressed == null && w is IPointerTarget target && target.Interactable)
             {
                 pressed = target;
@@ -127,7 +129,11 @@ public sealed class Canvas
                 break;
             }
         }
-        if (pressed == null && pressedScroll == null) return;
+        if (pressed == null && pressedScroll == null)
+        {
+            if (blocked) input.PointerCapturedByUi = true;
+            return;
+        }
         input.PointerCapturedByUi = true;
         pressPoint = point;
         pressScrollOffset = pressedScroll?.ScrollOffset ?? 0;

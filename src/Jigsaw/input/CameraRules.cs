@@ -100,6 +100,22 @@ public static class CameraRules
         return position;
     }
 
+    /// <summary>Arrow-key panning speed in view heights per second, so it feels the same at every zoom.</summary>
+    public const float KeyPanViewsPerSecond = 0.75f;
+
+    /// <summary>
+    /// The camera position after one frame of arrow-key panning towards <paramref name="direction"/>
+    /// (each axis −1, 0 or 1), kept inside the bounds for <paramref name="size"/>.
+    /// </summary>
+    public static Vector3 KeyPan(Vector3 position, Vector2 direction, float size, float deltaTime)
+    {
+        // The size is the view's half-height.
+        float step = KeyPanViewsPerSecond * 2 * size * deltaTime;
+        position.X += direction.X * step;
+        position.Y += direction.Y * step;
+        return Clamp(position, size);
+    }
+
     /// <summary>Room left around a fitted view, as a share of the half-size it needs.</summary>
     public const float FitMargin = 1.06f;
 

@@ -64,7 +64,7 @@ public sealed partial class ControlUI
         SetActiveCanvas("Main");
     }
 
-    /// <summary>The leave confirmation: true leaves the puzzle for its difficulty page, false stays.</summary>
+    /// <summary>The leave confirmation: true leaves the puzzle for its difficulty page, false stays with the menu open again.</summary>
     public void VolverDesdePuzzle(bool confirmacion)
     {
         PlaySound(clickSFX);
@@ -73,8 +73,13 @@ public sealed partial class ControlUI
             movePieces.isPuzzlePlaying = false;
             DestroyPuzzleRoot();
             SelectImage(preselectedPuzzle);
+            // The menu closed when the confirmation opened; leaving must not raise it for the next puzzle.
+            CloseMenuInGameAtOnce();
         }
-        EnableMenuInGame();
+        else
+        {
+            EnableMenuInGame();
+        }
         seguroMenu?.SetActive(false);
     }
 

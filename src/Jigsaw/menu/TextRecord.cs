@@ -56,4 +56,7 @@ public static class TextRecord
     public const int FirstSnapStep = 47;
     public const int Best = 50;
     public const int NewBest = 51;
+    public const int AdvertMark = 52;
+    public const int HideCorner = 53;
+    public const int CameraKeys = 54;
 }

@@ -22,9 +22,12 @@ public static class GameScene
         catalogue.SetCatalogueSize(CountPictures(scene.Assets));
         var controller = controllerNode.AddComponent(new ControlUI());
         var lang = controllerNode.AddComponent(new LanguageManager { languageSheetCSV = scene.Assets.LoadText(LanguageSheetAsset) });
-        controllerNode.AddComponent(new ToastFactory());
+        var toasts = controllerNode.AddComponent(new ToastFactory());
+        var feedback = controllerNode.AddComponent(new PieceFeedback());
         controllerNode.AddComponent(new MovePieces { bottomBarHeight = PuzzlePanels.BarHeight });
+        controllerNode.AddComponent(new KeyboardControls());
         controllerNode.AddComponent(new PlayClock());
+        var advertCard = controllerNode.AddComponent(new HouseAdvertCard());
 
         controller.snappedMat = PieceTemplate.CreatePlacedMaterial();
         controller.clickSFX = Sound(scene, "click");
@@ -33,6 +36,7 @@ public static class GameScene
         controller.fixFondoSFX = Sound(scene, "place");
         controller.fixGrupoSFX = Sound(scene, "join");
         controller.desplegarSFX = Sound(scene, "slide");
+        feedback.pickSFX = Sound(scene, "click");
 
         WorldBuilder.Build(scene, controller);
 
@@ -40,6 +44,7 @@ public static class GameScene
         MenuPanels.Build(scene.Ui.Root, controller, lang, catalogue.puzzleImageList.Count, credits);
         PuzzlePanels.Build(scene.Ui.Root, controller, lang);
         MenuPanels.BuildReview(scene.Ui.Root, controller, lang);
+        OverlayPanels.Build(scene.Ui.Root, advertCard, toasts);
         controller.SetActiveCanvas("Main");
         return scene;
     }

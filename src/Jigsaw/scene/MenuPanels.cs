@@ -267,7 +267,7 @@ public static class MenuPanels
     {
         var review = UiKit.Layer(root, "Review");
         c.panelReview = review;
-        review.Add(new Image("Veil") { Color = UiKit.Veil }).Stretch();
+        review.Add(new Image("Veil") { Color = UiKit.Veil, BlocksPointer = true }).Stretch();
         var card = UiKit.Card(review, "ReviewCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 640), UiKit.Paper, 48);
         var text = card.Add(new Text("ReviewText", "Enjoying the puzzles? A review helps other players find them.") { FontSize = 50, Color = UiKit.Ink });
         text.Place(new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(780, 240));

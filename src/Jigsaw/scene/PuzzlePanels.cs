@@ -14,6 +14,7 @@ public static class PuzzlePanels
         BuildSelection(root, c, lang);
         BuildPreGame(root, c, lang);
         BuildInGame(root, c, lang);
+        BuildLeaveConfirmation(root, c, lang);
         BuildComplete(root, c, lang);
     }
 
@@ -83,7 +84,7 @@ public static class PuzzlePanels
         panel.OffsetMax = new Vector2(0, -603);
         c.panelInGame = panel;
 
-        var bar = panel.Add(new Image("HudBar") { Color = UiKit.Shade, CornerRadius = 0 });
+        var bar = panel.Add(new Image("HudBar") { Color = UiKit.Shade, CornerRadius = 0, BlocksPointer = true });
         bar.AnchorMin = new Vector2(0, 0);
         bar.AnchorMax = new Vector2(1, 0);
         bar.OffsetMin = new Vector2(0, 369);
@@ -107,19 +108,10 @@ public static class PuzzlePanels
         arrow.AnchoredPosition = new Vector2(0, 15);
         c.arrowMenuInGame = arrow;
 
-        var menu = panel.Add(new Image("SubMenu") { Color = UiKit.Paper });
-        menu.AnchorMin = new Vector2(0, 0);
-        menu.AnchorMax = new Vector2(1, 0);
-        menu.OffsetMin = Vector2.Zero;
-        menu.OffsetMax = new Vector2(0, 369);
-        c.SubMenu = menu;
-        lang.guide = UiKit.TextButton(menu, "GuideButton", "Picture guide", new Vector2(0.5f, 0.5f), new Vector2(-250, 60), new Vector2(440, 120), c.EnableBGHelp, UiKit.Calm, 48).label;
-        lang.pauseToMenu = UiKit.TextButton(menu, "LeaveButton", "Back to the gallery", new Vector2(0.5f, 0.5f), new Vector2(250, 60), new Vector2(440, 120), () => c.VerifyButton("Menu"), fontSize: 44).label;
-        lang.Bind(TextRecord.BackToBoard, UiKit.TextButton(menu, "ResumeButton", "Back to the board", new Vector2(0.5f, 0.5f), new Vector2(0, -100), new Vector2(600, 110), () => c.VerifyButton("Resume"), UiKit.Ink, 46).label);
-        menu.SetActive(false);
+        BuildInGameMenu(panel, c, lang);
 
         var tutorial = UiKit.Card(panel, "TutorialAlert", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(860, 420), UiKit.Paper, 40);
-        var tip = tutorial.Add(new Text("TipText", "Stuck? Open the menu and switch on the picture guide.") { FontSize = 46, Color = UiKit.Ink });
+        var tip = tutorial.Add(new Text("TipText", "Stuck? Open the menu: Scatter pieces throws the loose pieces out again, and Sort edges lines the edge pieces up beside the board.") { FontSize = 42, Color = UiKit.Ink });
         tip.Place(new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(780, 200));
         lang.tutorialAlert = tip;
         lang.Bind(TextRecord.ShowMe, UiKit.TextButton(tutorial, "TipOpen", "Show me", new Vector2(0.5f, 0), new Vector2(-190, 90), new Vector2(340, 100), c.CloseTutorialAlertOpenMenuInGame, fontSize: 44).label);
@@ -127,16 +119,85 @@ public static class PuzzlePanels
         tutorial.SetActive(false);
         c.tutorialAlert = tutorial;
 
-        var confirm = UiKit.Card(panel, "LeaveConfirm", new Vector2(0.5f, 0.5f), new Vector2(0, 100), new Vector2(860, 460), UiKit.Paper, 40);
+        panel.SetActive(false);
+    }
+
+    // The menu under the bar, revealed when the panel slides up: the two sorting aids, the guide,
+    // the corner switch, leaving and going back, each with the key that does the same.
+    private static void BuildInGameMenu(Widget panel, ControlUI c, LanguageManager lang)
+    {
+        var menu = panel.Add(new Image("SubMenu") { Color = UiKit.Paper, BlocksPointer = true });
+        menu.AnchorMin = new Vector2(0, 0);
+        menu.AnchorMax = new Vector2(1, 0);
+        menu.OffsetMin = Vector2.Zero;
+        menu.OffsetMax = new Vector2(0, 369);
+        c.SubMenu = menu;
+
+        var size = new Vector2(470, 92);
+        var centre = new Vector2(0.5f, 0.5f);
+        var (scatter, scatterLabel) = UiKit.TextButton(menu, "ScatterButton", "Scatter pieces", centre, new Vector2(-255, 122), size, c.SortRemainingPieces, UiKit.Calm, 42);
+        lang.regroup = scatterLabel;
+        KeyHint(scatter, "S");
+        var (border, borderLabel) = UiKit.TextButton(menu, "BorderSortButton", "Sort edges", centre, new Vector2(255, 122), size, c.SortBorderPieces, UiKit.Calm, 42);
+        lang.sort = borderLabel;
+        KeyHint(border, "B");
+        // The mark on the border sort: the next one is paid for with an advert.
+        var tick = border.Add(new Image("TickSort") { Color = UiKit.Accent, CornerRadius = 24, OutlineWidth = 4, OutlineColor = Color.White, RaycastTarget = false });
+        tick.Place(new Vector2(0, 1), new Vector2(16, -12), new Vector2(70, 48));
+        lang.Bind(TextRecord.AdvertMark, UiKit.Label(tick, "TickSortLabel", "AD", 28, Color.White, bold: true));
+        c.tickSort = tick;
+
+        var (guide, guideLabel) = UiKit.TextButton(menu, "GuideButton", "Picture guide", centre, new Vector2(-255, 14), size, c.EnableBGHelp, UiKit.Calm, 42);
+        lang.guide = guideLabel;
+        KeyHint(guide, "G");
+        var hideLabel = menu.Add(new Text("HideLabel", "Hide corner") { FontSize = 40, Color = UiKit.Ink, Alignment = TextAlign.MiddleLeft });
+        lang.Bind(TextRecord.HideCorner, hideLabel);
+        hideLabel.Place(centre, new Vector2(170, 14), new Vector2(340, 92));
+        var hide = menu.Add(new Toggle("HideSwitch") { Color = UiKit.Accent, CornerRadius = 36 });
+        hide.Place(centre, new Vector2(420, 14), new Vector2(130, 72));
+        hide.Changed += c.HidePieces;
+        c.hidePiecesToggle = hide;
+        KeyHint(hideLabel, "H");
+
+        lang.pauseToMenu = UiKit.TextButton(menu, "LeaveButton", "Back to the gallery", centre, new Vector2(-255, -94), size, () => c.VerifyButton("Menu"), fontSize: 40).label;
+        var (resume, resumeLabel) = UiKit.TextButton(menu, "ResumeButton", "Back to the board", centre, new Vector2(255, -94), size, () => c.VerifyButton("Resume"), UiKit.Ink, 40);
+        lang.Bind(TextRecord.BackToBoard, resumeLabel);
+        KeyHint(resume, "Esc");
+
+        var keys = menu.Add(new Text("KeyHints", "+ / - zoom    arrows pan    Home centres the view") { FontSize = 30, Color = UiKit.Ink });
+        lang.Bind(TextRecord.CameraKeys, keys);
+        keys.Place(new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(1000, 40));
+        menu.SetActive(false);
+    }
+
+    // A small key cap at the right end of a control, naming the key that does the same; the
+    // control's caption keeps clear of it.
+    private static void KeyHint(Widget control, string key)
+    {
+        bool onPaper = control is Text;
+        var capColour = onPaper ? new Color(UiKit.Ink.R, UiKit.Ink.G, UiKit.Ink.B, 0.14f) : new Color(1, 1, 1, 0.22f);
+        var cap = control.Add(new Image("Key" + key) { Color = capColour, CornerRadius = 10, RaycastTarget = false });
+        float width = 26 + 18 * key.Length;
+        cap.Place(new Vector2(1, 0.5f), new Vector2(-width / 2 - 14, 0), new Vector2(width, 48));
+        UiKit.Label(cap, "KeyLabel", key, 28, onPaper ? UiKit.Ink : Color.White, bold: true);
+        if (control.Find(control.Name + "Label") is Text caption) caption.OffsetMax = new Vector2(-(width + 14), 0);
+    }
+
+    // Over the whole screen rather than inside the sliding panel, so its veil covers the board
+    // wherever the panel stands.
+    private static void BuildLeaveConfirmation(Widget root, ControlUI c, LanguageManager lang)
+    {
+        // Modal: the veil keeps the board from taking presses while it asks.
+        var confirmLayer = UiKit.Layer(root, "LeaveConfirmLayer");
+        confirmLayer.Add(new Image("Veil") { Color = UiKit.Veil, BlocksPointer = true }).Stretch();
+        var confirm = UiKit.Card(confirmLayer, "LeaveConfirm", new Vector2(0.5f, 0.5f), new Vector2(0, 100), new Vector2(860, 460), UiKit.Paper, 40);
         var ask = confirm.Add(new Text("AskText", "Leave this puzzle? Your progress is saved.") { FontSize = 50, Color = UiKit.Ink });
         ask.Place(new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(780, 200));
         lang.areYouSure = ask;
         lang.yes = UiKit.TextButton(confirm, "LeaveYes", "Leave", new Vector2(0.5f, 0), new Vector2(-190, 100), new Vector2(340, 110), () => c.VolverDesdePuzzle(true), fontSize: 48).label;
         lang.Bind(TextRecord.Stay, UiKit.TextButton(confirm, "LeaveNo", "Stay", new Vector2(0.5f, 0), new Vector2(190, 100), new Vector2(340, 110), () => c.VolverDesdePuzzle(false), UiKit.Calm, 48).label);
-        confirm.SetActive(false);
-        c.seguroMenu = confirm;
-
-        panel.SetActive(false);
+        confirmLayer.SetActive(false);
+        c.seguroMenu = confirmLayer;
     }
 
     private static void BuildComplete(Widget root, ControlUI c, LanguageManager lang)

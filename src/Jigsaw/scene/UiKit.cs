@@ -22,10 +22,10 @@ public static class UiKit
         return layer;
     }
 
-    /// <summary>A filled, rounded card.</summary>
+    /// <summary>A filled, rounded card; a press on it never reaches the board behind.</summary>
     public static Image Card(Widget parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color colour, float radius = 36)
     {
-        var card = parent.Add(new Image(name) { Color = colour, CornerRadius = radius });
+        var card = parent.Add(new Image(name) { Color = colour, CornerRadius = radius, BlocksPointer = true });
         card.Place(anchor, position, size);
         return card;
     }

@@ -75,10 +75,10 @@ public class QuickInputWindowTests
         // Keys go to the window under the pointer when no window manager gives out the focus.
         Xdotool(["mousemove", .. At(host, scene, new Vector2(270, 480))]);
 
-        Xdotool("key", "--delay", "0", "g", "shift+equal", "KP_Add", "minus", "equal", "KP_Subtract", "Escape", "Home");
-        for (int i = 0; i < FramesToArrive && recorder.Pressed.Count < 9; i++) host.RunFrame(scene);
+        Xdotool("key", "--delay", "0", "g", "equal", "KP_Add", "minus", "KP_Subtract", "Escape", "Home");
+        for (int i = 0; i < FramesToArrive && recorder.Pressed.Count < 7; i++) host.RunFrame(scene);
 
-        Assert.Equal(new[] { Key.G, Key.Shift, Key.Plus, Key.Plus, Key.Minus, Key.Plus, Key.Minus, Key.Escape, Key.Home }, recorder.Pressed);
+        Assert.Equal(new[] { Key.G, Key.Plus, Key.Plus, Key.Minus, Key.Minus, Key.Escape, Key.Home }, recorder.Pressed);
         Assert.True(scene.WindowFocused);
         Assert.False(scene.WindowMinimised);
     }

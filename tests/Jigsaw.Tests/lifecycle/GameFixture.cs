@@ -12,7 +12,8 @@ internal sealed class GameFixture : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public GameFixture(int seed = 3, string? dataPath = null, IAdvertService? adverts = null)
+    public GameFixture(int seed = 3, string? dataPath = null, IAdvertService? adverts = null,
+        ILinkOpener? links = null, AppInfo? app = null)
     {
         ownsData = dataPath == null;
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "jigsaw-game-" + Guid.NewGuid().ToString("N"));
@@ -23,6 +24,9 @@ internal sealed class GameFixture : IDisposable
             DataPath = DataPath,
             Analytics = Analytics,
             Adverts = adverts,
+            Links = links,
+            App = app ?? AppInfo.Default,
+            Toasts = new ScreenToasts(log),
         };
         Scene = GameScene.Build(services, seed);
         Scene.Step(Frame);
@@ -52,6 +56,17 @@ internal sealed class GameFixture : IDisposable
         Control.InitiatePuzzle(level);
         Scene.Step(Frame);
         Control.StartPuzzle();
+        Scene.Step(Frame);
+    }
+
+    /// <summary>The way out a player takes: the menu's handle, its leave button, then "Leave" on the confirmation.</summary>
+    public void LeaveThroughConfirmation()
+    {
+        if (!Control.menuInGameEnabled) Control.EnableMenuInGame();
+        Scene.Step(Frame);
+        Control.VerifyButton("Menu");
+        Scene.Step(Frame);
+        Control.VolverDesdePuzzle(true);
         Scene.Step(Frame);
     }
 

@@ -91,16 +91,16 @@ void main()
     }
     if (fragMode == 3)
     {
-        // Brightest inside, spilling softly past the cut.
-        float spread = 0.06 + px;
-        float a = 1.0 - smoothstep(-spread, spread, d);
+        // A light wash over the piece and a halo that spills past the cut.
+        float halo = 0.07 + px;
+        float a = mix(0.55, 1.0, smoothstep(-0.04, 0.0, d)) * (1.0 - smoothstep(0.0, halo, d));
         finalColor = vec4(fragColor.rgb, a * fragColor.a);
         return;
     }
     if (fragMode == 4)
     {
         // A line centred on the chosen edges' cut, kept to the piece's own outline.
-        float width = max(0.035, 1.5 * px);
+        float width = max(0.05, 2.0 * px);
         float line = 1.0 - smoothstep(0.0, width, abs(outlineField(p)));
         float near = 1.0 - smoothstep(0.0, width, d);
         finalColor = vec4(fragColor.rgb, line * near * fragColor.a);
