@@ -74,6 +74,9 @@ public static class Program
             Adverts = options.NoAds ? null : new HouseAdverts(log),
             Analytics = new FileAnalytics(dataPath, log),
             Toasts = new ScreenToasts(log),
+            Gallery = new FolderGallery(FolderGallery.Resolve(options.PicturesDir), RaylibImageEncoder.Instance, log),
+            Screen = host,
+            Encoder = RaylibImageEncoder.Instance,
         };
 
         var scene = GameScene.Build(services, options.Seed);

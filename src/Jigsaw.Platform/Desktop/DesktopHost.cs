@@ -10,7 +10,7 @@ namespace Jigsaw.Platform.Desktop;
 /// <see cref="FixedDeltaTime"/> is set, in which case frames run back to back and the clock
 /// advances by exactly that step. One window per process.
 /// </summary>
-public sealed partial class DesktopHost : IDisposable
+public sealed partial class DesktopHost : IDisposable, IScreenReader
 {
     private const double TargetFrameSeconds = 1.0 / 60;
     // A stall (a dragged window, a breakpoint) must not turn into one huge game step.

@@ -25,6 +25,9 @@ public sealed class Canvas
 
     public Widget Root { get; } = new("Canvas") { RaycastTarget = false };
 
+    /// <summary>The typefaces the labels are drawn with.</summary>
+    public FontSet Fonts { get; } = new();
+
     /// <summary>When false the whole interface is neither drawn nor answers the pointer.</summary>
     public bool Enabled { get; set; } = true;
 

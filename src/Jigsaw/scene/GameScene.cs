@@ -28,6 +28,9 @@ public static class GameScene
         controllerNode.AddComponent(new KeyboardControls());
         controllerNode.AddComponent(new PlayClock());
         var advertCard = controllerNode.AddComponent(new HouseAdvertCard());
+        controllerNode.AddComponent(new TakeScreenshot());
+        controllerNode.AddComponent(new Screenshot());
+        var layout = controllerNode.AddComponent(new PanelLayout());
 
         controller.snappedMat = PieceTemplate.CreatePlacedMaterial();
         controller.clickSFX = Sound(scene, "click");
@@ -40,10 +43,13 @@ public static class GameScene
 
         WorldBuilder.Build(scene, controller);
 
-        var credits = Credits.ParsePictures(scene.Assets.LoadText("ATTRIBUTION.md") ?? "");
+        var attribution = scene.Assets.LoadText("ATTRIBUTION.md") ?? "";
+        var credits = Credits.ParsePictures(attribution).Concat(Credits.ParseFonts(attribution)).ToList();
         MenuPanels.Build(scene.Ui.Root, controller, lang, catalogue.puzzleImageList.Count, credits);
         PuzzlePanels.Build(scene.Ui.Root, controller, lang);
         MenuPanels.BuildReview(scene.Ui.Root, controller, lang);
+        MenuPanels.Layout(layout, controller);
+        PuzzlePanels.Layout(layout, controller);
         OverlayPanels.Build(scene.Ui.Root, advertCard, toasts);
         controller.SetActiveCanvas("Main");
         return scene;

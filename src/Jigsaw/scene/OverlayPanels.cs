@@ -35,7 +35,7 @@ public static class OverlayPanels
     {
         // The layer itself comes and goes with the toast, so it is on show only while one is.
         var layer = UiKit.Layer(root, ToastFactory.LayerName);
-        var toast = UiKit.Card(layer, "Toast", new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(900, 130), new Color(0.1f, 0.1f, 0.12f, 0.9f), 65);
+        var toast = UiKit.Card(layer, "Toast", new Vector2(0.5f, 0), new Vector2(0, 600), new Vector2(900, 130), new Color(0.1f, 0.1f, 0.12f, 0.9f), 65);
         toast.RaycastTarget = false;
         toasts.toastPanel = layer;
         toasts.toastText = toast.Add(new Text("ToastText", "") { FontSize = 46, Color = Color.White, RaycastTarget = false });

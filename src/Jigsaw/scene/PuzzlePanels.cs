@@ -18,12 +18,34 @@ public static class PuzzlePanels
         BuildComplete(root, c, lang);
     }
 
+    /// <summary>
+    /// The difficulty page's rule: its picture covers the canvas; on a wide window the levels
+    /// stand three to a row on a wider, lower card.
+    /// </summary>
+    public static void Layout(PanelLayout layout, ControlUI c)
+    {
+        layout.Add(canvas =>
+        {
+            bool wide = PanelLayout.IsLandscape(canvas);
+            c.bgImageDiffSelect?.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, PanelLayout.CoverSize(canvas, 0.5f));
+            if (c.panelSelection.Find("LevelsCard") is not Widget card) return;
+            card.SizeDelta = wide ? new Vector2(1460, 1000) : new Vector2(960, 1240);
+            for (int level = 0; level < DifficultyTable.LevelCount; level++)
+            {
+                if (card.Find("Level" + level) is not Widget button) continue;
+                button.AnchoredPosition = wide
+                    ? new Vector2((level % 3 - 1) * 450, -330 - level / 3 * 300)
+                    : new Vector2(level % 2 == 0 ? -225 : 225, -330 - level / 2 * 300);
+            }
+        });
+    }
+
     private static void BuildSelection(Widget root, ControlUI c, LanguageManager lang)
     {
         var page = UiKit.Layer(root, "Selection");
         c.panelSelection = page;
+        // Sized by the layout rule to cover the page without squashing the picture.
         c.bgImageDiffSelect = page.Add(new Image("DifficultyBackground") { RaycastTarget = false });
-        c.bgImageDiffSelect.Stretch();
         page.Add(new Image("Veil") { Color = UiKit.Veil, RaycastTarget = false }).Stretch();
 
         var card = UiKit.Card(page, "LevelsCard", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(960, 1240), UiKit.Shade, 48);
@@ -70,7 +92,8 @@ public static class PuzzlePanels
         lang.preview = page.Add(new Text("PreviewHeading", "Preview") { FontSize = 64, Bold = true, Color = UiKit.Paper });
         lang.preview.Place(new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(900, 100));
         lang.start = UiKit.TextButton(page, "StartButton", "Start", new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(600, 160), c.StartPuzzle, fontSize: 72).label;
-        lang.Bind(TextRecord.Back, UiKit.TextButton(page, "PregameBack", "Back", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(520, 120), c.LeavePreGame, UiKit.Calm, 54).label);
+        lang.Bind(TextRecord.Back, UiKit.TextButton(page, "PregameBack", "Back", new Vector2(0.5f, 0), new Vector2(-260, 150), new Vector2(480, 120), c.LeavePreGame, UiKit.Calm, 54).label);
+        lang.Bind(TextRecord.SavePicture, UiKit.TextButton(page, "PregameSavePicture", ServiceTexts.SavePicture, new Vector2(0.5f, 0), new Vector2(260, 150), new Vector2(480, 120), c.SaveImageFile, UiKit.Ink, 50).label);
         page.SetActive(false);
     }
 
@@ -95,7 +118,7 @@ public static class PuzzlePanels
         c.timerText.Place(new Vector2(0.5f, 0.5f), new Vector2(-20, 0), new Vector2(300, 110));
         c.timerText.SetActive(false);
 
-        UiKit.TextButton(bar, "FitButton", "Show all", new Vector2(1, 0.5f), new Vector2(-520, 0), new Vector2(300, 96), c.FitBoardView, UiKit.Calm, 46);
+        lang.Bind(TextRecord.ShowAll, UiKit.TextButton(bar, "FitButton", "Show all", new Vector2(1, 0.5f), new Vector2(-520, 0), new Vector2(300, 96), c.FitBoardView, UiKit.Calm, 46).label);
         var handle = bar.Add(new Button("MenuHandle") { Color = UiKit.Accent, CornerRadius = 45 });
         handle.Place(new Vector2(1, 0.5f), new Vector2(-190, 0), new Vector2(300, 96));
         handle.Clicked += c.EnableMenuInGame;
@@ -166,7 +189,8 @@ public static class PuzzlePanels
 
         var keys = menu.Add(new Text("KeyHints", "+ / - zoom    arrows pan    Home centres the view") { FontSize = 30, Color = UiKit.Ink });
         lang.Bind(TextRecord.CameraKeys, keys);
-        keys.Place(new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(1000, 40));
+        keys.Place(new Vector2(0.5f, 0), new Vector2(-150, 30), new Vector2(740, 40));
+        lang.Bind(TextRecord.Capture, UiKit.TextButton(menu, "CaptureButton", ServiceTexts.Capture, new Vector2(0.5f, 0), new Vector2(385, 24), new Vector2(230, 42), c.CaptureBoard, UiKit.Ink, 28).label);
         menu.SetActive(false);
     }
 
@@ -212,7 +236,8 @@ public static class PuzzlePanels
         c.completeInfo.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(860, 200));
         c.bestInfo = card.Add(new Text("BestInfo", "") { FontSize = 46, Bold = true, Color = UiKit.Accent });
         c.bestInfo.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -95), new Vector2(860, 70));
-        lang.backToMenu = UiKit.TextButton(card, "CompleteBack", "Back to the gallery", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(620, 120), c.BackToMenuAfterComplete, fontSize: 50).label;
+        lang.backToMenu = UiKit.TextButton(card, "CompleteBack", "Back to the gallery", new Vector2(0.5f, 0), new Vector2(-215, 90), new Vector2(470, 120), c.BackToMenuAfterComplete, fontSize: 44).label;
+        lang.Bind(TextRecord.SavePicture, UiKit.TextButton(card, "CompleteSavePicture", ServiceTexts.SavePicture, new Vector2(0.5f, 0), new Vector2(245, 90), new Vector2(390, 120), c.SaveImageFile, UiKit.Calm, 44).label);
         page.SetActive(false);
     }
 }

@@ -46,16 +46,23 @@ public sealed class HouseAdvertCard : Component
         {
             shownCount = house.ShowCount;
             shownSeconds = -1;
-            if (title != null) title.Content = rewarded ? ServiceTexts.RewardedTitle : ServiceTexts.VideoTitle;
-            if (closeLabel != null) closeLabel.Content = rewarded ? ServiceTexts.Skip : ServiceTexts.Close;
+            if (title != null) title.Content = rewarded
+                ? LanguageManager.For(this, TextRecord.RewardedTitle, ServiceTexts.RewardedTitle)
+                : LanguageManager.For(this, TextRecord.VideoTitle, ServiceTexts.VideoTitle);
+            if (closeLabel != null) closeLabel.Content = rewarded
+                ? LanguageManager.For(this, TextRecord.Skip, ServiceTexts.Skip)
+                : LanguageManager.For(this, TextRecord.Close, ServiceTexts.Close);
             if (picture != null) picture.Sprite = PictureSprite();
         }
         if (closeButton != null) closeButton.SetActive(house.CanClose);
         if (house.SecondsLeft != shownSeconds && countdown != null)
         {
             shownSeconds = house.SecondsLeft;
-            string format = rewarded ? ServiceTexts.RewardIn : ServiceTexts.CloseIn;
-            countdown.Content = shownSeconds > 0 ? string.Format(CultureInfo.InvariantCulture, format, shownSeconds) : "";
+            string format = rewarded
+                ? LanguageManager.For(this, TextRecord.RewardIn, ServiceTexts.RewardIn)
+                : LanguageManager.For(this, TextRecord.CloseIn, ServiceTexts.CloseIn);
+            // A sheet text with stray braces must not stop the frame, so the number goes in by plain replacement.
+            countdown.Content = shownSeconds > 0 ? format.Replace("{0}", shownSeconds.ToString(CultureInfo.InvariantCulture)) : "";
         }
     }
 

@@ -1,6 +1,6 @@
 namespace Jigsaw;
 
-/// <summary>The player-visible texts of adverts, toasts and picture export, kept together for the language sheet.</summary>
+/// <summary>The built-in English of the advert, toast and picture-export texts; the player reads them from the language sheet (records in <see cref="TextRecord"/>), and these show only where it lacks them.</summary>
 public static class ServiceTexts
 {
     public const string VideoTitle = "New pictures are waiting in the gallery";
@@ -10,7 +10,9 @@ public static class ServiceTexts
     public const string Close = "Close";
     public const string Skip = "Skip";
     public const string ImageSaved = "Image Saved to Gallery";
+    public const string ImageNotSaved = "The picture could not be saved";
     public const string ScreenshotSaved = "Screenshot Saved";
+    public const string ScreenshotNotSaved = "The screenshot could not be saved";
     public const string SavePicture = "Save picture";
-    public const string Capture = "Capture";
+    public const string Capture = "Capture (F12)";
 }

@@ -22,10 +22,13 @@ internal static class OddEntries
     }
 
     /// <summary>Runs <paramref name="action"/>, failing when it has not returned within five seconds.</summary>
-    public static T Within<T>(Func<T> action, params string[] fifos)
+    public static T Within<T>(Func<T> action, params string[] fifos) => Within(action, TimeSpan.FromSeconds(5), fifos);
+
+    /// <summary>Runs <paramref name="action"/> on a thread of its own, failing when it has not returned within <paramref name="limit"/>.</summary>
+    public static T Within<T>(Func<T> action, TimeSpan limit, params string[] fifos)
     {
         var task = Task.Factory.StartNew(action, TaskCreationOptions.LongRunning);
-        if (task.Wait(TimeSpan.FromSeconds(5))) return task.Result;
+        if (task.Wait(limit)) return task.Result;
         // Opening both ends at once without blocking releases a reader waiting for a writer and a
         // writer waiting for a reader.
         foreach (var fifo in fifos)
@@ -33,11 +36,13 @@ internal static class OddEntries
             int fd = open(fifo, 0x0802);
             if (fd >= 0) close(fd);
         }
-        Assert.Fail("the call did not return within five seconds");
+        Assert.Fail($"the call did not return within {limit.TotalSeconds} s");
         return default!;
     }
 
     public static void Within(Action action, params string[] fifos) => Within(() => { action(); return 0; }, fifos);
+
+    public static void Within(Action action, TimeSpan limit) => Within(() => { action(); return 0; }, limit);
 
     [DllImport("libc", SetLastError = true)]
     private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);

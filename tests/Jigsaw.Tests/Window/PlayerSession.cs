@@ -61,7 +61,8 @@ internal sealed class PlayerSession : IDisposable
     public (int Width, int Height) WindowSize { get; private set; }
     public Snapshot Last { get; private set; } = null!;
 
-    public static PlayerSession Launch(string display, string dataDir, int seed, Action<string> note)
+    /// <summary>Starts the game on <paramref name="display"/>; <paramref name="options"/> are further command-line options.</summary>
+    public static PlayerSession Launch(string display, string dataDir, int seed, Action<string> note, params string[] options)
     {
         string automation = Path.Combine(dataDir, "..", Path.GetFileName(dataDir) + "-screen.json");
         File.Delete(automation);
@@ -69,7 +70,7 @@ internal sealed class PlayerSession : IDisposable
         var start = File.Exists(apphost)
             ? new ProcessStartInfo(apphost)
             : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Jigsaw.dll") } };
-        foreach (var a in new[] { "--data-dir", dataDir, "--seed", seed.ToString(), "--automation", automation }) start.ArgumentList.Add(a);
+        foreach (var a in (string[])["--data-dir", dataDir, "--seed", seed.ToString(), "--automation", automation, .. options]) start.ArgumentList.Add(a);
         start.UseShellExecute = false;
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;

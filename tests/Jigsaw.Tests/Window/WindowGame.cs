@@ -69,21 +69,32 @@ internal sealed class WindowPlayer(DesktopHost host, Scene scene)
     }
 }
 
-/// <summary>The whole game in a real window, with its own data folder, seeded and stepped at a fixed 1/60 s.</summary>
+/// <summary>
+/// The whole game in a real window, with its own data folder, seeded and stepped at a fixed 1/60 s.
+/// With the desktop services it also has the house adverts, the analytics file, on-screen toasts and
+/// a gallery in a pictures folder of its own, as the game runs them.
+/// </summary>
 internal sealed class WindowGame : IDisposable
 {
-    private WindowGame(int seed)
+    private WindowGame(int seed, bool desktopServices)
     {
         VirtualDisplay.Ensure();
         DataPath = Path.Combine(Path.GetTempPath(), "jigsaw-play-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
-        var log = new Log();
+        PicturesPath = Path.Combine(DataPath, "Pictures");
+        var log = new Log(LogSink);
         Host = new DesktopHost("Jigsaw Gallery") { FixedDeltaTime = 1f / 60f };
         Services = new SceneServices(log, new AssetStore(AssetStore.DefaultRoot, DesktopHost.Decoder, log),
             new PreferenceStore(Path.Combine(DataPath, "prefs.json"), log))
         {
             DataPath = DataPath,
             Audio = Host.Audio,
+            Adverts = desktopServices ? new HouseAdverts(log) : null,
+            Analytics = desktopServices ? new FileAnalytics(DataPath, log) : null,
+            Toasts = desktopServices ? new ScreenToasts(log) : null,
+            Gallery = desktopServices ? new FolderGallery(PicturesPath, RaylibImageEncoder.Instance, log) : null,
+            Screen = desktopServices ? Host : null,
+            Encoder = desktopServices ? RaylibImageEncoder.Instance : null,
         };
         Scene = GameScene.Build(Services, seed);
         Control = Scene.Find(GameScene.ControllerName)!.GetComponent<ControlUI>()!;
@@ -91,9 +102,11 @@ internal sealed class WindowGame : IDisposable
         Player.Frames(2);
     }
 
-    public static WindowGame Open(int seed) => new(seed);
+    public static WindowGame Open(int seed, bool desktopServices = false) => new(seed, desktopServices);
 
     public string DataPath { get; }
+    public string PicturesPath { get; }
+    public MemoryLogSink LogSink { get; } = new();
     public DesktopHost Host { get; }
     public SceneServices Services { get; }
     public Scene Scene { get; }

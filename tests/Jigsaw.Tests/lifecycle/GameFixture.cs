@@ -13,7 +13,8 @@ internal sealed class GameFixture : IDisposable
     public const float Frame = 1f / 60f;
 
     public GameFixture(int seed = 3, string? dataPath = null, IAdvertService? adverts = null,
-        ILinkOpener? links = null, AppInfo? app = null)
+        ILinkOpener? links = null, AppInfo? app = null,
+        IGalleryService? gallery = null, IScreenReader? screen = null, IImageEncoder? encoder = null)
     {
         ownsData = dataPath == null;
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "jigsaw-game-" + Guid.NewGuid().ToString("N"));
@@ -25,6 +26,9 @@ internal sealed class GameFixture : IDisposable
             Analytics = Analytics,
             Adverts = adverts,
             Links = links,
+            Gallery = gallery,
+            Screen = screen,
+            Encoder = encoder,
             App = app ?? AppInfo.Default,
             Toasts = new ScreenToasts(log),
         };
@@ -73,6 +77,18 @@ internal sealed class GameFixture : IDisposable
     public void Step(float seconds)
     {
         for (float t = 0; t < seconds - 1e-4f; t += Frame) Scene.Step(Frame);
+    }
+
+    /// <summary>A press and a release at the centre of a widget on show, a frame each, as the pointer makes them.</summary>
+    public void Click(Widget widget)
+    {
+        var rect = Scene.Ui.RectOf(widget, Scene.ScreenWidth, Scene.ScreenHeight);
+        Assert.True(rect.HasValue, widget.Name + " is not on show");
+        var at = rect!.Value.Center * Canvas.ScaleFactor(Scene.ScreenWidth, Scene.ScreenHeight);
+        Scene.Input.Press(at);
+        Scene.Step(Frame);
+        Scene.Input.Release(at);
+        Scene.Step(Frame);
     }
 
     public Node Piece(int x, int y) => Attach.piecesArray[x, y];

@@ -5,9 +5,10 @@ public class CommandLineTests
     [Fact]
     public void All_options_parse()
     {
-        var o = CommandLine.Parse(["--puzzle", "3", "--level", "5", "--screenshot", "a.png", "--frames", "90", "--data-dir", "/tmp/x", "--dev", "--seed", "7", "--automation", "s.json"], out var error);
+        var o = CommandLine.Parse(["--puzzle", "3", "--level", "5", "--screenshot", "a.png", "--frames", "90", "--data-dir", "/tmp/x", "--dev", "--seed", "7", "--automation", "s.json",
+            "--no-ads", "--pictures-dir", "/tmp/p"], out var error);
         Assert.Null(error);
-        Assert.Equal(new CommandLine(3, 5, "a.png", 90, "/tmp/x", true, 7, "s.json"), o);
+        Assert.Equal(new CommandLine(3, 5, "a.png", 90, "/tmp/x", true, 7, "s.json", NoAds: true, PicturesDir: "/tmp/p"), o);
     }
 
     [Theory]
@@ -59,6 +60,8 @@ public class CommandLineTests
     [InlineData("--screenshot", "", "--frames", "1")]
     [InlineData("--data-dir", "")]
     [InlineData("--data-dir", " ")]
+    [InlineData("--pictures-dir")]
+    [InlineData("--pictures-dir", "")]
     public void Bad_options_are_refused_with_a_reason(params string[] args)
     {
         CommandLine.Parse(args, out var error);
