@@ -30,6 +30,9 @@ public sealed partial class ControlUI
     /// <summary>The gallery's lower offset with no pack on show, above its upper one; each pack lowers it 260 units.</summary>
     public float galleryScrollBase = 280;
 
+    /// <summary>How tall the gallery's packs stand when this many show; the scene builder sets it for the window's shape.</summary>
+    public Func<int, float> galleryContentHeight = packs => 260f * packs;
+
     /// <summary>Border colours of the picture buttons, by completion level 0..6.</summary>
     public static readonly Color[] CompletionColours =
     [
@@ -208,11 +211,11 @@ public sealed partial class ControlUI
 
     public static int FirstPictureOfPack(int q) => q <= 0 ? 0 : 4 + 5 * (q - 1);
 
-    /// <summary>Each pack makes the gallery's content 260 units taller; it scrolls from the second pack on.</summary>
+    /// <summary>Each pack makes the gallery's content taller (260 units in a tall window); it scrolls from the second pack on.</summary>
     public void AdjustScrollVerticalLimits()
     {
         if (packsLoaded >= 2 && panelScrollComponent != null && !panelScrollComponent.Scrollable) panelScrollComponent.Scrollable = true;
-        if (panelScroll != null) panelScroll.OffsetMin = new Vector2(0, panelScroll.OffsetMax.Y + galleryScrollBase - 260 * packsLoaded);
+        if (panelScroll != null) panelScroll.OffsetMin = new Vector2(0, panelScroll.OffsetMax.Y + galleryScrollBase - galleryContentHeight(packsLoaded));
     }
 
     /// <summary>Unlocks the next pack once the four pictures the rule names for the packs on show are completed.</summary>

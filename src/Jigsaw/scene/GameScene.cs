@@ -30,6 +30,7 @@ public static class GameScene
         var advertCard = controllerNode.AddComponent(new HouseAdvertCard());
         controllerNode.AddComponent(new TakeScreenshot());
         controllerNode.AddComponent(new Screenshot());
+        var layout = controllerNode.AddComponent(new PanelLayout());
 
         controller.snappedMat = PieceTemplate.CreatePlacedMaterial();
         controller.clickSFX = Sound(scene, "click");
@@ -47,6 +48,8 @@ public static class GameScene
         MenuPanels.Build(scene.Ui.Root, controller, lang, catalogue.puzzleImageList.Count, credits);
         PuzzlePanels.Build(scene.Ui.Root, controller, lang);
         MenuPanels.BuildReview(scene.Ui.Root, controller, lang);
+        MenuPanels.Layout(layout, controller);
+        PuzzlePanels.Layout(layout, controller);
         OverlayPanels.Build(scene.Ui.Root, advertCard, toasts);
         controller.SetActiveCanvas("Main");
         return scene;

@@ -9,6 +9,11 @@ public static class MenuPanels
     public const int PackCount = 5;
     private const float ButtonSide = 190, ButtonGap = 14, PackPitch = 260, PackHeight = 250, TopMargin = 20;
 
+    // Landscape: each pack is a block of three columns of large pictures with its caption below,
+    // and the blocks stand side by side as far as the width allows.
+    private const float WideSide = 400, WideGap = 36, WideColumns = 3, WideCaption = 250, WideBlockGap = 120, WideRowGap = 40;
+    private const float GalleryTop = 300, GalleryBottom = 220;
+
     public static void Build(Widget root, ControlUI c, LanguageManager lang, int pictureCount, IReadOnlyList<PictureCredit> credits)
     {
         BuildMain(root, c, lang, pictureCount);
@@ -41,16 +46,88 @@ public static class MenuPanels
         c.versionText.Place(new Vector2(0, 0), new Vector2(230, 110), new Vector2(400, 80));
     }
 
+    /// <summary>The main panel's rule: the background covers the canvas, and the gallery takes the landscape grid on a wide window.</summary>
+    public static void Layout(PanelLayout layout, ControlUI c)
+    {
+        layout.Add(canvas =>
+        {
+            bool wide = PanelLayout.IsLandscape(canvas);
+            if (c.mainBackground != null)
+            {
+                // The portrait size, enlarged, is taller than the canvas; a wide canvas needs it wider.
+                c.mainBackground.SizeDelta = wide ? PanelLayout.CoverSize(canvas, 0.5f) : new Vector2(1080, 2160);
+                c.mainBackground.Scale = wide ? Vector2.One : new Vector2(1.25f, 1.25f);
+            }
+            LayGallery(c, canvas, wide);
+        });
+    }
+
+    private static void LayGallery(ControlUI c, Vector2 canvas, bool wide)
+    {
+        float blockWidth = WideColumns * WideSide + (WideColumns - 1) * WideGap;
+        float blockHeight = 2 * WideSide + WideGap;
+        float rowPitch = blockHeight + WideCaption + WideRowGap;
+        int perRow = wide ? Math.Max(1, (int)((canvas.X - WideBlockGap) / (blockWidth + WideBlockGap))) : 1;
+        float viewport = canvas.Y - GalleryBottom - GalleryTop;
+        c.galleryScrollBase = wide ? viewport : viewport - (TopMargin + PackHeight - PackPitch);
+        c.galleryContentHeight = wide
+            ? packs => TopMargin + (packs + perRow - 1) / perRow * rowPitch
+            : packs => PackPitch * packs;
+
+        int first = 0;
+        for (int q = 0; q < c.buttonsPack.Length; q++)
+        {
+            if (c.buttonsPack[q] is not Widget pack) continue;
+            int count = q == 0 ? 4 : 5;
+            if (wide)
+            {
+                int column = q % perRow, row = q / perRow;
+                float x = (column - (perRow - 1) / 2f) * (blockWidth + WideBlockGap);
+                pack.Place(new Vector2(0.5f, 1), new Vector2(x, -TopMargin - row * rowPitch), new Vector2(blockWidth, blockHeight + WideCaption), new Vector2(0.5f, 1));
+            }
+            else
+            {
+                pack.AnchorMin = new Vector2(0, 1);
+                pack.AnchorMax = new Vector2(1, 1);
+                pack.Pivot = new Vector2(0.5f, 1);
+                pack.OffsetMin = new Vector2(0, -TopMargin - PackPitch * q - PackHeight);
+                pack.OffsetMax = new Vector2(0, -TopMargin - PackPitch * q);
+            }
+            float rowWidth = count * ButtonSide + (count - 1) * ButtonGap;
+            for (int i = 0; i < count; i++)
+            {
+                if (pack.Find("Picture" + (first + i)) is not Widget button) continue;
+                if (wide)
+                {
+                    int col = i % (int)WideColumns, line = i / (int)WideColumns;
+                    var at = new Vector2(WideSide / 2 + col * (WideSide + WideGap), -WideSide / 2 - line * (WideSide + WideGap));
+                    button.Place(new Vector2(0, 1), at, new Vector2(WideSide, WideSide));
+                }
+                else
+                {
+                    button.Place(new Vector2(0.5f, 0.5f), new Vector2(-rowWidth / 2 + ButtonSide / 2 + i * (ButtonSide + ButtonGap), 0), new Vector2(ButtonSide, ButtonSide));
+                }
+            }
+            if (pack.Find("Continue" + q) is Widget caption)
+            {
+                if (wide) caption.Place(new Vector2(0.5f, 0), new Vector2(0, WideCaption / 2), new Vector2(blockWidth, WideCaption));
+                else caption.Place(new Vector2(0.5f, 0), new Vector2(0, -PackPitch / 2 + 5), new Vector2(1000, PackHeight));
+            }
+            first += count;
+        }
+        c.AdjustScrollVerticalLimits();
+    }
+
     private static void BuildGallery(Widget main, ControlUI c, LanguageManager lang, int pictureCount)
     {
         var gallery = main.Add(new ScrollView("Gallery") { Color = Color.Clear, Scrollable = false });
         gallery.Stretch();
-        gallery.OffsetMin = new Vector2(0, 220);
-        gallery.OffsetMax = new Vector2(0, -300);
+        gallery.OffsetMin = new Vector2(0, GalleryBottom);
+        gallery.OffsetMax = new Vector2(0, -GalleryTop);
         c.panelScrollComponent = gallery;
         c.panelScroll = gallery.Content;
         // The packs fill the view from its top; the scroll range ends where the last pack does.
-        c.galleryScrollBase = Canvas.ReferenceResolution.Y - 220 - 300 - (TopMargin + PackHeight - PackPitch);
+        c.galleryScrollBase = Canvas.ReferenceResolution.Y - GalleryBottom - GalleryTop - (TopMargin + PackHeight - PackPitch);
 
         c.buttonsPack = new Widget?[PackCount];
         c.continueButton = new Widget?[PackCount - 1];

@@ -18,12 +18,34 @@ public static class PuzzlePanels
         BuildComplete(root, c, lang);
     }
 
+    /// <summary>
+    /// The difficulty page's rule: its picture covers the canvas; on a wide window the levels
+    /// stand three to a row on a wider, lower card.
+    /// </summary>
+    public static void Layout(PanelLayout layout, ControlUI c)
+    {
+        layout.Add(canvas =>
+        {
+            bool wide = PanelLayout.IsLandscape(canvas);
+            c.bgImageDiffSelect?.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, PanelLayout.CoverSize(canvas, 0.5f));
+            if (c.panelSelection.Find("LevelsCard") is not Widget card) return;
+            card.SizeDelta = wide ? new Vector2(1460, 1000) : new Vector2(960, 1240);
+            for (int level = 0; level < DifficultyTable.LevelCount; level++)
+            {
+                if (card.Find("Level" + level) is not Widget button) continue;
+                button.AnchoredPosition = wide
+                    ? new Vector2((level % 3 - 1) * 450, -330 - level / 3 * 300)
+                    : new Vector2(level % 2 == 0 ? -225 : 225, -330 - level / 2 * 300);
+            }
+        });
+    }
+
     private static void BuildSelection(Widget root, ControlUI c, LanguageManager lang)
     {
         var page = UiKit.Layer(root, "Selection");
         c.panelSelection = page;
+        // Sized by the layout rule to cover the page without squashing the picture.
         c.bgImageDiffSelect = page.Add(new Image("DifficultyBackground") { RaycastTarget = false });
-        c.bgImageDiffSelect.Stretch();
         page.Add(new Image("Veil") { Color = UiKit.Veil, RaycastTarget = false }).Stretch();
 
         var card = UiKit.Card(page, "LevelsCard", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(960, 1240), UiKit.Shade, 48);

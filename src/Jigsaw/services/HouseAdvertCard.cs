@@ -61,7 +61,8 @@ public sealed class HouseAdvertCard : Component
             string format = rewarded
                 ? LanguageManager.For(this, TextRecord.RewardIn, ServiceTexts.RewardIn)
                 : LanguageManager.For(this, TextRecord.CloseIn, ServiceTexts.CloseIn);
-            countdown.Content = shownSeconds > 0 ? string.Format(CultureInfo.InvariantCulture, format, shownSeconds) : "";
+            // A sheet text with stray braces must not stop the frame, so the number goes in by plain replacement.
+            countdown.Content = shownSeconds > 0 ? format.Replace("{0}", shownSeconds.ToString(CultureInfo.InvariantCulture)) : "";
         }
     }
 

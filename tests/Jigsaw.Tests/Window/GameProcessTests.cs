@@ -8,7 +8,7 @@ namespace Jigsaw.Tests.Window;
 [Collection(Desktop.DesktopWindowCollection.Name)]
 public class GameProcessTests
 {
-    private static (int exit, string output) RunGame(string dataDir, params string[] args)
+    internal static (int exit, string output) RunGame(string dataDir, params string[] args)
     {
         string display = VirtualDisplay.Ensure();
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };

@@ -188,4 +188,18 @@ public class HouseAdvertCardTests
         game.Scene.Step(GameFixture.Frame);
         Assert.NotEqual(size, game.Scene.Camera.OrthographicSize);
     }
+
+    [Fact]
+    public void The_card_speaks_the_players_language_and_puts_the_seconds_into_its_countdown()
+    {
+        var house = new HouseAdverts(new Log());
+        using var game = new GameFixture(adverts: house, app: AppInfo.Default with { DeviceLanguage = "GERMAN" });
+        game.Step(HouseAdverts.LoadSeconds);
+        house.Show("rewardedVideo");
+        game.Step(0.5f);
+        var card = game.Scene.Ui.Root.Find("AdvertCard")!;
+        Assert.Equal("Sieh bis zum Ende zu für deine Belohnung", ((Text)card.Find("AdvertTitle")!).Content);
+        Assert.Equal("Belohnung in 15 s", ((Text)card.Find("AdvertCountdown")!).Content);
+        Assert.Equal("Überspringen", ((Text)card.Find("AdvertCloseLabel")!).Content);
+    }
 }
