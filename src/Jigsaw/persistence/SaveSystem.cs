@@ -80,7 +80,7 @@ public static class SaveSystem
         }
         catch (Exception e) when (SaveFile.IsFileFailure(e))
         {
-            services.Log.Error("Save file cannot be deleted: " + path + " (" + e.Message + ")");
+            services.Log.ErrorOnce("undeletable:" + path, "Save file cannot be deleted: " + path + " (" + e.Message + ")");
         }
     }
 

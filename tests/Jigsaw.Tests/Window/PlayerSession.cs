@@ -77,7 +77,19 @@ internal sealed class PlayerSession : IDisposable
         start.Environment["DISPLAY"] = display;
         var game = Process.Start(start)!;
         game.OutputDataReceived += (_, e) => { };
-        game.ErrorDataReceived += (_, e) => { if (e.Data != null) note("game: " + e.Data); };
+        game.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            // NOTE: a line may arrive after the test has ended, when its output no longer takes
+            // lines; throwing here, on a pool thread, would end the whole test run.
+            try
+            {
+                note("game: " + e.Data);
+            }
+            catch (InvalidOperationException)
+            {
+            }
+        };
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
 
@@ -219,6 +231,7 @@ internal sealed class PlayerSession : IDisposable
 
     public void Dispose()
     {
+        game.CancelErrorRead();
         if (!game.HasExited) Kill();
         game.Dispose();
         File.Delete(automation);

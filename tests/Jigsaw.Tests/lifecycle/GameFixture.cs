@@ -79,6 +79,18 @@ internal sealed class GameFixture : IDisposable
         for (float t = 0; t < seconds - 1e-4f; t += Frame) Scene.Step(Frame);
     }
 
+    /// <summary>A press and a release at the centre of a widget on show, a frame each, as the pointer makes them.</summary>
+    public void Click(Widget widget)
+    {
+        var rect = Scene.Ui.RectOf(widget, Scene.ScreenWidth, Scene.ScreenHeight);
+        Assert.True(rect.HasValue, widget.Name + " is not on show");
+        var at = rect!.Value.Center * Canvas.ScaleFactor(Scene.ScreenWidth, Scene.ScreenHeight);
+        Scene.Input.Press(at);
+        Scene.Step(Frame);
+        Scene.Input.Release(at);
+        Scene.Step(Frame);
+    }
+
     public Node Piece(int x, int y) => Attach.piecesArray[x, y];
     public Vector3 Home(int x, int y) => Attach.initialPiecePosArray[x, y];
 

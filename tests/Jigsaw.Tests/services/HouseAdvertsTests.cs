@@ -1,4 +1,3 @@
-using System.Numerics;
 using Jigsaw.Platform;
 using Jigsaw.Tests.Board;
 using Jigsaw.Tests.lifecycle;
@@ -106,20 +105,6 @@ public class HouseAdvertsTests
 [Collection(BoardCollection.Name)]
 public class HouseAdvertCardTests
 {
-    private static Vector2 ScreenPoint(Scene scene, Widget widget)
-    {
-        var rect = scene.Ui.RectOf(widget, scene.ScreenWidth, scene.ScreenHeight)!.Value;
-        return rect.Center * Canvas.ScaleFactor(scene.ScreenWidth, scene.ScreenHeight);
-    }
-
-    private static void Click(GameFixture game, Vector2 at)
-    {
-        game.Scene.Input.Press(at);
-        game.Scene.Step(GameFixture.Frame);
-        game.Scene.Input.Release(at);
-        game.Scene.Step(GameFixture.Frame);
-    }
-
     [Fact]
     public void The_card_covers_the_menus_until_its_close_control_is_pressed()
     {
@@ -138,11 +123,11 @@ public class HouseAdvertCardTests
         Assert.NotNull(((Image)card.Find("AdvertPicture")!).Sprite);
 
         // The Play button lies beneath the card: a press there does not reach it.
-        Click(game, ScreenPoint(game.Scene, game.Control.playButton!));
+        game.Click(game.Control.playButton!);
         Assert.Equal(0, game.Control.packsLoaded);
 
         game.Step(5f);
-        Click(game, ScreenPoint(game.Scene, card.Find("AdvertClose")!));
+        game.Click(card.Find("AdvertClose")!);
         Assert.Equal([AdvertResult.Finished], results);
         Assert.False(card.ActiveSelf);
         Assert.False(game.Control.IsAdvertShowing);
