@@ -124,7 +124,7 @@ public sealed class PreferenceStore
         }
         if (skipped == 0) return;
         keepAside = true;
-        log.Error($"{skipped} preference(s) in {path} are not numbers and were skipped (first: {firstSkipped}); " +
+        log.Error($"{skipped} preference(s) in {path} are not readable numbers and were skipped (first: {firstSkipped}); " +
                   $"the file is kept as {path}{DamagedSuffix} before anything is written.");
     }
 
