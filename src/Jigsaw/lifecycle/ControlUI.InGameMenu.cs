@@ -32,6 +32,9 @@ public sealed partial class ControlUI
         _ => Color.FromBytes(169, 169, 169),
     };
 
+    // The settings' swatch (1..7) that shows a stored frame colour: every value beyond 1..6 is the grey of 7.
+    public static int FrameSwatch(int col) => col is >= 1 and <= 6 ? col : 7;
+
     /// <summary>The menu handle: toggles the menu; input is off while it is open.</summary>
     public void EnableMenuInGame()
     {
@@ -134,9 +137,14 @@ public sealed partial class ControlUI
     public void UpdatePauseButtons() => tickSort?.SetActive(!sortPiecesAlreadyRequested);
 
     /// <summary>Colours the frame and remembers the choice, unchanged, for the next start.</summary>
+    /// <summary>The settings' ring around each frame colour, by colour number; the chosen one shows.</summary>
+    public Widget?[] frameSwatchMarks = [];
+
     public void SetBackgroundColor(int col)
     {
         if (puzzleFrame?.GetComponent<MeshRenderer>() is MeshRenderer frame) frame.Material.Color = FrameColour(col);
+        int swatch = FrameSwatch(col);
+        for (int i = 0; i < frameSwatchMarks.Length; i++) frameSwatchMarks[i]?.SetActive(i == swatch);
         Scene.Services.Preferences.SetInt(PreferenceKeys.FrameColor, col);
     }
 

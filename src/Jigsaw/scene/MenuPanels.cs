@@ -42,8 +42,11 @@ public static class MenuPanels
         c.moreButton = more.button;
         lang.Bind(TextRecord.MorePuzzles, more.label);
         lang.Bind(TextRecord.Settings, UiKit.TextButton(main, "SettingsButton", "Settings", new Vector2(1, 0), new Vector2(-190, 110), new Vector2(320, 110), c.ShowSettingsMenu, UiKit.Calm, 48).label);
-        c.versionText = main.Add(new Text("Version", "") { FontSize = 40, Color = UiKit.Paper, Alignment = TextAlign.MiddleLeft });
-        c.versionText.Place(new Vector2(0, 0), new Vector2(230, 110), new Vector2(400, 80));
+        OwnPicturePanels.BuildEntry(main, c);
+        // On a dark pill, so it reads over any picture.
+        UiKit.Card(main, "VersionBack", new Vector2(0, 0), new Vector2(190, 110), new Vector2(280, 80), UiKit.Shade, 40).RaycastTarget = false;
+        c.versionText = main.Add(new Text("Version", "") { FontSize = 40, Color = UiKit.Paper, Alignment = TextAlign.MiddleCenter });
+        c.versionText.Place(new Vector2(0, 0), new Vector2(190, 110), new Vector2(280, 80));
     }
 
     /// <summary>The main panel's rule: the background covers the canvas, and the gallery takes the landscape grid on a wide window.</summary>
@@ -222,7 +225,7 @@ public static class MenuPanels
     {
         var settings = UiKit.Layer(root, "Settings");
         c.canvasSettings = settings;
-        settings.Add(new Image("Veil") { Color = UiKit.Shade }).Stretch();
+        settings.Add(new Image("Veil") { Color = UiKit.Backdrop }).Stretch();
         var card = UiKit.Card(settings, "SettingsCard", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(940, 1560), UiKit.Paper, 48);
         var heading = card.Add(new Text("Heading", "Settings") { FontSize = 80, Bold = true, Color = UiKit.Ink });
         heading.Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(800, 120));
@@ -236,12 +239,18 @@ public static class MenuPanels
         var frameLabel = card.Add(new Text("FrameLabel", "Frame colour") { FontSize = 52, Color = UiKit.Ink, Alignment = TextAlign.MiddleLeft });
         frameLabel.Place(new Vector2(0.5f, 1), new Vector2(0, -820), new Vector2(800, 90));
         lang.Bind(TextRecord.FrameColour, frameLabel);
+        c.frameSwatchMarks = new Widget?[8];
         for (int col = 1; col <= 7; col++)
         {
             int chosen = col;
             var swatch = card.Add(new Button("Frame" + col) { Color = ControlUI.FrameColour(col), CornerRadius = 45, OutlineWidth = 4, OutlineColor = UiKit.Ink });
             swatch.Place(new Vector2(0.5f, 1), new Vector2(-330 + (col - 1) * 110, -930), new Vector2(90, 90));
             swatch.Clicked += () => c.SetBackgroundColor(chosen);
+            // A ring around the colour in use.
+            var ring = swatch.Add(new Image("Chosen") { BorderOnly = true, OutlineWidth = 7, CornerRadius = 56, Color = UiKit.Accent, RaycastTarget = false });
+            ring.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(112, 112));
+            ring.SetActive(false);
+            c.frameSwatchMarks[col] = ring;
         }
 
         lang.Bind(TextRecord.RateGame, UiKit.TextButton(card, "SettingsReview", "Rate this game", new Vector2(0.5f, 0), new Vector2(0, 460), new Vector2(620, 120),
@@ -285,7 +294,7 @@ public static class MenuPanels
     private static Widget BuildCredits(Widget settings, LanguageManager lang, IReadOnlyList<PictureCredit> credits)
     {
         var page = UiKit.Layer(settings, "Credits");
-        page.Add(new Image("CreditsVeil") { Color = UiKit.Shade }).Stretch();
+        page.Add(new Image("CreditsVeil") { Color = UiKit.Backdrop }).Stretch();
         var card = UiKit.Card(page, "CreditsCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 1700), UiKit.Paper, 40);
         var heading = card.Add(new Text("CreditsHeading", "Credits") { FontSize = 64, Bold = true, Color = UiKit.Ink });
         heading.Place(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(900, 100));
@@ -295,13 +304,13 @@ public static class MenuPanels
         list.Stretch();
         list.OffsetMin = new Vector2(30, 200);
         list.OffsetMax = new Vector2(-30, -150);
-        const float rowHeight = 120;
+        const float rowHeight = 136;
         for (int i = 0; i < credits.Count; i++)
         {
             var credit = credits[i];
             var row = list.Content.Add(new Text("Credit" + i, $"{credit.Title} — {credit.Author}\n{credit.Licence} · {credit.Files}")
             {
-                FontSize = 32, Color = UiKit.Ink, Alignment = TextAlign.UpperLeft,
+                FontSize = 38, Color = UiKit.Ink, Alignment = TextAlign.UpperLeft,
             });
             row.AnchorMin = new Vector2(0, 1);
             row.AnchorMax = new Vector2(1, 1);
@@ -323,7 +332,7 @@ public static class MenuPanels
     {
         var more = UiKit.Layer(root, "More");
         c.canvasMorePuzz = more;
-        more.Add(new Image("Veil") { Color = UiKit.Shade }).Stretch();
+        more.Add(new Image("Veil") { Color = UiKit.Backdrop }).Stretch();
         var card = UiKit.Card(more, "MoreCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 1100), UiKit.Paper, 48);
         var text = card.Add(new Text("MoreText", "More jigsaw games from the same makers:") { FontSize = 50, Color = UiKit.Ink });
         text.Place(new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(780, 180));

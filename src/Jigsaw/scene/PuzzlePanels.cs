@@ -29,7 +29,7 @@ public static class PuzzlePanels
             bool wide = PanelLayout.IsLandscape(canvas);
             c.bgImageDiffSelect?.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, PanelLayout.CoverSize(canvas, 0.5f));
             if (c.panelSelection.Find("LevelsCard") is not Widget card) return;
-            card.SizeDelta = wide ? new Vector2(1460, 1000) : new Vector2(960, 1240);
+            card.SizeDelta = wide ? new Vector2(1460, 900) : new Vector2(960, 1240);
             for (int level = 0; level < DifficultyTable.LevelCount; level++)
             {
                 if (card.Find("Level" + level) is not Widget button) continue;
@@ -76,10 +76,21 @@ public static class PuzzlePanels
             var tick = button.Add(new Image("Tick") { Color = Color.FromBytes(70, 200, 120), CornerRadius = 22, OutlineWidth = 5, OutlineColor = Color.White, RaycastTarget = false });
             tick.Place(new Vector2(1, 1), new Vector2(-34, -34), new Vector2(44, 44));
             tick.SetActive(false);
+            CheckMark(tick);
             c.difficultyTick[level] = tick;
         }
         lang.Bind(TextRecord.Back, UiKit.TextButton(page, "SelectionBack", "Back", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(520, 120), c.BackToMenu, UiKit.Calm, 54).label);
         page.SetActive(false);
+    }
+
+    // Two white strokes that make a tick inside the green badge.
+    private static void CheckMark(Widget badge)
+    {
+        foreach (var (name, centre, length, turn) in new[] { ("Short", new Vector2(-7, -2), 12f, -45f), ("Long", new Vector2(4, 1.5f), 21f, 47f) })
+        {
+            var stroke = badge.Add(new Image("Check" + name) { Color = Color.White, CornerRadius = 3, RaycastTarget = false, Rotation = turn });
+            stroke.Place(new Vector2(0.5f, 0.5f), centre, new Vector2(length, 6));
+        }
     }
 
     private static void BuildPreGame(Widget root, ControlUI c, LanguageManager lang)
@@ -123,12 +134,16 @@ public static class PuzzlePanels
         handle.Place(new Vector2(1, 0.5f), new Vector2(-190, 0), new Vector2(300, 96));
         handle.Clicked += c.EnableMenuInGame;
         lang.Bind(TextRecord.Menu, UiKit.Label(handle, "HandleLabel", "Menu", 50, Color.White, bold: true));
-        // A grip above the handle; the slide lowers it as the menu opens and turns it over.
-        var arrow = handle.Add(new Image("Arrow") { Color = UiKit.Paper, CornerRadius = 5, RaycastTarget = false });
-        arrow.AnchorMin = arrow.AnchorMax = new Vector2(0.5f, 1);
-        arrow.Pivot = new Vector2(0.5f, 0);
-        arrow.SizeDelta = new Vector2(70, 10);
+        // A chevron on the handle pointing the way the menu slides; the slide turns it over.
+        var arrow = handle.Add(new Widget("Arrow") { RaycastTarget = false });
+        arrow.AnchorMin = arrow.AnchorMax = new Vector2(0.14f, 0.5f);
+        arrow.SizeDelta = new Vector2(44, 24);
         arrow.AnchoredPosition = new Vector2(0, 15);
+        foreach (var (name, x, turn) in new[] { ("Left", -9f, 38f), ("Right", 9f, -38f) })
+        {
+            var stroke = arrow.Add(new Image("Chevron" + name) { Color = Color.White, CornerRadius = 3, RaycastTarget = false, Rotation = turn });
+            stroke.Place(new Vector2(0.5f, 0.5f), new Vector2(x, -6), new Vector2(26, 7));
+        }
         c.arrowMenuInGame = arrow;
 
         BuildInGameMenu(panel, c, lang);
@@ -228,16 +243,21 @@ public static class PuzzlePanels
     {
         var page = UiKit.Layer(root, "Complete");
         c.panelComplete = page;
-        var card = UiKit.Card(page, "CompleteCard", new Vector2(0.5f, 0), new Vector2(0, 350), new Vector2(940, 620), UiKit.Shade, 48);
-        var heading = card.Add(new Text("CompleteHeading", "Puzzle complete!") { FontSize = 80, Bold = true, Color = UiKit.Accent });
-        heading.Place(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(880, 110));
+        // A click anywhere off the card puts it away, so the finished picture shows whole; another click brings it back.
+        var toggle = page.Add(new Button("CompleteToggle") { Color = Color.Clear });
+        toggle.Stretch();
+        var card = UiKit.Card(page, "CompleteCard", new Vector2(0.5f, 0), new Vector2(0, 260), new Vector2(940, 480), UiKit.Shade, 48);
+        toggle.Clicked += () => card.SetActive(!card.ActiveSelf);
+        c.completeCard = card;
+        var heading = card.Add(new Text("CompleteHeading", "Puzzle complete!") { FontSize = 64, Bold = true, Color = UiKit.Accent });
+        heading.Place(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(880, 90));
         lang.complete = heading;
-        c.completeInfo = card.Add(new Text("CompleteInfo", "") { FontSize = 48, Color = UiKit.Paper });
-        c.completeInfo.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(860, 200));
-        c.bestInfo = card.Add(new Text("BestInfo", "") { FontSize = 46, Bold = true, Color = UiKit.Accent });
-        c.bestInfo.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -95), new Vector2(860, 70));
-        lang.backToMenu = UiKit.TextButton(card, "CompleteBack", "Back to the gallery", new Vector2(0.5f, 0), new Vector2(-215, 90), new Vector2(470, 120), c.BackToMenuAfterComplete, fontSize: 44).label;
-        lang.Bind(TextRecord.SavePicture, UiKit.TextButton(card, "CompleteSavePicture", ServiceTexts.SavePicture, new Vector2(0.5f, 0), new Vector2(245, 90), new Vector2(390, 120), c.SaveImageFile, UiKit.Calm, 44).label);
+        c.completeInfo = card.Add(new Text("CompleteInfo", "") { FontSize = 40, Color = UiKit.Paper });
+        c.completeInfo.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 45), new Vector2(860, 110));
+        c.bestInfo = card.Add(new Text("BestInfo", "") { FontSize = 38, Bold = true, Color = UiKit.Accent });
+        c.bestInfo.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -42), new Vector2(860, 56));
+        lang.backToMenu = UiKit.TextButton(card, "CompleteBack", "Back to the gallery", new Vector2(0.5f, 0), new Vector2(-215, 70), new Vector2(470, 100), c.BackToMenuAfterComplete, fontSize: 42).label;
+        lang.Bind(TextRecord.SavePicture, UiKit.TextButton(card, "CompleteSavePicture", ServiceTexts.SavePicture, new Vector2(0.5f, 0), new Vector2(245, 70), new Vector2(390, 100), c.SaveImageFile, UiKit.Calm, 42).label);
         page.SetActive(false);
     }
 }

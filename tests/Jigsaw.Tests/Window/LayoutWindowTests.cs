@@ -93,6 +93,13 @@ public sealed class LayoutWindowTests
             Assert.True(c.panelComplete.ActiveSelf);
             Shot("complete", c.panelComplete.Find("CompleteCard")!);
 
+            // The finished level shows its tick on the difficulty page.
+            c.BackToMenuAfterComplete();
+            Frames(host, scene, 2);
+            c.SelectImage(0);
+            Frames(host, scene, 3);
+            Shot("difficulty-done", c.difficultyTick[0]!);
+
             void Shot(string name, params Widget[] shown)
             {
                 var image = DesktopWindow.Capture(host);
