@@ -4,15 +4,15 @@ namespace Jigsaw;
 
 /// <summary>The options the game accepts; <see cref="Parse"/> refuses anything else with a one-line reason.</summary>
 public sealed record CommandLine(int? Puzzle, int? Level, string? Screenshot, int? Frames, string? DataDir, bool Dev, int? Seed, string? Automation = null,
-    string? Lang = null, bool NoAds = false, string? PicturesDir = null)
+    string? Lang = null, bool NoAds = false, string? PicturesDir = null, string? AddPicture = null)
 {
     public const string Usage =
-        "usage: Jigsaw [--puzzle N --level L] [--screenshot FILE --frames N] [--data-dir DIR] [--dev] [--seed S] [--automation FILE] [--lang NAME] [--no-ads] [--pictures-dir DIR]";
+        "usage: Jigsaw [--puzzle N --level L] [--screenshot FILE --frames N] [--data-dir DIR] [--dev] [--seed S] [--automation FILE] [--lang NAME] [--no-ads] [--pictures-dir DIR] [--add-picture FILE]";
 
     public static CommandLine Parse(IReadOnlyList<string> args, out string? error)
     {
         int? puzzle = null, level = null, frames = null, seed = null;
-        string? screenshot = null, dataDir = null, automation = null, lang = null, picturesDir = null;
+        string? screenshot = null, dataDir = null, automation = null, lang = null, picturesDir = null, addPicture = null;
         bool dev = false, noAds = false;
         error = null;
         for (int i = 0; i < args.Count; i++)
@@ -30,6 +30,7 @@ public sealed record CommandLine(int? Puzzle, int? Level, string? Screenshot, in
                 case "--automation": automation = PathValue(a, Value(), ref error); break;
                 case "--lang": lang = Language(Value(), ref error); break;
                 case "--pictures-dir": picturesDir = PathValue(a, Value(), ref error); break;
+                case "--add-picture": addPicture = PathValue(a, Value(), ref error); break;
                 case "--dev": dev = true; break;
                 case "--no-ads": noAds = true; break;
                 default: error ??= $"unknown option '{a}'"; break;
@@ -37,7 +38,7 @@ public sealed record CommandLine(int? Puzzle, int? Level, string? Screenshot, in
         }
         if (error == null && (puzzle == null) != (level == null)) error = "--puzzle and --level go together";
         if (error == null && screenshot != null && frames == null) error = "--screenshot needs --frames N";
-        return new CommandLine(puzzle, level, screenshot, frames, dataDir, dev, seed, automation, lang, noAds, picturesDir);
+        return new CommandLine(puzzle, level, screenshot, frames, dataDir, dev, seed, automation, lang, noAds, picturesDir, addPicture);
     }
 
     /// <summary>One of the device language names, in any case; given back upper-cased.</summary>

@@ -16,6 +16,10 @@ public static class Program
             return 2;
         }
 
+        // A picture the header already refuses ends the run before anything is written.
+        if (options.AddPicture is string picture && OwnPictureImport.Check(picture) is string refusal)
+            return PictureRefused(picture, refusal);
+
         string dataPath = DataFolder.Resolve(options.DataDir);
         try
         {
@@ -31,10 +35,11 @@ public static class Program
         SaveSystem.RemoveStaleTemporaryFiles(dataPath, log);
 
         var assets = new AssetStore(AssetStore.DefaultRoot, DesktopHost.Decoder, log);
+        if (options.AddPicture is string file && AddPicture(file, dataPath, log) is int refused) return refused;
         int pictures = GameScene.CountPictures(assets);
-        if (options.Puzzle >= pictures)
+        if (options.Puzzle is int number && number >= pictures && !OwnPictureFiles.Exists(dataPath, number))
         {
-            Console.Error.WriteLine($"Jigsaw: --puzzle needs a picture number from 0 to {pictures - 1}. {CommandLine.Usage}");
+            Console.Error.WriteLine($"Jigsaw: --puzzle needs a picture number from 0 to {pictures - 1} or an own picture's number. {CommandLine.Usage}");
             return 2;
         }
 
@@ -67,6 +72,21 @@ public static class Program
         int exit = host.Run(scene, options.Frames, options.Screenshot);
         log.Info("Frame timings: " + host.Timings);
         return exit;
+    }
+
+    // The same import a dropped file goes through, run here before the window opens; null when it was added.
+    private static int? AddPicture(string file, string dataPath, Log log)
+    {
+        var result = OwnPictureImport.Run(file, dataPath, DesktopHost.Decoder, RaylibImageEncoder.Instance);
+        if (!result.Succeeded) return PictureRefused(file, result.Refusal!);
+        log.Info("Own picture " + result.Number.ToString(System.Globalization.CultureInfo.InvariantCulture) + " added from " + file);
+        return null;
+    }
+
+    private static int PictureRefused(string file, string reason)
+    {
+        Console.Error.WriteLine($"Jigsaw: --add-picture {file}: {reason}; nothing was added.");
+        return 2;
     }
 
     private static AppInfo AppFacts(bool dev, string? language = null)

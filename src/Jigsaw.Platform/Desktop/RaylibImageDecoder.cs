@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Jigsaw.Platform.Desktop;
 
 /// <summary>
-/// Decodes JPEG and PNG files with raylib's image loader into RGBA8, bottom row first. Needs no
+/// Decodes JPEG, PNG, QOI and BMP files with raylib's image loader into RGBA8, bottom row first. Needs no
 /// window. Safe to call from several threads at once, which <see cref="Texture2D.DecodeAll"/> does.
 /// </summary>
 /// <remarks>
@@ -49,6 +49,38 @@ public sealed class RaylibImageDecoder : IImageDecoder
         }
     }
 
+    /// <summary>
+    /// Decodes with raylib and reduces straight from raylib's own buffer, so a 40-megapixel
+    /// picture costs its decoded size once, not once more as a managed copy.
+    /// </summary>
+    public unsafe bool TryDecodeScaled(ReadOnlySpan<byte> encoded, Func<int, int, PixelRect> region, int width, int height, out byte[] rgba)
+    {
+        rgba = [];
+        ReadOnlySpan<byte> fileType = FileTypeOf(encoded);
+        if (fileType.IsEmpty || width <= 0 || height <= 0) return false;
+
+        Raylib_cs.Image image;
+        fixed (byte* type = fileType)
+        fixed (byte* data = encoded)
+            image = Raylib.LoadImageFromMemory((sbyte*)type, data, encoded.Length);
+        if (image.Data == null) return false;
+        try
+        {
+            int channels = ChannelsOf(image.Format);
+            if (channels == 0 || image.Width <= 0 || image.Height <= 0) return false;
+            var r = region(image.Width, image.Height);
+            if (!ImageReduce.Fits(r, image.Width, image.Height)) return false;
+            rgba = new byte[width * height * 4];
+            var source = new ReadOnlySpan<byte>(image.Data, checked(image.Width * image.Height * channels));
+            ImageReduce.Reduce(source, image.Width, image.Height, channels, topRowFirst: true, r, width, height, rgba);
+            return true;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     // Raylib picks the loader by extension; the file's signature says which one it is.
     private static ReadOnlySpan<byte> FileTypeOf(ReadOnlySpan<byte> data)
     {
@@ -56,6 +88,10 @@ public sealed class RaylibImageDecoder : IImageDecoder
             return ".png\0"u8;
         if (data.Length >= 3 && data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF)
             return ".jpg\0"u8;
+        if (data.Length >= 14 && data[0] == (byte)'q' && data[1] == (byte)'o' && data[2] == (byte)'i' && data[3] == (byte)'f')
+            return ".qoi\0"u8;
+        if (data.Length >= 26 && data[0] == (byte)'B' && data[1] == (byte)'M')
+            return ".bmp\0"u8;
         return default;
     }
 

@@ -59,13 +59,12 @@ public sealed class PieceGenerator : Component
         rightConnector = new bool[rowCount, colCount];
 
         int pictureIndex = controlUI.preselectedPuzzle;
-        var pictures = imageDownloadScript.puzzleImageList;
-        if (pictureIndex < 0 || pictureIndex >= pictures.Count)
+        if (!imageDownloadScript.HasPicture(pictureIndex))
         {
-            Scene.Log.Error($"PieceGenerator: picture {pictureIndex} is not in the picture list of {pictures.Count}; no pieces made.");
+            Scene.Log.Error($"PieceGenerator: picture {pictureIndex} is not in the picture list of {imageDownloadScript.puzzleImageList.Count} nor among the own pictures; no pieces made.");
             return;
         }
-        var picture = pictures[pictureIndex];
+        var picture = imageDownloadScript.PictureFor(pictureIndex);
         if (controlUI.snappedMat != null) controlUI.snappedMat.MainTexture = picture;
 
         if (!CreatePieces(picture)) return;

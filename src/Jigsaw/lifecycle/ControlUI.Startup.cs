@@ -149,6 +149,5 @@ public sealed partial class ControlUI
         helpThumbnail.PreserveAspect = true;
     }
 
-    private Texture2D? PictureAt(int number) =>
-        number >= 0 && number < imageDownloadScript.puzzleImageList.Count ? imageDownloadScript.puzzleImageList[number] : null;
+    private Texture2D? PictureAt(int number) => imageDownloadScript.PictureFor(number);
 }

@@ -106,7 +106,7 @@ public sealed partial class ControlUI
     /// <summary>Shows exactly the named panel; an unknown name hides them all.</summary>
     public void SetActiveCanvas(string canvasName)
     {
-        Widget?[] panels = [panelMain, panelSelection, panelPreGame, panelInGame, panelComplete, canvasSettings, canvasMorePuzz];
+        Widget?[] panels = [panelMain, panelSelection, panelPreGame, panelInGame, panelComplete, canvasSettings, canvasMorePuzz, panelOwnPictures, panelAddPicture];
         foreach (var p in panels) p?.SetActive(false);
         Widget? shown = canvasName switch
         {
@@ -117,6 +117,8 @@ public sealed partial class ControlUI
             "Complete" => panelComplete,
             "Settings" => canvasSettings,
             "More" => canvasMorePuzz,
+            "MyPictures" => panelOwnPictures,
+            "AddPicture" => panelAddPicture,
             _ => null,
         };
         shown?.SetActive(true);

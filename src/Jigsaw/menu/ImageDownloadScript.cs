@@ -14,6 +14,53 @@ public sealed class ImageDownloadScript : Component
     public int totalPuzzleAmount;
     public ControlUI? controlUI;
 
+    /// <summary>The player's own pictures by number (1000 up) with their grey versions, lowest number first.</summary>
+    public readonly SortedDictionary<int, (Texture2D picture, Texture2D grey)> ownPictures = new();
+
+    /// <summary>The picture of a catalogue or own number; null for any other number.</summary>
+    public Texture2D? PictureFor(int number)
+    {
+        if (number >= 0 && number < puzzleImageList.Count) return puzzleImageList[number];
+        return ownPictures.TryGetValue(number, out var own) ? own.picture : null;
+    }
+
+    /// <summary>Whether the number is one of the catalogue's (its picture may still be missing) or an own picture's.</summary>
+    public bool HasPicture(int number) => (number >= 0 && number < puzzleImageList.Count) || ownPictures.ContainsKey(number);
+
+    /// <summary>Adds an own picture whose pixels are at hand (just imported), so nothing decodes again on the main thread.</summary>
+    public void AddOwnPicture(int number, byte[] pixels, byte[] greyPixels) =>
+        ownPictures[number] = (Filled(OwnName(number), pixels), Filled(OwnName(number) + "_bw", greyPixels));
+
+    public void RemoveOwnPicture(int number) => ownPictures.Remove(number);
+
+    private static string OwnName(int number) => "own" + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static Texture2D Filled(string name, byte[] pixels)
+    {
+        var texture = new Texture2D(name, OwnPictureRules.Width, OwnPictureRules.Height);
+        pixels.CopyTo(texture.GetWritablePixels());
+        texture.Apply();
+        return texture;
+    }
+
+    // Own pictures are read from the data folder at start-up; like the catalogue they decode when first drawn.
+    private void LoadOwnPictures()
+    {
+        string data = Scene.Services.DataPath;
+        foreach (int n in OwnPictureFiles.List(data))
+        {
+            try
+            {
+                ownPictures[n] = (Texture2D.FromFile(OwnName(n), OwnPictureFiles.Picture(data, n), Scene.Assets.Decoder),
+                    Texture2D.FromFile(OwnName(n) + "_bw", OwnPictureFiles.GreyPicture(data, n), Scene.Assets.Decoder));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Scene.Log.Error("Own picture " + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " cannot be read: " + e.Message);
+            }
+        }
+    }
+
     /// <summary>Gives both lists <paramref name="count"/> empty entries, as the scene does.</summary>
     public void SetCatalogueSize(int count)
     {
@@ -25,6 +72,7 @@ public sealed class ImageDownloadScript : Component
     {
         totalPuzzleAmount = puzzleImageList.Count;
         LoadImages();
+        LoadOwnPictures();
         controlUI = Node.GetComponent<ControlUI>();
     }
 
@@ -68,6 +116,8 @@ public sealed class ImageDownloadScript : Component
         string key = name.Replace("(Clone)", "") + "_bw";
         foreach (var grey in greyImageList)
             if (grey != null && grey.Name == key) return grey.Clone();
+        foreach (var (_, grey) in ownPictures.Values)
+            if (grey.Name == key) return grey.Clone();
         return null;
     }
 }

@@ -27,6 +27,8 @@ public static class GameScene
         controllerNode.AddComponent(new MovePieces { bottomBarHeight = PuzzlePanels.BarHeight });
         controllerNode.AddComponent(new KeyboardControls());
         controllerNode.AddComponent(new PlayClock());
+        controller.pictureImports = controllerNode.AddComponent(new PictureImports());
+        controller.pictureCandidates = controllerNode.AddComponent(new PictureCandidates());
         var advertCard = controllerNode.AddComponent(new HouseAdvertCard());
         controllerNode.AddComponent(new TakeScreenshot());
         controllerNode.AddComponent(new Screenshot());
@@ -47,7 +49,9 @@ public static class GameScene
         var credits = Credits.ParsePictures(attribution).Concat(Credits.ParseFonts(attribution)).ToList();
         MenuPanels.Build(scene.Ui.Root, controller, lang, catalogue.puzzleImageList.Count, credits);
         PuzzlePanels.Build(scene.Ui.Root, controller, lang);
+        OwnPicturePanels.Build(scene.Ui.Root, controller);
         MenuPanels.BuildReview(scene.Ui.Root, controller, lang);
+        OwnPicturePanels.BuildOverlays(scene.Ui.Root, controller);
         MenuPanels.Layout(layout, controller);
         PuzzlePanels.Layout(layout, controller);
         OverlayPanels.Build(scene.Ui.Root, advertCard, toasts);

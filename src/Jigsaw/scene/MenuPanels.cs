@@ -42,6 +42,7 @@ public static class MenuPanels
         c.moreButton = more.button;
         lang.Bind(TextRecord.MorePuzzles, more.label);
         lang.Bind(TextRecord.Settings, UiKit.TextButton(main, "SettingsButton", "Settings", new Vector2(1, 0), new Vector2(-190, 110), new Vector2(320, 110), c.ShowSettingsMenu, UiKit.Calm, 48).label);
+        OwnPicturePanels.BuildEntry(main, c);
         // On a dark pill, so it reads over any picture.
         UiKit.Card(main, "VersionBack", new Vector2(0, 0), new Vector2(190, 110), new Vector2(280, 80), UiKit.Shade, 40).RaycastTarget = false;
         c.versionText = main.Add(new Text("Version", "") { FontSize = 40, Color = UiKit.Paper, Alignment = TextAlign.MiddleCenter });

@@ -95,7 +95,7 @@ public class PlayerTests(ITestOutputHelper output)
         new((piece.Rect.X - piece.Home.X) / piece.Home.Width, (piece.Rect.Y - piece.Home.Y) / piece.Home.Height);
 
     /// <summary>Zooms out until the board and its pieces are on screen, then drags pieces home until <paramref name="placed"/> are placed.</summary>
-    private static Snapshot PlacePieces(PlayerSession player, int placed)
+    internal static Snapshot PlacePieces(PlayerSession player, int placed)
     {
         var board = player.Frames();
         var window = PlayArea(player);
@@ -150,7 +150,7 @@ public class PlayerTests(ITestOutputHelper output)
 
     private static bool Inside(Rect r, Vector2 p) => r.Contains(p);
 
-    private static void AssertBorderColour(PlayerSession player, Rect button, Color expected, string png)
+    internal static void AssertBorderColour(PlayerSession player, Rect button, Color expected, string png)
     {
         var (rgba, width, height) = player.Capture(png);
         var want = (R: (int)MathF.Round(expected.R * 255), G: (int)MathF.Round(expected.G * 255), B: (int)MathF.Round(expected.B * 255));

@@ -14,13 +14,15 @@ internal sealed class GameFixture : IDisposable
 
     public GameFixture(int seed = 3, string? dataPath = null, IAdvertService? adverts = null,
         ILinkOpener? links = null, AppInfo? app = null,
-        IGalleryService? gallery = null, IScreenReader? screen = null, IImageEncoder? encoder = null)
+        IGalleryService? gallery = null, IScreenReader? screen = null, IImageEncoder? encoder = null, bool pictureCodecs = false)
     {
         ownsData = dataPath == null;
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "jigsaw-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
         var log = new Log(LogSink);
-        var services = new SceneServices(log, null, new PreferenceStore(Path.Combine(DataPath, "prefs.json"), log))
+        // The real decoder and encoder, which need no window, for tests that add own pictures.
+        var assets = pictureCodecs ? new AssetStore(AssetStore.DefaultRoot, Jigsaw.Platform.Desktop.RaylibImageDecoder.Instance, log) : null;
+        var services = new SceneServices(log, assets, new PreferenceStore(Path.Combine(DataPath, "prefs.json"), log))
         {
             DataPath = DataPath,
             Analytics = Analytics,
@@ -28,7 +30,7 @@ internal sealed class GameFixture : IDisposable
             Links = links,
             Gallery = gallery,
             Screen = screen,
-            Encoder = encoder,
+            Encoder = encoder ?? (pictureCodecs ? Jigsaw.Platform.Desktop.RaylibImageEncoder.Instance : null),
             App = app ?? AppInfo.Default,
             Toasts = new ScreenToasts(log),
         };
