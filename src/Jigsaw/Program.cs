@@ -43,7 +43,26 @@ public static class Program
             return 2;
         }
 
-        using var host = new DesktopHost(AppFacts(false).ProductName);
+        var prefs = new PreferenceStore(Path.Combine(dataPath, "prefs.json"), log);
+        // A run with a size of its own, or a scripted screenshot, neither takes nor leaves the
+        // window the player arranged.
+        bool keepsWindow = options.Window == null && options.Screenshot == null;
+        var stored = keepsWindow ? WindowPrefs.Load(prefs, log) : null;
+        string title = AppFacts(false).ProductName;
+        DesktopHost host;
+        try
+        {
+            host = stored is { } placement ? new DesktopHost(title, placement, log)
+                : options.Window is { } size ? new DesktopHost(title, size.Width, size.Height)
+                : new DesktopHost(title);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"Jigsaw: {e.Message}");
+            return 1;
+        }
+        using var window = host;
+        host.SetIcon(Path.Combine(AssetStore.DefaultRoot, "icon.png"), log);
         // A termination request (a logout, a script) closes the window as its close button does,
         // so the run ends with its log lines instead of being cut off.
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
@@ -51,7 +70,7 @@ public static class Program
             context.Cancel = true;
             host.RequestClose();
         });
-        var services = new SceneServices(log, assets, new PreferenceStore(Path.Combine(dataPath, "prefs.json"), log))
+        var services = new SceneServices(log, assets, prefs)
         {
             App = AppFacts(options.Dev, options.Lang),
             DataPath = dataPath,
@@ -70,6 +89,7 @@ public static class Program
             scene.Find(GameScene.ControllerName)!.AddComponent(new StartupScript(puzzle, level));
         if (options.Automation != null) host.FrameShown = new AutomationFile(options.Automation, log).Write;
         int exit = host.Run(scene, options.Frames, options.Screenshot);
+        if (keepsWindow) WindowPrefs.Save(prefs, host.Placement);
         log.Info("Frame timings: " + host.Timings);
         return exit;
     }

@@ -35,11 +35,17 @@ internal sealed class RaylibInput
     /// <summary>The window's size, focus, minimised state and dropped files, read whoever drives the pointer.</summary>
     public void PollWindow(Scene scene)
     {
-        scene.ScreenWidth = Math.Max(1, Raylib.GetRenderWidth());
-        scene.ScreenHeight = Math.Max(1, Raylib.GetRenderHeight());
+        ReadScreenSize(scene);
         scene.WindowFocused = Raylib.IsWindowFocused();
         scene.WindowMinimised = Raylib.IsWindowMinimized();
         if (Raylib.IsFileDropped()) TakeDroppedFiles(scene.Input);
+    }
+
+    /// <summary>Sets the scene's screen size from the window's drawing area.</summary>
+    public static void ReadScreenSize(Scene scene)
+    {
+        scene.ScreenWidth = Math.Max(1, Raylib.GetRenderWidth());
+        scene.ScreenHeight = Math.Max(1, Raylib.GetRenderHeight());
     }
 
     /// <summary>Drops what the devices reported this frame, for frames a script drives instead.</summary>

@@ -52,6 +52,7 @@ public class GameProcessTests
     [InlineData("--level", "9", "--puzzle", "0")]
     [InlineData("--puzzle", "24", "--level", "0")]
     [InlineData("--frames")]
+    [InlineData("--window", "1280x")]
     [InlineData("--screenshot", "", "--frames", "1")]
     public void A_bad_option_exits_non_zero_with_one_line(params string[] args)
     {

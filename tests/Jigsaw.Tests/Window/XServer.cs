@@ -26,8 +26,10 @@ internal sealed class XServer : IDisposable
         int host = Environment.ProcessId;
         // The watchdog stops the server when this process or the server is gone, or when a line
         // or the end arrives on its input (a read that times out says more than 128).
+        // -noreset: by default the server resets when its last client leaves, and a window opened
+        // by the next test during that reset fails to connect.
         string script =
-            $"Xvfb -displayfd 3 -screen 0 {width}x{height}x24 -nolisten tcp 3>&1 1>/dev/null 2>/dev/null & x=$!; " +
+            $"Xvfb -displayfd 3 -screen 0 {width}x{height}x24 -nolisten tcp -noreset 3>&1 1>/dev/null 2>/dev/null & x=$!; " +
             $"while kill -0 {host} 2>/dev/null && kill -0 $x 2>/dev/null; do read -t 1 _; [ $? -gt 128 ] || break; done; kill $x 2>/dev/null";
         var start = new ProcessStartInfo("bash") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardInput = true };
         start.ArgumentList.Add("-c");
