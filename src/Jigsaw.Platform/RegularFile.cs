@@ -53,6 +53,29 @@ public static class RegularFile
         return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read, bufferSize: 0);
     }
 
+    /// <summary>
+    /// A file opened for appending, created when missing. A link at the path is refused, never
+    /// followed, and so is anything that is not a regular file (a FIFO would block a plain open).
+    /// </summary>
+    public static FileStream OpenAppend(string path)
+    {
+        if (OperatingSystem.IsWindows())
+            return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+
+        int fd = open(path, AppendNoFollowNonBlocking(), Convert.ToInt32("644", 8));
+        if (fd < 0) throw ErrorFor(Marshal.GetLastPInvokeError(), path);
+        var stream = new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Write, bufferSize: 0);
+        if (stream.CanSeek) return stream;
+        stream.Dispose();
+        throw new IOException($"{path} is not a regular file");
+    }
+
+    // O_WRONLY | O_CREAT | O_APPEND | O_NONBLOCK | O_NOFOLLOW | O_CLOEXEC, by platform.
+    private static int AppendNoFollowNonBlocking() =>
+        OperatingSystem.IsMacOS() || OperatingSystem.IsIOS() || OperatingSystem.IsFreeBSD()
+            ? 0x1 | 0x200 | 0x8 | 0x4 | 0x100 | (OperatingSystem.IsFreeBSD() ? 0x0010_0000 : 0x0100_0000)
+            : 0x1 | 0x40 | 0x400 | 0x800 | 0x2_0000 | 0x8_0000;
+
     private static int ReadOnlyNonBlocking() =>
         OperatingSystem.IsMacOS() || OperatingSystem.IsIOS() || OperatingSystem.IsFreeBSD()
             ? 0x0004 | (OperatingSystem.IsFreeBSD() ? 0x0010_0000 : 0x0100_0000)
@@ -71,4 +94,7 @@ public static class RegularFile
 
     [DllImport("libc", SetLastError = true)]
     private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
 }

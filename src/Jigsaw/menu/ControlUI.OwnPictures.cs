@@ -47,7 +47,7 @@ public sealed partial class ControlUI
             slot.Button.SetActive(used);
             if (!used) continue;
             int n = shownOwn[i];
-            slot.Picture.Sprite = ConvertSpriteQuick(imageDownloadScript.PictureFor(n));
+            slot.Picture.Sprite = ConvertSprite(imageDownloadScript.ButtonPictureFor(n));
             int level = CompletionLevel(n);
             if (level >= 0 && level < difficultyColors.Length) slot.Border.Color = difficultyColors[level];
             slot.Mark.SetActive(InProgress(n));
@@ -145,7 +145,7 @@ public sealed partial class ControlUI
     /// <summary>An import is done: the picture joins the pack and the player is told.</summary>
     public void OwnPictureAdded(ImportResult result, string path)
     {
-        imageDownloadScript.AddOwnPicture(result.Number, result.Pixels, result.GreyPixels);
+        imageDownloadScript.AddOwnPicture(result);
         if (ultimoNumImagen == result.Number) ultimoNumImagen = -1;
         Scene.Log.Info("Own picture " + Decimal(result.Number) + " added from " + path);
         Node.GetComponent<ToastFactory>()?.SendToast(GameTexts.PictureAdded, false);

@@ -14,8 +14,8 @@ public sealed class ImageDownloadScript : Component
     public int totalPuzzleAmount;
     public ControlUI? controlUI;
 
-    /// <summary>The player's own pictures by number (1000 up) with their grey versions, lowest number first.</summary>
-    public readonly SortedDictionary<int, (Texture2D picture, Texture2D grey)> ownPictures = new();
+    /// <summary>The player's own pictures by number (1000 up) with their grey versions and button squares, lowest number first.</summary>
+    public readonly SortedDictionary<int, (Texture2D picture, Texture2D grey, Texture2D button)> ownPictures = new();
 
     /// <summary>The picture of a catalogue or own number; null for any other number.</summary>
     public Texture2D? PictureFor(int number)
@@ -27,17 +27,25 @@ public sealed class ImageDownloadScript : Component
     /// <summary>Whether the number is one of the catalogue's (its picture may still be missing) or an own picture's.</summary>
     public bool HasPicture(int number) => (number >= 0 && number < puzzleImageList.Count) || ownPictures.ContainsKey(number);
 
+    /// <summary>The small square an own picture's button shows; null for any other number.</summary>
+    public Texture2D? ButtonPictureFor(int number) => ownPictures.TryGetValue(number, out var own) ? own.button : null;
+
     /// <summary>Adds an own picture whose pixels are at hand (just imported), so nothing decodes again on the main thread.</summary>
-    public void AddOwnPicture(int number, byte[] pixels, byte[] greyPixels) =>
-        ownPictures[number] = (Filled(OwnName(number), pixels), Filled(OwnName(number) + "_bw", greyPixels));
+    public void AddOwnPicture(ImportResult imported)
+    {
+        int n = imported.Number, side = OwnPictureRules.ThumbnailSide;
+        ownPictures[n] = (Filled(OwnName(n), OwnPictureRules.Width, OwnPictureRules.Height, imported.Pixels),
+            Filled(OwnName(n) + "_bw", OwnPictureRules.Width, OwnPictureRules.Height, imported.GreyPixels),
+            Filled(OwnName(n) + "_button", side, side, imported.ButtonPixels));
+    }
 
     public void RemoveOwnPicture(int number) => ownPictures.Remove(number);
 
     private static string OwnName(int number) => "own" + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    private static Texture2D Filled(string name, byte[] pixels)
+    private static Texture2D Filled(string name, int width, int height, byte[] pixels)
     {
-        var texture = new Texture2D(name, OwnPictureRules.Width, OwnPictureRules.Height);
+        var texture = new Texture2D(name, width, height);
         pixels.CopyTo(texture.GetWritablePixels());
         texture.Apply();
         return texture;
@@ -52,7 +60,8 @@ public sealed class ImageDownloadScript : Component
             try
             {
                 ownPictures[n] = (Texture2D.FromFile(OwnName(n), OwnPictureFiles.Picture(data, n), Scene.Assets.Decoder),
-                    Texture2D.FromFile(OwnName(n) + "_bw", OwnPictureFiles.GreyPicture(data, n), Scene.Assets.Decoder));
+                    Texture2D.FromFile(OwnName(n) + "_bw", OwnPictureFiles.GreyPicture(data, n), Scene.Assets.Decoder),
+                    Texture2D.FromFile(OwnName(n) + "_button", OwnPictureFiles.ButtonPicture(data, n), Scene.Assets.Decoder));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -116,7 +125,7 @@ public sealed class ImageDownloadScript : Component
         string key = name.Replace("(Clone)", "") + "_bw";
         foreach (var grey in greyImageList)
             if (grey != null && grey.Name == key) return grey.Clone();
-        foreach (var (_, grey) in ownPictures.Values)
+        foreach (var (_, grey, _) in ownPictures.Values)
             if (grey.Name == key) return grey.Clone();
         return null;
     }

@@ -5,17 +5,20 @@ namespace Jigsaw;
 
 /// <summary>
 /// Where an own picture lives: its folder leveldata/N/ beside its saves and statistics, holding
-/// "picture.qoi" and its grey version "picture_bw.qoi". A number is an own picture while its
+/// "picture.qoi", its grey version "picture_bw.qoi" and the small square its button shows,
+/// "picture_button.qoi". A number is an own picture while its
 /// folder holds the picture.
 /// </summary>
 public static class OwnPictureFiles
 {
     public const string PictureFile = "picture.qoi";
     public const string GreyFile = "picture_bw.qoi";
+    public const string ButtonFile = "picture_button.qoi";
 
     public static string Folder(string dataPath, int number) => SavePaths.Folder(dataPath, number);
     public static string Picture(string dataPath, int number) => Folder(dataPath, number) + PictureFile;
     public static string GreyPicture(string dataPath, int number) => Folder(dataPath, number) + GreyFile;
+    public static string ButtonPicture(string dataPath, int number) => Folder(dataPath, number) + ButtonFile;
 
     public static bool Exists(string dataPath, int number) => number >= OwnPictureRules.FirstNumber && File.Exists(Picture(dataPath, number));
 

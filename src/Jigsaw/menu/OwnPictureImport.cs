@@ -4,16 +4,16 @@ using Jigsaw.Platform;
 namespace Jigsaw;
 
 /// <summary>What an import gave: the new picture's number and pixels, or why the file was refused.</summary>
-public sealed record ImportResult(int Number, byte[] Pixels, byte[] GreyPixels, string? Refusal)
+public sealed record ImportResult(int Number, byte[] Pixels, byte[] GreyPixels, byte[] ButtonPixels, string? Refusal)
 {
-    public static ImportResult Refused(string reason) => new(0, [], [], reason);
+    public static ImportResult Refused(string reason) => new(0, [], [], [], reason);
     public bool Succeeded => Refusal == null;
 }
 
 /// <summary>
 /// Turns an image file into an own picture: the header is checked first, then the picture is
 /// decoded, cut to the board's 1 : 2 shape around its centre and scaled to 1024 × 2048 in one
-/// pass, its grey version made, and both written to a new folder leveldata/N/. Nothing is
+/// pass, its grey version and its button's square made, and all written to a new folder leveldata/N/. Nothing is
 /// written for a refused file. Touches no scene state, so it runs on a worker thread.
 /// </summary>
 public static class OwnPictureImport
@@ -77,11 +77,14 @@ public static class OwnPictureImport
         progress?.Invoke(Decoded);
 
         var grey = OwnPictureRules.Grey(pixels);
+        int side = OwnPictureRules.ThumbnailSide;
+        var button = new byte[side * side * 4];
+        ImageReduce.Reduce(pixels, OwnPictureRules.Width, OwnPictureRules.Height, 4, topRowFirst: false, OwnPictureRules.ButtonSquare, side, side, button);
         int number = OwnPictureRules.NextNumber(existing.Concat(UsedFolders(dataPath)));
-        string? failure = WriteFolder(dataPath, number, encoder, pixels, grey);
+        string? failure = WriteFolder(dataPath, number, encoder, pixels, grey, button);
         if (failure != null) return ImportResult.Refused(failure);
         progress?.Invoke(Written);
-        return new ImportResult(number, pixels, grey, null);
+        return new ImportResult(number, pixels, grey, button, null);
     }
 
     // Numbers whose folder exists for any reason (a save of a removed picture's number that
@@ -94,9 +97,9 @@ public static class OwnPictureImport
             if (int.TryParse(Path.GetFileName(dir), NumberStyles.None, CultureInfo.InvariantCulture, out int n)) yield return n;
     }
 
-    // Both files go into a hidden folder first, which then becomes leveldata/N in one rename,
+    // The files go into a hidden folder first, which then becomes leveldata/N in one rename,
     // so a crash or a full disk never leaves half a picture under a number.
-    private static string? WriteFolder(string dataPath, int number, IImageEncoder encoder, byte[] pixels, byte[] grey)
+    private static string? WriteFolder(string dataPath, int number, IImageEncoder encoder, byte[] pixels, byte[] grey, byte[] button)
     {
         string root = Path.Combine(dataPath, "leveldata");
         string temp = Path.Combine(root, ".adding-" + Guid.NewGuid().ToString("N"));
@@ -104,7 +107,8 @@ public static class OwnPictureImport
         {
             Directory.CreateDirectory(temp);
             if (!encoder.WriteQoi(OwnPictureRules.Width, OwnPictureRules.Height, pixels, Path.Combine(temp, OwnPictureFiles.PictureFile))
-                || !encoder.WriteQoi(OwnPictureRules.Width, OwnPictureRules.Height, grey, Path.Combine(temp, OwnPictureFiles.GreyFile)))
+                || !encoder.WriteQoi(OwnPictureRules.Width, OwnPictureRules.Height, grey, Path.Combine(temp, OwnPictureFiles.GreyFile))
+                || !encoder.WriteQoi(OwnPictureRules.ThumbnailSide, OwnPictureRules.ThumbnailSide, button, Path.Combine(temp, OwnPictureFiles.ButtonFile)))
             {
                 Discard(temp);
                 return "cannot be written";

@@ -18,6 +18,12 @@ public static class OwnPictureRules
     /// <summary>Every picture is kept at the board's 1 : 2 shape and size.</summary>
     public const int Width = 1024, Height = 2048;
 
+    /// <summary>Side of the small square copy a "My pictures" button shows, so the pack never uploads whole pictures.</summary>
+    public const int ThumbnailSide = 256;
+
+    /// <summary>The picture's centre square, the part a gallery button shows, counted from the top.</summary>
+    public static readonly PixelRect ButtonSquare = new(0, (Height - Width) / 2, Width, Width);
+
     // Why a file is refused before anything is decoded, from its length and the size its header
     // gives (header false: no header of a known format); null when it may be added.
     public static string? Refusal(long fileBytes, bool header, int width, int height)

@@ -128,8 +128,9 @@ public static class PuzzlePanels
         bar.OffsetMax = new Vector2(0, 369 + BarHeight);
         c.percComplete = bar.Add(new Text("Percent", "0%") { FontSize = 64, Bold = true, Color = UiKit.Paper, Alignment = TextAlign.MiddleLeft });
         c.percComplete.Place(new Vector2(0, 0.5f), new Vector2(190, 0), new Vector2(300, 110));
-        c.timerText = bar.Add(new Text("Timer", "00s") { FontSize = 56, Color = UiKit.Paper, RaycastTarget = false });
-        c.timerText.Place(new Vector2(0.5f, 0.5f), new Vector2(-20, 0), new Vector2(300, 110));
+        // Between the percentage and the bar's buttons.
+        c.timerText = bar.Add(new Text("Timer", "00s") { FontSize = 48, Color = UiKit.Paper, RaycastTarget = false });
+        c.timerText.Place(new Vector2(0, 0.5f), new Vector2(300, 0), new Vector2(200, 110));
         c.timerText.SetActive(false);
 
         lang.Bind(TextRecord.ShowAll, UiKit.TextButton(bar, "FitButton", "Show all", new Vector2(1, 0.5f), new Vector2(-520, 0), new Vector2(300, 96), c.FitBoardView, UiKit.Calm, 46).label);

@@ -8,7 +8,8 @@ namespace Jigsaw;
 /// Analytics on the desktop: each event is appended to analytics.jsonl in the data folder as one
 /// JSON line {"time": ISO-8601 UTC, "name": ..., "data": {...}}. A file that would pass 1 MB is
 /// first moved to analytics.1.jsonl, replacing the older one. Events are fire-and-forget: a write
-/// that fails is dropped, the first failure is logged, and the game never hears of it.
+/// that fails is dropped, the first failure is logged, and the game never hears of it. A link or
+/// a FIFO at the file's name is refused rather than followed or waited on.
 /// </summary>
 public sealed class FileAnalytics(string folder, Log log, Func<DateTime>? utcNow = null) : IAnalyticsService
 {
@@ -25,10 +26,15 @@ public sealed class FileAnalytics(string folder, Log log, Func<DateTime>? utcNow
         try
         {
             byte[] line = Line(clock(), name, data);
-            var file = new FileInfo(FilePath);
-            if (file.Exists && file.LinkTarget != null) throw new IOException("it is a symbolic link");
-            if (file.Exists && file.Length + line.Length > MaxBytes) File.Move(FilePath, Path.Combine(folder, RotatedName), overwrite: true);
-            using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+            using var stream = RegularFile.OpenAppend(FilePath);
+            if (stream.Length > 0 && stream.Length + line.Length > MaxBytes)
+            {
+                // The open file moves with its name; what follows goes to a new one.
+                File.Move(FilePath, Path.Combine(folder, RotatedName), overwrite: true);
+                using var fresh = RegularFile.OpenAppend(FilePath);
+                fresh.Write(line);
+                return;
+            }
             stream.Write(line);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

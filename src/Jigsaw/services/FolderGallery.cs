@@ -50,7 +50,8 @@ public sealed class FolderGallery(string picturesFolder, IImageEncoder encoder, 
         try
         {
             Directory.CreateDirectory(folder);
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Whatever stands at the temporary name (a planted link) is replaced, never written through.
+            using (var file = RegularFile.CreateNew(temp))
             {
                 file.Write(png);
                 file.Flush(flushToDisk: true);

@@ -51,6 +51,18 @@ public class OwnPictureImportTests : IDisposable
                 $"pixel ({x}, {y}) is {rgba[i]},{rgba[i + 1]},{rgba[i + 2]}, not the middle band's green");
         }
         Assert.Equal(rgba, result.Pixels);
+        Assert.Equal(256 * 256 * 4, result.ButtonPixels.Length);
+        Assert.Equal(new byte[] { 20, 200, 40, 255 }, result.ButtonPixels[..4]);
+        Assert.True(File.Exists(OwnPictureFiles.ButtonPicture(Data, 1000)));
+    }
+
+    [Fact]
+    public void The_button_square_is_the_centre_square_of_the_stored_picture()
+    {
+        // Bands from the top of a 1 : 2 picture: the centre square lies inside the middle green one.
+        var result = Import(File_("in.png", PictureFiles.Png(90, 180, (_, y) => y < 40 ? Red : y < 140 ? Green : Blue)));
+        for (int i = 0; i < result.ButtonPixels.Length; i += 4 * 251)
+            Assert.True(result.ButtonPixels[i + 1] > 150 && result.ButtonPixels[i] < 60, $"byte {i} of the button square is not green");
     }
 
     [Fact]

@@ -57,6 +57,7 @@ public class OwnPicturesFlowTests : IDisposable
         Assert.True(slot.Button.ActiveSelf);
         Assert.False(game.Control.ownSlots[1].Button.ActiveSelf);
         Assert.Equal(ControlUI.CompletionColours[0], slot.Border.Color);
+        Assert.Equal(256, slot.Picture.Sprite!.Texture.Width);
 
         game.Control.SelectOwnSlot(0);
         Assert.Equal(1000, game.Control.preselectedPuzzle);

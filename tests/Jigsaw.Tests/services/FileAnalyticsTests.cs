@@ -58,4 +58,29 @@ public class FileAnalyticsTests : IDisposable
         analytics.CustomEvent("two");
         lock (sink.Lines) Assert.Single(sink.Lines, l => l.Contains("Analytics events cannot be written"));
     }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("link")]
+    public async Task A_fifo_or_a_link_at_the_files_name_is_neither_waited_on_nor_followed(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var analytics = Analytics();
+        string target = Path.Combine(folder, "elsewhere.txt");
+        if (kind == "fifo")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", analytics.FilePath)!;
+            await mkfifo.WaitForExitAsync();
+        }
+        else
+        {
+            File.WriteAllText(target, "keep\n");
+            File.CreateSymbolicLink(analytics.FilePath, target);
+        }
+
+        // A blocked open would hold the game's frame; here it would time the test out.
+        await Task.Run(() => analytics.CustomEvent("e")).WaitAsync(TimeSpan.FromSeconds(5));
+        lock (sink.Lines) Assert.Single(sink.Lines, l => l.Contains("Analytics events cannot be written"));
+        if (kind == "link") Assert.Equal("keep\n", File.ReadAllText(target));
+    }
 }

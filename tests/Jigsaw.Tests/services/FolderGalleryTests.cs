@@ -73,4 +73,19 @@ public class FolderGalleryTests : IDisposable
         Assert.Equal(Path.GetFullPath(folder), FolderGallery.Resolve(folder));
         Assert.False(string.IsNullOrEmpty(FolderGallery.Resolve(null)));
     }
+
+    [Fact]
+    public void A_link_planted_at_the_temporary_name_is_not_written_through()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string album = Path.Combine(folder, "Pictures", "Jigsaws");
+        Directory.CreateDirectory(album);
+        string victim = Path.Combine(folder, "victim.txt");
+        File.WriteAllText(victim, "keep");
+        File.CreateSymbolicLink(Path.Combine(album, "Puzzle03.png.tmp"), victim);
+
+        Assert.Equal(GalleryPermission.Granted, Gallery().SaveImage(Picture(), "Jigsaws", "Puzzle03.png"));
+        Assert.Equal("keep", File.ReadAllText(victim));
+        Assert.True(RaylibImageDecoder.Instance.TryDecode(File.ReadAllBytes(Path.Combine(album, "Puzzle03.png")), out _, out _, out _));
+    }
 }
