@@ -109,8 +109,13 @@ public sealed partial class ControlUI
         }
     }
 
-    /// <summary>Removes the save file of the current puzzle; its statistics stay.</summary>
-    public void ClearSavedGame() => SaveSystem.DeleteLevelData(this);
+    /// <summary>Removes the save file and the shape seed of the current puzzle; its statistics stay.</summary>
+    public void ClearSavedGame()
+    {
+        SaveSystem.DeleteLevelData(this);
+        // A restarted puzzle is cut anew next time, as a finished one is.
+        ShapeSeeds.Forget(Scene.Services.Preferences, preselectedPuzzle, ultimaDificultadSeleccionada);
+    }
 
     private void DestroyPuzzleRoot()
     {

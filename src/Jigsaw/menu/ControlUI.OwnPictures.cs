@@ -143,11 +143,11 @@ public sealed partial class ControlUI
     }
 
     /// <summary>An import is done: the picture joins the pack and the player is told.</summary>
-    public void OwnPictureAdded(ImportResult result, string path)
+    public void OwnPictureAdded(int number, (Texture2D picture, Texture2D grey, Texture2D button) textures, string path)
     {
-        imageDownloadScript.AddOwnPicture(result);
-        if (ultimoNumImagen == result.Number) ultimoNumImagen = -1;
-        Scene.Log.Info("Own picture " + Decimal(result.Number) + " added from " + path);
+        imageDownloadScript.AddOwnPicture(number, textures);
+        if (ultimoNumImagen == number) ultimoNumImagen = -1;
+        Scene.Log.Info("Own picture " + Decimal(number) + " added from " + path);
         Node.GetComponent<ToastFactory>()?.SendToast(GameTexts.PictureAdded, false);
         if (panelOwnPictures is { ActiveSelf: true }) RefreshOwnPictures();
     }

@@ -30,14 +30,19 @@ public sealed class ImageDownloadScript : Component
     /// <summary>The small square an own picture's button shows; null for any other number.</summary>
     public Texture2D? ButtonPictureFor(int number) => ownPictures.TryGetValue(number, out var own) ? own.button : null;
 
-    /// <summary>Adds an own picture whose pixels are at hand (just imported), so nothing decodes again on the main thread.</summary>
-    public void AddOwnPicture(ImportResult imported)
+    /// <summary>
+    /// The textures of a picture just imported, made from the pixels at hand so nothing decodes
+    /// again. Touches no scene state, so the import's worker makes them and the frame only adds them.
+    /// </summary>
+    public static (Texture2D picture, Texture2D grey, Texture2D button) OwnTextures(ImportResult imported)
     {
         int n = imported.Number, side = OwnPictureRules.ThumbnailSide;
-        ownPictures[n] = (Filled(OwnName(n), OwnPictureRules.Width, OwnPictureRules.Height, imported.Pixels),
+        return (Filled(OwnName(n), OwnPictureRules.Width, OwnPictureRules.Height, imported.Pixels),
             Filled(OwnName(n) + "_bw", OwnPictureRules.Width, OwnPictureRules.Height, imported.GreyPixels),
             Filled(OwnName(n) + "_button", side, side, imported.ButtonPixels));
     }
+
+    public void AddOwnPicture(int number, (Texture2D picture, Texture2D grey, Texture2D button) textures) => ownPictures[number] = textures;
 
     public void RemoveOwnPicture(int number) => ownPictures.Remove(number);
 

@@ -11,14 +11,17 @@ namespace Jigsaw;
 public sealed class PictureImports : Component
 {
     private readonly Queue<string> waiting = new();
-    private Task<ImportResult>? running;
+    private Task<AddedPicture>? running;
     private string runningPath = "";
     // Written by the worker, read by the frame.
     private float progress;
     private ControlUI? control;
 
+    /// <summary>What an import hands the frame: its result and, when it succeeded, the picture's textures.</summary>
+    public sealed record AddedPicture(ImportResult Result, (Texture2D picture, Texture2D grey, Texture2D button)? Textures);
+
     /// <summary>The import running now, if any; a test waits on it instead of on the clock.</summary>
-    public Task<ImportResult>? Current => running;
+    public Task<AddedPicture>? Current => running;
 
     /// <summary>Whether an import runs or waits.</summary>
     public bool Busy => running != null || waiting.Count > 0;
@@ -37,11 +40,11 @@ public sealed class PictureImports : Component
             control?.ShowImportProgress(Volatile.Read(ref progress));
             return;
         }
-        var result = running.Result;
+        var added = running.Result;
         running = null;
         control?.ShowImportProgress(null);
-        if (result.Succeeded) control?.OwnPictureAdded(result, runningPath);
-        else control?.OwnPictureRefused(runningPath, result.Refusal!);
+        if (added.Textures is { } textures) control?.OwnPictureAdded(added.Result.Number, textures, runningPath);
+        else control?.OwnPictureRefused(runningPath, added.Result.Refusal!);
     }
 
     /// <summary>Queues a file to become an own picture, or refuses it now when its header already says no.</summary>
@@ -65,19 +68,20 @@ public sealed class PictureImports : Component
         string data = Scene.Services.DataPath;
         if (encoder == null)
         {
-            running = Task.FromResult(ImportResult.Refused("cannot be converted"));
+            running = Task.FromResult(new AddedPicture(ImportResult.Refused("cannot be converted"), null));
             return;
         }
         running = Task.Run(() =>
         {
             try
             {
-                return OwnPictureImport.Run(path, data, decoder, encoder, p => Volatile.Write(ref progress, p));
+                var result = OwnPictureImport.Run(path, data, decoder, encoder, p => Volatile.Write(ref progress, p));
+                return new AddedPicture(result, result.Succeeded ? ImageDownloadScript.OwnTextures(result) : null);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 // Whatever a damaged file makes the decoder do, the game goes on and says why.
-                return ImportResult.Refused("cannot be added (" + e.GetType().Name + ": " + e.Message + ")");
+                return new AddedPicture(ImportResult.Refused("cannot be added (" + e.GetType().Name + ": " + e.Message + ")"), null);
             }
         });
     }
