@@ -55,7 +55,8 @@ public class CrashTests(ITestOutputHelper output)
     public async Task Kills_at_seeded_moments_of_starts_and_resumes_leave_every_file_whole_and_no_temporary_file()
     {
         using var x = XServer.Start(800, 1100);
-        string data = Directory.CreateTempSubdirectory("jigsaw-kills-").FullName;
+        // Spaces, quotes and shell characters in the folder's name must mean nothing to anyone.
+        string data = Directory.CreateTempSubdirectory("jigsaw kills '$(x)' \"q\" ").FullName;
         try
         {
             SavedFolder.Prepare(data, UltraLevel);

@@ -39,7 +39,8 @@ public class FullFolderTests(ITestOutputHelper output)
     [InlineData("read-only", "cannot be opened")]
     public void The_game_keeps_running_logs_each_file_once_and_leaves_the_files_as_they_were(string kind, string logFailure)
     {
-        string dir = Directory.CreateTempSubdirectory("jigsaw-folder-").FullName;
+        // Spaces, quotes and shell characters in the folder's name must mean nothing to anyone.
+        string dir = Directory.CreateTempSubdirectory("jigsaw folder '$(x)' \"q\" ").FullName;
         string prepared = Path.Combine(dir, "prepared"), mount = Path.Combine(dir, "data"), after = Path.Combine(dir, "after");
         foreach (var d in new[] { prepared, mount, after }) Directory.CreateDirectory(d);
         using var x = XServer.Start(800, 1100);
