@@ -20,6 +20,12 @@ public sealed class RaylibImageDecoder : IImageDecoder
 
     public static RaylibImageDecoder Instance { get; } = new();
 
+    /// <summary>
+    /// Keeps raylib's own warnings (a file it cannot decode) off the console for work done before
+    /// a window opens, whose failures the caller reports itself; the window sets its own level.
+    /// </summary>
+    public static void ReportOnlyErrors() => Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+
     public unsafe bool TryDecode(ReadOnlySpan<byte> encoded, out int width, out int height, out byte[] rgba)
     {
         int w = 0, h = 0;
