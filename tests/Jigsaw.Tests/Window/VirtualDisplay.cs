@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Jigsaw.Driver;
 
 namespace Jigsaw.Tests.Window;
 

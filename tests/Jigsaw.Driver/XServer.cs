@@ -1,13 +1,13 @@
 using System.Diagnostics;
 
-namespace Jigsaw.Tests.Window;
+namespace Jigsaw.Driver;
 
 /// <summary>
-/// An Xvfb server of this test run. Xvfb picks a free display number itself, so a server of
+/// An Xvfb server of this process. Xvfb picks a free display number itself, so a server of
 /// another run is never borrowed, and a small watchdog stops it once this process is gone,
 /// however it ends. Disposing stops it at once.
 /// </summary>
-internal sealed class XServer : IDisposable
+public sealed class XServer : IDisposable
 {
     private readonly Process watchdog;
 
@@ -39,7 +39,7 @@ internal sealed class XServer : IDisposable
         if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out int number))
         {
             watchdog.Kill(entireProcessTree: true);
-            throw new InvalidOperationException("The window tests need a display: set DISPLAY or install Xvfb (apt-get install xvfb).");
+            throw new InvalidOperationException("A display is needed: set DISPLAY or install Xvfb (apt-get install xvfb).");
         }
         return new XServer(watchdog, ":" + number);
     }
