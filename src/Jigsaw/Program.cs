@@ -37,6 +37,8 @@ public static class Program
             return 2;
         }
 
+        // Compiled on a worker while the window opens, so the first drop saves as fast as the rest.
+        _ = Task.Run(SaveSystem.WarmUp);
         using var host = new DesktopHost(AppFacts(false).ProductName);
         // A termination request (a logout, a script) closes the window as its close button does,
         // so the run ends with its log lines instead of being cut off.

@@ -3,9 +3,9 @@ using System.Diagnostics;
 namespace Jigsaw.Driver;
 
 /// <summary>
-/// An Xvfb server of this process. Xvfb picks a free display number itself, so a server of
-/// another run is never borrowed, and a small watchdog stops it once this process is gone,
-/// however it ends. Disposing stops it at once.
+/// An Xvfb server of this process, on a display number no other server holds, so a server of
+/// another run is never borrowed; a small watchdog stops it once this process is gone, however
+/// it ends. Disposing stops it at once.
 /// </summary>
 public sealed class XServer : IDisposable
 {
@@ -23,37 +23,48 @@ public sealed class XServer : IDisposable
     /// <exception cref="InvalidOperationException">Xvfb is missing or could not start.</exception>
     public static XServer Start(int width = 1280, int height = 1024)
     {
+        // The low display numbers come and go with every other X server on the machine (each
+        // picks the first free one); a random number far above them is ours alone. A number
+        // already taken makes Xvfb exit at once, and another is tried.
+        for (int attempt = 0; attempt < 8; attempt++)
+        {
+            int number = Random.Shared.Next(200, 6000);
+            if (TryStart(number, width, height) is XServer server) return server;
+        }
+        throw new InvalidOperationException("A display is needed: set DISPLAY or install Xvfb (apt-get install xvfb).");
+    }
+
+    private static XServer? TryStart(int number, int width, int height)
+    {
         int host = Environment.ProcessId;
-        // The watchdog stops the server when this process or the server is gone, or when a line
-        // or the end arrives on its input (a read that times out says more than 128).
+        // The watchdog stops the server once this process is gone; Dispose stops both at once.
         string script =
-            $"Xvfb -displayfd 3 -screen 0 {width}x{height}x24 -nolisten tcp 3>&1 1>/dev/null 2>/dev/null & x=$!; " +
-            $"while kill -0 {host} 2>/dev/null && kill -0 $x 2>/dev/null; do read -t 1 _; [ $? -gt 128 ] || break; done; kill $x 2>/dev/null";
-        var start = new ProcessStartInfo("bash") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardInput = true };
+            $"Xvfb :{number} -displayfd 3 -screen 0 {width}x{height}x24 -nolisten tcp 3>&1 1>/dev/null 2>/dev/null & x=$!; " +
+            $"while kill -0 {host} 2>/dev/null && kill -0 $x 2>/dev/null; do sleep 1; done; kill $x 2>/dev/null";
+        var start = new ProcessStartInfo("sh") { UseShellExecute = false, RedirectStandardOutput = true };
         start.ArgumentList.Add("-c");
         start.ArgumentList.Add(script);
-        var watchdog = Process.Start(start) ?? throw new InvalidOperationException("bash could not be started for Xvfb.");
+        var watchdog = Process.Start(start) ?? throw new InvalidOperationException("sh could not be started for Xvfb.");
 
         // Xvfb writes its display number once it accepts clients; no line means it could not start.
         var line = watchdog.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out int number))
-        {
-            watchdog.Kill(entireProcessTree: true);
-            throw new InvalidOperationException("A display is needed: set DISPLAY or install Xvfb (apt-get install xvfb).");
-        }
-        return new XServer(watchdog, ":" + number);
+        if (line.Wait(TimeSpan.FromSeconds(20)) && int.TryParse(line.Result, out int shown) && shown == number)
+            return new XServer(watchdog, ":" + number);
+        try { watchdog.Kill(entireProcessTree: true); }
+        catch (InvalidOperationException) { }
+        watchdog.Dispose();
+        return null;
     }
 
     public void Dispose()
     {
         try
         {
-            // A line on its input ends the watchdog's loop, which then stops the server.
-            watchdog.StandardInput.WriteLine();
-            watchdog.StandardInput.Close();
-            if (!watchdog.WaitForExit(5000)) watchdog.Kill(entireProcessTree: true);
+            // The watchdog, its sleep and the server.
+            watchdog.Kill(entireProcessTree: true);
+            watchdog.WaitForExit(5000);
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException)
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
         {
             // Already gone.
         }

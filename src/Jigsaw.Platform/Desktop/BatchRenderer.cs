@@ -37,6 +37,7 @@ internal sealed partial class BatchRenderer : IDisposable
     {
         EnsureLoaded(scene);
         frame++;
+        BeginTextureFrame();
         int width = Math.Max(1, scene.ScreenWidth), height = Math.Max(1, scene.ScreenHeight);
         Raylib.ClearBackground(Background);
         Rlgl.DisableBackfaceCulling();

@@ -32,6 +32,7 @@ public sealed class DesktopHost : IDisposable
     public DesktopHost(string title, int width = 540, int height = 960)
     {
         if (windowOpen) throw new InvalidOperationException("A window is already open; only one per process.");
+        NativeMemory.ReturnLargeBlocks();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, title);
@@ -66,6 +67,9 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Number of textures the renderer holds on the GPU.</summary>
     internal int GpuTextureCount => renderer.GpuTextureCount;
+
+    /// <summary>Whether the last frame showed every texture itself, none waiting on its decode or upload.</summary>
+    internal bool TexturesReady => renderer.TexturesReady;
 
     /// <summary>Asks the loop to stop before its next frame, as the window's close button does; safe from any thread.</summary>
     public void RequestClose() => closeRequested = true;
@@ -152,9 +156,9 @@ public sealed class DesktopHost : IDisposable
             return false;
         }
         // The presented image is not readable after the swap, so the scene is drawn again into
-        // the back buffer, as it stood at the end of the frame, and read from there. The next
-        // frame clears it.
-        renderer.Draw(lastScene);
+        // the back buffer, as it stood at the end of the frame, with every picture it shows
+        // loaded, and read from there. The next frame clears it.
+        renderer.DrawSettled(lastScene);
         var image = Raylib.LoadImageFromScreen();
         try
         {

@@ -20,7 +20,11 @@ public sealed class RaylibImageDecoder : IImageDecoder
 
     public static RaylibImageDecoder Instance { get; } = new();
 
-    public unsafe bool TryDecode(ReadOnlySpan<byte> encoded, out int width, out int height, out byte[] rgba)
+    public bool TryDecode(ReadOnlySpan<byte> encoded, out int width, out int height, out byte[] rgba) =>
+        TryDecodeReduced(encoded, 1, out width, out height, out rgba);
+
+    /// <summary>Decodes and reduces in one pass over raylib's buffer, so a thumbnail never costs a full-size managed copy.</summary>
+    public unsafe bool TryDecodeReduced(ReadOnlySpan<byte> encoded, int factor, out int width, out int height, out byte[] rgba)
     {
         width = height = 0;
         rgba = [];
@@ -37,15 +41,49 @@ public sealed class RaylibImageDecoder : IImageDecoder
             int channels = ChannelsOf(image.Format);
             if (channels == 0 || image.Width <= 0 || image.Height <= 0 || (long)image.Width * image.Height * 4 > Array.MaxLength)
                 return false;
-            width = image.Width;
-            height = image.Height;
+            var source = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * channels);
+            (width, height) = ImageReduction.ReducedSize(image.Width, image.Height, factor);
             rgba = new byte[width * height * 4];
-            ToBottomFirstRgba(new ReadOnlySpan<byte>(image.Data, width * height * channels), channels, width, height, rgba);
+            if (factor <= 1) ToBottomFirstRgba(source, channels, width, height, rgba);
+            else ReduceToBottomFirstRgba(source, channels, image.Width, image.Height, factor, width, height, rgba);
             return true;
         }
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    // Box-averages factor × factor blocks of the top-first file rows into bottom-first RGBA.
+    private static void ReduceToBottomFirstRgba(ReadOnlySpan<byte> source, int channels, int width, int height, int factor,
+        int w, int h, Span<byte> into)
+    {
+        int bw = Math.Min(factor, width), bh = Math.Min(factor, height), count = bw * bh;
+        Span<int> sum = stackalloc int[4];
+        for (int ty = 0; ty < h; ty++)
+        {
+            var to = into.Slice((h - 1 - ty) * w * 4, w * 4);
+            for (int x = 0; x < w; x++)
+            {
+                sum.Clear();
+                for (int dy = 0; dy < bh; dy++)
+                {
+                    int row = ((ty * factor + dy) * width + x * factor) * channels;
+                    for (int dx = 0; dx < bw; dx++)
+                    {
+                        int s = row + dx * channels;
+                        byte grey = source[s];
+                        switch (channels)
+                        {
+                            case 1: sum[0] += grey; sum[1] += grey; sum[2] += grey; sum[3] += 255; break;
+                            case 2: sum[0] += grey; sum[1] += grey; sum[2] += grey; sum[3] += source[s + 1]; break;
+                            case 3: sum[0] += grey; sum[1] += source[s + 1]; sum[2] += source[s + 2]; sum[3] += 255; break;
+                            default: sum[0] += grey; sum[1] += source[s + 1]; sum[2] += source[s + 2]; sum[3] += source[s + 3]; break;
+                        }
+                    }
+                }
+                for (int c = 0; c < 4; c++) to[x * 4 + c] = (byte)((sum[c] + count / 2) / count);
+            }
         }
     }
 
