@@ -84,7 +84,7 @@ static (double ms, long kb) MeasureDirect(string program, string display, string
 static (long galleryKb, double firstBoardMs, long firstKb, double lastBoardMs, long lastKb, string timings) MeasureMenus(
     string program, string display, string data, int boards)
 {
-    using var game = GameDriver.Launch(program, display, data + "-screen.json", ["--data-dir", data, "--seed", "1"]);
+    using var game = PlayerSession.Launch(program, display, data + "-screen.json", ["--data-dir", data, "--seed", "1"]);
     game.WaitForPanel("Main");
     game.Click("PlayButton");
     game.WaitFor(s => s.Buttons.ContainsKey("Picture0"), "the gallery");

@@ -83,9 +83,8 @@ public sealed class BoxIndex
     }
 
     /// <summary>
-    /// Colliders whose bounds contain the point (border included), nearest to the viewer first
-    /// (smallest world depth), and among equal depths the latest registered first, so the box a
-    /// player sees on top is the one reported first.
+    /// Colliders whose bounds contain the point (border included), the one drawn on top first:
+    /// <see cref="DrawOrder"/> read backwards, so the box a player sees on top is reported first.
     /// </summary>
     public int OverlapPoint(Vector2 point, List<BoxCollider2D> results)
     {
@@ -129,11 +128,7 @@ public sealed class BoxIndex
         return results.Count;
     }
 
-    private static readonly Comparison<BoxCollider2D> NearestFirst = static (a, b) =>
-    {
-        int byDepth = a.Node.WorldPosition.Z.CompareTo(b.Node.WorldPosition.Z);
-        return byDepth != 0 ? byDepth : b.IndexSlot.CompareTo(a.IndexSlot);
-    };
+    private static readonly Comparison<BoxCollider2D> NearestFirst = static (a, b) => DrawOrder.Compare(b.Node, a.Node);
 
     private static void SortBySlot(List<BoxCollider2D> results)
     {

@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Jigsaw.Platform;
 
-/// <summary>Opens a web link with the system's handler.</summary>
+/// <summary>Opens a secure web link with the system's handler.</summary>
 public interface ILinkOpener
 {
     /// <summary>False when the link is refused or no handler could be started.</summary>
@@ -10,16 +10,16 @@ public interface ILinkOpener
 }
 
 /// <summary>
-/// Opens http and https links with the desktop's opener, passing the link as one argument and
-/// never through a shell, so a link cannot run a command.
+/// Opens https links with the desktop's opener, passing the link as one argument and never
+/// through a shell, so a link cannot run a command. Anything else is refused with one log line.
 /// </summary>
 public sealed class SystemLinkOpener(Log log) : ILinkOpener
 {
     public bool Open(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        if (!IsOpenable(url, out var uri))
         {
-            log.Error($"Link refused (only http and https open): {url}");
+            log.Error($"Link refused (only https links open): {url}");
             return false;
         }
         string opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
@@ -36,4 +36,8 @@ public sealed class SystemLinkOpener(Log log) : ILinkOpener
             return false;
         }
     }
+
+    /// <summary>Only an absolute https link with a host opens.</summary>
+    public static bool IsOpenable(string url, out Uri uri) =>
+        Uri.TryCreate(url, UriKind.Absolute, out uri!) && uri.Scheme == Uri.UriSchemeHttps && uri.Host.Length > 0;
 }

@@ -23,11 +23,16 @@ public sealed class Log
     public void Error(string line) => Write(LogLevel.Error, line);
 
     /// <summary>Writes the line only the first time this key is seen, for failures that would repeat every frame.</summary>
-    public void ErrorOnce(string key, string line)
+    public void ErrorOnce(string key, string line) => Once(LogLevel.Error, key, line);
+
+    /// <summary>As <see cref="ErrorOnce"/>, for a plain line.</summary>
+    public void InfoOnce(string key, string line) => Once(LogLevel.Info, key, line);
+
+    private void Once(LogLevel level, string key, string line)
     {
         lock (onceKeys)
             if (!onceKeys.Add(key)) return;
-        Write(LogLevel.Error, line);
+        Write(level, line);
     }
 
     private void Write(LogLevel level, string line)
@@ -46,31 +51,80 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Lines appended to a file; a file that cannot be opened is skipped silently.</summary>
+/// <summary>
+/// Lines written to a file made anew at every start. The log never stops the game: a file that
+/// cannot be made, or a write that fails (a full disk), gives the file up with one line on
+/// standard output, and later lines go to the other sinks only.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter? writer;
+    private readonly string path;
+    private StreamWriter? writer;
 
-    public FileLogSink(string path)
+    // Made anew rather than truncated, so a link or FIFO planted at the log's name is removed
+    // instead of written through or waited on.
+    public FileLogSink(string path) : this(path, RegularFile.CreateNew) { }
+
+    /// <summary>A sink whose file is opened by <paramref name="open"/>; tests pass a stream that fails like a full disk.</summary>
+    internal FileLogSink(string path, Func<string, Stream> open)
     {
+        this.path = path;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            writer = new StreamWriter(open(path)) { AutoFlush = true };
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsFileFailure(e))
         {
-            Console.Error.WriteLine($"Log file {path} cannot be opened: {e.Message}");
+            GiveUp("cannot be opened", e);
         }
     }
+
+    /// <summary>Whether the file still receives lines.</summary>
+    public bool IsWriting => writer != null;
 
     public void Write(LogLevel level, string line)
     {
         if (writer == null) return;
-        lock (writer) writer.WriteLine(level == LogLevel.Info ? line : $"{level}: {line}");
+        lock (this)
+        {
+            if (writer == null) return;
+            try
+            {
+                writer.WriteLine(level == LogLevel.Info ? line : $"{level}: {line}");
+            }
+            catch (Exception e) when (IsFileFailure(e))
+            {
+                Close();
+                GiveUp("cannot be written", e);
+            }
+        }
     }
 
-    public void Dispose() => writer?.Dispose();
+    public void Dispose()
+    {
+        lock (this) Close();
+    }
+
+    private void Close()
+    {
+        var w = writer;
+        writer = null;
+        try
+        {
+            w?.Dispose();
+        }
+        catch (Exception e) when (IsFileFailure(e))
+        {
+            // The buffered rest was lost with the disk space; the failure was the write's to report.
+        }
+    }
+
+    private void GiveUp(string what, Exception e) =>
+        Console.Out.WriteLine($"Error: Log file {path} {what} ({e.Message}); the log goes on without it.");
+
+    private static bool IsFileFailure(Exception e) =>
+        e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException;
 }
 
 /// <summary>Lines kept in memory, for tests.</summary>

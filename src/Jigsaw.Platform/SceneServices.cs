@@ -23,6 +23,8 @@ public sealed class SceneServices
     public IAdvertService? Adverts { get; init; }
     public IAnalyticsService? Analytics { get; init; }
     public IGalleryService? Gallery { get; init; }
+    public IScreenReader? Screen { get; init; }
+    public IImageEncoder? Encoder { get; init; }
     public IToastService? Toasts { get; init; }
 }
 

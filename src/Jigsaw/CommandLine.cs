@@ -1,18 +1,24 @@
 using System.Globalization;
+using Jigsaw.Platform.Desktop;
 
 namespace Jigsaw;
 
+/// <summary>A window's size in pixels.</summary>
+public readonly record struct WindowSize(int Width, int Height);
+
 /// <summary>The options the game accepts; <see cref="Parse"/> refuses anything else with a one-line reason.</summary>
-public sealed record CommandLine(int? Puzzle, int? Level, string? Screenshot, int? Frames, string? DataDir, bool Dev, int? Seed, string? Automation = null, string? Lang = null)
+public sealed record CommandLine(int? Puzzle, int? Level, string? Screenshot, int? Frames, string? DataDir, bool Dev, int? Seed, string? Automation = null,
+    string? Lang = null, bool NoAds = false, string? PicturesDir = null, string? AddPicture = null, WindowSize? Window = null)
 {
     public const string Usage =
-        "usage: Jigsaw [--puzzle N --level L] [--screenshot FILE --frames N] [--data-dir DIR] [--dev] [--seed S] [--automation FILE] [--lang NAME]";
+        "usage: Jigsaw [--puzzle N --level L] [--screenshot FILE --frames N] [--data-dir DIR] [--dev] [--seed S] [--automation FILE] [--lang NAME] [--no-ads] [--pictures-dir DIR] [--add-picture FILE] [--window WxH]";
 
     public static CommandLine Parse(IReadOnlyList<string> args, out string? error)
     {
         int? puzzle = null, level = null, frames = null, seed = null;
-        string? screenshot = null, dataDir = null, automation = null, lang = null;
-        bool dev = false;
+        string? screenshot = null, dataDir = null, automation = null, lang = null, picturesDir = null, addPicture = null;
+        bool dev = false, noAds = false;
+        WindowSize? window = null;
         error = null;
         for (int i = 0; i < args.Count; i++)
         {
@@ -24,17 +30,21 @@ public sealed record CommandLine(int? Puzzle, int? Level, string? Screenshot, in
                 case "--level": level = Int(a, Value(), 0, 5, ref error); break;
                 case "--frames": frames = Int(a, Value(), 1, 1_000_000, ref error); break;
                 case "--seed": seed = Int(a, Value(), int.MinValue, int.MaxValue, ref error); break;
-                case "--screenshot": screenshot = Value() ?? Missing(a, ref error); break;
-                case "--data-dir": dataDir = Value() ?? Missing(a, ref error); break;
-                case "--automation": automation = Value() is { Length: > 0 } file ? file : Missing(a, ref error); break;
+                case "--screenshot": screenshot = PathValue(a, Value(), ref error); break;
+                case "--data-dir": dataDir = PathValue(a, Value(), ref error); break;
+                case "--automation": automation = PathValue(a, Value(), ref error); break;
                 case "--lang": lang = Language(Value(), ref error); break;
+                case "--pictures-dir": picturesDir = PathValue(a, Value(), ref error); break;
+                case "--add-picture": addPicture = PathValue(a, Value(), ref error); break;
+                case "--window": window = Size(a, Value(), ref error); break;
                 case "--dev": dev = true; break;
+                case "--no-ads": noAds = true; break;
                 default: error ??= $"unknown option '{a}'"; break;
             }
         }
         if (error == null && (puzzle == null) != (level == null)) error = "--puzzle and --level go together";
         if (error == null && screenshot != null && frames == null) error = "--screenshot needs --frames N";
-        return new CommandLine(puzzle, level, screenshot, frames, dataDir, dev, seed, automation, lang);
+        return new CommandLine(puzzle, level, screenshot, frames, dataDir, dev, seed, automation, lang, noAds, picturesDir, addPicture, window);
     }
 
     /// <summary>One of the device language names, in any case; given back upper-cased.</summary>
@@ -46,9 +56,26 @@ public sealed record CommandLine(int? Puzzle, int? Level, string? Screenshot, in
         return null;
     }
 
-    private static string? Missing(string option, ref string? error)
+    // An empty path would mean "no option" further on (the user's real data folder), so it is refused.
+    private static string? PathValue(string option, string? value, ref string? error)
     {
-        error ??= $"{option} needs a value";
+        if (!string.IsNullOrWhiteSpace(value)) return value;
+        error ??= value == null ? $"{option} needs a value" : $"{option} needs a path, not an empty one";
+        return null;
+    }
+
+    private const int MaxWindowSide = 16_384;
+
+    /// <summary>A window size as WIDTHxHEIGHT in pixels, e.g. 1280x960, no smaller than the window's minimum.</summary>
+    private static WindowSize? Size(string option, string? text, ref string? error)
+    {
+        var parts = (text ?? "").Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= DesktopHost.MinWidth and <= MaxWindowSide && h is >= DesktopHost.MinHeight and <= MaxWindowSide)
+            return new WindowSize(w, h);
+        error ??= $"{option} needs a size WxH from {DesktopHost.MinWidth}x{DesktopHost.MinHeight} to {MaxWindowSide}x{MaxWindowSide}, e.g. 1280x960";
         return null;
     }
 

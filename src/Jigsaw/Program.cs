@@ -16,6 +16,10 @@ public static class Program
             return 2;
         }
 
+        // A picture the header already refuses ends the run before anything is written.
+        if (options.AddPicture is string picture && OwnPictureImport.Check(picture) is string refusal)
+            return PictureRefused(picture, refusal);
+
         string dataPath = DataFolder.Resolve(options.DataDir);
         try
         {
@@ -28,18 +32,39 @@ public static class Program
         }
         using var fileLog = new FileLogSink(Path.Combine(dataPath, "game.log"));
         var log = new Log(new ConsoleLogSink(), fileLog);
+        SaveSystem.RemoveStaleTemporaryFiles(dataPath, log);
 
         var assets = new AssetStore(AssetStore.DefaultRoot, DesktopHost.Decoder, log);
+        if (options.AddPicture is string file && AddPicture(file, dataPath, log) is int refused) return refused;
         int pictures = GameScene.CountPictures(assets);
-        if (options.Puzzle >= pictures)
+        if (options.Puzzle is int number && number >= pictures && !OwnPictureFiles.Exists(dataPath, number))
         {
-            Console.Error.WriteLine($"Jigsaw: --puzzle needs a picture number from 0 to {pictures - 1}. {CommandLine.Usage}");
+            Console.Error.WriteLine($"Jigsaw: --puzzle needs a picture number from 0 to {pictures - 1} or an own picture's number. {CommandLine.Usage}");
             return 2;
         }
 
+        var prefs = new PreferenceStore(Path.Combine(dataPath, "prefs.json"), log);
+        // A run with a size of its own, or a scripted screenshot, neither takes nor leaves the
+        // window the player arranged.
+        bool keepsWindow = options.Window == null && options.Screenshot == null;
+        var stored = keepsWindow ? WindowPrefs.Load(prefs, log) : null;
+        string title = AppFacts(false).ProductName;
         // Compiled on a worker while the window opens, so the first drop saves as fast as the rest.
         _ = Task.Run(SaveSystem.WarmUp);
-        using var host = new DesktopHost(AppFacts(false).ProductName);
+        DesktopHost host;
+        try
+        {
+            host = stored is { } placement ? new DesktopHost(title, placement, log)
+                : options.Window is { } size ? new DesktopHost(title, size.Width, size.Height)
+                : new DesktopHost(title);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"Jigsaw: {e.Message}");
+            return 1;
+        }
+        using var window = host;
+        host.SetIcon(Path.Combine(AssetStore.DefaultRoot, "icon.png"), log);
         // A termination request (a logout, a script) closes the window as its close button does,
         // so the run ends with its log lines instead of being cut off.
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
@@ -47,14 +72,18 @@ public static class Program
             context.Cancel = true;
             host.RequestClose();
         });
-        var services = new SceneServices(log, assets, new PreferenceStore(Path.Combine(dataPath, "prefs.json"), log))
+        var services = new SceneServices(log, assets, prefs)
         {
             App = AppFacts(options.Dev, options.Lang),
             DataPath = dataPath,
             Audio = host.Audio,
             Links = new SystemLinkOpener(log),
-            Analytics = new LoggedAnalytics(log),
-            Toasts = new LoggedToasts(log),
+            Adverts = options.NoAds ? null : new HouseAdverts(log),
+            Analytics = new FileAnalytics(dataPath, log),
+            Toasts = new ScreenToasts(log),
+            Gallery = new FolderGallery(FolderGallery.Resolve(options.PicturesDir), RaylibImageEncoder.Instance, log),
+            Screen = host,
+            Encoder = RaylibImageEncoder.Instance,
         };
 
         var scene = GameScene.Build(services, options.Seed);
@@ -62,8 +91,24 @@ public static class Program
             scene.Find(GameScene.ControllerName)!.AddComponent(new StartupScript(puzzle, level));
         if (options.Automation != null) host.FrameShown = new AutomationFile(options.Automation, log).Write;
         int exit = host.Run(scene, options.Frames, options.Screenshot);
+        if (keepsWindow) WindowPrefs.Save(prefs, host.Placement);
         log.Info("Frame timings: " + host.Timings);
         return exit;
+    }
+
+    // The same import a dropped file goes through, run here before the window opens; null when it was added.
+    private static int? AddPicture(string file, string dataPath, Log log)
+    {
+        var result = OwnPictureImport.Run(file, dataPath, DesktopHost.Decoder, RaylibImageEncoder.Instance);
+        if (!result.Succeeded) return PictureRefused(file, result.Refusal!);
+        log.Info("Own picture " + result.Number.ToString(System.Globalization.CultureInfo.InvariantCulture) + " added from " + file);
+        return null;
+    }
+
+    private static int PictureRefused(string file, string reason)
+    {
+        Console.Error.WriteLine($"Jigsaw: --add-picture {file}: {reason}; nothing was added.");
+        return 2;
     }
 
     private static AppInfo AppFacts(bool dev, string? language = null)

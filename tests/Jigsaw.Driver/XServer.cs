@@ -38,8 +38,10 @@ public sealed class XServer : IDisposable
     {
         int host = Environment.ProcessId;
         // The watchdog stops the server once this process is gone; Dispose stops both at once.
+        // -noreset: by default the server resets when its last client leaves, and a window opened
+        // by the next test during that reset fails to connect.
         string script =
-            $"Xvfb :{number} -displayfd 3 -screen 0 {width}x{height}x24 -nolisten tcp 3>&1 1>/dev/null 2>/dev/null & x=$!; " +
+            $"Xvfb :{number} -displayfd 3 -screen 0 {width}x{height}x24 -nolisten tcp -noreset 3>&1 1>/dev/null 2>/dev/null & x=$!; " +
             $"while kill -0 {host} 2>/dev/null && kill -0 $x 2>/dev/null; do sleep 1; done; kill $x 2>/dev/null";
         var start = new ProcessStartInfo("sh") { UseShellExecute = false, RedirectStandardOutput = true };
         start.ArgumentList.Add("-c");

@@ -1,24 +1,30 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Jigsaw.Platform.Desktop;
 
-// Labels: two fonts baked once at a large size (Latin, Greek and Cyrillic), mipmapped so
-// small text stays smooth, and a line layout kept per label until its text, style or size
-// changes. Glyph quads go through the label's canvas matrix like every other widget.
+// Labels: the canvas's typefaces baked once per weight into one atlas at a large size, with
+// only the code points the faces list, mipmapped so small text stays smooth, and a line layout
+// kept per label until its text, style or size changes. Glyph quads go through the label's
+// canvas matrix like every other widget.
 internal sealed partial class BatchRenderer
 {
     private const int FontBaseSize = 64;
 
     private readonly ConditionalWeakTable<Text, TextLayout> layouts = new();
     private FontAtlas? regular, bold;
+    private int fontVersion = -1;
 
     private void LoadFonts(Scene scene)
     {
-        var codepoints = FontAtlas.Codepoints();
-        regular = FontAtlas.Load(scene.Assets.PathOf("fonts/NotoSans-Regular.ttf"), codepoints, log);
-        bold = FontAtlas.Load(scene.Assets.PathOf("fonts/NotoSans-Bold.ttf"), codepoints, log) ?? regular;
+        var fonts = scene.Ui.Fonts;
+        if (fonts.Version == fontVersion) return;
+        UnloadFonts();
+        fontVersion = fonts.Version;
+        regular = FontAtlas.Load(scene.Assets, fonts.Faces, bold: false, log);
+        bold = FontAtlas.Load(scene.Assets, fonts.Faces, bold: true, log) ?? regular;
         regular ??= bold;
     }
 
@@ -82,27 +88,29 @@ internal sealed partial class BatchRenderer
         public float Advance { get; init; }
     }
 
-    /// <summary>A font baked into one texture, with its glyph table copied out of raylib.</summary>
+    /// <summary>The glyphs of several typefaces baked into one texture, with their table copied out of raylib.</summary>
     private sealed class FontAtlas : IGlyphMetrics, IDisposable
     {
-        private readonly Font font;
+        private readonly Raylib_cs.Texture2D texture;
         private readonly GlyphInfo[] glyphs;
         private readonly int[] glyphOfCodepoint;
         private readonly int fallback;
 
-        private FontAtlas(Font font, GlyphInfo[] glyphs, int[] glyphOfCodepoint, int fallback)
+        private FontAtlas(Raylib_cs.Texture2D texture, GlyphInfo[] glyphs, int[] glyphOfCodepoint, int fallback)
         {
-            this.font = font;
+            this.texture = texture;
             this.glyphs = glyphs;
             this.glyphOfCodepoint = glyphOfCodepoint;
             this.fallback = fallback;
         }
 
-        public float BaseSize => font.BaseSize;
-        public float Padding => font.GlyphPadding;
-        public uint TextureId => font.Texture.Id;
-        public float AtlasWidth => font.Texture.Width;
-        public float AtlasHeight => font.Texture.Height;
+        public float BaseSize => FontBaseSize;
+        public float Padding => GlyphPadding;
+        public uint TextureId => texture.Id;
+        public float AtlasWidth => texture.Width;
+        public float AtlasHeight => texture.Height;
+
+        private const int GlyphPadding = 4;
 
         public ref readonly GlyphInfo Glyph(int index) => ref glyphs[index];
 
@@ -115,65 +123,100 @@ internal sealed partial class BatchRenderer
 
         public float Advance(int glyph) => glyphs[glyph].Advance;
 
-        /// <summary>Basic Latin, Latin-1, Latin Extended-A, Greek, Cyrillic, and the common punctuation and currency signs.</summary>
-        public static int[] Codepoints()
+        /// <summary>
+        /// Rasterises each face's code points that no earlier face took, then packs them all into one
+        /// atlas; a face whose file is missing or unreadable is logged and skipped.
+        /// </summary>
+        public static unsafe FontAtlas? Load(AssetStore assets, IReadOnlyList<FontFace> faces, bool bold, Log? log)
         {
-            var list = new List<int>();
-            AddRange(list, 0x20, 0x7E);
-            AddRange(list, 0xA0, 0x17F);
-            AddRange(list, 0x370, 0x3FF);
-            AddRange(list, 0x400, 0x4FF);
-            AddRange(list, 0x2010, 0x2027);
-            AddRange(list, 0x2030, 0x203A);
-            list.Add(0x20AC);
-            list.Add(0x2122);
-            return list.ToArray();
-        }
-
-        private static void AddRange(List<int> list, int first, int last)
-        {
-            for (int c = first; c <= last; c++) list.Add(c);
-        }
-
-        public static unsafe FontAtlas? Load(string path, int[] codepoints, Log? log)
-        {
-            if (!File.Exists(path))
+            var taken = new HashSet<int>();
+            var parts = new List<(IntPtr glyphs, int count)>();
+            try
             {
-                log?.Error($"Font {path} not found");
-                return null;
+                foreach (var face in faces)
+                {
+                    string path = assets.PathOf(bold ? face.BoldFile : face.RegularFile);
+                    var wanted = face.Codepoints.Where(taken.Add).ToArray();
+                    if (wanted.Length == 0) continue;
+                    var part = LoadFace(path, wanted, log);
+                    if (part.count > 0) parts.Add(part);
+                }
+                return parts.Count == 0 ? null : Pack(parts);
             }
-            var font = Raylib.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
-            if (font.GlyphCount <= 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+            finally
+            {
+                foreach (var (g, count) in parts) Raylib.UnloadFontData((Raylib_cs.GlyphInfo*)g, count);
+            }
+        }
+
+        private static unsafe (IntPtr glyphs, int count) LoadFace(string path, int[] codepoints, Log? log)
+        {
+            byte[] data;
+            try
+            {
+                data = File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log?.Error($"Font {path} not found ({e.Message})");
+                return (IntPtr.Zero, 0);
+            }
+            Raylib_cs.GlyphInfo* g;
+            fixed (byte* bytes = data)
+            fixed (int* cps = codepoints)
+                g = Raylib.LoadFontData(bytes, data.Length, FontBaseSize, cps, codepoints.Length, FontType.Default);
+            if (g == null)
             {
                 log?.Error($"Font {path} could not be read");
-                return null;
+                return (IntPtr.Zero, 0);
             }
-            var texture = font.Texture;
-            Raylib.GenTextureMipmaps(ref texture);
-            font.Texture = texture;
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-
-            var glyphs = new GlyphInfo[font.GlyphCount];
-            int maxCodepoint = 0;
-            for (int i = 0; i < font.GlyphCount; i++) maxCodepoint = Math.Max(maxCodepoint, font.Glyphs[i].Value);
-            var lookup = new int[maxCodepoint + 1];
-            Array.Fill(lookup, -1);
-            for (int i = 0; i < font.GlyphCount; i++)
-            {
-                var g = font.Glyphs[i];
-                var r = font.Recs[i];
-                glyphs[i] = new GlyphInfo
-                {
-                    X = r.X, Y = r.Y, Width = r.Width, Height = r.Height,
-                    OffsetX = g.OffsetX, OffsetY = g.OffsetY,
-                    Advance = g.AdvanceX > 0 ? g.AdvanceX : r.Width,
-                };
-                if (g.Value >= 0) lookup[g.Value] = i;
-            }
-            int fallback = '?' < lookup.Length && lookup['?'] >= 0 ? lookup['?'] : 0;
-            return new FontAtlas(font, glyphs, lookup, fallback);
+            return ((IntPtr)g, codepoints.Length);
         }
 
-        public void Dispose() => Raylib.UnloadFont(font);
+        private static unsafe FontAtlas? Pack(List<(IntPtr glyphs, int count)> parts)
+        {
+            int total = parts.Sum(p => p.count);
+            var all = (Raylib_cs.GlyphInfo*)NativeMemory.Alloc((nuint)total, (nuint)sizeof(Raylib_cs.GlyphInfo));
+            Rectangle* recs = null;
+            try
+            {
+                int at = 0;
+                foreach (var (g, count) in parts)
+                    for (int i = 0; i < count; i++) all[at++] = ((Raylib_cs.GlyphInfo*)g)[i];
+                var atlas = Raylib.GenImageFontAtlas(all, &recs, total, FontBaseSize, GlyphPadding, 0);
+                if (atlas.Data == null) return null;
+                var texture = Raylib.LoadTextureFromImage(atlas);
+                Raylib.UnloadImage(atlas);
+                Raylib.GenTextureMipmaps(ref texture);
+                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+
+                var glyphs = new GlyphInfo[total];
+                int maxCodepoint = 0;
+                for (int i = 0; i < total; i++) maxCodepoint = Math.Max(maxCodepoint, all[i].Value);
+                var lookup = new int[maxCodepoint + 1];
+                Array.Fill(lookup, -1);
+                for (int i = 0; i < total; i++)
+                {
+                    var g = all[i];
+                    var r = recs[i];
+                    glyphs[i] = new GlyphInfo
+                    {
+                        X = r.X, Y = r.Y, Width = r.Width, Height = r.Height,
+                        OffsetX = g.OffsetX, OffsetY = g.OffsetY,
+                        Advance = g.AdvanceX > 0 ? g.AdvanceX : r.Width,
+                    };
+                    if (g.Value >= 0) lookup[g.Value] = i;
+                }
+                int fallback = '?' < lookup.Length && lookup['?'] >= 0 ? lookup['?'] : 0;
+                return new FontAtlas(texture, glyphs, lookup, fallback);
+            }
+            finally
+            {
+                if (recs != null) Raylib.MemFree(recs);
+                NativeMemory.Free(all);
+            }
+        }
+
+        public void Dispose() => Raylib.UnloadTexture(texture);
     }
 }

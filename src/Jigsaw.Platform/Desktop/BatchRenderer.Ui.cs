@@ -19,11 +19,13 @@ internal sealed partial class BatchRenderer
 
     private readonly Vector2[] outerPath = new Vector2[4 * (MaxCornerSegments + 1)];
     private readonly Vector2[] innerPath = new Vector2[4 * (MaxCornerSegments + 1)];
+    private readonly Vector2[] featherPath = new Vector2[4 * (MaxCornerSegments + 1)];
     private readonly ScrollView[] clipViews = new ScrollView[MaxClipDepth];
     private readonly Rect[] clipRects = new Rect[MaxClipDepth];
     private Action<Widget, Rect, Matrix3x2>? visitWidget;
     private int clipDepth;
     private float uiScale;
+    private IPointerTarget? hovered;
     private Rect canvasRect;
 
     private void DrawUi(Scene scene, int width, int height)
@@ -32,6 +34,7 @@ internal sealed partial class BatchRenderer
         EndPrimitives();
         Rlgl.DrawRenderBatchActive();
         uiScale = Canvas.ScaleFactor(width, height);
+        hovered = scene.Ui.Hovered;
         canvasRect = Canvas.CanvasRect(width, height);
         SetProjection(0, canvasRect.Width, 0, canvasRect.Height);
         Use(Program.Default);
@@ -61,6 +64,8 @@ internal sealed partial class BatchRenderer
             case Button button:
                 var tint = button.Color;
                 if (button.IsPressed) tint = new Color(tint.R * 0.8f, tint.G * 0.8f, tint.B * 0.8f, tint.A);
+                // Under the mouse a button lightens a little, so it reads as something to press.
+                else if (hovered == button) tint = new Color(tint.R + (1 - tint.R) * 0.14f, tint.G + (1 - tint.G) * 0.14f, tint.B + (1 - tint.B) * 0.14f, tint.A);
                 if (!button.Interactable) tint = tint.WithAlpha(tint.A * 0.5f);
                 DrawImage(button, rect, toCanvas, tint, button.Interactable ? 1 : 0.5f);
                 break;
@@ -112,8 +117,27 @@ internal sealed partial class BatchRenderer
     private void PopClip()
     {
         clipDepth--;
+        var view = clipViews[clipDepth];
+        var bounds = clipRects[clipDepth];
         clipViews[clipDepth] = null!;
         ApplyClip();
+        DrawScrollBar(view, bounds);
+    }
+
+    // Over the right edge of a view whose content is taller than it, after its content: a faint
+    // track and a thumb as long as the share on show, where the shown part lies.
+    private void DrawScrollBar(ScrollView view, Rect bounds)
+    {
+        float range = view.MaxOffset;
+        if (!view.Scrollable || range <= 0 || bounds.Height <= 0) return;
+        const float width = 12, inset = 10;
+        var track = new Rect(bounds.XMax - inset - width, bounds.Y + inset, width, bounds.Height - 2 * inset);
+        float thumb = MathF.Max(48, track.Height * bounds.Height / (bounds.Height + range));
+        float share = Math.Clamp(view.ScrollOffset / range, 0, 1);
+        float top = track.YMax - share * (track.Height - thumb);
+        var white = Rlgl.GetTextureIdDefault();
+        FillRoundedRect(track, width / 2, Matrix3x2.Identity, new Color(0, 0, 0, 0.22f), white, default);
+        FillRoundedRect(new Rect(track.X, top - thumb, width, thumb), width / 2, Matrix3x2.Identity, new Color(1, 1, 1, 0.7f), white, default);
     }
 
     private void ApplyClip()
@@ -227,6 +251,31 @@ internal sealed partial class BatchRenderer
             UiVertex(outerPath[(i + 1) % count], r, uv, m);
             UiVertex(outerPath[(i + 2) % count], r, uv, m);
         }
+        Feather(r, radius, m, c, uv, count);
+    }
+
+    // A ring one pixel wide around a filled shape whose colour fades out, so curved and slanted
+    // edges look smooth instead of stepped.
+    private void Feather(Rect r, float radius, in Matrix3x2 m, Raylib_cs.Color c, Rect uv, int count)
+    {
+        float scale = uiScale * MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+        if (scale <= 0) return;
+        float f = 1 / scale;
+        var wider = new Rect(r.X - f, r.Y - f, r.Width + 2 * f, r.Height + 2 * f);
+        float clamped = Math.Clamp(radius, 0, MathF.Min(r.Width, r.Height) / 2);
+        if (RoundedPath(wider, clamped > 0 ? clamped + f : 0, CornerSegments(radius, m), featherPath) != count) return;
+        Rlgl.CheckRenderBatchLimit(count * 4);
+        for (int i = 0; i < count; i++)
+        {
+            int j = (i + 1) % count;
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            UiVertex(outerPath[i], r, uv, m);
+            Rlgl.Color4ub(c.R, c.G, c.B, 0);
+            UiVertex(featherPath[i], r, uv, m);
+            UiVertex(featherPath[j], r, uv, m);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            UiVertex(outerPath[j], r, uv, m);
+        }
     }
 
     private void StrokeRoundedRect(Rect r, float radius, float width, in Matrix3x2 m, Color color)
@@ -258,6 +307,7 @@ internal sealed partial class BatchRenderer
             UiVertex(innerPath[j], r, default, m);
             UiVertex(innerPath[i], r, default, m);
         }
+        Feather(r, radius, m, c, default, count);
     }
 
     private static void UiVertex(Vector2 local, Rect area, Rect uv, in Matrix3x2 m)

@@ -25,6 +25,12 @@ internal sealed partial class BatchRenderer
             case Shaders.PiecePlaced:
                 DrawPiece(node, mesh, material, PieceCode.Placed);
                 break;
+            case Shaders.PieceGlow:
+                DrawPiece(node, mesh, material, PieceCode.Glow);
+                break;
+            case Shaders.PieceOutline:
+                DrawPiece(node, mesh, material, PieceCode.Outline);
+                break;
             case Shaders.Table:
                 DrawSurface(node, mesh, material, Program.Table);
                 break;
@@ -63,7 +69,8 @@ internal sealed partial class BatchRenderer
         var colors = mesh.ColorSpan;
         var codes = colors.Length > 0 ? colors[0] : new Color(PieceCode.Straight, PieceCode.Straight, PieceCode.Straight, PieceCode.Straight);
         // Without the piece shader the plain one places vertices by z too, so z must stay 0.
-        float packed = pieceShaderOk ? PieceCode.Pack(codes, mode, PieceCode.Variants(mesh.UvSpan)) : 0;
+        var shapes = mesh.Colors2Span;
+        float packed = pieceShaderOk ? PieceCode.Pack(codes, mode, shapes.Length > 0 ? PieceCode.Shapes(shapes[0]) : 0) : 0;
         var world = node.WorldMatrix;
         var color = ToBytes(tint);
         if (pieceShaderOk && mesh.VertexCount == 4)

@@ -36,6 +36,8 @@ internal sealed partial class BatchRenderer : IDisposable
     public void Draw(Scene scene)
     {
         EnsureLoaded(scene);
+        // The language, chosen at start-up, decides which glyphs the labels need.
+        LoadFonts(scene);
         frame++;
         BeginTextureFrame();
         int width = Math.Max(1, scene.ScreenWidth), height = Math.Max(1, scene.ScreenHeight);
@@ -66,7 +68,6 @@ internal sealed partial class BatchRenderer : IDisposable
         pieceShaderOk = LoadShader(shaders, "piece.vs", "piece.fs", out pieceShader);
         tableShaderOk = LoadShader(shaders, "surface.vs", "table.fs", out tableShader);
         frameShaderOk = LoadShader(shaders, "surface.vs", "frame.fs", out frameShader);
-        LoadFonts(scene);
     }
 
     private bool LoadShader(string folder, string vertex, string fragment, out Raylib_cs.Shader shader)

@@ -10,16 +10,18 @@ namespace Jigsaw.Platform.Desktop;
 /// <see cref="FixedDeltaTime"/> is set, in which case frames run back to back and the clock
 /// advances by exactly that step. One window per process.
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed partial class DesktopHost : IDisposable, IScreenReader
 {
     private const double TargetFrameSeconds = 1.0 / 60;
     // A stall (a dragged window, a breakpoint) must not turn into one huge game step.
     private const float MaxDeltaTime = 0.1f;
 
+    private const string NoDisplay = "The window could not be opened; is there a display (DISPLAY)?";
+
     private static bool windowOpen;
 
     private readonly RaylibAudio audio;
-    private readonly RaylibInput input = new();
+    private readonly RaylibInput input;
     private readonly BatchRenderer renderer = new();
     private long lastFrame;
     private long nextFrameDue;
@@ -27,23 +29,40 @@ public sealed class DesktopHost : IDisposable
     private bool disposed;
     private volatile bool closeRequested;
 
-    /// <summary>Opens a resizable window and the sound device.</summary>
+    /// <summary>Opens a resizable window of that size, centred by the window system, and the sound device.</summary>
     /// <exception cref="InvalidOperationException">A window is already open, or none can be opened (no display).</exception>
-    public DesktopHost(string title, int width = 540, int height = 960)
+    public DesktopHost(string title, int width = 540, int height = 960) : this(title, width, height, null, null) { }
+
+    /// <summary>
+    /// Opens the window where <paramref name="placement"/> says, as far as the monitors allow
+    /// (see <see cref="WindowPlacement.FitTo"/>; a move is logged), and the sound device.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">A window is already open, or none can be opened (no display).</exception>
+    public DesktopHost(string title, WindowPlacement placement, Log log)
+        : this(title, placement.Area.Width, placement.Area.Height, placement, log) { }
+
+    private DesktopHost(string title, int width, int height, WindowPlacement? placement, Log? log)
     {
         if (windowOpen) throw new InvalidOperationException("A window is already open; only one per process.");
-        NativeMemory.ReturnLargeBlocks();
+        NativeHeap.ReturnLargeBlocks();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(width, height, title);
+        // A window that is to be moved opens hidden, so it is not seen jumping.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (placement == null ? 0 : ConfigFlags.HiddenWindow));
+        using (var display = X11Display.Connect())
+        {
+            if (display.Checked && !display.Open) throw new InvalidOperationException(NoDisplay);
+            Raylib.InitWindow(Math.Max(MinWidth, width), Math.Max(MinHeight, height), title);
+        }
         if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("The window could not be opened; is there a display (DISPLAY)?");
+            throw new InvalidOperationException(NoDisplay);
         windowOpen = true;
+        if (placement is { } p) Place(p, log!);
         // The pacing is ours, so the measured frame times leave out the wait.
         Raylib.SetTargetFPS(0);
         // Escape belongs to the game, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        input = new RaylibInput();
         audio = new RaylibAudio();
     }
 
@@ -58,6 +77,9 @@ public sealed class DesktopHost : IDisposable
     public Action<InputState>? ScriptedInput { get; set; }
 
     public FrameTimings Timings { get; } = new();
+
+    /// <summary>Whether every press and release reaches the game, not only the state left at each frame's end.</summary>
+    internal bool ReadsEveryPointerEvent => input.EventsHooked;
 
     /// <summary>
     /// When set, called at the end of every frame, after it was presented, with the scene and the
@@ -85,12 +107,18 @@ public sealed class DesktopHost : IDisposable
 
         if (ScriptedInput != null)
         {
-            RaylibInput.UpdateScreenSize(scene);
+            input.PollWindow(scene);
+            RaylibInput.DiscardDevices();
             ScriptedInput(scene.Input);
         }
         else
         {
             input.Poll(scene);
+        }
+        if (scene.Input.KeyPressed(Key.F11))
+        {
+            ToggleFullscreen();
+            RaylibInput.ReadScreenSize(scene);
         }
         scene.Update(dt);
         long updated = Stopwatch.GetTimestamp();
@@ -197,6 +225,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        input.Close();
         renderer.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();

@@ -24,17 +24,16 @@ internal struct DrawItem
     /// <summary>Shadows come right before the piece they belong to, which shares their key.</summary>
     public readonly bool DrawsBefore(in DrawItem other)
     {
-        if (Order != other.Order) return Order < other.Order;
-        // Larger z is farther from the camera and draws first.
-        if (Depth != other.Depth) return Depth > other.Depth;
+        int byKey = DrawOrder.Compare(Order, Depth, other.Order, other.Depth);
+        if (byKey != 0) return byKey < 0;
         if (Sequence != other.Sequence) return Sequence < other.Sequence;
         return Kind == DrawKind.Shadow && other.Kind != DrawKind.Shadow;
     }
 }
 
 /// <summary>
-/// The world's drawables of one frame, sorted by (render order, depth far to near), ties in
-/// scene order. A mesh's render order is its material's render queue, a sprite's its sorting
+/// The world's drawables of one frame, sorted by <see cref="DrawOrder"/>: (render order, depth
+/// far to near), ties in scene order. A mesh's render order is its material's render queue, a sprite's its sorting
 /// order. A <see cref="Shaders.PieceShadow"/> renderer sorts with the piece on its parent node,
 /// just before it, and is left out under a placed piece or without a piece to belong to.
 /// The array is reused from frame to frame.

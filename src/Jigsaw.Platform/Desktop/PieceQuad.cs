@@ -15,6 +15,7 @@ internal static class PieceQuad
 {
     public const float TabReach = 0.3f;
     public const float ShadowBlur = 0.08f;
+    public const float GlowHalo = 0.09f;
     public const float RimPixels = 2.5f;
 
     /// <summary>
@@ -45,7 +46,9 @@ internal static class PieceQuad
         var unitX = frame.At(outline[0] + new Vector2(0.5f, 0)).Position - origin;
         var unitY = frame.At(outline[0] + new Vector2(0, 0.5f)).Position - origin;
         float cellPixels = MathF.Min(unitX.Length(), unitY.Length()) * pixelsPerWorldUnit;
-        float margin = (mode == PieceCode.Shadow ? ShadowBlur : 0) + (cellPixels > 0 ? RimPixels / cellPixels : 0.5f);
+        // Shadows, glows and outlines spread beyond the cut.
+        float spill = mode == PieceCode.Glow ? GlowHalo : mode >= PieceCode.Shadow ? ShadowBlur : 0;
+        float margin = spill + (cellPixels > 0 ? RimPixels / cellPixels : 0.5f);
 
         // Cell units to outline coordinates: the cell [-0.5, 0.5] is outline [0.25, 0.75].
         float left = Beyond(codes.R), right = Beyond(codes.G), top = Beyond(codes.B), bottom = Beyond(codes.A);

@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Jigsaw.Platform.Desktop;
 
 /// <summary>
-/// Decodes JPEG and PNG files with raylib's image loader into RGBA8, bottom row first. Needs no
+/// Decodes JPEG, PNG, QOI and BMP files with raylib's image loader into RGBA8, bottom row first. Needs no
 /// window. Safe to call from several threads at once, which <see cref="Texture2D.DecodeAll"/> does.
 /// </summary>
 /// <remarks>
@@ -20,11 +20,7 @@ public sealed class RaylibImageDecoder : IImageDecoder
 
     public static RaylibImageDecoder Instance { get; } = new();
 
-    public bool TryDecode(ReadOnlySpan<byte> encoded, out int width, out int height, out byte[] rgba) =>
-        TryDecodeReduced(encoded, 1, out width, out height, out rgba);
-
-    /// <summary>Decodes and reduces in one pass over raylib's buffer, so a thumbnail never costs a full-size managed copy.</summary>
-    public unsafe bool TryDecodeReduced(ReadOnlySpan<byte> encoded, int factor, out int width, out int height, out byte[] rgba)
+    public unsafe bool TryDecode(ReadOnlySpan<byte> encoded, out int width, out int height, out byte[] rgba)
     {
         width = height = 0;
         rgba = [];
@@ -41,11 +37,10 @@ public sealed class RaylibImageDecoder : IImageDecoder
             int channels = ChannelsOf(image.Format);
             if (channels == 0 || image.Width <= 0 || image.Height <= 0 || (long)image.Width * image.Height * 4 > Array.MaxLength)
                 return false;
-            var source = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * channels);
-            (width, height) = ImageReduction.ReducedSize(image.Width, image.Height, factor);
+            width = image.Width;
+            height = image.Height;
             rgba = new byte[width * height * 4];
-            if (factor <= 1) ToBottomFirstRgba(source, channels, width, height, rgba);
-            else ReduceToBottomFirstRgba(source, channels, image.Width, image.Height, factor, width, height, rgba);
+            ToBottomFirstRgba(new ReadOnlySpan<byte>(image.Data, width * height * channels), channels, width, height, rgba);
             return true;
         }
         finally
@@ -54,36 +49,35 @@ public sealed class RaylibImageDecoder : IImageDecoder
         }
     }
 
-    // Box-averages factor × factor blocks of the top-first file rows into bottom-first RGBA.
-    private static void ReduceToBottomFirstRgba(ReadOnlySpan<byte> source, int channels, int width, int height, int factor,
-        int w, int h, Span<byte> into)
+    /// <summary>
+    /// Decodes with raylib and reduces straight from raylib's own buffer, so a 40-megapixel
+    /// picture costs its decoded size once, not once more as a managed copy.
+    /// </summary>
+    public unsafe bool TryDecodeScaled(ReadOnlySpan<byte> encoded, Func<int, int, PixelRect> region, int width, int height, out byte[] rgba)
     {
-        int bw = Math.Min(factor, width), bh = Math.Min(factor, height), count = bw * bh;
-        Span<int> sum = stackalloc int[4];
-        for (int ty = 0; ty < h; ty++)
+        rgba = [];
+        ReadOnlySpan<byte> fileType = FileTypeOf(encoded);
+        if (fileType.IsEmpty || width <= 0 || height <= 0) return false;
+
+        Raylib_cs.Image image;
+        fixed (byte* type = fileType)
+        fixed (byte* data = encoded)
+            image = Raylib.LoadImageFromMemory((sbyte*)type, data, encoded.Length);
+        if (image.Data == null) return false;
+        try
         {
-            var to = into.Slice((h - 1 - ty) * w * 4, w * 4);
-            for (int x = 0; x < w; x++)
-            {
-                sum.Clear();
-                for (int dy = 0; dy < bh; dy++)
-                {
-                    int row = ((ty * factor + dy) * width + x * factor) * channels;
-                    for (int dx = 0; dx < bw; dx++)
-                    {
-                        int s = row + dx * channels;
-                        byte grey = source[s];
-                        switch (channels)
-                        {
-                            case 1: sum[0] += grey; sum[1] += grey; sum[2] += grey; sum[3] += 255; break;
-                            case 2: sum[0] += grey; sum[1] += grey; sum[2] += grey; sum[3] += source[s + 1]; break;
-                            case 3: sum[0] += grey; sum[1] += source[s + 1]; sum[2] += source[s + 2]; sum[3] += 255; break;
-                            default: sum[0] += grey; sum[1] += source[s + 1]; sum[2] += source[s + 2]; sum[3] += source[s + 3]; break;
-                        }
-                    }
-                }
-                for (int c = 0; c < 4; c++) to[x * 4 + c] = (byte)((sum[c] + count / 2) / count);
-            }
+            int channels = ChannelsOf(image.Format);
+            if (channels == 0 || image.Width <= 0 || image.Height <= 0) return false;
+            var r = region(image.Width, image.Height);
+            if (!ImageReduce.Fits(r, image.Width, image.Height)) return false;
+            rgba = new byte[width * height * 4];
+            var source = new ReadOnlySpan<byte>(image.Data, checked(image.Width * image.Height * channels));
+            ImageReduce.Reduce(source, image.Width, image.Height, channels, topRowFirst: true, r, width, height, rgba);
+            return true;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
         }
     }
 
@@ -94,6 +88,10 @@ public sealed class RaylibImageDecoder : IImageDecoder
             return ".png\0"u8;
         if (data.Length >= 3 && data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF)
             return ".jpg\0"u8;
+        if (data.Length >= 14 && data[0] == (byte)'q' && data[1] == (byte)'o' && data[2] == (byte)'i' && data[3] == (byte)'f')
+            return ".qoi\0"u8;
+        if (data.Length >= 26 && data[0] == (byte)'B' && data[1] == (byte)'M')
+            return ".bmp\0"u8;
         return default;
     }
 

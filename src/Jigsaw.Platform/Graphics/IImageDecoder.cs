@@ -1,5 +1,8 @@
 namespace Jigsaw.Platform;
 
+/// <summary>A rectangle of a picture's pixels, counted from the top-left corner as files store them.</summary>
+public readonly record struct PixelRect(int X, int Y, int Width, int Height);
+
 /// <summary>Turns an encoded picture (JPEG, PNG) into RGBA8 pixels, bottom row first.</summary>
 public interface IImageDecoder
 {
@@ -7,19 +10,18 @@ public interface IImageDecoder
     bool TryDecode(ReadOnlySpan<byte> encoded, out int width, out int height, out byte[] rgba);
 
     /// <summary>
-    /// Decodes and reduces by <paramref name="factor"/> (see <see cref="ImageReduction.Box"/>);
-    /// a decoder may do both in one pass so the full picture never exists as a managed array.
+    /// Decodes and keeps only <paramref name="region"/> (chosen from the decoded size) scaled to
+    /// <paramref name="width"/> × <paramref name="height"/>, RGBA8 bottom row first. A decoder that
+    /// can read its own buffer does so, sparing a full-size copy of a large picture.
     /// </summary>
-    bool TryDecodeReduced(ReadOnlySpan<byte> encoded, int factor, out int width, out int height, out byte[] rgba)
+    bool TryDecodeScaled(ReadOnlySpan<byte> encoded, Func<int, int, PixelRect> region, int width, int height, out byte[] rgba)
     {
-        if (!TryDecode(encoded, out int w, out int h, out var full))
-        {
-            width = height = 0;
-            rgba = [];
-            return false;
-        }
-        (width, height) = ImageReduction.ReducedSize(w, h, factor);
-        rgba = factor <= 1 ? full : ImageReduction.Box(full, w, h, factor);
+        rgba = [];
+        if (!TryDecode(encoded, out int w, out int h, out var full)) return false;
+        var r = region(w, h);
+        if (!ImageReduce.Fits(r, w, h) || width <= 0 || height <= 0) return false;
+        rgba = new byte[width * height * 4];
+        ImageReduce.Reduce(full, w, h, 4, topRowFirst: false, r, width, height, rgba);
         return true;
     }
 }

@@ -2,7 +2,10 @@ using System.Buffers.Binary;
 
 namespace Jigsaw.Platform;
 
-/// <summary>Reads a picture's size from its header, so a texture knows its size before it is decoded.</summary>
+/// <summary>
+/// Reads a picture's size from its header (PNG, JPEG, QOI, BMP), so a texture knows its size
+/// before it is decoded and a picture too large to decode is refused before it costs memory.
+/// </summary>
 public static class ImageHeader
 {
     public static bool TryReadSize(ReadOnlySpan<byte> data, out int width, out int height)
@@ -16,7 +19,34 @@ public static class ImageHeader
         }
         if (data.Length >= 4 && data[0] == 0xFF && data[1] == 0xD8)
             return TryReadJpegSize(data, out width, out height);
+        if (data.Length >= 14 && data[0] == (byte)'q' && data[1] == (byte)'o' && data[2] == (byte)'i' && data[3] == (byte)'f')
+        {
+            width = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
+            height = BinaryPrimitives.ReadInt32BigEndian(data[8..]);
+            return width > 0 && height > 0;
+        }
+        if (data.Length >= 26 && data[0] == (byte)'B' && data[1] == (byte)'M')
+            return TryReadBmpSize(data, out width, out height);
         return false;
+    }
+
+    // The old 12-byte header holds 16-bit sizes; every later one 32-bit, a negative height
+    // meaning rows stored top first.
+    private static bool TryReadBmpSize(ReadOnlySpan<byte> data, out int width, out int height)
+    {
+        int headerSize = BinaryPrimitives.ReadInt32LittleEndian(data[14..]);
+        if (headerSize == 12)
+        {
+            width = BinaryPrimitives.ReadUInt16LittleEndian(data[18..]);
+            height = BinaryPrimitives.ReadUInt16LittleEndian(data[20..]);
+        }
+        else
+        {
+            width = BinaryPrimitives.ReadInt32LittleEndian(data[18..]);
+            int h = BinaryPrimitives.ReadInt32LittleEndian(data[22..]);
+            height = h == int.MinValue ? 0 : Math.Abs(h);
+        }
+        return width > 0 && height > 0;
     }
 
     private static bool TryReadJpegSize(ReadOnlySpan<byte> data, out int width, out int height)

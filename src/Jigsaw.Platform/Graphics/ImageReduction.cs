@@ -19,39 +19,14 @@ public static class ImageReduction
         factor <= 1 ? (width, height) : (Math.Max(1, width / factor), Math.Max(1, height / factor));
 
     /// <summary>
-    /// Reduces RGBA8 pixels by averaging each <paramref name="factor"/> × <paramref name="factor"/>
-    /// block (a box filter); rows and columns left over at the far edges are dropped, as
-    /// <see cref="ReducedSize"/> says. Row order is kept.
+    /// The part of a picture that a reduction by <paramref name="factor"/> averages: whole
+    /// factor × factor blocks from the top-left corner, so every reduced pixel is one block and the
+    /// rows and columns left over at the far edges are dropped, as <see cref="ReducedSize"/> says.
     /// </summary>
-    public static byte[] Box(ReadOnlySpan<byte> rgba, int width, int height, int factor)
+    public static PixelRect WholeBlocks(int width, int height, int factor)
     {
-        if (factor <= 1) return rgba[..(width * height * 4)].ToArray();
         var (w, h) = ReducedSize(width, height, factor);
-        var result = new byte[w * h * 4];
-        // A picture smaller than the factor still reduces to one pixel, from what there is.
-        int bw = Math.Min(factor, width), bh = Math.Min(factor, height);
-        int count = bw * bh;
-        Span<int> sum = stackalloc int[4];
-        for (int y = 0; y < h; y++)
-        {
-            for (int x = 0; x < w; x++)
-            {
-                sum.Clear();
-                for (int dy = 0; dy < bh; dy++)
-                {
-                    int row = ((y * factor + dy) * width + x * factor) * 4;
-                    for (int dx = 0; dx < bw * 4; dx += 4)
-                    {
-                        sum[0] += rgba[row + dx];
-                        sum[1] += rgba[row + dx + 1];
-                        sum[2] += rgba[row + dx + 2];
-                        sum[3] += rgba[row + dx + 3];
-                    }
-                }
-                int o = (y * w + x) * 4;
-                for (int c = 0; c < 4; c++) result[o + c] = (byte)((sum[c] + count / 2) / count);
-            }
-        }
-        return result;
+        int f = Math.Max(1, factor);
+        return new PixelRect(0, 0, Math.Min(width, w * f), Math.Min(height, h * f));
     }
 }

@@ -48,6 +48,12 @@ public static class Shaders
     /// </summary>
     public const string PieceShadow = "PieceShadow";
 
+    /// <summary>A soft silhouette of a piece in the material's colour, for a brief glow; cut from the piece's mesh.</summary>
+    public const string PieceGlow = "PieceGlow";
+
+    /// <summary>A thin line along a piece's cut in the material's colour; edges whose shape is the hidden mark draw none.</summary>
+    public const string PieceOutline = "PieceOutline";
+
     /// <summary>The table the board lies on: a cloth pattern tinted by the material's colour.</summary>
     public const string Table = "Table";
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Jigsaw.Platform;
 
 /// <summary>
-/// A triangle mesh with two texture-coordinate sets and per-vertex float colours.
+/// A triangle mesh with two texture-coordinate sets and two sets of per-vertex float colours.
 /// The getters return copies, so a caller can edit one and store it back, as the game does
 /// when it rewrites a piece's picture coordinates.
 /// </summary>
@@ -13,6 +13,7 @@ public sealed class Mesh
     private Vector2[] uv = [];
     private Vector2[] uv2 = [];
     private Color[] colors = [];
+    private Color[] colors2 = [];
     private int[] triangles = [];
 
     public string Name { get; set; } = "Mesh";
@@ -26,6 +27,9 @@ public sealed class Mesh
     public Vector2[] Uv { get => (Vector2[])uv.Clone(); set { uv = (Vector2[])value.Clone(); Version++; } }
     public Vector2[] Uv2 { get => (Vector2[])uv2.Clone(); set { uv2 = (Vector2[])value.Clone(); Version++; } }
     public Color[] Colors { get => (Color[])colors.Clone(); set { colors = (Color[])value.Clone(); Version++; } }
+
+    /// <summary>A second set of per-vertex float colours for a program's own values; empty unless set.</summary>
+    public Color[] Colors2 { get => (Color[])colors2.Clone(); set { colors2 = (Color[])value.Clone(); Version++; } }
     public int[] Triangles { get => (int[])triangles.Clone(); set { triangles = (int[])value.Clone(); Version++; } }
 
     /// <summary>Read-only views for the renderer's hot path, without copying.</summary>
@@ -33,6 +37,7 @@ public sealed class Mesh
     public ReadOnlySpan<Vector2> UvSpan => uv;
     public ReadOnlySpan<Vector2> Uv2Span => uv2;
     public ReadOnlySpan<Color> ColorSpan => colors;
+    public ReadOnlySpan<Color> Colors2Span => colors2;
     public ReadOnlySpan<int> TriangleSpan => triangles;
 
     public Mesh Clone() => new()
@@ -42,6 +47,7 @@ public sealed class Mesh
         uv = (Vector2[])uv.Clone(),
         uv2 = (Vector2[])uv2.Clone(),
         colors = (Color[])colors.Clone(),
+        colors2 = (Color[])colors2.Clone(),
         triangles = (int[])triangles.Clone(),
     };
 

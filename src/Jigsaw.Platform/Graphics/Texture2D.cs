@@ -42,13 +42,14 @@ public sealed class Texture2D
         if (ImageHeader.TryReadSize(head, out int w, out int h))
         {
             var (rw, rh) = ImageReduction.ReducedSize(w, h, reduceBy);
-            return new Texture2D(name, rw, rh, new PixelStore(path, decoder, reduceBy)) { ReductionFactor = Math.Max(1, reduceBy) };
+            return new Texture2D(name, rw, rh, new PixelStore(path, decoder, reduceBy, rw, rh)) { ReductionFactor = Math.Max(1, reduceBy) };
         }
         var full = new Texture2D(name, File.ReadAllBytes(path), decoder);
         if (reduceBy <= 1) return full;
         var (width, height) = ImageReduction.ReducedSize(full.Width, full.Height, reduceBy);
         var reduced = new Texture2D(name, width, height) { ReductionFactor = reduceBy };
-        ImageReduction.Box(full.GetPixels(), full.Width, full.Height, reduceBy).CopyTo(reduced.GetWritablePixels());
+        ImageReduce.Reduce(full.GetPixels(), full.Width, full.Height, 4, topRowFirst: false,
+            ImageReduction.WholeBlocks(full.Width, full.Height, reduceBy), width, height, reduced.GetWritablePixels());
         reduced.Apply();
         return reduced;
     }
@@ -164,7 +165,7 @@ public sealed class Texture2D
         private IImageDecoder? decoder;
         private byte[]? pixels;
         private string? path;
-        private readonly int reduceBy = 1;
+        private readonly int reduceBy = 1, knownWidth, knownHeight;
 
         public PixelStore(byte[] encoded, IImageDecoder decoder)
         {
@@ -172,11 +173,14 @@ public sealed class Texture2D
             this.decoder = decoder;
         }
 
-        public PixelStore(string path, IImageDecoder decoder, int reduceBy = 1)
+        /// <summary>Pixels in a file; a reduced copy is decoded straight to <paramref name="width"/> × <paramref name="height"/>.</summary>
+        public PixelStore(string path, IImageDecoder decoder, int reduceBy = 1, int width = 0, int height = 0)
         {
             this.path = path;
             this.decoder = decoder;
             this.reduceBy = Math.Max(1, reduceBy);
+            knownWidth = width;
+            knownHeight = height;
         }
 
         public PixelStore(byte[] pixels)
@@ -199,7 +203,7 @@ public sealed class Texture2D
                 {
                     if (IsDecoded) return pixels;
                     var bytes = encoded ?? ReadSource();
-                    if (decoder != null && bytes != null && Decode(decoder, bytes, out int w, out int h, out var rgba))
+                    if (decoder != null && bytes != null && Decode(decoder, bytes, knownWidth, knownHeight, out int w, out int h, out var rgba))
                     {
                         pixels = rgba;
                         DecodedWidth = w;
@@ -214,8 +218,13 @@ public sealed class Texture2D
             }
         }
 
-        private bool Decode(IImageDecoder with, byte[] bytes, out int w, out int h, out byte[] rgba) =>
-            reduceBy > 1 ? with.TryDecodeReduced(bytes, reduceBy, out w, out h, out rgba) : with.TryDecode(bytes, out w, out h, out rgba);
+        // A reduced copy reads the decoder's own buffer, so the full picture never becomes a managed array.
+        private bool Decode(IImageDecoder with, byte[] bytes, int width, int height, out int w, out int h, out byte[] rgba)
+        {
+            if (reduceBy <= 1) return with.TryDecode(bytes, out w, out h, out rgba);
+            (w, h) = (width, height);
+            return with.TryDecodeScaled(bytes, (fw, fh) => ImageReduction.WholeBlocks(fw, fh, reduceBy), width, height, out rgba);
+        }
 
         public bool AwaitsDecode
         {
@@ -236,7 +245,7 @@ public sealed class Texture2D
                 with = decoder;
             }
             bytes ??= ReadSource();
-            if (with == null || bytes == null || !Decode(with, bytes, out int w, out int h, out var rgba)) return null;
+            if (with == null || bytes == null || !Decode(with, bytes, width, height, out int w, out int h, out var rgba)) return null;
             return w == width && h == height ? rgba : null;
         }
 

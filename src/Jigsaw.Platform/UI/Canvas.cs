@@ -16,6 +16,8 @@ public sealed class Canvas
     public const float DragThreshold = 24;
 
     private readonly List<(Widget widget, Rect rect, Matrix3x2 toCanvas)> hitScratch = new();
+    private Action<Widget, Rect, Matrix3x2>? collectHit;
+    private Vector2 hoverPoint = new(float.NaN);
     private IPointerTarget? pressed;
     private Widget? pressedWidget;
     private ScrollView? pressedScroll;
@@ -24,6 +26,9 @@ public sealed class Canvas
     private bool scrolling;
 
     public Widget Root { get; } = new("Canvas") { RaycastTarget = false };
+
+    /// <summary>The typefaces the labels are drawn with.</summary>
+    public FontSet Fonts { get; } = new();
 
     /// <summary>When false the whole interface is neither drawn nor answers the pointer.</summary>
     public bool Enabled { get; set; } = true;
@@ -69,7 +74,8 @@ public sealed class Canvas
     {
         if (!Enabled) return null;
         hitScratch.Clear();
-        Layout(screenWidth, screenHeight, (w, r, m) => hitScratch.Add((w, r, m)));
+        collectHit ??= (w, r, m) => hitScratch.Add((w, r, m));
+        Layout(screenWidth, screenHeight, collectHit);
         for (int i = hitScratch.Count - 1; i >= 0; i--)
         {
             var (w, r, m) = hitScratch[i];
@@ -98,13 +104,34 @@ public sealed class Canvas
         return rect.Contains(Vector2.Transform(canvasPoint, inverse));
     }
 
+    /// <summary>The control a press at the pointer would reach now, for a hover look; null when none.</summary>
+    public IPointerTarget? Hovered { get; private set; }
+
     internal void HandlePointer(InputState input, int screenWidth, int screenHeight)
     {
         var point = ScreenToCanvas(input.PointerPosition, screenWidth, screenHeight);
+        UpdateHover(input, point, screenWidth, screenHeight);
         if (input.PointerPressed) BeginPress(input, point, screenWidth, screenHeight);
         if (input.ScrollWheel != 0 && Enabled) WheelScroll(input.ScrollWheel, point, screenWidth, screenHeight);
         if (pressedScroll != null && input.PointerHeld) DragScroll(point);
         if (input.PointerReleased) EndPress(point, screenWidth, screenHeight);
+    }
+
+    // Looked up again only when the pointer moves or a press or release changes what it is over.
+    private void UpdateHover(InputState input, Vector2 point, int sw, int sh)
+    {
+        if (point == hoverPoint && !input.PointerPressed && !input.PointerReleased) return;
+        hoverPoint = point;
+        Hovered = null;
+        for (var w = HitTest(point, sw, sh); w != null; w = w.Parent)
+        {
+            if (w is IPointerTarget target && target.Interactable)
+            {
+                Hovered = target;
+                return;
+            }
+            if (w is ScrollView) return;
+        }
     }
 
     private void BeginPress(InputState input, Vector2 point, int sw, int sh)
@@ -114,8 +141,10 @@ public sealed class Canvas
         pressedScroll = null;
         scrolling = false;
         var hit = HitTest(point, sw, sh);
+        bool blocked = false;
         for (var w = hit; w != null; w = w.Parent)
         {
+            blocked |= w.BlocksPointer;
             if (pressed == null && w is IPointerTarget target && target.Interactable)
             {
                 pressed = target;
@@ -127,7 +156,11 @@ public sealed class Canvas
                 break;
             }
         }
-        if (pressed == null && pressedScroll == null) return;
+        if (pressed == null && pressedScroll == null)
+        {
+            if (blocked) input.PointerCapturedByUi = true;
+            return;
+        }
         input.PointerCapturedByUi = true;
         pressPoint = point;
         pressScrollOffset = pressedScroll?.ScrollOffset ?? 0;

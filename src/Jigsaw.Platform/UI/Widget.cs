@@ -22,6 +22,12 @@ public class Widget
     /// <summary>Whether a press on this element is looked at; blocks nothing unless a handler is found.</summary>
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>
+    /// A press on this element, or on anything inside it, belongs to the interface even when no
+    /// control handles it: cards and veils that cover the world keep presses off what lies behind.
+    /// </summary>
+    public bool BlocksPointer { get; set; }
+
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
     public Vector2 OffsetMin { get; set; }

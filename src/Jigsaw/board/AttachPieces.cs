@@ -141,10 +141,15 @@ public sealed partial class AttachPieces : Component
         var old = piece.WorldPosition;
         if (!BoardRules.TryAlign(side, old, neighbourPos, spacing, spacingBack, snapMargin, out var target)) return false;
 
+        // A placed piece never moves again: a side that would shift it, or a group holding one
+        // (a group that has just taken in its placed neighbour), does nothing.
+        var group = piece.Parent;
+        bool grouped = BoardNames.IsGroup(group);
+        if (piece.Tag == BoardNames.PlacedTag || (grouped && HoldsPlacedPiece(group!))) return false;
+
         piece.WorldPosition = target;
         var moved = piece.WorldPosition;
-        var group = piece.Parent;
-        if (BoardNames.IsGroup(group))
+        if (grouped)
         {
             piece.WorldPosition = old;
             var delta = moved - old;
@@ -153,6 +158,13 @@ public sealed partial class AttachPieces : Component
             if (delta != Vector3.Zero) group!.WorldPosition += delta;
         }
         return true;
+    }
+
+    private static bool HoldsPlacedPiece(Node group)
+    {
+        for (int c = 0; c < group.ChildCount; c++)
+            if (group.GetChild(c).Tag == BoardNames.PlacedTag) return true;
+        return false;
     }
 
     /// <summary>

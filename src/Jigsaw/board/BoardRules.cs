@@ -13,6 +13,9 @@ public static class BoardRules
     /// <summary>Edge code of a border edge; inner edges carry 0 on one side and 1 on the other.</summary>
     public const int StraightEdge = 2;
 
+    /// <summary>Number of tab shapes an inner edge is drawn from (knob place, size and neck; the renderer knows them).</summary>
+    public const int EdgeShapeCount = 12;
+
     private const string NamePrefix = "Piece_";
 
     private static readonly (int Columns, int Rows)[] Grids = [(3, 6), (4, 8), (6, 12), (8, 16), (10, 20), (16, 32)];

@@ -8,8 +8,9 @@ namespace Jigsaw;
 /// template per cell, named "Piece_" + x + "x" + y, created row by row so that the root's child
 /// y × columns + x is piece (x, y). Each piece gets its own mesh with its cell's picture
 /// coordinates and random edge codes in its vertex colours (red left, green right, blue top,
-/// alpha bottom); then the root takes the scale and place of the difficulty. Every shape draw
-/// comes from <see cref="shapeRandom"/>, seeded per puzzle (see <see cref="ShapeSeeds"/>).
+/// alpha bottom), and its edges' tab shapes in the same order in its second colours; then the
+/// root takes the scale and place of the difficulty. Every shape draw comes from
+/// <see cref="shapeRandom"/>, seeded per puzzle (see <see cref="ShapeSeeds"/>).
 /// </summary>
 public sealed class PieceGenerator : Component
 {
@@ -58,13 +59,12 @@ public sealed class PieceGenerator : Component
         rightConnector = new bool[rowCount, colCount];
 
         int pictureIndex = controlUI.preselectedPuzzle;
-        var pictures = imageDownloadScript.puzzleImageList;
-        if (pictureIndex < 0 || pictureIndex >= pictures.Count)
+        if (!imageDownloadScript.HasPicture(pictureIndex))
         {
-            Scene.Log.Error($"PieceGenerator: picture {pictureIndex} is not in the picture list of {pictures.Count}; no pieces made.");
+            Scene.Log.Error($"PieceGenerator: picture {pictureIndex} is not in the picture list of {imageDownloadScript.puzzleImageList.Count} nor among the own pictures; no pieces made.");
             return;
         }
-        var picture = pictures[pictureIndex];
+        var picture = imageDownloadScript.PictureFor(pictureIndex);
         if (controlUI.snappedMat != null) controlUI.snappedMat.MainTexture = picture;
 
         if (!CreatePieces(picture)) return;
@@ -116,7 +116,8 @@ public sealed class PieceGenerator : Component
     }
 
     // Rows bottom up, columns left to right, so the left and bottom codes read flags already final;
-    // per piece the right edge is drawn before the top edge.
+    // per piece the right edge is drawn before the top edge. The tab shapes follow from the same
+    // source once every code is drawn, so a seed still gives the codes it always gave.
     private void DrawEdgeCodes()
     {
         var random = shapeRandom;
@@ -144,6 +145,31 @@ public sealed class PieceGenerator : Component
 
                 var codes = new Color(left, right, top, bottom);
                 pieceMeshArray[x, y].Colors = [codes, codes, codes, codes];
+            }
+        }
+        DrawEdgeShapes(random);
+    }
+
+    // One shape per inner edge, in the order of the codes; a piece takes its left and bottom
+    // shapes from the neighbours that drew them, so both sides of an edge cut the same curve.
+    private void DrawEdgeShapes(RandomSource random)
+    {
+        var rightShape = new int[rowCount, colCount];
+        var topShape = new int[rowCount, colCount];
+        for (int y = 0; y < colCount; y++)
+        {
+            for (int x = 0; x < rowCount; x++)
+            {
+                if (x < rowCount - 1) rightShape[x, y] = random.Range(0, BoardRules.EdgeShapeCount);
+                if (y < colCount - 1) topShape[x, y] = random.Range(0, BoardRules.EdgeShapeCount);
+            }
+        }
+        for (int y = 0; y < colCount; y++)
+        {
+            for (int x = 0; x < rowCount; x++)
+            {
+                var shapes = new Color(x > 0 ? rightShape[x - 1, y] : 0, rightShape[x, y], topShape[x, y], y > 0 ? topShape[x, y - 1] : 0);
+                pieceMeshArray[x, y].Colors2 = [shapes, shapes, shapes, shapes];
             }
         }
     }

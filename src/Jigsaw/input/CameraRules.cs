@@ -63,6 +63,18 @@ public static class CameraRules
         return new CameraBounds(-2f - k, 5f + k, -2f - k, 10f + k);
     }
 
+    /// <summary>
+    /// Whether a point of the table can be brought on screen: it lies within the widest view's
+    /// half-height (and twice that sideways, for wide windows) of the bounds at the closest zoom,
+    /// where the camera may pan furthest. False for NaN and infinities.
+    /// </summary>
+    public static bool CanReach(float x, float y)
+    {
+        var b = BoundsFor(ZoomOutMinFor(5));
+        const float reach = BoundsReferenceSize;
+        return x >= b.MinX - 2 * reach && x <= b.MaxX + 2 * reach && y >= b.MinY - reach && y <= b.MaxY + reach;
+    }
+
     /// <summary>The position pulled inside the bounds for <paramref name="size"/>: x low, x high, y low, y high; depth kept.</summary>
     public static Vector3 Clamp(Vector3 position, float size)
     {
@@ -86,6 +98,22 @@ public static class CameraRules
         if (pointer.Y >= screenHeight - EdgeMargin) position.Y += step;
         if (pointer.Y <= EdgeMargin) position.Y -= step;
         return position;
+    }
+
+    /// <summary>Arrow-key panning speed in view heights per second, so it feels the same at every zoom.</summary>
+    public const float KeyPanViewsPerSecond = 0.75f;
+
+    /// <summary>
+    /// The camera position after one frame of arrow-key panning towards <paramref name="direction"/>
+    /// (each axis −1, 0 or 1), kept inside the bounds for <paramref name="size"/>.
+    /// </summary>
+    public static Vector3 KeyPan(Vector3 position, Vector2 direction, float size, float deltaTime)
+    {
+        // The size is the view's half-height.
+        float step = KeyPanViewsPerSecond * 2 * size * deltaTime;
+        position.X += direction.X * step;
+        position.Y += direction.Y * step;
+        return Clamp(position, size);
     }
 
     /// <summary>Room left around a fitted view, as a share of the half-size it needs.</summary>

@@ -55,6 +55,7 @@ public sealed partial class MovePieces : Component
     public Vector3 offset;
 
     public Camera mainCamera = null!;
+    public PieceFeedback? feedback;
     public Node? controllerObject;
     public ControlUI? controlUI;
 
@@ -71,12 +72,14 @@ public sealed partial class MovePieces : Component
     {
         controllerObject = Scene.Find("Controller");
         controlUI = controllerObject?.GetComponent<ControlUI>();
+        feedback ??= Node.GetComponent<PieceFeedback>();
         if (controlUI == null) Scene.Log.Error("MovePieces found no ControlUI on a node named \"Controller\"; drops will not be saved.");
     }
 
     protected override void Update()
     {
-        if (!isPuzzlePlaying) return;
+        // An advert over the window takes the input; the board waits beneath it.
+        if (!isPuzzlePlaying || controlUI?.IsAdvertShowing == true) return;
         var input = Scene.Input;
 
         // NOTE: a press that lands on an interface control belongs to it: a click on a button
@@ -128,6 +131,7 @@ public sealed partial class MovePieces : Component
         movedPieces = singlePiece;
         clickedPiece = piece;
         mode = DragMode.DraggingPiece;
+        feedback?.Lift(piece, movedPieces);
     }
 
     // The group is re-anchored on the clicked piece so that it sits at the group's origin and
@@ -168,6 +172,7 @@ public sealed partial class MovePieces : Component
         movedPieces = pieces;
         clickedPiece = group;
         mode = DragMode.DraggingGroup;
+        feedback?.Lift(group, movedPieces);
     }
 
     /// <summary>The drag step: the dragged node follows the pointer, drawn above everything, and the view scrolls at the edges.</summary>
@@ -197,6 +202,8 @@ public sealed partial class MovePieces : Component
         if (!isSelected) return;
 
         var dragged = clickedPiece;
+        // The held node is back at its own size before any rule measures it.
+        feedback?.Settle(movedPieces);
         if (dragged != null && !dragged.IsDestroyed)
         {
             if (mode == DragMode.DraggingGroup) RestoreGroupMaterials(dragged);
@@ -204,6 +211,7 @@ public sealed partial class MovePieces : Component
 
             var moved = movedPieces;
             for (int i = 0; i < moved.Length; i++) ReadjustMovedPiece(moved[i]);
+            feedback?.AnswerDrop(moved, attachPieces);
         }
 
         EndDrag();
@@ -249,7 +257,9 @@ public sealed partial class MovePieces : Component
         }
         else
         {
-            SetRenderOrder(piece, highest + 1);
+            // Capped below the dragging order, so however high a pile grows the held piece is
+            // drawn above it; within the cap the depth step keeps the newest drop on top.
+            SetRenderOrder(piece, Math.Min(highest + 1, DraggedRenderOrder - 1));
             piece.LocalPosition = new Vector3(local.X, local.Y, contacts.LowestZ() - StackDepthStep);
         }
     }

@@ -22,17 +22,23 @@ public sealed partial class ControlUI
             return;
         }
         var watch = Stopwatch.StartNew();
-        SaveSystem.SaveLevel(this);
-        long ms = (long)Math.Round(watch.Elapsed.TotalMilliseconds, MidpointRounding.ToEven);
-        Scene.Log.Info("Puzzle Saved: " + ms.ToString(CultureInfo.InvariantCulture) + "ms");
+        if (SaveSystem.SaveLevel(this))
+        {
+            long ms = (long)Math.Round(watch.Elapsed.TotalMilliseconds, MidpointRounding.ToEven);
+            Scene.Log.Info("Puzzle Saved: " + ms.ToString(CultureInfo.InvariantCulture) + "ms");
+        }
         SaveSystem.SaveLevelStats(this, lvlCompleted, percentComplete, bestTime);
     }
 
     /// <summary>The last piece is placed: count the completion, show the time and maybe unlock a pack.</summary>
+    /// <summary>The completion panel's card, which a click off it puts away; every completion shows it again.</summary>
+    public Widget? completeCard;
+
     public void ActivarPanelCompleto()
     {
         Scene.Services.Preferences.SetInt(PreferenceKeys.TotalCompleted, totalCompleted + 1);
         SetActiveCanvas("Complete");
+        completeCard?.SetActive(true);
         tiempoEnPuzzle = CompletionText.WholeSeconds(Scene.Clock.Time - startingTime);
         CheckIfUnlockNextLevels(preselectedPuzzle + 1);
         if (completeInfo != null)
@@ -62,7 +68,7 @@ public sealed partial class ControlUI
         SetActiveCanvas("Main");
     }
 
-    /// <summary>The leave confirmation: true leaves the puzzle for its difficulty page, false stays.</summary>
+    /// <summary>The leave confirmation: true leaves the puzzle for its difficulty page, false stays with the menu open again.</summary>
     public void VolverDesdePuzzle(bool confirmacion)
     {
         PlaySound(clickSFX);
@@ -71,8 +77,13 @@ public sealed partial class ControlUI
             movePieces.isPuzzlePlaying = false;
             DestroyPuzzleRoot();
             SelectImage(preselectedPuzzle);
+            // The menu closed when the confirmation opened; leaving must not raise it for the next puzzle.
+            CloseMenuInGameAtOnce();
         }
-        EnableMenuInGame();
+        else
+        {
+            EnableMenuInGame();
+        }
         seguroMenu?.SetActive(false);
     }
 
@@ -98,8 +109,13 @@ public sealed partial class ControlUI
         }
     }
 
-    /// <summary>Removes the save file of the current puzzle; its statistics stay.</summary>
-    public void ClearSavedGame() => SaveSystem.DeleteLevelData(this);
+    /// <summary>Removes the save file and the shape seed of the current puzzle; its statistics stay.</summary>
+    public void ClearSavedGame()
+    {
+        SaveSystem.DeleteLevelData(this);
+        // A restarted puzzle is cut anew next time, as a finished one is.
+        ShapeSeeds.Forget(Scene.Services.Preferences, preselectedPuzzle, ultimaDificultadSeleccionada);
+    }
 
     private void DestroyPuzzleRoot()
     {

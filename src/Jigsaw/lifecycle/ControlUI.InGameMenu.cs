@@ -5,7 +5,7 @@ using Jigsaw.Platform;
 namespace Jigsaw;
 
 // The in-game menu that slides the in-game panel up, the leave confirmation, the background
-// guide, the frame colour and the tutorial prompt.
+// guide, the frame colour, the tutorial prompt and hiding the pieces of the lower-left corner.
 public sealed partial class ControlUI
 {
     public bool menuInGameEnabled;
@@ -31,6 +31,9 @@ public sealed partial class ControlUI
         6 => Color.FromBytes(0, 0, 0),
         _ => Color.FromBytes(169, 169, 169),
     };
+
+    // The settings' swatch (1..7) that shows a stored frame colour: every value beyond 1..6 is the grey of 7.
+    public static int FrameSwatch(int col) => col is >= 1 and <= 6 ? col : 7;
 
     /// <summary>The menu handle: toggles the menu; input is off while it is open.</summary>
     public void EnableMenuInGame()
@@ -71,6 +74,23 @@ public sealed partial class ControlUI
         }
         if (!mostrarMenu) SubMenu?.SetActive(false);
         yield return null;
+    }
+
+    /// <summary>The menu in its closed pose at once, without the slide or its sound; every puzzle starts so.</summary>
+    public void CloseMenuInGameAtOnce()
+    {
+        menuInGameEnabled = false;
+        if (arrowMenuInGame != null)
+        {
+            arrowMenuInGame.Rotation = 0;
+            arrowMenuInGame.AnchoredPosition = new Vector2(0, 15);
+        }
+        if (panelInGame != null)
+        {
+            panelInGame.OffsetMin = new Vector2(0, PosHiddenBottom);
+            panelInGame.OffsetMax = new Vector2(0, PosHiddenTop);
+        }
+        SubMenu?.SetActive(false);
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
@@ -117,9 +137,14 @@ public sealed partial class ControlUI
     public void UpdatePauseButtons() => tickSort?.SetActive(!sortPiecesAlreadyRequested);
 
     /// <summary>Colours the frame and remembers the choice, unchanged, for the next start.</summary>
+    /// <summary>The settings' ring around each frame colour, by colour number; the chosen one shows.</summary>
+    public Widget?[] frameSwatchMarks = [];
+
     public void SetBackgroundColor(int col)
     {
         if (puzzleFrame?.GetComponent<MeshRenderer>() is MeshRenderer frame) frame.Material.Color = FrameColour(col);
+        int swatch = FrameSwatch(col);
+        for (int i = 0; i < frameSwatchMarks.Length; i++) frameSwatchMarks[i]?.SetActive(i == swatch);
         Scene.Services.Preferences.SetInt(PreferenceKeys.FrameColor, col);
     }
 
@@ -140,4 +165,34 @@ public sealed partial class ControlUI
         CloseTutorialAlert();
         EnableMenuInGame();
     }
+
+    /// <summary>The cells whose loose pieces <see cref="HidePieces"/> hides: the lower-left corner.</summary>
+    public static readonly string[] HiddenPieceNames =
+        ["Piece_0x0", "Piece_0x1", "Piece_0x2", "Piece_0x3", "Piece_0x4", "Piece_1x0", "Piece_1x3", "Piece_2x0", "Piece_2x2", "Piece_3x0", "Piece_4x0"];
+
+    /// <summary>The switch on the in-game menu that hides the corner's pieces; kept in step by <see cref="HidePieces"/>.</summary>
+    public Toggle? hidePiecesToggle;
+
+    /// <summary>The corner's pieces are hidden; every start shows them again.</summary>
+    public bool piecesHidden;
+
+    /// <summary>
+    /// Hides the corner's loose pieces when <paramref name="visible"/> is true (the switch is on)
+    /// and shows them again when it is false. Only direct children of the root count, so a piece
+    /// inside a group is left alone.
+    /// </summary>
+    public void HidePieces(bool visible)
+    {
+        piecesHidden = visible;
+        hidePiecesToggle?.SetIsOnWithoutNotify(visible);
+        if (newPuzzle == null) return;
+        for (int i = 0; i < newPuzzle.ChildCount; i++)
+        {
+            var child = newPuzzle.GetChild(i);
+            if (Array.IndexOf(HiddenPieceNames, child.Name) >= 0) child.SetActive(!visible);
+        }
+    }
+
+    /// <summary>Flips the hiding switch, as the player's flip of it does.</summary>
+    public void ToggleHidePieces() => HidePieces(!piecesHidden);
 }

@@ -62,6 +62,8 @@ public sealed partial class ControlUI
     {
         var board = Scene.FindWithTag(BoardNames.RootTag);
         movePieces.attachPieces = board?.GetComponent<AttachPieces>();
+        CloseMenuInGameAtOnce();
+        HidePieces(false);
         DisableBGHelp();
         SetPuzzleDimensions();
         resetCamera();
@@ -70,23 +72,17 @@ public sealed partial class ControlUI
 
         var stats = SaveSystem.LoadLevelStats(Scene.Services, preselectedPuzzle, ultimaDificultadSeleccionada);
         bool playedAgainAfterFinishing = stats != null && stats.percentComplete == 100;
-        if (stats == null)
-        {
-            lvlCompleted = false;
-            bestTime = 0;
-            percentComplete = 0;
-        }
-        else
-        {
-            lvlCompleted = stats.completed;
-            bestTime = stats.bestTime;
-            percentComplete = playedAgainAfterFinishing ? 0 : stats.percentComplete;
-        }
+        lvlCompleted = stats?.completed ?? false;
+        bestTime = stats?.bestTime ?? 0;
+        // The percentage follows the board, never the statistics alone: a fresh scatter shows 0,
+        // and the re-check of a restored board counts again what it places.
+        percentComplete = 0;
         if (percComplete != null) percComplete.Content = PercentLabel(percentComplete);
 
         if (!playedAgainAfterFinishing) LoadLevelPieces();
 
-        SetActiveCanvas("Ingame");
+        // A restored board that the re-check finished has opened the completion panel already.
+        if (newPuzzle?.GetComponent<AttachPieces>() is not { IsCompleted: true }) SetActiveCanvas("Ingame");
         SetCameraMinMaxZoom(ultimaDificultadSeleccionada);
         // The opening view shows the frame and every scattered or restored piece at once.
         movePieces.FitView();
@@ -142,7 +138,8 @@ public sealed partial class ControlUI
         SelectImage(preselectedPuzzle);
     }
 
-    public void EnableControls() => movePieces.isPuzzlePlaying = true;
+    /// <summary>Input on, unless the in-game menu is open: the board never takes input under it.</summary>
+    public void EnableControls() => movePieces.isPuzzlePlaying = !menuInGameEnabled;
 
     /// <summary>The pre-game preview shows the picture with its shape kept.</summary>
     public void EnableBackgroundHelp()
@@ -152,6 +149,5 @@ public sealed partial class ControlUI
         helpThumbnail.PreserveAspect = true;
     }
 
-    private Texture2D? PictureAt(int number) =>
-        number >= 0 && number < imageDownloadScript.puzzleImageList.Count ? imageDownloadScript.puzzleImageList[number] : null;
+    private Texture2D? PictureAt(int number) => imageDownloadScript.PictureFor(number);
 }

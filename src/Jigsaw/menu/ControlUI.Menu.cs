@@ -30,6 +30,9 @@ public sealed partial class ControlUI
     /// <summary>The gallery's lower offset with no pack on show, above its upper one; each pack lowers it 260 units.</summary>
     public float galleryScrollBase = 280;
 
+    /// <summary>How tall the gallery's packs stand when this many show; the scene builder sets it for the window's shape.</summary>
+    public Func<int, float> galleryContentHeight = packs => 260f * packs;
+
     /// <summary>Border colours of the picture buttons, by completion level 0..6.</summary>
     public static readonly Color[] CompletionColours =
     [
@@ -68,7 +71,8 @@ public sealed partial class ControlUI
         var prefs = Scene.Services.Preferences;
         totalCompleted = prefs.GetInt(PreferenceKeys.TotalCompleted, PreferenceKeys.TotalCompletedDefault);
         sessions = prefs.GetInt(PreferenceKeys.SessionCount, PreferenceKeys.SessionCountDefault);
-        prefs.SetInt(PreferenceKeys.SessionCount, sessions + 1);
+        // The count stops at its maximum rather than wrapping to a negative number of launches.
+        prefs.SetInt(PreferenceKeys.SessionCount, sessions == int.MaxValue ? sessions : sessions + 1);
         soundfx = prefs.GetInt(PreferenceKeys.SoundFx, PreferenceKeys.SoundFxDefault) == 1;
         sfxToggle?.SetIsOnWithoutNotify(soundfx);
         SetBackgroundColor(prefs.GetInt(PreferenceKeys.FrameColor, PreferenceKeys.FrameColorDefault));
@@ -102,7 +106,7 @@ public sealed partial class ControlUI
     /// <summary>Shows exactly the named panel; an unknown name hides them all.</summary>
     public void SetActiveCanvas(string canvasName)
     {
-        Widget?[] panels = [panelMain, panelSelection, panelPreGame, panelInGame, panelComplete, canvasSettings, canvasMorePuzz];
+        Widget?[] panels = [panelMain, panelSelection, panelPreGame, panelInGame, panelComplete, canvasSettings, canvasMorePuzz, panelOwnPictures, panelAddPicture];
         foreach (var p in panels) p?.SetActive(false);
         Widget? shown = canvasName switch
         {
@@ -113,6 +117,8 @@ public sealed partial class ControlUI
             "Complete" => panelComplete,
             "Settings" => canvasSettings,
             "More" => canvasMorePuzz,
+            "MyPictures" => panelOwnPictures,
+            "AddPicture" => panelAddPicture,
             _ => null,
         };
         shown?.SetActive(true);
@@ -161,7 +167,9 @@ public sealed partial class ControlUI
 
     public void UnlockExistingLevels()
     {
-        int packs = Math.Max(1, Scene.Services.Preferences.GetInt(PreferenceKeys.PacksUnlocked, PreferenceKeys.PacksUnlockedDefault));
+        // A stored count beyond the catalogue (damaged, or from a bigger catalogue) opens the last pack.
+        int packs = Math.Clamp(Scene.Services.Preferences.GetInt(PreferenceKeys.PacksUnlocked, PreferenceKeys.PacksUnlockedDefault),
+            1, ImageDownloadScript.PackCount(imageDownloadScript.totalPuzzleAmount));
         PlaySound(clickSFX);
         for (int i = 0; i < packs; i++) LoadMorePuzzles(false);
     }
@@ -205,11 +213,11 @@ public sealed partial class ControlUI
 
     public static int FirstPictureOfPack(int q) => q <= 0 ? 0 : 4 + 5 * (q - 1);
 
-    /// <summary>Each pack makes the gallery's content 260 units taller; it scrolls from the second pack on.</summary>
+    /// <summary>Each pack makes the gallery's content taller (260 units in a tall window); it scrolls from the second pack on.</summary>
     public void AdjustScrollVerticalLimits()
     {
         if (packsLoaded >= 2 && panelScrollComponent != null && !panelScrollComponent.Scrollable) panelScrollComponent.Scrollable = true;
-        if (panelScroll != null) panelScroll.OffsetMin = new Vector2(0, panelScroll.OffsetMax.Y + galleryScrollBase - 260 * packsLoaded);
+        if (panelScroll != null) panelScroll.OffsetMin = new Vector2(0, panelScroll.OffsetMax.Y + galleryScrollBase - galleryContentHeight(packsLoaded));
     }
 
     /// <summary>Unlocks the next pack once the four pictures the rule names for the packs on show are completed.</summary>

@@ -17,6 +17,67 @@ public sealed class ImageDownloadScript : Component
     public int totalPuzzleAmount;
     public ControlUI? controlUI;
 
+    /// <summary>The player's own pictures by number (1000 up) with their grey versions and button squares, lowest number first.</summary>
+    public readonly SortedDictionary<int, (Texture2D picture, Texture2D grey, Texture2D button)> ownPictures = new();
+
+    /// <summary>The picture of a catalogue or own number; null for any other number.</summary>
+    public Texture2D? PictureFor(int number)
+    {
+        if (number >= 0 && number < puzzleImageList.Count) return puzzleImageList[number];
+        return ownPictures.TryGetValue(number, out var own) ? own.picture : null;
+    }
+
+    /// <summary>Whether the number is one of the catalogue's (its picture may still be missing) or an own picture's.</summary>
+    public bool HasPicture(int number) => (number >= 0 && number < puzzleImageList.Count) || ownPictures.ContainsKey(number);
+
+    /// <summary>The small square an own picture's button shows; null for any other number.</summary>
+    public Texture2D? ButtonPictureFor(int number) => ownPictures.TryGetValue(number, out var own) ? own.button : null;
+
+    /// <summary>
+    /// The textures of a picture just imported, made from the pixels at hand so nothing decodes
+    /// again. Touches no scene state, so the import's worker makes them and the frame only adds them.
+    /// </summary>
+    public static (Texture2D picture, Texture2D grey, Texture2D button) OwnTextures(ImportResult imported)
+    {
+        int n = imported.Number, side = OwnPictureRules.ThumbnailSide;
+        return (Filled(OwnName(n), OwnPictureRules.Width, OwnPictureRules.Height, imported.Pixels),
+            Filled(OwnName(n) + "_bw", OwnPictureRules.Width, OwnPictureRules.Height, imported.GreyPixels),
+            Filled(OwnName(n) + "_button", side, side, imported.ButtonPixels));
+    }
+
+    public void AddOwnPicture(int number, (Texture2D picture, Texture2D grey, Texture2D button) textures) => ownPictures[number] = textures;
+
+    public void RemoveOwnPicture(int number) => ownPictures.Remove(number);
+
+    private static string OwnName(int number) => "own" + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static Texture2D Filled(string name, int width, int height, byte[] pixels)
+    {
+        var texture = new Texture2D(name, width, height);
+        pixels.CopyTo(texture.GetWritablePixels());
+        texture.Apply();
+        return texture;
+    }
+
+    // Own pictures are read from the data folder at start-up; like the catalogue they decode when first drawn.
+    private void LoadOwnPictures()
+    {
+        string data = Scene.Services.DataPath;
+        foreach (int n in OwnPictureFiles.List(data))
+        {
+            try
+            {
+                ownPictures[n] = (Texture2D.FromFile(OwnName(n), OwnPictureFiles.Picture(data, n), Scene.Assets.Decoder),
+                    Texture2D.FromFile(OwnName(n) + "_bw", OwnPictureFiles.GreyPicture(data, n), Scene.Assets.Decoder),
+                    Texture2D.FromFile(OwnName(n) + "_button", OwnPictureFiles.ButtonPicture(data, n), Scene.Assets.Decoder));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Scene.Log.Error("Own picture " + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " cannot be read: " + e.Message);
+            }
+        }
+    }
+
     /// <summary>Gives both lists <paramref name="count"/> empty entries, as the scene does.</summary>
     public void SetCatalogueSize(int count)
     {
@@ -29,6 +90,7 @@ public sealed class ImageDownloadScript : Component
     {
         totalPuzzleAmount = puzzleImageList.Count;
         LoadImages();
+        LoadOwnPictures();
         controlUI = Node.GetComponent<ControlUI>();
     }
 
@@ -73,18 +135,17 @@ public sealed class ImageDownloadScript : Component
     public void GetImagesOffline()
     {
         if (controlUI == null) return;
-        int n = controlUI.packsLoaded <= 0 ? 4 : 5;
-        while (n + controlUI.positionFirst > totalPuzzleAmount)
-        {
-            n--;
-            if (n <= 0) Scene.Log.Info("It's trying to load more puzzles than we have.");
-        }
+        int n = Math.Min(controlUI.packsLoaded <= 0 ? 4 : 5, totalPuzzleAmount - controlUI.positionFirst);
+        if (n <= 0) Scene.Log.InfoOnce("catalogue-exhausted", "It's trying to load more puzzles than we have.");
         for (int b = controlUI.positionFirst; b < controlUI.positionFirst + n && b <= totalPuzzleAmount - 1; b++)
             controlUI.TextureToButtonDirect(b, puzzleImageList[b]);
         controlUI.ShowNewPack();
     }
 
     public void LoadList() => GetImagesOffline();
+
+    /// <summary>Packs the catalogue fills: the first holds 4 pictures, each later one 5; at least one.</summary>
+    public static int PackCount(int pictures) => pictures <= 4 ? 1 : 1 + (pictures - 4 + 4) / 5;
 
     /// <summary>Fills the next pack from a one-step routine.</summary>
     public void LoadPack() => StartRoutine(DownloadPack());
@@ -101,6 +162,8 @@ public sealed class ImageDownloadScript : Component
         string key = name.Replace("(Clone)", "") + "_bw";
         foreach (var grey in greyImageList)
             if (grey != null && grey.Name == key) return grey.Clone();
+        foreach (var (_, grey, _) in ownPictures.Values)
+            if (grey.Name == key) return grey.Clone();
         return null;
     }
 }

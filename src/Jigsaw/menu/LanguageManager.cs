@@ -49,6 +49,7 @@ public sealed class LanguageManager : Component
         lang = Scene.Services.App.DeviceLanguage.ToUpperInvariant();
         ReadCSVFile();
         SetLanguage();
+        Scene.Ui.Fonts.Use(LanguageFonts.For(Column, stringList));
     }
 
     public void ReadCSVFile()
@@ -102,6 +103,10 @@ public sealed class LanguageManager : Component
             Scene.Log.ErrorOnce("lang-record:" + record, $"The language sheet has no {Column} text in record {record}; showing \"{fallback}\".");
         return fallback;
     }
+
+    /// <summary>The text of a record for a component on the controller node; the English given without a language manager.</summary>
+    public static string For(Component on, int record, string english) =>
+        on.Node.GetComponent<LanguageManager>()?.Get(record, english) ?? english;
 
     private void Fill(Text? widget, int record)
     {

@@ -56,4 +56,21 @@ public static class TextRecord
     public const int FirstSnapStep = 47;
     public const int Best = 50;
     public const int NewBest = 51;
+    public const int AdvertMark = 52;
+    public const int HideCorner = 53;
+    public const int CameraKeys = 54;
+    public const int VideoTitle = 55;
+    public const int RewardedTitle = 56;
+    /// <summary>"{0}" in the text stands for the seconds left.</summary>
+    public const int CloseIn = 57;
+    /// <summary>"{0}" in the text stands for the seconds left.</summary>
+    public const int RewardIn = 58;
+    public const int Skip = 59;
+    public const int ImageSaved = 60;
+    public const int ImageNotSaved = 61;
+    public const int ScreenshotSaved = 62;
+    public const int ScreenshotNotSaved = 63;
+    public const int SavePicture = 64;
+    public const int Capture = 65;
+    public const int ShowAll = 66;
 }

@@ -47,6 +47,10 @@ public static class PreferenceKeys
     public const string ShowTimer = "showTimer";
     public const int ShowTimerDefault = 0;
 
+    /// <summary>The window's windowed area on the desktop (top-left corner and size, in pixels) and 1 when it fills the screen; all absent until a run ends.</summary>
+    public const string WindowX = "windowX", WindowY = "windowY", WindowWidth = "windowWidth", WindowHeight = "windowHeight";
+    public const string WindowFullscreen = "windowFullscreen";
+
     /// <summary>The key of one picture's completion level, e.g. "puzzleCompleto12".</summary>
     public static string PuzzleCompleted(int puzzleNumber) => PuzzleCompletedPrefix + Decimal(puzzleNumber);
 

@@ -1,5 +1,6 @@
 using System.Runtime.Serialization;
 using System.Security;
+using Jigsaw.Platform;
 
 namespace Jigsaw;
 
@@ -12,7 +13,7 @@ namespace Jigsaw;
 internal static class SaveFile
 {
     /// <summary>Far more than a save of the largest board; a bigger file is not one of ours.</summary>
-    public const long MaxBytes = 32L << 20;
+    public const long MaxBytes = 1L << 20;
 
     /// <summary>Replaces the file at <paramref name="path"/> with <paramref name="bytes"/>, creating its folder if needed.</summary>
     public static void Replace(string path, ReadOnlySpan<byte> bytes)
@@ -21,7 +22,8 @@ internal static class SaveFile
         string temp = SavePaths.TempFor(path);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            // Made anew, so a link planted at the temporary name is removed rather than written through.
+            using (var stream = RegularFile.CreateNew(temp))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
@@ -36,16 +38,8 @@ internal static class SaveFile
         }
     }
 
-    /// <summary>The whole file, refusing one larger than <see cref="MaxBytes"/> before reading it.</summary>
-    public static byte[] ReadAll(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
-        long size = stream.Length;
-        if (size > MaxBytes) throw new InvalidDataException($"{size} bytes is more than any save holds");
-        var bytes = new byte[size];
-        stream.ReadExactly(bytes);
-        return bytes;
-    }
+    /// <summary>The whole file, refusing one larger than <see cref="MaxBytes"/> or not a regular file before reading it.</summary>
+    public static byte[] ReadAll(string path) => RegularFile.ReadAll(path, MaxBytes);
 
     /// <summary>The ways the file system refuses a path or an operation on it.</summary>
     public static bool IsFileFailure(Exception e) =>
@@ -55,12 +49,12 @@ internal static class SaveFile
     public static bool IsReadFailure(Exception e) =>
         IsFileFailure(e) || e is SerializationException or InvalidDataException;
 
-    // Leftovers of a failed write are only clutter: the next save truncates them anyway.
+    // Leftovers of a failed write are only clutter; start-up removes any this misses.
     private static void TryDelete(string path)
     {
         try
         {
-            if (File.Exists(path)) File.Delete(path);
+            File.Delete(path);
         }
         catch (Exception e) when (IsFileFailure(e))
         {

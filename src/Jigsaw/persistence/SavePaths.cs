@@ -10,10 +10,12 @@ public static class SavePaths
 {
     public const string LevelExtension = ".pqz";
     public const string StatsExtension = ".pqzstat";
+    public const string TempSuffix = ".tmp";
+    public const string LevelFolderName = "leveldata";
 
     /// <summary>F + "/leveldata/" + n + "/", F being the data folder without a trailing separator.</summary>
     public static string Folder(string dataPath, int puzzleNum) =>
-        Path.TrimEndingDirectorySeparator(dataPath) + "/leveldata/" + Decimal(puzzleNum) + "/";
+        Path.TrimEndingDirectorySeparator(dataPath) + "/" + LevelFolderName + "/" + Decimal(puzzleNum) + "/";
 
     public static string LevelFile(string dataPath, int puzzleNum, int difficulty) =>
         Folder(dataPath, puzzleNum) + Decimal(difficulty) + LevelExtension;
@@ -22,7 +24,26 @@ public static class SavePaths
         Folder(dataPath, puzzleNum) + Decimal(difficulty) + StatsExtension;
 
     /// <summary>The file a new version is written to before it replaces <paramref name="path"/>; same folder, so the move is a rename.</summary>
-    public static string TempFor(string path) => path + ".tmp";
+    public static string TempFor(string path) => path + TempSuffix;
+
+    /// <summary>Whether <paramref name="fileName"/> is the temporary file of a save or statistics file, such as "3.pqz.tmp".</summary>
+    public static bool IsTempName(string fileName)
+    {
+        if (!fileName.EndsWith(TempSuffix, StringComparison.Ordinal)) return false;
+        string file = fileName[..^TempSuffix.Length];
+        foreach (var extension in (ReadOnlySpan<string>)[LevelExtension, StatsExtension])
+            if (file.EndsWith(extension, StringComparison.Ordinal) && IsNumber(file[..^extension.Length])) return true;
+        return false;
+    }
+
+    /// <summary>A plain decimal as the paths write it: digits only, at least one.</summary>
+    public static bool IsNumber(string text)
+    {
+        if (text.Length == 0) return false;
+        foreach (char c in text)
+            if (c is < '0' or > '9') return false;
+        return true;
+    }
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -4,8 +4,8 @@ namespace Jigsaw;
 
 /// <summary>
 /// The save and statistics files of each picture and level. Nothing here throws: a write that
-/// fails keeps the previous file and logs one line; a file that cannot be read logs one line with
-/// its path and reads as none; a missing file reads as none.
+/// fails keeps the previous file and logs one line per file and run; a file that cannot be read
+/// logs one line with its path and reads as none; a missing file reads as none.
 /// </summary>
 public static class SaveSystem
 {
@@ -13,14 +13,14 @@ public static class SaveSystem
     // so two scenes driven from two threads never share it.
     [ThreadStatic] private static NrbfWriter? writer;
 
-    /// <summary>Writes the current puzzle of <paramref name="controller"/> to its save file.</summary>
-    public static void SaveLevel(ControlUI controller)
+    /// <summary>Writes the current puzzle of <paramref name="controller"/> to its save file; false when the write failed.</summary>
+    public static bool SaveLevel(ControlUI controller)
     {
         var services = controller.Scene.Services;
         string path = SavePaths.LevelFile(services.DataPath, controller.preselectedPuzzle, controller.ultimaDificultadSeleccionada);
         var w = Writer();
         SaveFormat.Write(w, new LevelData(controller), SaveFormat.LibraryName);
-        Store(services.Log, path, w);
+        return Store(services.Log, path, w);
     }
 
     /// <summary>Writes the statistics of the controller's picture and level.</summary>
@@ -69,14 +69,31 @@ public static class SaveSystem
             services.Log.Error("Save File Not Found In: " + path);
             return null;
         }
-        return Read(services.Log, path, SaveDecoder.DecodeLevel);
+        return Usable(Read(services.Log, path, SaveDecoder.DecodeLevel));
     }
 
     /// <summary>The statistics of a picture and level, or null; a missing file is the normal case and is not logged.</summary>
     public static LevelStats? LoadLevelStats(SceneServices services, int puzzleNum, int difficulty)
     {
         string path = SavePaths.StatsFile(services.DataPath, puzzleNum, difficulty);
-        return File.Exists(path) ? Read(services.Log, path, SaveDecoder.DecodeStats) : null;
+        return Usable(File.Exists(path) ? Read(services.Log, path, SaveDecoder.DecodeStats) : null);
+    }
+
+    // Values the game never writes are read as the nearest it could have: play time only grows
+    // from 0, and a piece the camera cannot bring on screen (at 1e38, say) could never be dragged
+    // home, so it keeps the place the scatter gave it.
+    private static LevelData? Usable(LevelData? level)
+    {
+        if (level == null) return null;
+        level.timeSoFar = Math.Max(0, level.timeSoFar);
+        level.pieces = Array.FindAll(level.pieces, p => CameraRules.CanReach(p.position[0], p.position[1]));
+        return level;
+    }
+
+    private static LevelStats? Usable(LevelStats? stats)
+    {
+        if (stats != null) stats.percentComplete = Math.Clamp(stats.percentComplete, 0, 100);
+        return stats;
     }
 
     /// <summary>Deletes the save file of the controller's picture and level if there is one; statistics stay.</summary>
@@ -90,7 +107,7 @@ public static class SaveSystem
         }
         catch (Exception e) when (SaveFile.IsFileFailure(e))
         {
-            services.Log.Error("Save file cannot be deleted: " + path + " (" + e.Message + ")");
+            services.Log.ErrorOnce("undeletable:" + path, "Save file cannot be deleted: " + path + " (" + e.Message + ")");
         }
     }
 
@@ -101,16 +118,49 @@ public static class SaveSystem
         return w;
     }
 
-    private static void Store(Log log, string path, NrbfWriter w)
+    private static bool Store(Log log, string path, NrbfWriter w)
     {
         try
         {
             SaveFile.Replace(path, w.Written);
+            return true;
         }
         catch (Exception e) when (SaveFile.IsFileFailure(e))
         {
-            log.Error("Save failed, previous file kept: " + path + " (" + e.Message + ")");
+            // A full disk or a read-only folder fails every save after every drop; one line per file says it.
+            log.ErrorOnce("unwritable:" + path, "Save failed, previous file kept: " + path + " (" + e.Message + ")");
+            return false;
         }
+    }
+
+    /// <summary>
+    /// Removes the temporary files an interrupted save left in <paramref name="dataPath"/>: only
+    /// names this game makes ("leveldata/12/3.pqz.tmp"), so a data folder shared with other files
+    /// loses nothing else.
+    /// </summary>
+    public static void RemoveStaleTemporaryFiles(string dataPath, Log log)
+    {
+        string root = Path.Combine(dataPath, SavePaths.LevelFolderName);
+        int removed = 0;
+        try
+        {
+            if (!Directory.Exists(root)) return;
+            foreach (var folder in Directory.EnumerateDirectories(root))
+            {
+                if (!SavePaths.IsNumber(Path.GetFileName(folder))) continue;
+                foreach (var file in Directory.EnumerateFiles(folder, "*" + SavePaths.TempSuffix))
+                {
+                    if (!SavePaths.IsTempName(Path.GetFileName(file))) continue;
+                    File.Delete(file);
+                    removed++;
+                }
+            }
+        }
+        catch (Exception e) when (SaveFile.IsFileFailure(e))
+        {
+            log.Error("Temporary save files cannot be removed from " + root + " (" + e.Message + ")");
+        }
+        if (removed > 0) log.Info("Removed " + removed + " temporary save file(s) left by an interrupted save.");
     }
 
     private static T? Read<T>(Log log, string path, Func<byte[], T?> decode) where T : class

@@ -23,6 +23,21 @@ public static class Credits
         return credits;
     }
 
+    /// <summary>The font rows of the table (a first cell naming .ttf or .otf files): the file as title, the copyright as author.</summary>
+    public static List<PictureCredit> ParseFonts(string attribution)
+    {
+        var credits = new List<PictureCredit>();
+        foreach (var raw in attribution.Split('\n'))
+        {
+            var cells = raw.Trim().Split('|');
+            if (cells.Length < 7 || !cells[0].Equals("", StringComparison.Ordinal)) continue;
+            string files = Clean(cells[1]);
+            if (!files.EndsWith(".ttf", StringComparison.Ordinal) && !files.EndsWith(".otf", StringComparison.Ordinal)) continue;
+            credits.Add(new PictureCredit("fonts/" + files, files, Clean(cells[3]), Clean(cells[4])));
+        }
+        return credits;
+    }
+
     /// <summary>Drops the table's markup: back-ticks, footnote marks and smart quotes.</summary>
     private static string Clean(string cell)
     {

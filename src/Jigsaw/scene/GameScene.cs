@@ -22,9 +22,17 @@ public static class GameScene
         catalogue.SetCatalogueSize(CountPictures(scene.Assets));
         var controller = controllerNode.AddComponent(new ControlUI());
         var lang = controllerNode.AddComponent(new LanguageManager { languageSheetCSV = scene.Assets.LoadText(LanguageSheetAsset) });
-        controllerNode.AddComponent(new ToastFactory());
+        var toasts = controllerNode.AddComponent(new ToastFactory());
+        var feedback = controllerNode.AddComponent(new PieceFeedback());
         controllerNode.AddComponent(new MovePieces { bottomBarHeight = PuzzlePanels.BarHeight });
+        controllerNode.AddComponent(new KeyboardControls());
         controllerNode.AddComponent(new PlayClock());
+        controller.pictureImports = controllerNode.AddComponent(new PictureImports());
+        controller.pictureCandidates = controllerNode.AddComponent(new PictureCandidates());
+        var advertCard = controllerNode.AddComponent(new HouseAdvertCard());
+        controllerNode.AddComponent(new TakeScreenshot());
+        controllerNode.AddComponent(new Screenshot());
+        var layout = controllerNode.AddComponent(new PanelLayout());
 
         controller.snappedMat = PieceTemplate.CreatePlacedMaterial();
         controller.clickSFX = Sound(scene, "click");
@@ -33,13 +41,20 @@ public static class GameScene
         controller.fixFondoSFX = Sound(scene, "place");
         controller.fixGrupoSFX = Sound(scene, "join");
         controller.desplegarSFX = Sound(scene, "slide");
+        feedback.pickSFX = Sound(scene, "click");
 
         WorldBuilder.Build(scene, controller);
 
-        var credits = Credits.ParsePictures(scene.Assets.LoadText("ATTRIBUTION.md") ?? "");
+        var attribution = scene.Assets.LoadText("ATTRIBUTION.md") ?? "";
+        var credits = Credits.ParsePictures(attribution).Concat(Credits.ParseFonts(attribution)).ToList();
         MenuPanels.Build(scene.Ui.Root, controller, lang, catalogue.puzzleImageList.Count, credits);
         PuzzlePanels.Build(scene.Ui.Root, controller, lang);
+        OwnPicturePanels.Build(scene.Ui.Root, controller);
         MenuPanels.BuildReview(scene.Ui.Root, controller, lang);
+        OwnPicturePanels.BuildOverlays(scene.Ui.Root, controller);
+        MenuPanels.Layout(layout, controller);
+        PuzzlePanels.Layout(layout, controller);
+        OverlayPanels.Build(scene.Ui.Root, advertCard, toasts);
         controller.SetActiveCanvas("Main");
         return scene;
     }

@@ -9,6 +9,11 @@ public static class MenuPanels
     public const int PackCount = 5;
     private const float ButtonSide = 190, ButtonGap = 14, PackPitch = 260, PackHeight = 250, TopMargin = 20;
 
+    // Landscape: each pack is a block of three columns of large pictures with its caption below,
+    // and the blocks stand side by side as far as the width allows.
+    private const float WideSide = 400, WideGap = 36, WideColumns = 3, WideCaption = 250, WideBlockGap = 120, WideRowGap = 40;
+    private const float GalleryTop = 300, GalleryBottom = 220;
+
     public static void Build(Widget root, ControlUI c, LanguageManager lang, int pictureCount, IReadOnlyList<PictureCredit> credits)
     {
         BuildMain(root, c, lang, pictureCount);
@@ -37,20 +42,95 @@ public static class MenuPanels
         c.moreButton = more.button;
         lang.Bind(TextRecord.MorePuzzles, more.label);
         lang.Bind(TextRecord.Settings, UiKit.TextButton(main, "SettingsButton", "Settings", new Vector2(1, 0), new Vector2(-190, 110), new Vector2(320, 110), c.ShowSettingsMenu, UiKit.Calm, 48).label);
-        c.versionText = main.Add(new Text("Version", "") { FontSize = 40, Color = UiKit.Paper, Alignment = TextAlign.MiddleLeft });
-        c.versionText.Place(new Vector2(0, 0), new Vector2(230, 110), new Vector2(400, 80));
+        OwnPicturePanels.BuildEntry(main, c);
+        // On a dark pill, so it reads over any picture.
+        UiKit.Card(main, "VersionBack", new Vector2(0, 0), new Vector2(190, 110), new Vector2(280, 80), UiKit.Shade, 40).RaycastTarget = false;
+        c.versionText = main.Add(new Text("Version", "") { FontSize = 40, Color = UiKit.Paper, Alignment = TextAlign.MiddleCenter });
+        c.versionText.Place(new Vector2(0, 0), new Vector2(190, 110), new Vector2(280, 80));
+    }
+
+    /// <summary>The main panel's rule: the background covers the canvas, and the gallery takes the landscape grid on a wide window.</summary>
+    public static void Layout(PanelLayout layout, ControlUI c)
+    {
+        layout.Add(canvas =>
+        {
+            bool wide = PanelLayout.IsLandscape(canvas);
+            if (c.mainBackground != null)
+            {
+                // The portrait size, enlarged, is taller than the canvas; a wide canvas needs it wider.
+                c.mainBackground.SizeDelta = wide ? PanelLayout.CoverSize(canvas, 0.5f) : new Vector2(1080, 2160);
+                c.mainBackground.Scale = wide ? Vector2.One : new Vector2(1.25f, 1.25f);
+            }
+            LayGallery(c, canvas, wide);
+        });
+    }
+
+    private static void LayGallery(ControlUI c, Vector2 canvas, bool wide)
+    {
+        float blockWidth = WideColumns * WideSide + (WideColumns - 1) * WideGap;
+        float blockHeight = 2 * WideSide + WideGap;
+        float rowPitch = blockHeight + WideCaption + WideRowGap;
+        int perRow = wide ? Math.Max(1, (int)((canvas.X - WideBlockGap) / (blockWidth + WideBlockGap))) : 1;
+        float viewport = canvas.Y - GalleryBottom - GalleryTop;
+        c.galleryScrollBase = wide ? viewport : viewport - (TopMargin + PackHeight - PackPitch);
+        c.galleryContentHeight = wide
+            ? packs => TopMargin + (packs + perRow - 1) / perRow * rowPitch
+            : packs => PackPitch * packs;
+
+        int first = 0;
+        for (int q = 0; q < c.buttonsPack.Length; q++)
+        {
+            if (c.buttonsPack[q] is not Widget pack) continue;
+            int count = q == 0 ? 4 : 5;
+            if (wide)
+            {
+                int column = q % perRow, row = q / perRow;
+                float x = (column - (perRow - 1) / 2f) * (blockWidth + WideBlockGap);
+                pack.Place(new Vector2(0.5f, 1), new Vector2(x, -TopMargin - row * rowPitch), new Vector2(blockWidth, blockHeight + WideCaption), new Vector2(0.5f, 1));
+            }
+            else
+            {
+                pack.AnchorMin = new Vector2(0, 1);
+                pack.AnchorMax = new Vector2(1, 1);
+                pack.Pivot = new Vector2(0.5f, 1);
+                pack.OffsetMin = new Vector2(0, -TopMargin - PackPitch * q - PackHeight);
+                pack.OffsetMax = new Vector2(0, -TopMargin - PackPitch * q);
+            }
+            float rowWidth = count * ButtonSide + (count - 1) * ButtonGap;
+            for (int i = 0; i < count; i++)
+            {
+                if (pack.Find("Picture" + (first + i)) is not Widget button) continue;
+                if (wide)
+                {
+                    int col = i % (int)WideColumns, line = i / (int)WideColumns;
+                    var at = new Vector2(WideSide / 2 + col * (WideSide + WideGap), -WideSide / 2 - line * (WideSide + WideGap));
+                    button.Place(new Vector2(0, 1), at, new Vector2(WideSide, WideSide));
+                }
+                else
+                {
+                    button.Place(new Vector2(0.5f, 0.5f), new Vector2(-rowWidth / 2 + ButtonSide / 2 + i * (ButtonSide + ButtonGap), 0), new Vector2(ButtonSide, ButtonSide));
+                }
+            }
+            if (pack.Find("Continue" + q) is Widget caption)
+            {
+                if (wide) caption.Place(new Vector2(0.5f, 0), new Vector2(0, WideCaption / 2), new Vector2(blockWidth, WideCaption));
+                else caption.Place(new Vector2(0.5f, 0), new Vector2(0, -PackPitch / 2 + 5), new Vector2(1000, PackHeight));
+            }
+            first += count;
+        }
+        c.AdjustScrollVerticalLimits();
     }
 
     private static void BuildGallery(Widget main, ControlUI c, LanguageManager lang, int pictureCount)
     {
         var gallery = main.Add(new ScrollView("Gallery") { Color = Color.Clear, Scrollable = false });
         gallery.Stretch();
-        gallery.OffsetMin = new Vector2(0, 220);
-        gallery.OffsetMax = new Vector2(0, -300);
+        gallery.OffsetMin = new Vector2(0, GalleryBottom);
+        gallery.OffsetMax = new Vector2(0, -GalleryTop);
         c.panelScrollComponent = gallery;
         c.panelScroll = gallery.Content;
         // The packs fill the view from its top; the scroll range ends where the last pack does.
-        c.galleryScrollBase = Canvas.ReferenceResolution.Y - 220 - 300 - (TopMargin + PackHeight - PackPitch);
+        c.galleryScrollBase = Canvas.ReferenceResolution.Y - GalleryBottom - GalleryTop - (TopMargin + PackHeight - PackPitch);
 
         c.buttonsPack = new Widget?[PackCount];
         c.continueButton = new Widget?[PackCount - 1];
@@ -145,7 +225,7 @@ public static class MenuPanels
     {
         var settings = UiKit.Layer(root, "Settings");
         c.canvasSettings = settings;
-        settings.Add(new Image("Veil") { Color = UiKit.Shade }).Stretch();
+        settings.Add(new Image("Veil") { Color = UiKit.Backdrop }).Stretch();
         var card = UiKit.Card(settings, "SettingsCard", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(940, 1560), UiKit.Paper, 48);
         var heading = card.Add(new Text("Heading", "Settings") { FontSize = 80, Bold = true, Color = UiKit.Ink });
         heading.Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(800, 120));
@@ -159,12 +239,18 @@ public static class MenuPanels
         var frameLabel = card.Add(new Text("FrameLabel", "Frame colour") { FontSize = 52, Color = UiKit.Ink, Alignment = TextAlign.MiddleLeft });
         frameLabel.Place(new Vector2(0.5f, 1), new Vector2(0, -820), new Vector2(800, 90));
         lang.Bind(TextRecord.FrameColour, frameLabel);
+        c.frameSwatchMarks = new Widget?[8];
         for (int col = 1; col <= 7; col++)
         {
             int chosen = col;
             var swatch = card.Add(new Button("Frame" + col) { Color = ControlUI.FrameColour(col), CornerRadius = 45, OutlineWidth = 4, OutlineColor = UiKit.Ink });
             swatch.Place(new Vector2(0.5f, 1), new Vector2(-330 + (col - 1) * 110, -930), new Vector2(90, 90));
             swatch.Clicked += () => c.SetBackgroundColor(chosen);
+            // A ring around the colour in use.
+            var ring = swatch.Add(new Image("Chosen") { BorderOnly = true, OutlineWidth = 7, CornerRadius = 56, Color = UiKit.Accent, RaycastTarget = false });
+            ring.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(112, 112));
+            ring.SetActive(false);
+            c.frameSwatchMarks[col] = ring;
         }
 
         lang.Bind(TextRecord.RateGame, UiKit.TextButton(card, "SettingsReview", "Rate this game", new Vector2(0.5f, 0), new Vector2(0, 460), new Vector2(620, 120),
@@ -208,7 +294,7 @@ public static class MenuPanels
     private static Widget BuildCredits(Widget settings, LanguageManager lang, IReadOnlyList<PictureCredit> credits)
     {
         var page = UiKit.Layer(settings, "Credits");
-        page.Add(new Image("CreditsVeil") { Color = UiKit.Shade }).Stretch();
+        page.Add(new Image("CreditsVeil") { Color = UiKit.Backdrop }).Stretch();
         var card = UiKit.Card(page, "CreditsCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 1700), UiKit.Paper, 40);
         var heading = card.Add(new Text("CreditsHeading", "Credits") { FontSize = 64, Bold = true, Color = UiKit.Ink });
         heading.Place(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(900, 100));
@@ -218,13 +304,13 @@ public static class MenuPanels
         list.Stretch();
         list.OffsetMin = new Vector2(30, 200);
         list.OffsetMax = new Vector2(-30, -150);
-        const float rowHeight = 120;
+        const float rowHeight = 136;
         for (int i = 0; i < credits.Count; i++)
         {
             var credit = credits[i];
             var row = list.Content.Add(new Text("Credit" + i, $"{credit.Title} — {credit.Author}\n{credit.Licence} · {credit.Files}")
             {
-                FontSize = 32, Color = UiKit.Ink, Alignment = TextAlign.UpperLeft,
+                FontSize = 38, Color = UiKit.Ink, Alignment = TextAlign.UpperLeft,
             });
             row.AnchorMin = new Vector2(0, 1);
             row.AnchorMax = new Vector2(1, 1);
@@ -246,7 +332,7 @@ public static class MenuPanels
     {
         var more = UiKit.Layer(root, "More");
         c.canvasMorePuzz = more;
-        more.Add(new Image("Veil") { Color = UiKit.Shade }).Stretch();
+        more.Add(new Image("Veil") { Color = UiKit.Backdrop }).Stretch();
         var card = UiKit.Card(more, "MoreCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 1100), UiKit.Paper, 48);
         var text = card.Add(new Text("MoreText", "More jigsaw games from the same makers:") { FontSize = 50, Color = UiKit.Ink });
         text.Place(new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(780, 180));
@@ -267,7 +353,7 @@ public static class MenuPanels
     {
         var review = UiKit.Layer(root, "Review");
         c.panelReview = review;
-        review.Add(new Image("Veil") { Color = UiKit.Veil }).Stretch();
+        review.Add(new Image("Veil") { Color = UiKit.Veil, BlocksPointer = true }).Stretch();
         var card = UiKit.Card(review, "ReviewCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 640), UiKit.Paper, 48);
         var text = card.Add(new Text("ReviewText", "Enjoying the puzzles? A review helps other players find them.") { FontSize = 50, Color = UiKit.Ink });
         text.Place(new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(780, 240));

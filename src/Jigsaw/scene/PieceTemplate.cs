@@ -20,9 +20,6 @@ public static class PieceTemplate
     // The body is one cell of the two-cell quad.
     private static readonly Vector2 BodySize = new(0.5f, 0.5f);
 
-    // Lower right and just behind the piece, in the piece's local units.
-    private static readonly Vector3 ShadowOffset = new(0.02f, -0.025f, 0.001f);
-
     /// <summary>Registers the piece template "PuzzlePiece 1" and the materials it draws with.</summary>
     public static void Register(AssetStore assets)
     {
@@ -49,7 +46,7 @@ public static class PieceTemplate
         // NOTE: the shadow shares the piece's mesh object, so it is cut by the same edge codes.
         var shadow = scene.CreateNode(BoardNames.ShadowNode);
         shadow.SetParent(piece, keepWorld: false);
-        shadow.LocalPosition = ShadowOffset;
+        shadow.LocalPosition = PieceFeedback.ShadowOffset;
         shadow.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = shadowMaterial });
         return piece;
     }

@@ -14,6 +14,9 @@ public static class UiKit
     public static readonly Color Shade = new(0.06f, 0.07f, 0.1f, 0.78f);
     public static readonly Color Veil = new(0.03f, 0.04f, 0.06f, 0.55f);
 
+    /// <summary>Behind a page that stands on its own: dark enough that the table and frame do not show through.</summary>
+    public static readonly Color Backdrop = new(0.07f, 0.08f, 0.11f, 0.96f);
+
     /// <summary>An invisible full-size layer that holds one screen's widgets.</summary>
     public static Widget Layer(Widget parent, string name)
     {
@@ -22,10 +25,10 @@ public static class UiKit
         return layer;
     }
 
-    /// <summary>A filled, rounded card.</summary>
+    /// <summary>A filled, rounded card; a press on it never reaches the board behind.</summary>
     public static Image Card(Widget parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color colour, float radius = 36)
     {
-        var card = parent.Add(new Image(name) { Color = colour, CornerRadius = radius });
+        var card = parent.Add(new Image(name) { Color = colour, CornerRadius = radius, BlocksPointer = true });
         card.Place(anchor, position, size);
         return card;
     }

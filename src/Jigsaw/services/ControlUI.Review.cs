@@ -12,12 +12,16 @@ public sealed partial class ControlUI
             panelReview?.SetActive(true);
     }
 
+    /// <summary>
+    /// Opens this game's store page. Only a page that really opened counts as a review: a refused
+    /// link leaves the answer open, so the prompt comes back.
+    /// </summary>
     public void LeaveReview(bool hidePanel)
     {
-        Scene.Services.Preferences.SetInt(PreferenceKeys.LeftReview, 1);
-        AdsAnalytics.AnalyticsGeneric(Scene.Services, "Reviewed", analyticsEnabled);
-        Scene.Services.Links?.Open(StoreLinks.ReviewPage(Scene.Services.App));
         if (hidePanel) panelReview?.SetActive(false);
+        if (!OpenLink(StoreLinks.ReviewPage(Scene.Services.App))) return;
+        Scene.Services.Preferences.SetInt(PreferenceKeys.LeftReview, 1);
+        SendEvent("Reviewed");
     }
 
     public void SettingsReview() => LeaveReview(false);
@@ -25,17 +29,21 @@ public sealed partial class ControlUI
     public void DontReview()
     {
         Scene.Services.Preferences.SetInt(PreferenceKeys.LeftReview, 0);
-        AdsAnalytics.AnalyticsGeneric(Scene.Services, "No Review", analyticsEnabled);
         panelReview?.SetActive(false);
+        SendEvent("No Review");
     }
 
     /// <summary>The store page of one of the maker's other apps, by its slug.</summary>
-    public void LinkToOtherJigsaw(string jigsaw)
-    {
-        string package = jigsaw == "tintwell" ? "m.quorvantis.tintwell" : "com.quorvantis." + jigsaw;
-        Scene.Services.Links?.Open(StoreLinks.AppPage(Scene.Services.App, package));
-    }
+    public void LinkToOtherJigsaw(string jigsaw) => OpenLink(StoreLinks.AppPage(Scene.Services.App, StoreLinks.OtherAppPackage(jigsaw)));
 
     /// <summary>The maker's developer page.</summary>
-    public void OtherJigsaws() => Scene.Services.Links?.Open(StoreLinks.DeveloperPage());
+    public void OtherJigsaws() => OpenLink(StoreLinks.DeveloperPage());
+
+    private bool OpenLink(string url)
+    {
+        var links = Scene.Services.Links;
+        if (links != null) return links.Open(url);
+        Scene.Log.Info("No link opener; not opened: " + url);
+        return false;
+    }
 }

@@ -30,12 +30,18 @@ public class InterfaceWindowTests
 
         scripted.Enqueue(input => input.Release(centre));
         host.RunFrame(scene);
+        var hovered = DesktopWindow.Capture(host).At(centre);
+
+        // With the mouse gone the button shows its own colour.
+        scripted.Enqueue(input => input.MovePointer(Vector2.Zero));
+        host.RunFrame(scene);
         var shot = DesktopWindow.Capture(host);
         var released = shot.At(centre);
 
         Assert.Equal(1, clicks);
         Assert.True(released.Near(new Rgba(51, 153, 230, 255), 3), $"the button is drawn as {released}");
         Assert.True(pressed.Brightness < released.Brightness - 10, $"pressed {pressed} is not darker than released {released}");
+        Assert.True(hovered.Brightness > released.Brightness + 10, $"under the mouse {hovered} is not lighter than {released}");
         Assert.False(shot.At(outside).Near(released, 30), $"the button reaches beyond its rectangle: {shot.At(outside)}");
         Assert.True(shot.At(centre + new Vector2(95, 45)).Near(released, 3), "the button does not fill its rectangle");
     }

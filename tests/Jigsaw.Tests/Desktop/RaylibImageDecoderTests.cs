@@ -87,7 +87,7 @@ public class RaylibImageDecoderTests
     };
 
     // A minimal PNG: 8-bit samples, no filtering, one IDAT chunk.
-    private static byte[] Png(int width, byte colourType, byte[][] rows)
+    internal static byte[] Png(int width, byte colourType, byte[][] rows)
     {
         var raw = new MemoryStream();
         foreach (var row in rows)

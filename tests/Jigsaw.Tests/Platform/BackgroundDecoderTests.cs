@@ -50,12 +50,21 @@ public class BackgroundDecoderTests
     }
 
     [Fact]
-    public async Task Another_thread_cannot_hand_pictures_over_or_ask_for_them()
+    public void Another_thread_cannot_hand_pictures_over_or_ask_for_them()
     {
         var (texture, _) = Picture();
         var decodes = new BackgroundDecoder();
-        Assert.IsType<InvalidOperationException>(await Task.Run(() => Record.Exception(() => decodes.Deliver())));
-        Assert.IsType<InvalidOperationException>(await Task.Run(() => Record.Exception(() => decodes.Request(texture))));
+        Exception? deliver = null, request = null;
+        // A thread of its own: a pool thread could be this very one.
+        var other = new Thread(() =>
+        {
+            deliver = Record.Exception(() => decodes.Deliver());
+            request = Record.Exception(() => decodes.Request(texture));
+        });
+        other.Start();
+        other.Join();
+        Assert.IsType<InvalidOperationException>(deliver);
+        Assert.IsType<InvalidOperationException>(request);
     }
 
     [Fact]

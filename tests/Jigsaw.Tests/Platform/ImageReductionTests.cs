@@ -15,32 +15,36 @@ public class ImageReductionTests
     public void A_thumbnail_is_the_smallest_power_of_two_reduction_at_least_256_wide(int width, int factor) =>
         Assert.Equal(factor, ImageReduction.ThumbnailFactor(width));
 
-    [Fact]
-    public void Each_block_becomes_its_rounded_average_and_leftover_edges_are_dropped()
+    [Theory]
+    [InlineData(1024, 2048, 4, 256, 512, 1024, 2048)]
+    [InlineData(1030, 2047, 4, 257, 511, 1028, 2044)]
+    [InlineData(3, 9, 4, 1, 2, 3, 8)]
+    [InlineData(640, 480, 1, 640, 480, 640, 480)]
+    public void A_reduction_averages_whole_blocks_and_drops_what_is_left_at_the_far_edges(
+        int width, int height, int factor, int reducedWidth, int reducedHeight, int usedWidth, int usedHeight)
     {
-        // 5 × 2 pixels, bottom row first; by 2 the fifth column is left over.
-        var rgba = new byte[5 * 2 * 4];
-        void Set(int x, int y, byte r, byte a) { int i = (y * 5 + x) * 4; rgba[i] = r; rgba[i + 1] = (byte)(x * 10); rgba[i + 2] = (byte)(y * 100); rgba[i + 3] = a; }
-        Set(0, 0, 0, 255); Set(1, 0, 1, 255); Set(0, 1, 2, 0); Set(1, 1, 4, 0);
-        Set(2, 0, 200, 10); Set(3, 0, 200, 10); Set(2, 1, 100, 10); Set(3, 1, 100, 10);
-        Set(4, 0, 255, 255); Set(4, 1, 255, 255);
-
-        var reduced = ImageReduction.Box(rgba, 5, 2, 2);
-
-        Assert.Equal((2, 1), ImageReduction.ReducedSize(5, 2, 2));
-        // (0+1+2+4)/4 = 1.75 rounds to 2; alpha (255+255+0+0)/4 = 127.5 rounds to 128.
-        Assert.Equal(new byte[] { 2, 5, 50, 128, 150, 25, 50, 10 }, reduced);
+        Assert.Equal((reducedWidth, reducedHeight), ImageReduction.ReducedSize(width, height, factor));
+        Assert.Equal(new PixelRect(0, 0, usedWidth, usedHeight), ImageReduction.WholeBlocks(width, height, factor));
     }
 
     [Fact]
-    public void The_decoder_reduces_in_one_pass_to_what_reducing_the_full_decode_gives()
+    public void Each_pixel_of_a_reduced_copy_is_the_average_of_its_block_of_the_picture()
     {
-        var file = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "assets", "pictures", "puzzle3.jpg"));
-        var decoder = RaylibImageDecoder.Instance;
-        Assert.True(decoder.TryDecode(file, out int w, out int h, out var full));
-        Assert.True(decoder.TryDecodeReduced(file, 4, out int rw, out int rh, out var reduced));
+        string file = Path.Combine(AppContext.BaseDirectory, "assets", "pictures", "puzzle3.jpg");
+        Assert.True(RaylibImageDecoder.Instance.TryDecode(File.ReadAllBytes(file), out int w, out _, out var full));
+        var reduced = Texture2D.FromFile("puzzle3", file, RaylibImageDecoder.Instance, reduceBy: 4);
+        var small = reduced.GetPixels();
 
-        Assert.Equal((w / 4, h / 4), (rw, rh));
-        Assert.Equal(ImageReduction.Box(full, w, h, 4), reduced);
+        foreach (var (x, y) in new[] { (0, 0), (255, 511), (17, 300), (200, 45) })
+        {
+            for (int c = 0; c < 4; c++)
+            {
+                int sum = 0;
+                for (int dy = 0; dy < 4; dy++)
+                    for (int dx = 0; dx < 4; dx++)
+                        sum += full[((y * 4 + dy) * w + x * 4 + dx) * 4 + c];
+                Assert.InRange(small[(y * reduced.Width + x) * 4 + c], sum / 16 - 1, sum / 16 + 1);
+            }
+        }
     }
 }

@@ -8,7 +8,7 @@ namespace Jigsaw.Tests.Window;
 [Collection(Desktop.DesktopWindowCollection.Name)]
 public class GameProcessTests
 {
-    private static (int exit, string output) RunGame(string dataDir, params string[] args)
+    internal static (int exit, string output) RunGame(string dataDir, params string[] args)
     {
         string display = VirtualDisplay.Ensure();
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -52,6 +52,8 @@ public class GameProcessTests
     [InlineData("--level", "9", "--puzzle", "0")]
     [InlineData("--puzzle", "24", "--level", "0")]
     [InlineData("--frames")]
+    [InlineData("--window", "1280x")]
+    [InlineData("--screenshot", "", "--frames", "1")]
     public void A_bad_option_exits_non_zero_with_one_line(params string[] args)
     {
         var (exit, output) = RunGame(Path.GetTempPath(), args);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jigsaw.Driver;
 using Jigsaw.Platform;
 using Xunit.Abstractions;
 
@@ -24,7 +23,7 @@ public class PlayerTests(ITestOutputHelper output)
         string data = Path.Combine(dir, "data");
         try
         {
-            using (var first = Launch(x, data, seed: 5))
+            using (var first = PlayerSession.Launch(x.Display, data, seed: 5, output.WriteLine))
             {
                 OpenEasyPuzzle(first);
                 var solved = PlacePieces(first, EasyPieces);
@@ -50,7 +49,7 @@ public class PlayerTests(ITestOutputHelper output)
                 first.WaitFor(s => !s.Shows("Ingame"), "the puzzle to close");
                 first.Kill();
 
-                using var second = Launch(x, data, seed: 6);
+                using var second = PlayerSession.Launch(x.Display, data, seed: 6, output.WriteLine);
                 OpenEasyPuzzle(second);
                 var resumed = second.WaitFor(s => s.Pieces.Count(p => p.Placed) == left.Pieces.Count(p => p.Placed), "the resumed board");
                 Assert.Equal(left.Percent, resumed.Percent);
@@ -79,12 +78,7 @@ public class PlayerTests(ITestOutputHelper output)
         }
     }
 
-    // The game as the build leaves it beside the tests.
-    private GameDriver Launch(XServer x, string data, int seed) =>
-        GameDriver.Launch(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Jigsaw.exe" : "Jigsaw"), x.Display,
-            data + "-screen.json", ["--data-dir", data, "--seed", seed.ToString()], output.WriteLine);
-
-    private static void OpenEasyPuzzle(GameDriver player)
+    private static void OpenEasyPuzzle(PlayerSession player)
     {
         player.WaitForPanel("Main");
         player.Click("PlayButton");
@@ -102,7 +96,7 @@ public class PlayerTests(ITestOutputHelper output)
         new((piece.Rect.X - piece.Home.X) / piece.Home.Width, (piece.Rect.Y - piece.Home.Y) / piece.Home.Height);
 
     /// <summary>Zooms out until the board and its pieces are on screen, then drags pieces home until <paramref name="placed"/> are placed.</summary>
-    private static Snapshot PlacePieces(GameDriver player, int placed)
+    internal static Snapshot PlacePieces(PlayerSession player, int placed)
     {
         var board = player.Frames();
         var window = PlayArea(player);
@@ -124,7 +118,7 @@ public class PlayerTests(ITestOutputHelper output)
         return board;
     }
 
-    private static (PieceView piece, Vector2 grab) NextMove(GameDriver player, Snapshot board, List<Vector2> refused)
+    private static (PieceView piece, Vector2 grab) NextMove(PlayerSession player, Snapshot board, List<Vector2> refused)
     {
         foreach (var piece in board.Pieces.Where(p => !p.Placed))
             if (Grab(player, board, piece, refused) is Vector2 clear) return (piece, clear);
@@ -133,7 +127,7 @@ public class PlayerTests(ITestOutputHelper output)
     }
 
     /// <summary>A point of the piece's body that no other loose piece or button covers, or null.</summary>
-    private static Vector2? Grab(GameDriver player, Snapshot board, PieceView piece, List<Vector2> refused)
+    private static Vector2? Grab(PlayerSession player, Snapshot board, PieceView piece, List<Vector2> refused)
     {
         var window = PlayArea(player);
         foreach (var (fx, fy) in new[] { (0.5f, 0.5f), (0.25f, 0.25f), (0.75f, 0.75f), (0.25f, 0.75f), (0.75f, 0.25f), (0.5f, 0.2f), (0.5f, 0.8f) })
@@ -149,7 +143,7 @@ public class PlayerTests(ITestOutputHelper output)
     }
 
     // The window less a margin, and less a band along the bottom where the in-game bar lies.
-    private static Rect PlayArea(GameDriver player)
+    private static Rect PlayArea(PlayerSession player)
     {
         var (w, h) = player.WindowSize;
         return new Rect(20, 20, w - 40, h * 0.86f - 20);
@@ -157,7 +151,7 @@ public class PlayerTests(ITestOutputHelper output)
 
     private static bool Inside(Rect r, Vector2 p) => r.Contains(p);
 
-    private static void AssertBorderColour(GameDriver player, Rect button, Color expected, string png)
+    internal static void AssertBorderColour(PlayerSession player, Rect button, Color expected, string png)
     {
         var (rgba, width, height) = player.Capture(png);
         var want = (R: (int)MathF.Round(expected.R * 255), G: (int)MathF.Round(expected.G * 255), B: (int)MathF.Round(expected.B * 255));

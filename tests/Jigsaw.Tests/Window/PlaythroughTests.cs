@@ -12,72 +12,11 @@ namespace Jigsaw.Tests.Window;
 [Collection(Desktop.DesktopWindowCollection.Name)]
 public class PlaythroughTests
 {
-    private sealed class Player(DesktopHost host, Scene scene)
-    {
-        private readonly Queue<Action<InputState>> script = new();
-
-        public void Frames(int count)
-        {
-            for (int i = 0; i < count; i++)
-            {
-                host.ScriptedInput = input =>
-                {
-                    if (script.TryDequeue(out var step)) step(input);
-                };
-                Assert.True(host.RunFrame(scene), "the window closed");
-            }
-        }
-
-        /// <summary>One input step per frame, then the frame it lands in.</summary>
-        public void Do(Action<InputState> step)
-        {
-            script.Enqueue(step);
-            Frames(1);
-        }
-
-        public Vector2 ScreenPointOf(Widget widget)
-        {
-            var rect = scene.Ui.RectOf(widget, scene.ScreenWidth, scene.ScreenHeight);
-            Assert.True(rect.HasValue, widget.Name + " is not on show");
-            return rect!.Value.Center * Canvas.ScaleFactor(scene.ScreenWidth, scene.ScreenHeight);
-        }
-
-        public void Click(Widget widget)
-        {
-            var at = ScreenPointOf(widget);
-            Do(i => i.Press(at));
-            Do(i => i.Release(at));
-            Frames(1);
-        }
-
-        public void Drag(Vector2 from, Vector2 to)
-        {
-            Do(i => i.Press(from));
-            Do(i => i.MovePointer(Vector2.Lerp(from, to, 0.5f)));
-            Do(i => i.MovePointer(to));
-            Do(i => i.Release(to));
-            Frames(1);
-        }
-    }
-
     [Fact]
     public void A_whole_easy_puzzle_is_solved_with_the_mouse()
     {
-        VirtualDisplay.Ensure();
-        string data = Path.Combine(Path.GetTempPath(), "jigsaw-play-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        var log = new Log();
-        using var host = new DesktopHost("Jigsaw Gallery") { FixedDeltaTime = 1f / 60f };
-        var services = new SceneServices(log, new AssetStore(AssetStore.DefaultRoot, DesktopHost.Decoder, log),
-            new PreferenceStore(Path.Combine(data, "prefs.json"), log))
-        {
-            DataPath = data,
-            Audio = host.Audio,
-        };
-        var scene = GameScene.Build(services, seed: 4);
-        var control = scene.Find(GameScene.ControllerName)!.GetComponent<ControlUI>()!;
-        var player = new Player(host, scene);
-        player.Frames(2);
+        using var game = WindowGame.Open(seed: 4);
+        var (scene, control, player, services) = (game.Scene, game.Control, game.Player, game.Services);
 
         player.Click(control.playButton!);
         Assert.Equal(1, control.packsLoaded);
@@ -105,7 +44,7 @@ public class PlaythroughTests
                     var world = new Vector2(candidate.WorldPosition.X, candidate.WorldPosition.Y) + nudge;
                     var screen = scene.Camera.WorldToScreen(new Vector3(world, 0));
                     bool onScreen = screen.X > 30 && screen.X < scene.ScreenWidth - 30 && screen.Y > 30 && screen.Y < scene.ScreenHeight - 30;
-                    if (!onScreen || scene.Ui.HitTest(screen / Canvas.ScaleFactor(scene.ScreenWidth, scene.ScreenHeight), scene.ScreenWidth, scene.ScreenHeight) is Button) continue;
+                    if (!onScreen || scene.Ui.HitTest(screen / Canvas.ScaleFactor(scene.ScreenWidth, scene.ScreenHeight), scene.ScreenWidth, scene.ScreenHeight) != null) continue;
                     // The press takes whatever loose piece lies on top there.
                     if (scene.Physics.OverlapPoint(world, hits) == 0 || hits[0].Node.Tag != "PiezaPuzzle") continue;
                     piece = hits[0].Node;
@@ -114,7 +53,12 @@ public class PlaythroughTests
                 }
                 if (piece != null) break;
             }
-            Assert.NotNull(piece);
+            if (piece == null)
+            {
+                // Every piece left lies under the bar: drag the empty table up to bring them out.
+                player.Drag(player.EmptyTable(), player.EmptyTable() + new Vector2(0, 200));
+                continue;
+            }
             Assert.True(MovePieces.TryParseCell(piece!.Name, out int x, out int y));
             var home = attach.initialPiecePosArray[x, y];
             var grabWorld = scene.Camera.ScreenToWorld(grab);
@@ -128,11 +72,10 @@ public class PlaythroughTests
         Assert.Equal(100, seen[^1]);
         Assert.Equal("100%", control.percComplete!.Content);
         Assert.True(control.panelComplete.ActiveSelf);
-        Assert.False(File.Exists(Path.Combine(data, "leveldata", "0", "0.pqz")), "the save file should be gone");
+        Assert.False(File.Exists(Path.Combine(game.DataPath, "leveldata", "0", "0.pqz")), "the save file should be gone");
         Assert.Equal(100, SaveSystem.LoadLevelStats(services, 0, 0)!.percentComplete);
 
         player.Click(control.panelComplete.Find("CompleteBack")!);
         Assert.True(control.panelMain.ActiveSelf);
-        Directory.Delete(data, recursive: true);
     }
 }

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Jigsaw.Driver;
 
 namespace Jigsaw.Tests.Window;
 

@@ -94,11 +94,34 @@ public class PieceGeneratorTests
     }
 
     [Fact]
-    public void A_3x6_board_takes_one_seed_from_the_scene_and_draws_12_right_and_15_top_codes_from_it()
+    public void A_3x6_board_takes_one_seed_from_the_scene_and_draws_12_right_and_15_top_codes_then_a_tab_shape_for_each()
     {
         using var f = BoardFixture.Create(level: 0);
         Assert.Equal(1, f.GenerationDraws);
-        Assert.Equal(27, f.Generator.shapeRandom.Draws);
+        Assert.Equal(2 * 27, f.Generator.shapeRandom.Draws);
+    }
+
+    [Fact]
+    public void Both_sides_of_every_inner_edge_cut_the_same_tab_shape_and_the_shapes_vary()
+    {
+        using var f = BoardFixture.Create(level: 5);
+        var g = f.Generator;
+        var seen = new HashSet<float>();
+        for (int y = 0; y < 32; y++)
+        {
+            for (int x = 0; x < 16; x++)
+            {
+                var shapes = g.pieceMeshArray[x, y].Colors2;
+                Assert.Equal(4, shapes.Length);
+                Assert.All(shapes, s => Assert.Equal(shapes[0], s));
+                var s = shapes[0];
+                if (x < 15) Assert.True(s.G == g.pieceMeshArray[x + 1, y].Colors2[0].R, $"({x}, {y}) right shape against its neighbour's left");
+                if (y < 31) Assert.True(s.B == g.pieceMeshArray[x, y + 1].Colors2[0].A, $"({x}, {y}) top shape against the bottom of the piece above");
+                Assert.InRange(s.G, 0, BoardRules.EdgeShapeCount - 1);
+                seen.Add(s.G);
+            }
+        }
+        Assert.Equal(BoardRules.EdgeShapeCount, seen.Count);
     }
 
     [Fact]
@@ -117,6 +140,15 @@ public class PieceGeneratorTests
                 var codes = f.Generator.pieceMeshArray[x, y].Colors[0];
                 if (x < 3) Assert.True(codes.G == replay.Range(0, 2), $"right code of ({x}, {y})");
                 if (y < 7) Assert.True(codes.B == replay.Range(0, 2), $"top code of ({x}, {y})");
+            }
+        }
+        for (int y = 0; y < 8; y++)
+        {
+            for (int x = 0; x < 4; x++)
+            {
+                var shapes = f.Generator.pieceMeshArray[x, y].Colors2[0];
+                if (x < 3) Assert.True(shapes.G == replay.Range(0, BoardRules.EdgeShapeCount), $"right shape of ({x}, {y})");
+                if (y < 7) Assert.True(shapes.B == replay.Range(0, BoardRules.EdgeShapeCount), $"top shape of ({x}, {y})");
             }
         }
         Assert.Equal(f.Generator.shapeRandom.Draws, replay.Draws);

@@ -32,7 +32,8 @@ public sealed class DropStackingTests : IDisposable
     }
 
     [Theory]
-    [InlineData("onto 3001 and 3004", new[] { 3001, 3004 }, new[] { -2.3f, -2f }, 3005, -2.3001f)]
+    [InlineData("onto 3001 and 3000", new[] { 3001, 3000 }, new[] { -2.3f, -2f }, 3001, -2.3001f)]
+    [InlineData("onto an order at the dragging one, capped below it", new[] { 3001, 3004 }, new[] { -2.3f, -2f }, 3001, -2.3001f)]
     [InlineData("onto pieces behind the table's depth", new[] { 3000, 3000 }, new[] { 2f, 1f }, 3001, -2.0001f)]
     [InlineData("onto a pile nearer than -10", new[] { 3000 }, new[] { -12f }, 3001, -10.0001f)]
     public void ASinglePieceDroppedOntoOthersLiesOnTopOfThem(string dropped, int[] orders, float[] depths, int expectedOrder, float expectedDepth)
@@ -72,10 +73,31 @@ public sealed class DropStackingTests : IDisposable
         var a = board.AddPiece(2, 4);
         var b = board.AddPiece(2, 5);
         board.Group(a, b);
-        a.GetComponent<MeshRenderer>()!.Material.RenderQueue = 3004;
+        a.GetComponent<MeshRenderer>()!.Material.RenderQueue = 3001;
 
         var piece = DropSinglePiece();
 
-        Assert.Equal(3005, piece.GetComponent<MeshRenderer>()!.DrawMaterial!.RenderQueue);
+        Assert.Equal(3001, piece.GetComponent<MeshRenderer>()!.DrawMaterial!.RenderQueue);
+        Assert.True(DrawOrder.Compare(piece, a) > 0, "the dropped piece is drawn above the group's piece");
+    }
+
+    [Fact]
+    public void HoweverHighAPileGrowsTheHeldPieceIsDrawnAboveIt()
+    {
+        var pile = new List<Node>();
+        var spot = board.Root.TransformPoint(new Vector3(DropPoint, 0));
+        for (int i = 0; i < 6; i++)
+        {
+            var piece = board.AddPiece(1, i);
+            board.Drag(piece.WorldPosition, spot);
+            foreach (var under in pile) Assert.True(DrawOrder.Compare(piece, under) > 0, $"drop {i} lies on top of the pile");
+            pile.Add(piece);
+        }
+
+        var held = board.AddPiece(0, 0);
+        board.PressAt(held.WorldPosition);
+        board.MoveTo(spot);
+        foreach (var under in pile) Assert.True(DrawOrder.Compare(held, under) > 0, under.Name + " is drawn above the held piece");
+        board.ReleaseHere();
     }
 }

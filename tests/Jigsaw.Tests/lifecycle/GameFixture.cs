@@ -12,17 +12,27 @@ internal sealed class GameFixture : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public GameFixture(int seed = 3, string? dataPath = null, IAdvertService? adverts = null)
+    public GameFixture(int seed = 3, string? dataPath = null, IAdvertService? adverts = null,
+        ILinkOpener? links = null, AppInfo? app = null,
+        IGalleryService? gallery = null, IScreenReader? screen = null, IImageEncoder? encoder = null, bool pictureCodecs = false)
     {
         ownsData = dataPath == null;
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "jigsaw-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
         var log = new Log(LogSink);
-        var services = new SceneServices(log, null, new PreferenceStore(Path.Combine(DataPath, "prefs.json"), log))
+        // The real decoder and encoder, which need no window, for tests that add own pictures.
+        var assets = pictureCodecs ? new AssetStore(AssetStore.DefaultRoot, Jigsaw.Platform.Desktop.RaylibImageDecoder.Instance, log) : null;
+        var services = new SceneServices(log, assets, new PreferenceStore(Path.Combine(DataPath, "prefs.json"), log))
         {
             DataPath = DataPath,
             Analytics = Analytics,
             Adverts = adverts,
+            Links = links,
+            Gallery = gallery,
+            Screen = screen,
+            Encoder = encoder ?? (pictureCodecs ? Jigsaw.Platform.Desktop.RaylibImageEncoder.Instance : null),
+            App = app ?? AppInfo.Default,
+            Toasts = new ScreenToasts(log),
         };
         Scene = GameScene.Build(services, seed);
         Scene.Step(Frame);
@@ -55,9 +65,32 @@ internal sealed class GameFixture : IDisposable
         Scene.Step(Frame);
     }
 
+    /// <summary>The way out a player takes: the menu's handle, its leave button, then "Leave" on the confirmation.</summary>
+    public void LeaveThroughConfirmation()
+    {
+        if (!Control.menuInGameEnabled) Control.EnableMenuInGame();
+        Scene.Step(Frame);
+        Control.VerifyButton("Menu");
+        Scene.Step(Frame);
+        Control.VolverDesdePuzzle(true);
+        Scene.Step(Frame);
+    }
+
     public void Step(float seconds)
     {
         for (float t = 0; t < seconds - 1e-4f; t += Frame) Scene.Step(Frame);
+    }
+
+    /// <summary>A press and a release at the centre of a widget on show, a frame each, as the pointer makes them.</summary>
+    public void Click(Widget widget)
+    {
+        var rect = Scene.Ui.RectOf(widget, Scene.ScreenWidth, Scene.ScreenHeight);
+        Assert.True(rect.HasValue, widget.Name + " is not on show");
+        var at = rect!.Value.Center * Canvas.ScaleFactor(Scene.ScreenWidth, Scene.ScreenHeight);
+        Scene.Input.Press(at);
+        Scene.Step(Frame);
+        Scene.Input.Release(at);
+        Scene.Step(Frame);
     }
 
     public Node Piece(int x, int y) => Attach.piecesArray[x, y];

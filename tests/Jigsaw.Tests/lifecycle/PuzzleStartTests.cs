@@ -125,4 +125,75 @@ public class PuzzleStartTests
         Assert.Equal("PiezaPuzzle", game.Piece(0, 0).Tag);
         Assert.Equal(100, SaveSystem.LoadLevelStats(game.Scene.Services, 0, 0)!.percentComplete);
     }
+
+    [Fact]
+    public void A_resume_whose_re_check_finishes_the_board_keeps_the_completion_panel_on_show()
+    {
+        using var game = new GameFixture();
+        game.StartPuzzle(picture: 3, level: 0);
+        // The last save's first write made it, its second did not: a full board, statistics at 94.
+        foreach (var piece in game.Attach.piecesArray)
+        {
+            Assert.True(MovePieces.TryParseCell(piece.Name, out int x, out int y));
+            piece.WorldPosition = game.Home(x, y);
+        }
+        SaveSystem.SaveLevel(game.Control);
+        SaveSystem.SaveLevelStats(game.Control, false, 94, 0);
+        game.LeaveThroughConfirmation();
+
+        game.StartPuzzle(picture: 3, level: 0);
+
+        Assert.True(game.Attach.IsCompleted);
+        Assert.True(game.Control.panelComplete.ActiveSelf);
+        Assert.False(game.Control.panelInGame.ActiveSelf);
+        Assert.Equal("100%", game.Control.percComplete!.Content);
+    }
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("damaged")]
+    public void A_board_with_nothing_restored_starts_at_zero_whatever_the_statistics_say(string save)
+    {
+        using var game = new GameFixture();
+        game.Control.preselectedPuzzle = 4;
+        game.Control.ultimaDificultadSeleccionada = 0;
+        SaveSystem.SaveLevelStats(game.Control, false, 50, 0);
+        if (save == "damaged") File.WriteAllBytes(game.SavePath(4, 0), [0, 1, 2, 3, 4, 5, 6, 7]);
+
+        game.StartPuzzle(picture: 4, level: 0);
+        Assert.Equal("0%", game.Control.percComplete!.Content);
+
+        // A drop that places nothing writes what the board shows, not the old figure.
+        game.Drop(1, 1, new Vector3(-1.8f, -3f, -2));
+        Assert.Equal(0, SaveSystem.LoadLevelStats(game.Scene.Services, 4, 0)!.percentComplete);
+    }
+
+    [Fact]
+    public void After_leaving_through_the_confirmation_the_next_puzzle_starts_with_the_menu_closed()
+    {
+        using var game = new GameFixture();
+        game.StartPuzzle(picture: 0, level: 0);
+        game.Step(1f);
+        game.LeaveThroughConfirmation();
+
+        game.StartPuzzle(picture: 1, level: 0);
+        game.Step(0.6f);
+
+        Assert.False(game.Control.menuInGameEnabled);
+        Assert.False(game.Control.SubMenu!.ActiveSelf);
+        Assert.Equal((-369f, -603f), (game.Control.panelInGame.OffsetMin.Y, game.Control.panelInGame.OffsetMax.Y));
+        Assert.True(game.Move.isPuzzlePlaying);
+    }
+
+    [Fact]
+    public void A_menu_opened_before_input_comes_on_keeps_the_board_still()
+    {
+        using var game = new GameFixture();
+        game.StartPuzzle(picture: 0, level: 0);
+        game.Control.EnableMenuInGame();
+        game.Step(0.6f);
+        Assert.False(game.Move.isPuzzlePlaying);
+        game.Control.EnableMenuInGame();
+        Assert.True(game.Move.isPuzzlePlaying);
+    }
 }

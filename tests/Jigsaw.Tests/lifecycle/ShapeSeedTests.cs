@@ -79,4 +79,18 @@ public class ShapeSeedTests : IDisposable
         string drawn = PlayAndLeave(sceneSeed: 33, finish: false);
         Assert.Equal(drawn, PlayAndLeave(sceneSeed: 34, finish: false));
     }
+
+    [Fact]
+    public void A_restart_forgets_the_seed()
+    {
+        using var game = new GameFixture(seed: 41, dataPath: data);
+        game.StartPuzzle(picture: 2, level: 1);
+        game.Drop(1, 1, game.Home(1, 1));
+        Assert.True(game.Scene.Services.Preferences.HasKey("shapeSeed2_1"));
+
+        game.Control.ClearSavedGame();
+
+        Assert.False(game.Scene.Services.Preferences.HasKey("shapeSeed2_1"));
+        Assert.False(File.Exists(game.SavePath(2, 1)));
+    }
 }

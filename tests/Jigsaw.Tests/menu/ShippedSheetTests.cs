@@ -39,4 +39,19 @@ public class ShippedSheetTests
         }
         Assert.True(TextRecord.FirstLevelName + DifficultyTable.LevelCount - 1 < TextRecord.Stay, "the level names overlap the next record");
     }
+
+    [Theory]
+    [InlineData(TextRecord.CloseIn)]
+    [InlineData(TextRecord.RewardIn)]
+    public void A_countdown_text_formats_its_seconds_in_every_language(int record)
+    {
+        var header = Header();
+        var fields = Records()[record];
+        for (int k = 2; k < header.Length; k++)
+        {
+            string text = LanguageSheet.Unquote(fields[k]);
+            string shown = string.Format(System.Globalization.CultureInfo.InvariantCulture, text, 7);
+            Assert.True(shown.Contains('7') && !shown.Contains('{'), $"{header[k]}: \"{text}\" shows \"{shown}\"");
+        }
+    }
 }

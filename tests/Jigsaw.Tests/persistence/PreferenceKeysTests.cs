@@ -43,10 +43,11 @@ public class PreferenceKeysTests : IDisposable
     }
 
     [Fact]
-    public void A_damaged_prefs_file_is_logged_once_reads_as_defaults_and_is_replaced_by_the_next_write()
+    public void A_damaged_prefs_file_is_logged_once_reads_as_defaults_and_is_kept_aside_by_the_next_write()
     {
         Directory.CreateDirectory(folder);
-        File.WriteAllText(PrefsPath, "{\"SessionCount\": 3, \"Settings_SoundFX\": ");
+        const string damaged = "{\"SessionCount\": 3, \"Settings_SoundFX\": ";
+        File.WriteAllText(PrefsPath, damaged);
 
         var store = new PreferenceStore(PrefsPath, new Log(lines));
 
@@ -55,6 +56,7 @@ public class PreferenceKeysTests : IDisposable
 
         store.SetInt(PreferenceKeys.SessionCount, PreferenceKeys.SessionCountDefault + 1);
         Assert.Equal(1, new PreferenceStore(PrefsPath, new Log(lines)).GetInt(PreferenceKeys.SessionCount, PreferenceKeys.SessionCountDefault));
-        Assert.Single(lines.Lines);
+        Assert.Equal(damaged, File.ReadAllText(PrefsPath + PreferenceStore.DamagedSuffix));
+        Assert.Equal(2, lines.Lines.Count);
     }
 }

@@ -5,9 +5,10 @@ public class CommandLineTests
     [Fact]
     public void All_options_parse()
     {
-        var o = CommandLine.Parse(["--puzzle", "3", "--level", "5", "--screenshot", "a.png", "--frames", "90", "--data-dir", "/tmp/x", "--dev", "--seed", "7", "--automation", "s.json"], out var error);
+        var o = CommandLine.Parse(["--puzzle", "3", "--level", "5", "--screenshot", "a.png", "--frames", "90", "--data-dir", "/tmp/x", "--dev", "--seed", "7", "--automation", "s.json",
+            "--no-ads", "--pictures-dir", "/tmp/p"], out var error);
         Assert.Null(error);
-        Assert.Equal(new CommandLine(3, 5, "a.png", 90, "/tmp/x", true, 7, "s.json"), o);
+        Assert.Equal(new CommandLine(3, 5, "a.png", 90, "/tmp/x", true, 7, "s.json", NoAds: true, PicturesDir: "/tmp/p"), o);
     }
 
     [Theory]
@@ -18,6 +19,32 @@ public class CommandLineTests
         Assert.Equal(expected, CommandLine.Parse(["--lang", given], out _).Lang);
 
     [Theory]
+    [InlineData("1280x960", 1280, 960)]
+    [InlineData("960X540", 960, 540)]
+    [InlineData("270x480", 270, 480)]
+    [InlineData("16384x16384", 16384, 16384)]
+    public void A_window_size_is_width_by_height(string given, int width, int height)
+    {
+        var o = CommandLine.Parse(["--window", given], out var error);
+        Assert.Null(error);
+        Assert.Equal(new WindowSize(width, height), o.Window);
+    }
+
+    [Theory]
+    [InlineData("--window")]
+    [InlineData("--window", "")]
+    [InlineData("--window", "1280")]
+    [InlineData("--window", "1280x")]
+    [InlineData("--window", "x960")]
+    [InlineData("--window", "1280x960x2")]
+    [InlineData("--window", "269x960")]
+    [InlineData("--window", "1280x479")]
+    [InlineData("--window", "16385x960")]
+    [InlineData("--window", "-1280x960")]
+    [InlineData("--window", "+1280x960")]
+    [InlineData("--window", " 1280x960")]
+    [InlineData("--window", "1280.5x960")]
+    [InlineData("--window", "99999999999x960")]
     [InlineData("--bogus")]
     [InlineData("--level", "6", "--puzzle", "0")]
     [InlineData("--level", "x", "--puzzle", "0")]
@@ -30,6 +57,11 @@ public class CommandLineTests
     [InlineData("--lang")]
     [InlineData("--automation")]
     [InlineData("--automation", "")]
+    [InlineData("--screenshot", "", "--frames", "1")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", " ")]
+    [InlineData("--pictures-dir")]
+    [InlineData("--pictures-dir", "")]
     public void Bad_options_are_refused_with_a_reason(params string[] args)
     {
         CommandLine.Parse(args, out var error);

@@ -24,4 +24,21 @@ public class CreditsTests
         var credits = Credits.ParsePictures("| Files | Subject |\n| puzzle1.jpg | too | short |\nplain text");
         Assert.Empty(credits);
     }
+
+    [Fact]
+    public void Every_shipped_font_file_has_a_credit_with_its_licence()
+    {
+        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "ATTRIBUTION.md"));
+        var fonts = Credits.ParseFonts(text);
+        Assert.All(fonts, f => Assert.Equal("OFL-1.1", f.Licence));
+        Assert.Contains(fonts, f => f.Title == "NotoSans-Regular.ttf" && f.Author.Contains("Google"));
+        // The CJK subsets share one row whose name covers every file the subset script writes.
+        var cjk = Assert.Single(fonts, f => f.Title.StartsWith("GalleryCJK"));
+        Assert.Contains("Adobe", cjk.Author);
+        foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), "*.otf"))
+        {
+            var parts = Path.GetFileNameWithoutExtension(file).Split('-');
+            Assert.True(cjk.Title.Contains(parts[1]) && cjk.Title.Contains(parts[2]), $"{Path.GetFileName(file)} is not credited");
+        }
+    }
 }

@@ -227,13 +227,14 @@ public class AdvertFlowTests
         game.Control.ShowRewardedAdUnlockLevel();
         game.Control.ShowRewardedAdSortPieces();
         game.Control.ShowRewardedAdExtra();
+        // Granted at once; the free period it opens has ended again by the end of the test.
+        Assert.True(game.Control.sortPiecesAlreadyRequested);
         game.Scene.Step(300);
         game.Control.ShowVideoAdIfPossible();
         game.Step(1f);
 
         Assert.Equal(before, game.Scene.Routines.Count);
         Assert.Equal(1, game.Control.packsLoaded);
-        Assert.True(game.Control.sortPiecesAlreadyRequested);
         Assert.DoesNotContain(game.Analytics.Events, e => e.Name.EndsWith("Ad Initialized") || e.Name.EndsWith("Shown"));
     }
 }

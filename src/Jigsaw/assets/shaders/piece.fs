@@ -10,8 +10,8 @@ in vec2 fragTexCoord;
 in vec2 fragCell;
 in vec4 fragColor;
 flat in ivec4 fragEdges;     // left, right, top, bottom: 0 blank, 1 tab, 2 straight
-flat in ivec4 fragVariants;  // shape variant of each edge, shared with the neighbour
-flat in int fragMode;        // 0 loose, 1 placed, 2 shadow
+flat in ivec4 fragVariants;  // tab shape of each edge 0..11, shared with the neighbour; 12 leaves it out of an outline
+flat in int fragMode;        // 0 loose, 1 placed, 2 shadow, 3 glow, 4 outline
 
 uniform sampler2D texture0;
 
@@ -25,15 +25,16 @@ float smin(float a, float b, float k)
     return min(a, b) - h * h * k * 0.25;
 }
 
-// The edge line with a knob on its outer side: a round head on a short neck, both blended
-// into the line with soft fillets. Reaches at most 0.29 cells beyond the edge.
-float tabField(vec2 q, int variant)
+// The edge line with a knob on its outer side: a round head on a neck, both blended into the
+// line with soft fillets. The shape picks the knob's place along the edge (three), its size
+// (two) and its neck (slim or stout); the largest reaches 0.29 cells beyond the edge.
+float tabField(vec2 q, int shape)
 {
-    float big = float((variant >> 2) & 1);
-    float shift = (float(variant & 3) - 1.5) * 0.022;
-    float r = 0.112 + 0.014 * big;
-    float c = 0.152 + 0.012 * big;
-    float neck = 0.066 + 0.008 * big;
+    int s = shape % 12;
+    float shift = (float(s % 3) - 1.0) * 0.05;
+    float r = ((s / 3) % 2 == 1) ? 0.146 : 0.128;
+    float neck = r * (s >= 6 ? 0.64 : 0.5);
+    float c = 0.94 * r + 0.008;
     q.x -= shift;
     // Far from the knob the field is the plain edge line; the test is symmetric in n, so
     // both neighbours take the same branch.
@@ -59,6 +60,17 @@ float pieceField(vec2 p)
     return max(max(l, r), max(t, b));
 }
 
+// The field of the edges that take part in an outline; far outside when none does.
+float outlineField(vec2 p)
+{
+    float d = -1e3;
+    if (fragVariants.x != 12) d = max(d, edgeField(p.y, -0.5 - p.x, fragEdges.x, fragVariants.x));
+    if (fragVariants.y != 12) d = max(d, edgeField(p.y, p.x - 0.5, fragEdges.y, fragVariants.y));
+    if (fragVariants.z != 12) d = max(d, edgeField(p.x, p.y - 0.5, fragEdges.z, fragVariants.z));
+    if (fragVariants.w != 12) d = max(d, edgeField(p.x, -0.5 - p.y, fragEdges.w, fragVariants.w));
+    return d;
+}
+
 void main()
 {
     vec2 p = fragCell;
@@ -75,6 +87,23 @@ void main()
         float blur = 0.07 + px;
         float a = 0.35 * (1.0 - smoothstep(-blur, blur, d));
         finalColor = vec4(0.02, 0.015, 0.01, a * fragColor.a);
+        return;
+    }
+    if (fragMode == 3)
+    {
+        // A light wash over the piece and a halo that spills past the cut.
+        float halo = 0.07 + px;
+        float a = mix(0.55, 1.0, smoothstep(-0.04, 0.0, d)) * (1.0 - smoothstep(0.0, halo, d));
+        finalColor = vec4(fragColor.rgb, a * fragColor.a);
+        return;
+    }
+    if (fragMode == 4)
+    {
+        // A line centred on the chosen edges' cut, kept to the piece's own outline.
+        float width = max(0.05, 2.0 * px);
+        float line = 1.0 - smoothstep(0.0, width, abs(outlineField(p)));
+        float near = 1.0 - smoothstep(0.0, width, d);
+        finalColor = vec4(fragColor.rgb, line * near * fragColor.a);
         return;
     }
 

@@ -27,11 +27,11 @@ void main()
     fragColor = vertexColor;
 
     int code = int(vertexPosition.z + 0.5);
-    int codes = code % 243;
-    int variants = code / 243;
+    int codes = code % 81;
+    int shapes = code / 405;
     fragEdges = ivec4(codes % 3, (codes / 3) % 3, (codes / 9) % 3, (codes / 27) % 3);
-    fragMode = codes / 81;
-    fragVariants = ivec4(variants % 8, (variants / 8) % 8, (variants / 64) % 8, (variants / 512) % 8);
+    fragMode = (code / 81) % 5;
+    fragVariants = ivec4(shapes % 13, (shapes / 13) % 13, (shapes / 169) % 13, (shapes / 2197) % 13);
 
     gl_Position = mvp * vec4(vertexPosition.xy, 0.0, 1.0);
 }

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Jigsaw.Platform.Desktop;
 
 /// <summary>How the C allocator under raylib and the GL driver treats large blocks.</summary>
-internal static class NativeMemory
+internal static class NativeHeap
 {
     private const int MmapThreshold = -3;
 

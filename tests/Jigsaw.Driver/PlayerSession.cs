@@ -10,7 +10,7 @@ namespace Jigsaw.Driver;
 /// never on a fixed sleep. A press and its release go in separate frames, so no click is lost
 /// between two reads of the mouse.
 /// </summary>
-public sealed class GameDriver : IDisposable
+public sealed class PlayerSession : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
     private readonly Process game;
@@ -18,7 +18,7 @@ public sealed class GameDriver : IDisposable
     private readonly string automation;
     private string windowId = "";
 
-    private GameDriver(Process game, string display, string automation)
+    private PlayerSession(Process game, string display, string automation)
     {
         this.game = game;
         this.display = display;
@@ -30,11 +30,24 @@ public sealed class GameDriver : IDisposable
     public Snapshot Last { get; private set; } = null!;
 
     /// <summary>
+    /// Starts the game beside the running program (its apphost, or its .dll run with dotnet) on
+    /// <paramref name="display"/> with a data folder and a seed; <paramref name="options"/> are
+    /// further command-line options. The snapshot lies beside the data folder.
+    /// </summary>
+    public static PlayerSession Launch(string display, string dataDir, int seed, Action<string> note, params string[] options)
+    {
+        string apphost = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Jigsaw.exe" : "Jigsaw");
+        string program = File.Exists(apphost) ? apphost : Path.Combine(AppContext.BaseDirectory, "Jigsaw.dll");
+        string automation = Path.Combine(dataDir, "..", Path.GetFileName(dataDir) + "-screen.json");
+        return Launch(program, display, automation, ["--data-dir", dataDir, "--seed", seed.ToString(), .. options], note);
+    }
+
+    /// <summary>
     /// Starts the game at <paramref name="program"/> (its apphost, or a .dll run with dotnet) on
     /// <paramref name="display"/> with <paramref name="args"/> and the automation snapshot at
     /// <paramref name="automation"/>, and waits for its first frame.
     /// </summary>
-    public static GameDriver Launch(string program, string display, string automation, IEnumerable<string> args, Action<string>? note = null)
+    public static PlayerSession Launch(string program, string display, string automation, IEnumerable<string> args, Action<string>? note = null)
     {
         File.Delete(automation);
         var start = program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase)
@@ -49,11 +62,23 @@ public sealed class GameDriver : IDisposable
         start.Environment["DISPLAY"] = display;
         var game = Process.Start(start) ?? throw new DriverException(program + " could not be started");
         game.OutputDataReceived += (_, _) => { };
-        game.ErrorDataReceived += (_, e) => { if (e.Data != null) note?.Invoke("game: " + e.Data); };
+        game.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null || note == null) return;
+            // NOTE: a line may arrive after the test has ended, when its output no longer takes
+            // lines; throwing here, on a pool thread, would end the whole test run.
+            try
+            {
+                note("game: " + e.Data);
+            }
+            catch (InvalidOperationException)
+            {
+            }
+        };
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
 
-        var session = new GameDriver(game, display, automation);
+        var session = new PlayerSession(game, display, automation);
         session.WaitFor(s => s.Frame >= 1, "the first frame");
         session.windowId = session.Xdotool("search", "--name", "^Jigsaw Gallery$").Split('\n', StringSplitOptions.RemoveEmptyEntries).First();
         var geometry = session.Xdotool("getwindowgeometry", "--shell", session.windowId).Split('\n')
@@ -195,6 +220,7 @@ public sealed class GameDriver : IDisposable
 
     public void Dispose()
     {
+        game.CancelErrorRead();
         if (!game.HasExited) Kill();
         game.Dispose();
         File.Delete(automation);

@@ -1,0 +1,100 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace Jigsaw.Platform;
+
+/// <summary>
+/// Opens the game's own files so that whatever else stands at a path does no harm. A read never
+/// blocks on a FIFO and never takes more than the bytes the caller allows; a new file is created
+/// only where nothing stands, so a link planted at its name is removed, never followed.
+/// </summary>
+public static class RegularFile
+{
+    /// <summary>The whole file; one larger than <paramref name="maxBytes"/> is refused before it is read.</summary>
+    public static byte[] ReadAll(string path, long maxBytes)
+    {
+        using var stream = OpenRead(path);
+        long size = stream.Length;
+        if (size > maxBytes) throw new InvalidDataException($"{size} bytes is more than {maxBytes}");
+
+        var bytes = new byte[size];
+        stream.ReadExactly(bytes);
+        // A device reports a length of 0 and may never end (/dev/zero); a file that holds more
+        // than its length says is not one to trust.
+        Span<byte> more = stackalloc byte[1];
+        if (stream.Read(more) != 0) throw new InvalidDataException($"{path} holds more than its length of {size} bytes");
+        return bytes;
+    }
+
+    /// <summary>An existing file opened for reading; anything that cannot be read at once (a FIFO, a socket, a terminal) is refused.</summary>
+    public static FileStream OpenRead(string path)
+    {
+        if (OperatingSystem.IsWindows())
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+
+        // NOTE: a plain open of a FIFO waits for a writer for ever; without blocking, the open
+        // returns and the stream shows it cannot seek, which no regular file does.
+        int fd = open(path, ReadOnlyNonBlocking());
+        if (fd < 0) throw ErrorFor(Marshal.GetLastPInvokeError(), path);
+        var stream = new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, bufferSize: 0);
+        if (stream.CanSeek) return stream;
+        stream.Dispose();
+        throw new IOException($"{path} is not a regular file");
+    }
+
+    /// <summary>
+    /// A new, empty file at <paramref name="path"/> opened for writing. Whatever entry stands there
+    /// (a file, a link, a FIFO) is removed first, and the create fails if anything appears in
+    /// between, so the game never writes through a link into another file.
+    /// </summary>
+    public static FileStream CreateNew(string path)
+    {
+        File.Delete(path);
+        return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read, bufferSize: 0);
+    }
+
+    /// <summary>
+    /// A file opened for appending, created when missing. A link at the path is refused, never
+    /// followed, and so is anything that is not a regular file (a FIFO would block a plain open).
+    /// </summary>
+    public static FileStream OpenAppend(string path)
+    {
+        if (OperatingSystem.IsWindows())
+            return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+
+        int fd = open(path, AppendNoFollowNonBlocking(), Convert.ToInt32("644", 8));
+        if (fd < 0) throw ErrorFor(Marshal.GetLastPInvokeError(), path);
+        var stream = new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Write, bufferSize: 0);
+        if (stream.CanSeek) return stream;
+        stream.Dispose();
+        throw new IOException($"{path} is not a regular file");
+    }
+
+    // O_WRONLY | O_CREAT | O_APPEND | O_NONBLOCK | O_NOFOLLOW | O_CLOEXEC, by platform.
+    private static int AppendNoFollowNonBlocking() =>
+        OperatingSystem.IsMacOS() || OperatingSystem.IsIOS() || OperatingSystem.IsFreeBSD()
+            ? 0x1 | 0x200 | 0x8 | 0x4 | 0x100 | (OperatingSystem.IsFreeBSD() ? 0x0010_0000 : 0x0100_0000)
+            : 0x1 | 0x40 | 0x400 | 0x800 | 0x2_0000 | 0x8_0000;
+
+    private static int ReadOnlyNonBlocking() =>
+        OperatingSystem.IsMacOS() || OperatingSystem.IsIOS() || OperatingSystem.IsFreeBSD()
+            ? 0x0004 | (OperatingSystem.IsFreeBSD() ? 0x0010_0000 : 0x0100_0000)
+            : 0x0800 | 0x0008_0000;
+
+    private static Exception ErrorFor(int errno, string path)
+    {
+        string reason = $"{path}: {Marshal.GetPInvokeErrorMessage(errno)}";
+        return errno switch
+        {
+            2 => new FileNotFoundException(reason, path),
+            1 or 13 => new UnauthorizedAccessException(reason),
+            _ => new IOException(reason, errno),
+        };
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
+}

@@ -1,0 +1,137 @@
+using System.Globalization;
+using Jigsaw.Platform;
+
+namespace Jigsaw;
+
+/// <summary>What an import gave: the new picture's number and pixels, or why the file was refused.</summary>
+public sealed record ImportResult(int Number, byte[] Pixels, byte[] GreyPixels, byte[] ButtonPixels, string? Refusal)
+{
+    public static ImportResult Refused(string reason) => new(0, [], [], [], reason);
+    public bool Succeeded => Refusal == null;
+}
+
+/// <summary>
+/// Turns an image file into an own picture: the header is checked first, then the picture is
+/// decoded, cut to the board's 1 : 2 shape around its centre and scaled to 1024 × 2048 in one
+/// pass, its grey version and its button's square made, and all written to a new folder leveldata/N/. Nothing is
+/// written for a refused file. Touches no scene state, so it runs on a worker thread.
+/// </summary>
+public static class OwnPictureImport
+{
+    // Progress shares of the steps, for the progress bar.
+    private const float Read = 0.15f, Decoded = 0.7f, Written = 0.95f;
+
+    /// <summary>Why the file must be refused, judged from its length and header alone; null when it may be decoded.</summary>
+    public static string? Check(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) return "not found";
+            if (info.Length > OwnPictureRules.MaxFileBytes) return OwnPictureRules.Refusal(info.Length, false, 0, 0);
+            using var file = File.OpenRead(path);
+            var head = new byte[(int)Math.Min(file.Length, 64 * 1024)];
+            file.ReadExactly(head);
+            bool header = ImageHeader.TryReadSize(head, out int w, out int h);
+            return OwnPictureRules.Refusal(info.Length, header, w, h);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return "cannot be read";
+        }
+    }
+
+    /// <summary>
+    /// Adds the picture at <paramref name="path"/> under the lowest free number, reporting
+    /// progress from 0 to 1.
+    /// </summary>
+    public static ImportResult Run(string path, string dataPath, IImageDecoder decoder, IImageEncoder encoder, Action<float>? progress = null)
+    {
+        string? refusal = Check(path);
+        if (refusal != null) return ImportResult.Refused(refusal);
+        var existing = OwnPictureFiles.List(dataPath);
+        if (existing.Count >= OwnPictureRules.MaxPictures) return ImportResult.Refused("My pictures is full");
+
+        byte[] encoded;
+        try
+        {
+            encoded = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return ImportResult.Refused("cannot be read");
+        }
+        // The header was checked, but the file may have changed since, and only the decoder sees the real size.
+        bool header = ImageHeader.TryReadSize(encoded, out int hw, out int hh);
+        if (OwnPictureRules.Refusal(encoded.Length, header, hw, hh) is string late) return ImportResult.Refused(late);
+        progress?.Invoke(Read);
+
+        bool sizeAsHeader = true;
+        bool decodedOk = decoder.TryDecodeScaled(encoded, (w, h) =>
+        {
+            sizeAsHeader = w == hw && h == hh;
+            return OwnPictureRules.CentreCrop(w, h);
+        }, OwnPictureRules.Width, OwnPictureRules.Height, out var pixels);
+        encoded = [];
+        if (!decodedOk || !sizeAsHeader) return ImportResult.Refused("not a readable image");
+        progress?.Invoke(Decoded);
+
+        var grey = OwnPictureRules.Grey(pixels);
+        int side = OwnPictureRules.ThumbnailSide;
+        var button = new byte[side * side * 4];
+        ImageReduce.Reduce(pixels, OwnPictureRules.Width, OwnPictureRules.Height, 4, topRowFirst: false, OwnPictureRules.ButtonSquare, side, side, button);
+        int number = OwnPictureRules.NextNumber(existing.Concat(UsedFolders(dataPath)));
+        string? failure = WriteFolder(dataPath, number, encoder, pixels, grey, button);
+        if (failure != null) return ImportResult.Refused(failure);
+        progress?.Invoke(Written);
+        return new ImportResult(number, pixels, grey, button, null);
+    }
+
+    // Numbers whose folder exists for any reason (a save of a removed picture's number that
+    // could not be deleted, say) are not given out again.
+    private static IEnumerable<int> UsedFolders(string dataPath)
+    {
+        string root = Path.Combine(dataPath, "leveldata");
+        if (!Directory.Exists(root)) yield break;
+        foreach (var dir in Directory.EnumerateDirectories(root))
+            if (int.TryParse(Path.GetFileName(dir), NumberStyles.None, CultureInfo.InvariantCulture, out int n)) yield return n;
+    }
+
+    // The files go into a hidden folder first, which then becomes leveldata/N in one rename,
+    // so a crash or a full disk never leaves half a picture under a number.
+    private static string? WriteFolder(string dataPath, int number, IImageEncoder encoder, byte[] pixels, byte[] grey, byte[] button)
+    {
+        string root = Path.Combine(dataPath, "leveldata");
+        string temp = Path.Combine(root, ".adding-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(temp);
+            if (!encoder.WriteQoi(OwnPictureRules.Width, OwnPictureRules.Height, pixels, Path.Combine(temp, OwnPictureFiles.PictureFile))
+                || !encoder.WriteQoi(OwnPictureRules.Width, OwnPictureRules.Height, grey, Path.Combine(temp, OwnPictureFiles.GreyFile))
+                || !encoder.WriteQoi(OwnPictureRules.ThumbnailSide, OwnPictureRules.ThumbnailSide, button, Path.Combine(temp, OwnPictureFiles.ButtonFile)))
+            {
+                Discard(temp);
+                return "cannot be written";
+            }
+            Directory.Move(temp, Path.TrimEndingDirectorySeparator(OwnPictureFiles.Folder(dataPath, number)));
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Discard(temp);
+            return "cannot be written (" + e.Message + ")";
+        }
+    }
+
+    private static void Discard(string temp)
+    {
+        try
+        {
+            if (Directory.Exists(temp)) Directory.Delete(temp, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A hidden folder is never listed as a picture; leaving it costs only its space.
+        }
+    }
+}

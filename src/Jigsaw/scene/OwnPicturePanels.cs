@@ -1,0 +1,138 @@
+using System.Numerics;
+using Jigsaw.Platform;
+
+namespace Jigsaw;
+
+/// <summary>One button of the "My pictures" pack: the picture, its progress border, its "in progress" mark and its remove control.</summary>
+public sealed record OwnPictureSlot(Button Button, Image Picture, Image Border, Widget Mark, Button Remove);
+
+/// <summary>One file offered on the "Add picture" page: its thumbnail and its name.</summary>
+public sealed record PictureCandidateSlot(Button Button, Image Thumbnail, Text Name);
+
+/// <summary>The "My pictures" page, the "Add picture" page, the removal confirmation and the import's progress bar.</summary>
+public static class OwnPicturePanels
+{
+    public const int Columns = 3;
+    public const float SlotSide = 260, SlotPitch = 300, ListHeight = 1180;
+    public const int CandidateCount = 12;
+
+    public static void Build(Widget root, ControlUI c)
+    {
+        BuildOwnPictures(root, c);
+        BuildAddPicture(root, c);
+    }
+
+    /// <summary>The progress bar and the removal confirmation, built last so they show above every panel.</summary>
+    public static void BuildOverlays(Widget root, ControlUI c)
+    {
+        var progress = UiKit.Layer(root, "ImportProgress");
+        var card = UiKit.Card(progress, "ImportCard", new Vector2(0.5f, 1), new Vector2(0, -420), new Vector2(800, 200), UiKit.Shade, 40);
+        c.importText = card.Add(new Text("ImportText", GameTexts.Adding) { FontSize = 46, Color = UiKit.Paper });
+        c.importText.Place(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(740, 70));
+        var track = UiKit.Card(card, "ImportTrack", new Vector2(0.5f, 0), new Vector2(0, 55), new Vector2(700, 36), UiKit.Ink, 18);
+        c.importBar = track.Add(new Image("ImportBar") { Color = UiKit.Accent, CornerRadius = 18, RaycastTarget = false });
+        c.importBar.AnchorMin = Vector2.Zero;
+        c.importBar.AnchorMax = new Vector2(0, 1);
+        c.importBar.Pivot = new Vector2(0, 0.5f);
+        progress.SetActive(false);
+        c.importProgress = progress;
+
+        var confirm = UiKit.Layer(root, "RemoveConfirm");
+        confirm.Add(new Image("Veil") { Color = UiKit.Veil }).Stretch();
+        var ask = UiKit.Card(confirm, "RemoveCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 460), UiKit.Paper, 40);
+        var text = ask.Add(new Text("RemoveText", GameTexts.RemoveQuestion) { FontSize = 48, Color = UiKit.Ink });
+        text.Place(new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(780, 200));
+        UiKit.TextButton(ask, "RemoveYes", GameTexts.Remove, new Vector2(0.5f, 0), new Vector2(-190, 100), new Vector2(340, 110),
+            () => c.ConfirmRemoveOwnPicture(true), fontSize: 48);
+        UiKit.TextButton(ask, "RemoveNo", GameTexts.Keep, new Vector2(0.5f, 0), new Vector2(190, 100), new Vector2(340, 110),
+            () => c.ConfirmRemoveOwnPicture(false), UiKit.Calm, 48);
+        confirm.SetActive(false);
+        c.removeConfirm = confirm;
+    }
+
+    /// <summary>The gallery's button that opens the "My pictures" pack.</summary>
+    public static void BuildEntry(Widget main, ControlUI c) =>
+        UiKit.TextButton(main, "MyPicturesButton", GameTexts.MyPictures, new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(340, 110),
+            c.ShowOwnPictures, UiKit.Calm, 44);
+
+    private static void BuildOwnPictures(Widget root, ControlUI c)
+    {
+        var page = UiKit.Layer(root, "MyPictures");
+        c.panelOwnPictures = page;
+        page.Add(new Image("Veil") { Color = UiKit.Veil }).Stretch();
+        var card = UiKit.Card(page, "OwnCard", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(980, 1640), UiKit.Shade, 48);
+        var heading = card.Add(new Text("OwnHeading", GameTexts.MyPictures) { FontSize = 72, Bold = true, Color = UiKit.Paper });
+        heading.Place(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(880, 110));
+
+        var list = card.Add(new ScrollView("OwnList") { Color = Color.Clear });
+        list.Place(new Vector2(0.5f, 1), new Vector2(0, -180 - ListHeight / 2), new Vector2(900, ListHeight));
+        c.ownPictureList = list;
+        c.ownSlots = new OwnPictureSlot[OwnPictureRules.MaxPictures];
+        for (int i = 0; i < c.ownSlots.Length; i++)
+        {
+            float x = (i % Columns - (Columns - 1) / 2f) * SlotPitch, y = -SlotPitch / 2 - (i / Columns) * SlotPitch;
+            c.ownSlots[i] = Slot(list.Content, c, i, new Vector2(x, y));
+        }
+        c.ownEmptyText = card.Add(new Text("OwnEmpty", GameTexts.NoOwnPictures) { FontSize = 46, Color = UiKit.Paper });
+        c.ownEmptyText.Place(new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(820, 200));
+
+        UiKit.TextButton(card, "AddPictureButton", GameTexts.AddPicture, new Vector2(0.5f, 0), new Vector2(-200, 110), new Vector2(380, 120),
+            c.ShowAddPicture, fontSize: 50);
+        UiKit.TextButton(card, "OwnBack", GameTexts.Back, new Vector2(0.5f, 0), new Vector2(200, 110), new Vector2(380, 120), c.BackToMenu, UiKit.Calm, 50);
+        page.SetActive(false);
+    }
+
+    // A slot keeps the gallery button's layout: [0] holder with the picture, [1] border, [2] mark, [3] remove.
+    private static OwnPictureSlot Slot(Widget content, ControlUI c, int index, Vector2 position)
+    {
+        var button = content.Add(new Button("Own" + index) { Color = UiKit.Ink, CornerRadius = 24 });
+        button.Place(new Vector2(0.5f, 1), position, new Vector2(SlotSide, SlotSide));
+        button.Clicked += () => c.SelectOwnSlot(index);
+        var holder = button.Add(new Widget("Holder") { RaycastTarget = false }).Stretch(8);
+        var picture = holder.Add(new Image("Image") { RaycastTarget = false, CornerRadius = 18 });
+        picture.Stretch();
+        var border = button.Add(new Image("Border") { BorderOnly = true, OutlineWidth = 9, CornerRadius = 24, RaycastTarget = false });
+        border.Stretch();
+        var mark = button.Add(new Image("InProgress") { Color = UiKit.Accent, CornerRadius = 18, RaycastTarget = false });
+        mark.Place(new Vector2(1, 1), new Vector2(-26, -26), new Vector2(36, 36));
+        mark.SetActive(false);
+        var remove = button.Add(new Button("Remove") { Color = UiKit.AccentDark, CornerRadius = 28, OutlineWidth = 4, OutlineColor = UiKit.Paper });
+        remove.Place(new Vector2(0, 1), new Vector2(30, -30), new Vector2(56, 56));
+        remove.Clicked += () => c.AskRemoveOwnSlot(index);
+        UiKit.Label(remove, "RemoveLabel", "×", 44, Color.White, bold: true);
+        button.SetActive(false);
+        return new OwnPictureSlot(button, picture, border, mark, remove);
+    }
+
+    private static void BuildAddPicture(Widget root, ControlUI c)
+    {
+        var page = UiKit.Layer(root, "AddPicture");
+        c.panelAddPicture = page;
+        page.Add(new Image("Veil") { Color = UiKit.Veil }).Stretch();
+        var card = UiKit.Card(page, "AddCard", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(980, 1640), UiKit.Shade, 48);
+        var heading = card.Add(new Text("AddHeading", GameTexts.AddPicture) { FontSize = 72, Bold = true, Color = UiKit.Paper });
+        heading.Place(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(880, 110));
+        var hint = card.Add(new Text("AddHint", GameTexts.AddHint) { FontSize = 40, Color = UiKit.Paper });
+        hint.Place(new Vector2(0.5f, 1), new Vector2(0, -180), new Vector2(880, 70));
+        c.candidateEmptyText = card.Add(new Text("AddEmpty", GameTexts.NoCandidates) { FontSize = 44, Color = UiKit.Paper });
+        c.candidateEmptyText.Place(new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(820, 200));
+
+        c.candidateSlots = new PictureCandidateSlot[CandidateCount];
+        for (int i = 0; i < CandidateCount; i++)
+        {
+            int index = i;
+            float x = (i % 4 - 1.5f) * 220, y = -430 - (i / 4) * 390;
+            var button = card.Add(new Button("Candidate" + i) { Color = UiKit.Ink, CornerRadius = 16 });
+            button.Place(new Vector2(0.5f, 1), new Vector2(x, y), new Vector2(190, 340));
+            button.Clicked += () => c.PickCandidate(index);
+            var thumb = button.Add(new Image("Thumbnail") { RaycastTarget = false, CornerRadius = 12 });
+            thumb.Place(new Vector2(0.5f, 1), new Vector2(0, -135), new Vector2(140, 250));
+            var name = button.Add(new Text("Name", "") { FontSize = 24, Color = UiKit.Paper });
+            name.Place(new Vector2(0.5f, 0), new Vector2(0, 35), new Vector2(180, 60));
+            button.SetActive(false);
+            c.candidateSlots[i] = new PictureCandidateSlot(button, thumb, name);
+        }
+        UiKit.TextButton(card, "AddBack", GameTexts.Back, new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(380, 120), c.ShowOwnPictures, UiKit.Calm, 50);
+        page.SetActive(false);
+    }
+}

@@ -1,0 +1,49 @@
+using Jigsaw.Platform;
+
+namespace Jigsaw.Tests.Platform;
+
+/// <summary>Cutting and scaling in one pass: averages when shrinking, blends when growing, rows turned bottom first.</summary>
+public class ImageReduceTests
+{
+    [Fact]
+    public void Shrinking_averages_the_pixels_under_each_target_pixel_of_the_rectangle_only()
+    {
+        // 4 x 2 grey picture, top row first; the rectangle leaves out column 0.
+        byte[] grey = [255, 10, 20, 30, 255, 50, 60, 70];
+        var into = new byte[2 * 1 * 4];
+        ImageReduce.Reduce(grey, 4, 2, 1, topRowFirst: true, new PixelRect(1, 0, 2, 2), 1, 1, into.AsSpan(0, 4));
+        Assert.Equal(new byte[] { 35, 35, 35, 255 }, into[..4]);
+    }
+
+    [Fact]
+    public void Rows_come_out_bottom_first_whichever_way_the_source_stores_them()
+    {
+        // 1 x 2 RGB: red above blue.
+        byte[] topFirst = [200, 0, 0, 0, 0, 200];
+        byte[] bottomFirst = [0, 0, 200, 200, 0, 0];
+        var a = new byte[8];
+        var b = new byte[8];
+        ImageReduce.Reduce(topFirst, 1, 2, 3, topRowFirst: true, new PixelRect(0, 0, 1, 2), 1, 2, a);
+        ImageReduce.Reduce(bottomFirst, 1, 2, 3, topRowFirst: false, new PixelRect(0, 0, 1, 2), 1, 2, b);
+        Assert.Equal(new byte[] { 0, 0, 200, 255, 200, 0, 0, 255 }, a);
+        Assert.Equal(a, b);
+    }
+
+    [Fact]
+    public void Growing_blends_neighbours_and_keeps_alpha()
+    {
+        // 2 x 1 grey with alpha: black opaque, white half transparent, grown to 4 x 1.
+        byte[] source = [0, 255, 200, 128];
+        var into = new byte[16];
+        ImageReduce.Reduce(source, 2, 1, 2, topRowFirst: true, new PixelRect(0, 0, 2, 1), 4, 1, into);
+        Assert.Equal(new byte[] { 0, 0, 0, 255, 50, 50, 50, 223, 150, 150, 150, 160, 200, 200, 200, 128 }, into);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 4, 2, true)]
+    [InlineData(1, 0, 4, 2, false)]
+    [InlineData(0, 0, 0, 2, false)]
+    [InlineData(-1, 0, 2, 2, false)]
+    public void A_rectangle_fits_only_inside_the_picture(int x, int y, int w, int h, bool fits) =>
+        Assert.Equal(fits, ImageReduce.Fits(new PixelRect(x, y, w, h), 4, 2));
+}

@@ -1,0 +1,55 @@
+using System.Runtime.InteropServices;
+
+namespace Jigsaw.Tests.Platform;
+
+/// <summary>
+/// Entries a player's data folder can hold besides plain files, planted by a test: FIFOs and
+/// links. A call that must not block on them runs through <see cref="Within"/>, which unblocks a
+/// stuck open before it fails, so a faulty build fails the test instead of hanging the run.
+/// </summary>
+internal static class OddEntries
+{
+    public static void Fifo(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        Assert.True(mkfifo(path, 0x1B6) == 0, "mkfifo " + path + " failed: " + Marshal.GetLastPInvokeError());
+    }
+
+    public static void Link(string path, string target)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.CreateSymbolicLink(path, target);
+    }
+
+    /// <summary>Runs <paramref name="action"/>, failing when it has not returned within five seconds.</summary>
+    public static T Within<T>(Func<T> action, params string[] fifos) => Within(action, TimeSpan.FromSeconds(5), fifos);
+
+    /// <summary>Runs <paramref name="action"/> on a thread of its own, failing when it has not returned within <paramref name="limit"/>.</summary>
+    public static T Within<T>(Func<T> action, TimeSpan limit, params string[] fifos)
+    {
+        var task = Task.Factory.StartNew(action, TaskCreationOptions.LongRunning);
+        if (task.Wait(limit)) return task.Result;
+        // Opening both ends at once without blocking releases a reader waiting for a writer and a
+        // writer waiting for a reader.
+        foreach (var fifo in fifos)
+        {
+            int fd = open(fifo, 0x0802);
+            if (fd >= 0) close(fd);
+        }
+        Assert.Fail($"the call did not return within {limit.TotalSeconds} s");
+        return default!;
+    }
+
+    public static void Within(Action action, params string[] fifos) => Within(() => { action(); return 0; }, fifos);
+
+    public static void Within(Action action, TimeSpan limit) => Within(() => { action(); return 0; }, limit);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc")]
+    private static extern int close(int fd);
+}

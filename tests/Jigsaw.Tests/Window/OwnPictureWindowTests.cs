@@ -1,0 +1,76 @@
+using Jigsaw.Tests.Menu;
+using Xunit.Abstractions;
+
+namespace Jigsaw.Tests.Window;
+
+/// <summary>An own picture added from the command line, then played and found again through real X input only.</summary>
+[Collection(Desktop.DesktopWindowCollection.Name)]
+public class OwnPictureWindowTests(ITestOutputHelper output)
+{
+    // Bands of colour, so every piece shows something of the picture.
+    private static byte[] Bands() => PictureFiles.Png(600, 900, (x, y) => ((byte)(x * 255 / 600), (byte)(y * 255 / 900), (byte)((x + y) % 256)));
+
+    [Fact]
+    public void A_picture_added_with_add_picture_is_solved_at_level_0_and_my_pictures_shows_its_completion_colour()
+    {
+        using var x = XServer.Start(800, 1100);
+        string dir = Directory.CreateTempSubdirectory("jigsaw-own-window-").FullName;
+        string data = Path.Combine(dir, "data");
+        string picture = Path.Combine(dir, "holiday.png");
+        File.WriteAllBytes(picture, Bands());
+        try
+        {
+            using var player = PlayerSession.Launch(x.Display, data, seed: 9, output.WriteLine, "--add-picture", picture);
+            player.WaitForPanel("Main");
+            player.Click("MyPicturesButton");
+            player.WaitForPanel("MyPictures");
+            player.Click("Own0");
+            player.WaitForPanel("Selection");
+            player.Click("Level0");
+            player.WaitForPanel("Pregame");
+            player.Click("StartButton");
+            player.WaitFor(s => s.Shows("Ingame") && s.Pieces.Length == 18, "the board of the own picture");
+
+            Assert.Equal("100%", PlayerTests.PlacePieces(player, 18).Percent);
+            player.WaitForPanel("Complete");
+            player.Click("CompleteBack");
+            player.WaitForPanel("Main");
+            player.Click("MyPicturesButton");
+            var page = player.WaitFor(s => s.Shows("MyPictures") && s.Buttons.ContainsKey("Own0"), "My pictures after the completion");
+            PlayerTests.AssertBorderColour(player, page.Buttons["Own0"], ControlUI.CompletionColours[1], Path.Combine(dir, "mine.png"));
+            Assert.Equal(0, player.Terminate());
+
+            Assert.True(File.Exists(Path.Combine(data, "leveldata", "1000", "picture.qoi")));
+            Assert.Contains("\"puzzleCompleto1000\": 1", File.ReadAllText(Path.Combine(data, "prefs.json")));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("text")]
+    [InlineData("too many pixels")]
+    [InlineData("missing")]
+    public void A_refused_add_picture_exits_2_with_one_line_and_writes_nothing(string kind)
+    {
+        string dir = Directory.CreateTempSubdirectory("jigsaw-own-refused-").FullName;
+        string data = Path.Combine(dir, "data");
+        string picture = Path.Combine(dir, "in.png");
+        if (kind == "text") File.WriteAllText(picture, "not a picture");
+        if (kind == "too many pixels") File.WriteAllBytes(picture, PictureFiles.PngHeaderOnly(9000, 9000));
+        try
+        {
+            var (exit, text) = GameProcessTests.RunGame(data, "--add-picture", picture, "--frames", "3");
+            Assert.Equal(2, exit);
+            Assert.Single(text.Trim().Split('\n'));
+            Assert.Contains("nothing was added", text);
+            Assert.False(Directory.Exists(data), "a refused picture must leave no data folder behind");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,103 @@
+using Jigsaw.Platform;
+using Jigsaw.Tests.lifecycle;
+
+namespace Jigsaw.Tests.menu;
+
+/// <summary>The gallery's packs as a player sees them: what each caption promises, what shows, how far it scrolls.</summary>
+public class GalleryTests
+{
+    private static GameFixture OpenGallery(int packsUnlocked, int? catalogue = null)
+    {
+        var f = new GameFixture();
+        f.Scene.Services.Preferences.SetInt(PreferenceKeys.PacksUnlocked, packsUnlocked);
+        if (catalogue is int n) f.Control.imageDownloadScript.totalPuzzleAmount = n;
+        f.Control.PlayClicked();
+        f.Scene.Step(GameFixture.Frame);
+        return f;
+    }
+
+    private static void Complete(GameFixture f, params int[] pictures)
+    {
+        foreach (int p in pictures) f.Scene.Services.Preferences.SetInt(PreferenceKeys.PuzzleCompleted(p), 1);
+    }
+
+    // What the caption under pack q says must be completed, in picture numbers.
+    [Theory]
+    // NOTE: the rule reads a completion of picture 3 as one of the second pack's, so the first pack's last picture here is 2.
+    [InlineData(0, new[] { 0, 1, 3, 2 }, "Complete these four pictures")]
+    [InlineData(1, new[] { 4, 5, 6, 7 }, "the first four pictures of this pack")]
+    [InlineData(2, new[] { 8, 9, 10, 11 }, "the last picture above and the first three here")]
+    public void Completing_what_a_caption_names_unlocks_the_next_pack(int pack, int[] named, string wording)
+    {
+        var f = OpenGallery(pack + 1);
+        var caption = (Text)f.Control.continueButton[pack]!.Find("Caption")!;
+        Assert.Contains(wording, caption.Content);
+
+        // All named but one: nothing opens; the last of them opens the next pack.
+        Complete(f, named[..^1]);
+        f.Control.CheckIfUnlockNextLevels(named[^2] + 1);
+        Assert.Equal(pack + 1, f.Control.packsLoaded);
+        Complete(f, named[^1]);
+        f.Control.CheckIfUnlockNextLevels(named[^1] + 1);
+        Assert.Equal(pack + 2, f.Control.packsLoaded);
+        Assert.False(caption.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_fourth_packs_unlock_button_opens_the_last_pack_at_once_without_an_advert()
+    {
+        var f = OpenGallery(4);
+        var caption = (Text)f.Control.continueButton[3]!.Find("Caption")!;
+        Assert.Contains("video", caption.Content);
+        var unlock = (Button)f.Control.continueButton[3]!.Find("UnlockButton")!;
+        Assert.True(unlock.ActiveInHierarchy);
+
+        unlock.Click();
+        Assert.Equal(5, f.Control.packsLoaded);
+        Assert.Equal(5, f.Scene.Services.Preferences.GetInt(PreferenceKeys.PacksUnlocked, 0));
+        Assert.True(f.Control.buttonsPack[4]!.ActiveInHierarchy);
+        Assert.Contains(f.Analytics.Events, e => e.Name.Contains("LvlUnlock - Reward Ad Not Ready"));
+    }
+
+    [Fact]
+    public void With_all_five_packs_open_the_scroll_range_ends_at_the_last_row()
+    {
+        var f = OpenGallery(5);
+        var ui = f.Scene.Ui;
+        int w = f.Scene.ScreenWidth, h = f.Scene.ScreenHeight;
+        var view = ui.RectOf(f.Control.panelScrollComponent!, w, h)!.Value;
+        var lastPack = ui.RectOf(f.Control.buttonsPack[4]!, w, h)!.Value;
+
+        f.Control.panelScrollComponent!.ScrollTo(float.MaxValue);
+        var scrolled = ui.RectOf(f.Control.buttonsPack[4]!, w, h)!.Value;
+        // Either everything fits and nothing scrolls, or the last row ends on the view's bottom edge.
+        if (lastPack.Y >= view.Y) Assert.Equal(0, f.Control.panelScrollComponent.MaxOffset, 0.5f);
+        else Assert.Equal(view.Y, scrolled.Y, 0.5f);
+        var content = ui.RectOf(f.Control.panelScroll!, w, h)!.Value;
+        Assert.Equal(content.Y, scrolled.Y, 0.5f);
+    }
+
+    [Fact]
+    public void A_catalogue_of_fourteen_pictures_shows_no_empty_button_in_the_fourth_pack()
+    {
+        var f = OpenGallery(3, catalogue: 14);
+        // A fourth pack beyond the catalogue, as a rewarded unlock would ask for.
+        f.Control.UnlockLevelAccepted(false);
+        Assert.Equal(4, f.Control.packsLoaded);
+        var third = f.Control.buttonsPack[2]!.Children.OfType<Button>().ToList();
+        Assert.Equal(5, third.Count(b => b.ActiveInHierarchy));
+        Assert.DoesNotContain(f.Control.buttonsPack[3]!.Children.OfType<Button>(), b => b.ActiveInHierarchy);
+        Assert.Single(f.LogLines(), l => l == "It's trying to load more puzzles than we have.");
+    }
+
+    [Fact]
+    public void LoadPack_adds_the_next_pack_through_its_routine()
+    {
+        var f = OpenGallery(1);
+        f.Control.imageDownloadScript.LoadPack();
+        f.Scene.Step(GameFixture.Frame);
+        Assert.Equal(2, f.Control.packsLoaded);
+        Assert.Equal(9, f.Control.positionFirst);
+        Assert.NotNull(f.Control.buttonImages[8]!.Sprite);
+    }
+}

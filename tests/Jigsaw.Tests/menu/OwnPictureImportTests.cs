@@ -1,0 +1,164 @@
+using Jigsaw.Platform;
+using Jigsaw.Platform.Desktop;
+
+namespace Jigsaw.Tests.Menu;
+
+/// <summary>An image file becomes a 1024 × 2048 own picture with a number from 1000 up, or is refused with nothing written.</summary>
+public class OwnPictureImportTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "jigsaw-own-" + Guid.NewGuid().ToString("N"));
+    private string Data => Path.Combine(dir, "data");
+
+    public OwnPictureImportTests() => Directory.CreateDirectory(Data);
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    private string File_(string name, byte[] bytes)
+    {
+        string path = Path.Combine(dir, name);
+        File.WriteAllBytes(path, bytes);
+        return path;
+    }
+
+    private ImportResult Import(string path) =>
+        OwnPictureImport.Run(path, Data, RaylibImageDecoder.Instance, RaylibImageEncoder.Instance);
+
+    private static (byte, byte, byte) Red => (220, 20, 20);
+    private static (byte, byte, byte) Green => (20, 200, 40);
+    private static (byte, byte, byte) Blue => (30, 30, 210);
+
+    // A wide picture in thirds, a tall one in quarters: only the middle band lies in the centred 1 : 2 cut.
+    [Theory]
+    [InlineData(300, 200, true)]
+    [InlineData(100, 400, false)]
+    public void The_centre_of_the_picture_is_cut_to_one_by_two_and_scaled_to_1024_by_2048(int width, int height, bool wide)
+    {
+        string path = File_("in.png", PictureFiles.Png(width, height, (x, y) =>
+            wide ? (x < width / 3 ? Red : x < 2 * width / 3 ? Green : Blue)
+                 : (y < height / 4 ? Red : y < 3 * height / 4 ? Green : Blue)));
+
+        var result = Import(path);
+
+        Assert.True(result.Succeeded, result.Refusal);
+        Assert.Equal(1000, result.Number);
+        var stored = File.ReadAllBytes(OwnPictureFiles.Picture(Data, 1000));
+        Assert.True(RaylibImageDecoder.Instance.TryDecode(stored, out int w, out int h, out var rgba));
+        Assert.Equal((1024, 2048), (w, h));
+        foreach (var (x, y) in new[] { (0, 0), (1023, 0), (0, 2047), (1023, 2047), (512, 1024) })
+        {
+            int i = (y * w + x) * 4;
+            Assert.True(Math.Abs(rgba[i] - 20) <= 2 && Math.Abs(rgba[i + 1] - 200) <= 2 && Math.Abs(rgba[i + 2] - 40) <= 2,
+                $"pixel ({x}, {y}) is {rgba[i]},{rgba[i + 1]},{rgba[i + 2]}, not the middle band's green");
+        }
+        Assert.Equal(rgba, result.Pixels);
+        Assert.Equal(256 * 256 * 4, result.ButtonPixels.Length);
+        Assert.Equal(new byte[] { 20, 200, 40, 255 }, result.ButtonPixels[..4]);
+        Assert.True(File.Exists(OwnPictureFiles.ButtonPicture(Data, 1000)));
+    }
+
+    [Fact]
+    public void The_button_square_is_the_centre_square_of_the_stored_picture()
+    {
+        // Bands from the top of a 1 : 2 picture: the centre square lies inside the middle green one.
+        var result = Import(File_("in.png", PictureFiles.Png(90, 180, (_, y) => y < 40 ? Red : y < 140 ? Green : Blue)));
+        for (int i = 0; i < result.ButtonPixels.Length; i += 4 * 251)
+            Assert.True(result.ButtonPixels[i + 1] > 150 && result.ButtonPixels[i] < 60, $"byte {i} of the button square is not green");
+    }
+
+    [Fact]
+    public void The_grey_version_is_written_beside_the_picture()
+    {
+        var result = Import(File_("in.png", PictureFiles.Png(64, 128, (_, _) => (200, 100, 50))));
+        var grey = File.ReadAllBytes(OwnPictureFiles.GreyPicture(Data, result.Number));
+        Assert.True(RaylibImageDecoder.Instance.TryDecode(grey, out _, out _, out var rgba));
+        // 0.299 × 200 + 0.587 × 100 + 0.114 × 50
+        Assert.Equal(new byte[] { 124, 124, 124, 255 }, rgba[..4]);
+    }
+
+    [Theory]
+    [InlineData("bmp")]
+    [InlineData("qoi")]
+    [InlineData("png")]
+    public void Each_format_the_decoder_reads_is_taken(string format)
+    {
+        byte[] bytes = format switch
+        {
+            "bmp" => PictureFiles.Bmp(50, 100, Blue),
+            "qoi" => PictureFiles.Qoi(50, 100, Blue),
+            _ => PictureFiles.Png(50, 100, (_, _) => Blue),
+        };
+        var result = Import(File_("in." + format, bytes));
+        Assert.True(result.Succeeded, result.Refusal);
+        Assert.Equal(new byte[] { 30, 30, 210, 255 }, result.Pixels[..4]);
+    }
+
+    [Fact]
+    public void Numbers_count_up_from_1000_and_a_removed_number_is_given_out_again_with_a_clean_slate()
+    {
+        string path = File_("in.png", PictureFiles.Png(20, 40, (_, _) => Red));
+        Assert.Equal(1000, Import(path).Number);
+        Assert.Equal(1001, Import(path).Number);
+        Assert.Equal(new[] { 1000, 1001 }, OwnPictureFiles.List(Data));
+
+        var prefs = new PreferenceStore(Path.Combine(Data, "prefs.json"), new Log());
+        prefs.SetInt("puzzleCompleto1000", 3);
+        prefs.SetInt("bestTime1000_2", 70);
+        prefs.SetInt("shapeSeed1000_4", 9);
+        prefs.SetInt("puzzleCompleto1001", 2);
+        File.WriteAllBytes(SavePaths.StatsFile(Data, 1000, 2), [1, 2, 3]);
+
+        Assert.True(OwnPictureFiles.Remove(Data, prefs, new Log(), 1000));
+
+        Assert.False(Directory.Exists(OwnPictureFiles.Folder(Data, 1000)));
+        Assert.Equal(new[] { 1001 }, OwnPictureFiles.List(Data));
+        Assert.False(prefs.HasKey("puzzleCompleto1000") || prefs.HasKey("bestTime1000_2") || prefs.HasKey("shapeSeed1000_4"));
+        Assert.Equal(2, prefs.GetInt("puzzleCompleto1001"));
+        Assert.Equal(1000, Import(path).Number);
+    }
+
+    [Fact]
+    public void A_catalogue_number_is_never_removed()
+    {
+        Directory.CreateDirectory(SavePaths.Folder(Data, 5));
+        Assert.False(OwnPictureFiles.Remove(Data, new PreferenceStore(null, new Log()), new Log(), 5));
+        Assert.True(Directory.Exists(SavePaths.Folder(Data, 5)));
+    }
+
+    [Theory]
+    [InlineData("text", "not a readable image")]
+    [InlineData("huge file", "larger than 100 MB")]
+    [InlineData("too many pixels", "more than 40 megapixels")]
+    [InlineData("too wide", "more than 16384 pixels on a side")]
+    [InlineData("bad body", "not a readable image")]
+    [InlineData("missing", "not found")]
+    public void A_refused_file_writes_nothing(string kind, string reason)
+    {
+        string path = Path.Combine(dir, "in.png");
+        switch (kind)
+        {
+            case "text": File.WriteAllText(path, "not a picture at all"); break;
+            case "huge file":
+                using (var f = new FileStream(path, FileMode.Create))
+                {
+                    f.Write(PictureFiles.PngHeaderOnly(100, 200));
+                    f.SetLength(OwnPictureRules.MaxFileBytes + 1);
+                }
+                break;
+            case "too many pixels": File.WriteAllBytes(path, PictureFiles.PngHeaderOnly(8000, 5001)); break;
+            case "too wide": File.WriteAllBytes(path, PictureFiles.PngHeaderOnly(16385, 100)); break;
+            case "bad body": File.WriteAllBytes(path, PictureFiles.PngHeaderOnly(100, 200)); break;
+        }
+
+        Assert.Equal(reason, OwnPictureImport.Run(path, Data, RaylibImageDecoder.Instance, RaylibImageEncoder.Instance).Refusal);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(Data, "*", SearchOption.AllDirectories));
+    }
+
+    [Theory]
+    [InlineData(16384, 2441, null)]
+    [InlineData(16385, 10, "more than 16384 pixels on a side")]
+    [InlineData(10, 16385, "more than 16384 pixels on a side")]
+    [InlineData(8000, 5000, null)]
+    [InlineData(8000, 5001, "more than 40 megapixels")]
+    public void Sizes_at_the_limits(int width, int height, string? reason) =>
+        Assert.Equal(reason, OwnPictureRules.Refusal(1000, true, width, height));
+}
