@@ -59,6 +59,7 @@ public sealed class ConsoleLogSink : ILogSink
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly string path;
+    private readonly object gate = new();
     private StreamWriter? writer;
 
     // Made anew rather than truncated, so a link or FIFO planted at the log's name is removed
@@ -86,7 +87,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public void Write(LogLevel level, string line)
     {
         if (writer == null) return;
-        lock (this)
+        lock (gate)
         {
             if (writer == null) return;
             try
@@ -103,7 +104,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Dispose()
     {
-        lock (this) Close();
+        lock (gate) Close();
     }
 
     private void Close()

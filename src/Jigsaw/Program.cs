@@ -16,11 +16,21 @@ public static class Program
             return 2;
         }
 
-        // A picture the header already refuses ends the run before anything is written.
-        if (options.AddPicture is string picture && OwnPictureImport.Check(picture) is string refusal)
-            return PictureRefused(picture, refusal);
-
         string dataPath = DataFolder.Resolve(options.DataDir);
+        // The same import a dropped file goes through, before anything else is written, so a
+        // refused picture leaves no trace at all.
+        ImportResult? added = null;
+        if (options.AddPicture is string picture)
+        {
+            RaylibImageDecoder.ReportOnlyErrors();
+            added = OwnPictureImport.Run(picture, dataPath, DesktopHost.Decoder, RaylibImageEncoder.Instance);
+            if (!added.Succeeded)
+            {
+                Console.Error.WriteLine($"Jigsaw: --add-picture {picture}: {added.Refusal}; nothing was added.");
+                return 2;
+            }
+        }
+
         try
         {
             Directory.CreateDirectory(dataPath);
@@ -35,7 +45,8 @@ public static class Program
         SaveSystem.RemoveStaleTemporaryFiles(dataPath, log);
 
         var assets = new AssetStore(AssetStore.DefaultRoot, DesktopHost.Decoder, log);
-        if (options.AddPicture is string file && AddPicture(file, dataPath, log) is int refused) return refused;
+        if (added != null)
+            log.Info("Own picture " + added.Number.ToString(System.Globalization.CultureInfo.InvariantCulture) + " added from " + options.AddPicture);
         int pictures = GameScene.CountPictures(assets);
         if (options.Puzzle is int number && number >= pictures && !OwnPictureFiles.Exists(dataPath, number))
         {
@@ -94,21 +105,6 @@ public static class Program
         if (keepsWindow) WindowPrefs.Save(prefs, host.Placement);
         log.Info("Frame timings: " + host.Timings);
         return exit;
-    }
-
-    // The same import a dropped file goes through, run here before the window opens; null when it was added.
-    private static int? AddPicture(string file, string dataPath, Log log)
-    {
-        var result = OwnPictureImport.Run(file, dataPath, DesktopHost.Decoder, RaylibImageEncoder.Instance);
-        if (!result.Succeeded) return PictureRefused(file, result.Refusal!);
-        log.Info("Own picture " + result.Number.ToString(System.Globalization.CultureInfo.InvariantCulture) + " added from " + file);
-        return null;
-    }
-
-    private static int PictureRefused(string file, string reason)
-    {
-        Console.Error.WriteLine($"Jigsaw: --add-picture {file}: {reason}; nothing was added.");
-        return 2;
     }
 
     private static AppInfo AppFacts(bool dev, string? language = null)

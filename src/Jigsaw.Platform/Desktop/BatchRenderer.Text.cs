@@ -15,13 +15,16 @@ internal sealed partial class BatchRenderer
 
     private readonly ConditionalWeakTable<Text, TextLayout> layouts = new();
     private FontAtlas? regular, bold;
+    private FontSet? fontSet;
     private int fontVersion = -1;
 
+    // A host may draw one scene after another, each with its own typefaces.
     private void LoadFonts(Scene scene)
     {
         var fonts = scene.Ui.Fonts;
-        if (fonts.Version == fontVersion) return;
+        if (ReferenceEquals(fonts, fontSet) && fonts.Version == fontVersion) return;
         UnloadFonts();
+        fontSet = fonts;
         fontVersion = fonts.Version;
         regular = FontAtlas.Load(scene.Assets, fonts.Faces, bold: false, log);
         bold = FontAtlas.Load(scene.Assets, fonts.Faces, bold: true, log) ?? regular;
@@ -49,7 +52,7 @@ internal sealed partial class BatchRenderer
         Rlgl.CheckRenderBatchLimit(glyphs.Length * 4);
         Rlgl.Normal3f(0, 0, 1);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        float s = text.FontSize / font.BaseSize;
+        float s = layout.FittedSize / font.BaseSize;
         float pad = font.Padding;
         for (int i = 0; i < glyphs.Length; i++)
         {
@@ -183,7 +186,9 @@ internal sealed partial class BatchRenderer
                 int at = 0;
                 foreach (var (g, count) in parts)
                     for (int i = 0; i < count; i++) all[at++] = ((Raylib_cs.GlyphInfo*)g)[i];
-                var atlas = Raylib.GenImageFontAtlas(all, &recs, total, FontBaseSize, GlyphPadding, 0);
+                // Skyline packing checks every glyph against the atlas; the row packer trusts glyphs to be
+                // no taller than the font size, which stacked accents and CJK glyphs can exceed.
+                var atlas = Raylib.GenImageFontAtlas(all, &recs, total, FontBaseSize, GlyphPadding, 1);
                 if (atlas.Data == null) return null;
                 var texture = Raylib.LoadTextureFromImage(atlas);
                 Raylib.UnloadImage(atlas);

@@ -20,10 +20,53 @@ public sealed class RaylibImageDecoder : IImageDecoder
 
     public static RaylibImageDecoder Instance { get; } = new();
 
+    /// <summary>
+    /// Keeps raylib's own warnings (a file it cannot decode) off the console for work done before
+    /// a window opens, whose failures the caller reports itself; the window sets its own level.
+    /// </summary>
+    public static void ReportOnlyErrors() => Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+
     public unsafe bool TryDecode(ReadOnlySpan<byte> encoded, out int width, out int height, out byte[] rgba)
     {
-        width = height = 0;
-        rgba = [];
+        int w = 0, h = 0;
+        byte[] pixels = [];
+        bool decoded = WithDecoded(encoded, (source, channels, iw, ih) =>
+        {
+            if ((long)iw * ih * 4 > Array.MaxLength) return false;
+            (w, h) = (iw, ih);
+            pixels = new byte[iw * ih * 4];
+            ToBottomFirstRgba(source, channels, iw, ih, pixels);
+            return true;
+        });
+        (width, height, rgba) = decoded ? (w, h, pixels) : (0, 0, []);
+        return decoded;
+    }
+
+    /// <summary>
+    /// Decodes with raylib and reduces straight from raylib's own buffer, so a 40-megapixel
+    /// picture costs its decoded size once, not once more as a managed copy.
+    /// </summary>
+    public bool TryDecodeScaled(ReadOnlySpan<byte> encoded, Func<int, int, PixelRect> region, int width, int height, out byte[] rgba)
+    {
+        byte[] pixels = [];
+        bool decoded = width > 0 && height > 0 && WithDecoded(encoded, (source, channels, iw, ih) =>
+        {
+            var r = region(iw, ih);
+            if (!ImageReduce.Fits(r, iw, ih)) return false;
+            pixels = new byte[width * height * 4];
+            ImageReduce.Reduce(source, iw, ih, channels, topRowFirst: true, r, width, height, pixels);
+            return true;
+        });
+        rgba = decoded ? pixels : [];
+        return decoded;
+    }
+
+    private delegate bool DecodedUse(ReadOnlySpan<byte> source, int channels, int width, int height);
+
+    // Hands raylib's decoded buffer (top row first) to use, then frees it; false when the bytes
+    // are no picture raylib reads in a pixel format handled here.
+    private static unsafe bool WithDecoded(ReadOnlySpan<byte> encoded, DecodedUse use)
+    {
         ReadOnlySpan<byte> fileType = FileTypeOf(encoded);
         if (fileType.IsEmpty) return false;
 
@@ -35,45 +78,9 @@ public sealed class RaylibImageDecoder : IImageDecoder
         try
         {
             int channels = ChannelsOf(image.Format);
-            if (channels == 0 || image.Width <= 0 || image.Height <= 0 || (long)image.Width * image.Height * 4 > Array.MaxLength)
-                return false;
-            width = image.Width;
-            height = image.Height;
-            rgba = new byte[width * height * 4];
-            ToBottomFirstRgba(new ReadOnlySpan<byte>(image.Data, width * height * channels), channels, width, height, rgba);
-            return true;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
-
-    /// <summary>
-    /// Decodes with raylib and reduces straight from raylib's own buffer, so a 40-megapixel
-    /// picture costs its decoded size once, not once more as a managed copy.
-    /// </summary>
-    public unsafe bool TryDecodeScaled(ReadOnlySpan<byte> encoded, Func<int, int, PixelRect> region, int width, int height, out byte[] rgba)
-    {
-        rgba = [];
-        ReadOnlySpan<byte> fileType = FileTypeOf(encoded);
-        if (fileType.IsEmpty || width <= 0 || height <= 0) return false;
-
-        Raylib_cs.Image image;
-        fixed (byte* type = fileType)
-        fixed (byte* data = encoded)
-            image = Raylib.LoadImageFromMemory((sbyte*)type, data, encoded.Length);
-        if (image.Data == null) return false;
-        try
-        {
-            int channels = ChannelsOf(image.Format);
-            if (channels == 0 || image.Width <= 0 || image.Height <= 0) return false;
-            var r = region(image.Width, image.Height);
-            if (!ImageReduce.Fits(r, image.Width, image.Height)) return false;
-            rgba = new byte[width * height * 4];
-            var source = new ReadOnlySpan<byte>(image.Data, checked(image.Width * image.Height * channels));
-            ImageReduce.Reduce(source, image.Width, image.Height, channels, topRowFirst: true, r, width, height, rgba);
-            return true;
+            if (channels == 0 || image.Width <= 0 || image.Height <= 0 || (long)image.Width * image.Height * channels > int.MaxValue) return false;
+            var source = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * channels);
+            return use(source, channels, image.Width, image.Height);
         }
         finally
         {

@@ -70,6 +70,9 @@ public class Text : Widget
     public Color Color { get; set; } = Color.White;
     public TextAlign Alignment { get; set; } = TextAlign.MiddleCenter;
     public bool Wrap { get; set; } = true;
+
+    /// <summary>A text that would overflow its rectangle is drawn smaller, down to half its size, rather than spill out.</summary>
+    public bool ShrinkToFit { get; set; } = true;
 }
 
 /// <summary>What the canvas tells a control about the primary pointer.</summary>

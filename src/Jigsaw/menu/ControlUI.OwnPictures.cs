@@ -139,7 +139,7 @@ public sealed partial class ControlUI
         if (share is not float p) return;
         p = Math.Clamp(p, 0, 1);
         if (importBar != null) importBar.OffsetMax = new Vector2(700 * p, 0);
-        if (importText != null) importText.Content = GameTexts.Adding + " " + Decimal((int)MathF.Round(p * 100)) + "%";
+        if (importText != null) importText.Content = Words(TextRecord.Adding, GameTexts.Adding) + " " + Decimal((int)MathF.Round(p * 100)) + "%";
     }
 
     /// <summary>An import is done: the picture joins the pack and the player is told.</summary>
@@ -148,7 +148,7 @@ public sealed partial class ControlUI
         imageDownloadScript.AddOwnPicture(number, textures);
         if (ultimoNumImagen == number) ultimoNumImagen = -1;
         Scene.Log.Info("Own picture " + Decimal(number) + " added from " + path);
-        Node.GetComponent<ToastFactory>()?.SendToast(GameTexts.PictureAdded, false);
+        Node.GetComponent<ToastFactory>()?.SendToast(Words(TextRecord.PictureAdded, GameTexts.PictureAdded), false);
         if (panelOwnPictures is { ActiveSelf: true }) RefreshOwnPictures();
     }
 
@@ -156,7 +156,7 @@ public sealed partial class ControlUI
     public void OwnPictureRefused(string path, string reason)
     {
         Scene.Log.Error("Picture refused: " + path + " (" + reason + ")");
-        Node.GetComponent<ToastFactory>()?.SendToast(GameTexts.PictureRefused + reason, true);
+        Node.GetComponent<ToastFactory>()?.SendToast(Words(TextRecord.PictureRefused, GameTexts.PictureRefused.TrimEnd()) + " " + reason, true);
     }
 
     private bool InProgress(int n)

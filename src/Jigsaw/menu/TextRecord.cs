@@ -73,4 +73,16 @@ public static class TextRecord
     public const int SavePicture = 64;
     public const int Capture = 65;
     public const int ShowAll = 66;
+    public const int MyPictures = 67;
+    public const int AddPicture = 68;
+    public const int NoOwnPictures = 69;
+    public const int AddHint = 70;
+    public const int NoCandidates = 71;
+    public const int Adding = 72;
+    public const int PictureAdded = 73;
+    /// <summary>Followed by a space and the reason.</summary>
+    public const int PictureRefused = 74;
+    public const int RemoveQuestion = 75;
+    public const int Remove = 76;
+    public const int Keep = 77;
 }

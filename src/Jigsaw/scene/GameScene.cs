@@ -52,6 +52,7 @@ public static class GameScene
         OwnPicturePanels.Build(scene.Ui.Root, controller);
         MenuPanels.BuildReview(scene.Ui.Root, controller, lang);
         OwnPicturePanels.BuildOverlays(scene.Ui.Root, controller);
+        OwnPictureTexts.Bind(scene.Ui.Root, lang);
         MenuPanels.Layout(layout, controller);
         PuzzlePanels.Layout(layout, controller);
         OverlayPanels.Build(scene.Ui.Root, advertCard, toasts);

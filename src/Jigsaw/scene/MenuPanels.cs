@@ -198,27 +198,15 @@ public static class MenuPanels
     /// </summary>
     private static void PictureButton(Widget pack, ControlUI c, int number, Vector2 position)
     {
-        var button = pack.Add(new Button("Picture" + number) { Color = UiKit.Ink, CornerRadius = 24 });
-        button.Place(new Vector2(0.5f, 0.5f), position, new Vector2(ButtonSide, ButtonSide));
+        var (button, picture, border, mark) = UiKit.PictureTile(pack, "Picture" + number, new Vector2(0.5f, 0.5f), position, ButtonSide,
+            withMark: number < c.progressIcons.Length);
         button.Clicked += () => c.SelectImage(number);
-
-        var holder = button.Add(new Widget("Holder") { RaycastTarget = false }).Stretch(8);
-        var picture = holder.Add(new Image("Image") { RaycastTarget = false, CornerRadius = 18 });
-        picture.Stretch();
-        var border = button.Add(new Image("Border") { BorderOnly = true, OutlineWidth = 9, CornerRadius = 24, RaycastTarget = false });
-        border.Stretch();
         if (number < c.buttonImages.Length)
         {
             c.buttonImages[number] = picture;
             c.buttonBorders[number] = border;
         }
-        if (number < c.progressIcons.Length)
-        {
-            var mark = button.Add(new Image("InProgress") { Color = UiKit.Accent, CornerRadius = 18, RaycastTarget = false });
-            mark.Place(new Vector2(1, 1), new Vector2(-26, -26), new Vector2(36, 36));
-            mark.SetActive(false);
-            c.progressIcons[number] = mark;
-        }
+        if (mark != null) c.progressIcons[number] = mark;
     }
 
     private static void BuildSettings(Widget root, ControlUI c, LanguageManager lang, IReadOnlyList<PictureCredit> credits)

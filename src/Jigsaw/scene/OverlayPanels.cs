@@ -24,7 +24,8 @@ public static class OverlayPanels
         card.picture.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(900, 1100));
         card.countdown = panel.Add(new Text("AdvertCountdown", "") { FontSize = 52, Color = UiKit.Paper });
         card.countdown.Place(new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(900, 100));
-        var (close, label) = UiKit.TextButton(panel, "AdvertClose", ServiceTexts.Close, new Vector2(0.5f, 0), new Vector2(0, 170),
+        // The card names its close control in the player's language each time it shows.
+        var (close, label) = UiKit.TextButton(panel, "AdvertClose", "", new Vector2(0.5f, 0), new Vector2(0, 170),
             new Vector2(480, 130), card.CloseClicked, UiKit.Accent, 56);
         card.closeButton = close;
         card.closeLabel = label;

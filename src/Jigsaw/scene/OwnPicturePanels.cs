@@ -57,12 +57,8 @@ public static class OwnPicturePanels
 
     private static void BuildOwnPictures(Widget root, ControlUI c)
     {
-        var page = UiKit.Layer(root, "MyPictures");
+        var (page, card) = Page(root, "MyPictures", "Own", GameTexts.MyPictures);
         c.panelOwnPictures = page;
-        page.Add(new Image("Veil") { Color = UiKit.Veil }).Stretch();
-        var card = UiKit.Card(page, "OwnCard", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(980, 1640), UiKit.Shade, 48);
-        var heading = card.Add(new Text("OwnHeading", GameTexts.MyPictures) { FontSize = 72, Bold = true, Color = UiKit.Paper });
-        heading.Place(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(880, 110));
 
         var list = card.Add(new ScrollView("OwnList") { Color = Color.Clear });
         list.Place(new Vector2(0.5f, 1), new Vector2(0, -180 - ListHeight / 2), new Vector2(900, ListHeight));
@@ -82,36 +78,34 @@ public static class OwnPicturePanels
         page.SetActive(false);
     }
 
-    // A slot keeps the gallery button's layout: [0] holder with the picture, [1] border, [2] mark, [3] remove.
+    // A full-screen page: a veil, a tall card and its heading; hidden until opened.
+    private static (Widget page, Image card) Page(Widget root, string name, string prefix, string title)
+    {
+        var page = UiKit.Layer(root, name);
+        page.Add(new Image("Veil") { Color = UiKit.Veil }).Stretch();
+        var card = UiKit.Card(page, prefix + "Card", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(980, 1640), UiKit.Shade, 48);
+        var heading = card.Add(new Text(prefix + "Heading", title) { FontSize = 72, Bold = true, Color = UiKit.Paper });
+        heading.Place(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(880, 110));
+        return (page, card);
+    }
+
+    // A slot is a gallery button with a remove control in its upper-left corner.
     private static OwnPictureSlot Slot(Widget content, ControlUI c, int index, Vector2 position)
     {
-        var button = content.Add(new Button("Own" + index) { Color = UiKit.Ink, CornerRadius = 24 });
-        button.Place(new Vector2(0.5f, 1), position, new Vector2(SlotSide, SlotSide));
+        var (button, picture, border, mark) = UiKit.PictureTile(content, "Own" + index, new Vector2(0.5f, 1), position, SlotSide, withMark: true);
         button.Clicked += () => c.SelectOwnSlot(index);
-        var holder = button.Add(new Widget("Holder") { RaycastTarget = false }).Stretch(8);
-        var picture = holder.Add(new Image("Image") { RaycastTarget = false, CornerRadius = 18 });
-        picture.Stretch();
-        var border = button.Add(new Image("Border") { BorderOnly = true, OutlineWidth = 9, CornerRadius = 24, RaycastTarget = false });
-        border.Stretch();
-        var mark = button.Add(new Image("InProgress") { Color = UiKit.Accent, CornerRadius = 18, RaycastTarget = false });
-        mark.Place(new Vector2(1, 1), new Vector2(-26, -26), new Vector2(36, 36));
-        mark.SetActive(false);
         var remove = button.Add(new Button("Remove") { Color = UiKit.AccentDark, CornerRadius = 28, OutlineWidth = 4, OutlineColor = UiKit.Paper });
         remove.Place(new Vector2(0, 1), new Vector2(30, -30), new Vector2(56, 56));
         remove.Clicked += () => c.AskRemoveOwnSlot(index);
         UiKit.Label(remove, "RemoveLabel", "×", 44, Color.White, bold: true);
         button.SetActive(false);
-        return new OwnPictureSlot(button, picture, border, mark, remove);
+        return new OwnPictureSlot(button, picture, border, mark!, remove);
     }
 
     private static void BuildAddPicture(Widget root, ControlUI c)
     {
-        var page = UiKit.Layer(root, "AddPicture");
+        var (page, card) = Page(root, "AddPicture", "Add", GameTexts.AddPicture);
         c.panelAddPicture = page;
-        page.Add(new Image("Veil") { Color = UiKit.Veil }).Stretch();
-        var card = UiKit.Card(page, "AddCard", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(980, 1640), UiKit.Shade, 48);
-        var heading = card.Add(new Text("AddHeading", GameTexts.AddPicture) { FontSize = 72, Bold = true, Color = UiKit.Paper });
-        heading.Place(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(880, 110));
         var hint = card.Add(new Text("AddHint", GameTexts.AddHint) { FontSize = 40, Color = UiKit.Paper });
         hint.Place(new Vector2(0.5f, 1), new Vector2(0, -180), new Vector2(880, 70));
         c.candidateEmptyText = card.Add(new Text("AddEmpty", GameTexts.NoCandidates) { FontSize = 44, Color = UiKit.Paper });

@@ -51,4 +51,25 @@ public static class UiKit
         var label = Label(button, name + "Label", caption, fontSize, Color.White, bold: true);
         return (button, label);
     }
+
+    /// <summary>
+    /// A picture button of the gallery: [0] the holder with the picture, [1] the border ring that
+    /// progress colours, then (when asked for) the hidden "in progress" mark in the upper-right corner.
+    /// </summary>
+    public static (Button button, Image picture, Image border, Image? mark) PictureTile(Widget parent, string name, Vector2 anchor,
+        Vector2 position, float side, bool withMark)
+    {
+        var button = parent.Add(new Button(name) { Color = Ink, CornerRadius = 24 });
+        button.Place(anchor, position, new Vector2(side, side));
+        var holder = button.Add(new Widget("Holder") { RaycastTarget = false }).Stretch(8);
+        var picture = holder.Add(new Image("Image") { RaycastTarget = false, CornerRadius = 18 });
+        picture.Stretch();
+        var border = button.Add(new Image("Border") { BorderOnly = true, OutlineWidth = 9, CornerRadius = 24, RaycastTarget = false });
+        border.Stretch();
+        if (!withMark) return (button, picture, border, null);
+        var mark = button.Add(new Image("InProgress") { Color = Accent, CornerRadius = 18, RaycastTarget = false });
+        mark.Place(new Vector2(1, 1), new Vector2(-26, -26), new Vector2(36, 36));
+        mark.SetActive(false);
+        return (button, picture, border, mark);
+    }
 }

@@ -48,6 +48,10 @@ public class TextLayoutTests
     [InlineData("ab abcdefghij", 40f, new[] { "ab", "abcd", "efgh", "ij" })]
     [InlineData("one\ntwo three", 1000f, new[] { "one", "two three" })]
     [InlineData("Καλή ζωή", 40f, new[] { "Καλή", "ζωή" })]
+    // Japanese and Chinese break between any two characters, but never before closing punctuation.
+    [InlineData("日本語の文章", 30f, new[] { "???", "???" })]
+    [InlineData("ああああ。", 40f, new[] { "???", "??" })]
+    [InlineData("ab日本", 30f, new[] { "ab?", "?" })]
     public void Lines_break_at_the_last_space_that_fits_and_long_words_between_letters(string content, float width, string[] expected)
     {
         Assert.Equal(expected, Lines(content, width));
@@ -91,7 +95,7 @@ public class TextLayoutTests
     [Fact]
     public void A_label_is_laid_out_again_only_when_its_text_style_or_size_changes()
     {
-        var text = new Text("Label", "abc") { FontSize = 10, Alignment = TextAlign.UpperLeft };
+        var text = new Text("Label", "abc") { FontSize = 10, Alignment = TextAlign.UpperLeft, ShrinkToFit = false };
         var layout = new TextLayout();
         layout.Update(text, 100, 50, Font);
         Assert.Equal(3, layout.GlyphCount);
@@ -110,5 +114,29 @@ public class TextLayoutTests
         text.FontSize = 5;
         layout.Update(text, 30, 50, Font);
         Assert.Equal((1, 0f), (layout.LineCount, layout.Glyphs[0].X));
+    }
+
+    [Theory]
+    [InlineData("abc", 100f, 20f, false, 1, false)]
+    [InlineData("abcdef", 40f, 20f, false, 1, true)]
+    [InlineData("abcdef", 40f, 20f, true, 1, true)]
+    [InlineData("aaa bbb", 40f, 30f, true, 2, false)]
+    [InlineData("aaa bbb ccc", 40f, 20f, true, 3, true)]
+    [InlineData("abcdefghijklmnopqrstuvwxyz", 40f, 20f, false, 1, true)]
+    public void A_label_that_would_overflow_shrinks_to_fit(string content, float width, float height, bool wrap, int lines, bool shrinks)
+    {
+        var text = new Text("Label", content) { FontSize = 10, Wrap = wrap };
+        var layout = new TextLayout();
+        layout.Update(text, width, height, Font);
+        Assert.Equal(lines, layout.LineCount);
+        Assert.Equal(shrinks, layout.FittedSize < 10);
+        Assert.True(layout.FittedSize >= 10 * TextLayout.SmallestShrink, $"shrank to {layout.FittedSize}");
+        // Every glyph ends inside the rectangle, but for a text too long even at the smallest size.
+        float right = layout.Glyphs[^1].X + layout.FittedSize;
+        if (content.Length < 20) Assert.True(right <= width + 0.5f, $"{content}: the last glyph ends at {right}");
+
+        text.ShrinkToFit = false;
+        layout.Update(text, width, height, Font);
+        Assert.Equal(10, layout.FittedSize);
     }
 }

@@ -53,6 +53,7 @@ public class OwnPictureWindowTests(ITestOutputHelper output)
     [InlineData("text")]
     [InlineData("too many pixels")]
     [InlineData("missing")]
+    [InlineData("bad body")]
     public void A_refused_add_picture_exits_2_with_one_line_and_writes_nothing(string kind)
     {
         string dir = Directory.CreateTempSubdirectory("jigsaw-own-refused-").FullName;
@@ -60,6 +61,7 @@ public class OwnPictureWindowTests(ITestOutputHelper output)
         string picture = Path.Combine(dir, "in.png");
         if (kind == "text") File.WriteAllText(picture, "not a picture");
         if (kind == "too many pixels") File.WriteAllBytes(picture, PictureFiles.PngHeaderOnly(9000, 9000));
+        if (kind == "bad body") File.WriteAllBytes(picture, PictureFiles.PngHeaderOnly(300, 600));
         try
         {
             var (exit, text) = GameProcessTests.RunGame(data, "--add-picture", picture, "--frames", "3");

@@ -50,18 +50,15 @@ public class QuickInputWindowTests
         }
     }
 
-    private sealed class KeyRecorder : Component
+    private sealed class InputRecorder : Component
     {
         public readonly List<Key> Pressed = new();
-        public readonly List<Key> HeldAfterPress = new();
+        public float Notches;
 
         protected override void Update()
         {
-            foreach (var key in Scene.Input.KeysPressed)
-            {
-                Pressed.Add(key);
-                if (Scene.Input.KeyHeld(key)) HeldAfterPress.Add(key);
-            }
+            Notches += Scene.Input.ScrollWheel;
+            Pressed.AddRange(Scene.Input.KeysPressed);
         }
     }
 
@@ -70,7 +67,7 @@ public class QuickInputWindowTests
     {
         using var host = Desktop.DesktopWindow.Open();
         var scene = Desktop.DesktopWindow.NewScene();
-        var recorder = scene.CreateNode("Keys").AddComponent<KeyRecorder>();
+        var recorder = scene.CreateNode("Keys").AddComponent<InputRecorder>();
         host.RunFrame(scene);
         // Keys go to the window under the pointer when no window manager gives out the focus.
         Xdotool(["mousemove", .. At(host, scene, new Vector2(270, 480))]);
@@ -81,5 +78,21 @@ public class QuickInputWindowTests
         Assert.Equal(new[] { Key.G, Key.Plus, Key.Plus, Key.Minus, Key.Minus, Key.Escape, Key.Home }, recorder.Pressed);
         Assert.True(scene.WindowFocused);
         Assert.False(scene.WindowMinimised);
+    }
+
+    [Fact]
+    public void Wheel_notches_arriving_together_all_count()
+    {
+        using var host = Desktop.DesktopWindow.Open();
+        var scene = Desktop.DesktopWindow.NewScene();
+        var recorder = scene.CreateNode("Wheel").AddComponent<InputRecorder>();
+        host.RunFrame(scene);
+
+        // Button 4 is one notch away from the player.
+        Xdotool(["mousemove", .. At(host, scene, new Vector2(270, 480)), "click", "--repeat", "3", "--delay", "0", "4"]);
+        for (int i = 0; i < FramesToArrive && recorder.Notches < 3; i++) host.RunFrame(scene);
+        for (int i = 0; i < 3; i++) host.RunFrame(scene);
+
+        Assert.Equal(3, recorder.Notches);
     }
 }

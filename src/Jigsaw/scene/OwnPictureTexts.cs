@@ -1,0 +1,29 @@
+using Jigsaw.Platform;
+
+namespace Jigsaw;
+
+/// <summary>The records of the own-picture pages' texts, by the names their builder gives the widgets.</summary>
+public static class OwnPictureTexts
+{
+    private static readonly (string widget, int record)[] Table =
+    [
+        ("MyPicturesButtonLabel", TextRecord.MyPictures),
+        ("OwnHeading", TextRecord.MyPictures),
+        ("OwnEmpty", TextRecord.NoOwnPictures),
+        ("AddPictureButtonLabel", TextRecord.AddPicture),
+        ("OwnBackLabel", TextRecord.Back),
+        ("AddHeading", TextRecord.AddPicture),
+        ("AddHint", TextRecord.AddHint),
+        ("AddEmpty", TextRecord.NoCandidates),
+        ("AddBackLabel", TextRecord.Back),
+        ("ImportText", TextRecord.Adding),
+        ("RemoveText", TextRecord.RemoveQuestion),
+        ("RemoveYesLabel", TextRecord.Remove),
+        ("RemoveNoLabel", TextRecord.Keep),
+    ];
+
+    public static void Bind(Widget root, LanguageManager lang)
+    {
+        foreach (var (widget, record) in Table) lang.Bind(record, root.Find(widget) as Text);
+    }
+}
