@@ -93,6 +93,8 @@ def main():
             subsetter.populate(unicodes=chars)
             subsetter.subset(font)
             rename(font, face, weight)
+            # The original's dates, so a run over an unchanged sheet writes the same bytes.
+            font.recalcTimestamp = False
             out = os.path.join(FONTS, f"GalleryCJK-{face}-{weight}.otf")
             font.save(out)
             print(f"{os.path.relpath(out, ROOT)}: {len(chars)} characters, {os.path.getsize(out)} bytes")

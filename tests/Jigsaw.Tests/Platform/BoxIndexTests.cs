@@ -73,4 +73,40 @@ public class BoxIndexTests
         scene.Physics.OverlapPoint(new Vector2(0.1f, 0), results);
         Assert.Equal(new[] { "Near", "Far" }, results.Select(r => r.Node.Name));
     }
+
+    [Fact]
+    public void Point_query_reports_boxes_in_the_drawing_order_read_backwards()
+    {
+        var scene = new Scene();
+        // Freed slots are reused last in, first out, so registration order says nothing of the scene's.
+        for (int i = 0; i < 4; i++) scene.Destroy(Box(scene, "Old" + i, 0, 0).Node);
+        scene.Step();
+        Node Drawn(string name, int order, float z, Node? parent = null)
+        {
+            var box = Box(scene, name, 0, 0, 4);
+            if (parent != null) box.Node.SetParent(parent, keepWorld: false);
+            box.Node.LocalPosition = new Vector3(0, 0, z);
+            box.Node.AddComponent(new MeshRenderer { Mesh = Mesh.Quad(), SharedMaterial = new Material(name) { RenderQueue = order } });
+            return box.Node;
+        }
+        var a = Drawn("A", 3000, -2);
+        Drawn("UnderA", 3000, 0, a);
+        var group = scene.CreateNode("Group");
+        Drawn("G1", 3000, -2, group);
+        Drawn("G2", 3000, -2, group);
+        Drawn("Raised", 3001, 1);
+        Drawn("Nearer", 3000, -3);
+        Drawn("Placed", 1999, -5);
+        var guide = Box(scene, "Guide", 0, 0, 4).Node;
+        guide.AddComponent(new SpriteRenderer { SortingOrder = 1300, Sprite = new Sprite(new Texture2D("Guide", 1, 1), new Rect(0, 0, 1, 1), Vector2.Zero, 1) });
+
+        var drawing = new Jigsaw.Platform.Desktop.DrawList();
+        drawing.Collect(scene);
+        var drawnLastFirst = drawing.Items.ToArray().Select(i => i.Node.Name).Reverse().ToList();
+        var results = new List<BoxCollider2D>();
+        scene.Physics.OverlapPoint(Vector2.Zero, results);
+
+        Assert.Equal(["Raised", "Nearer", "G2", "G1", "UnderA", "A", "Placed", "Guide"], drawnLastFirst);
+        Assert.Equal(drawnLastFirst, results.Select(r => r.Node.Name));
+    }
 }

@@ -117,6 +117,22 @@ public class OwnPictureImportTests : IDisposable
     }
 
     [Fact]
+    public void A_full_pack_refuses_one_more_and_writes_nothing()
+    {
+        for (int n = 1000; n < 1000 + OwnPictureRules.MaxPictures; n++)
+        {
+            Directory.CreateDirectory(OwnPictureFiles.Folder(Data, n));
+            File.WriteAllBytes(OwnPictureFiles.Picture(Data, n), []);
+        }
+        var before = Directory.EnumerateFileSystemEntries(Data, "*", SearchOption.AllDirectories).Count();
+
+        var result = Import(File_("in.png", PictureFiles.Png(20, 40, (_, _) => Red)));
+
+        Assert.Equal("My pictures is full", result.Refusal);
+        Assert.Equal(before, Directory.EnumerateFileSystemEntries(Data, "*", SearchOption.AllDirectories).Count());
+    }
+
+    [Fact]
     public void A_catalogue_number_is_never_removed()
     {
         Directory.CreateDirectory(SavePaths.Folder(Data, 5));

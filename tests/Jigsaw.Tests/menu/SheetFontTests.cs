@@ -64,4 +64,23 @@ public class SheetFontTests
             Assert.Equal(used.Order(), faces[1].Codepoints.Order());
         }
     }
+
+    [Theory]
+    [InlineData("JP", "JAPANESE")]
+    [InlineData("KR", "KOREAN")]
+    [InlineData("SC", "CHINESE", "CHINESESIMPLIFIED")]
+    [InlineData("TC", "CHINESETRADITIONAL")]
+    public void A_cjk_subset_holds_exactly_the_characters_its_columns_use(string face, params string[] columns)
+    {
+        var header = ShippedSheetTests.Header();
+        var used = ShippedSheetTests.Records().Skip(1)
+            .SelectMany(r => columns.Select(c => LanguageSheet.Unquote(r[Array.IndexOf(header, c)])))
+            .SelectMany(t => t.EnumerateRunes()).Select(r => r.Value)
+            .Where(c => c >= LanguageFonts.FirstCjkCodepoint).ToHashSet();
+        foreach (var weight in new[] { "Regular", "Bold" })
+        {
+            var cmap = Cmap($"fonts/GalleryCJK-{face}-{weight}.otf");
+            Assert.True(cmap.SetEquals(used), $"GalleryCJK-{face}-{weight}.otf is stale: run tools/subset_cjk_fonts.py");
+        }
+    }
 }
