@@ -8,8 +8,11 @@ public readonly record struct Touch(int Id, Vector2 Position, Vector2 DeltaPosit
 /// <summary>
 /// The input of the current frame. The backend (or a test) writes what the devices report;
 /// the game only reads. The primary pointer is the left mouse button or the first finger.
-/// "Pressed" means down now and not in the previous frame; a press and a release may both
-/// be reported in one frame. Screen positions have their origin at the lower-left corner.
+/// "Pressed" means down now and not in the previous frame. A frame reports at most one press
+/// and one release; when it reports both, the press came first (a tap between two frames), and
+/// readers handle the press before the release. <see cref="PointerQueue"/> keeps that promise for
+/// faster input by handing further presses and releases to the following frames.
+/// Screen positions have their origin at the lower-left corner.
 /// </summary>
 public sealed class InputState
 {

@@ -95,6 +95,8 @@ public sealed partial class AttachPieces
         if (reached > 0 && PercentRules.RaisedCompletion(stored, reached) != stored) preferences.SetInt(key, reached);
 
         controlUI.resetCamera();
+        // The finished picture shows whole, frame and all, whatever the window's shape.
+        movePieces?.FitView();
         controlUI.PlaySound(controlUI.completeSFX);
         controlUI.ActivarPanelCompleto();
         controlUI.SendProductEvent("Puzzle Completed", new Dictionary<string, object>

@@ -19,8 +19,9 @@ public static class PuzzlePanels
     }
 
     /// <summary>
-    /// The difficulty page's rule: its picture covers the canvas; on a wide window the levels
-    /// stand three to a row on a wider, lower card.
+    /// The puzzle pages' rule: the difficulty page's picture covers the canvas; on a wide window
+    /// the levels stand three to a row on a wider, lower card, and the completion card stands
+    /// beside the finished picture.
     /// </summary>
     public static void Layout(PanelLayout layout, ControlUI c)
     {
@@ -28,6 +29,8 @@ public static class PuzzlePanels
         {
             bool wide = PanelLayout.IsLandscape(canvas);
             c.bgImageDiffSelect?.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, PanelLayout.CoverSize(canvas, 0.5f));
+            // Beside the finished picture on a wide window, below it on a tall one.
+            c.completeCard?.Place(wide ? new Vector2(0.5f, 0.5f) : new Vector2(0.5f, 0), wide ? new Vector2(MathF.Min(1050, canvas.X / 2 - 510), 0) : new Vector2(0, 260), new Vector2(940, 480));
             if (c.panelSelection.Find("LevelsCard") is not Widget card) return;
             card.SizeDelta = wide ? new Vector2(1460, 900) : new Vector2(960, 1240);
             for (int level = 0; level < DifficultyTable.LevelCount; level++)

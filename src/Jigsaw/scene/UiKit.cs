@@ -15,7 +15,7 @@ public static class UiKit
     public static readonly Color Veil = new(0.03f, 0.04f, 0.06f, 0.55f);
 
     /// <summary>Behind a page that stands on its own: dark enough that the table and frame do not show through.</summary>
-    public static readonly Color Backdrop = new(0.07f, 0.08f, 0.11f, 0.96f);
+    public static readonly Color Backdrop = new(0.07f, 0.08f, 0.11f, 1f);
 
     /// <summary>An invisible full-size layer that holds one screen's widgets.</summary>
     public static Widget Layer(Widget parent, string name)

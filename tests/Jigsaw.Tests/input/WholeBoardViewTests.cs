@@ -55,6 +55,31 @@ public sealed class WholeBoardViewTests
         AssertWholeBoardInView(game);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 800)]
+    public void A_finished_board_is_shown_whole_frame_and_all(int width, int height)
+    {
+        using var game = new GameFixture(seed: 7);
+        game.Scene.ScreenWidth = width;
+        game.Scene.ScreenHeight = height;
+        game.StartPuzzle(picture: 1, level: 0);
+        game.Scene.Camera.Position = new Vector3(5, 9, -50);
+        game.Scene.Camera.OrthographicSize = 4;
+        for (int y = 0; y < 6; y++)
+            for (int x = 0; x < 3; x++)
+                if (game.Piece(x, y).Tag == "PiezaPuzzle") game.Drop(x, y, game.Home(x, y));
+        Assert.True(game.Attach.IsCompleted);
+
+        var frame = game.Control.puzzleFrame!;
+        var half = new Vector2(frame.LocalScale.X, frame.LocalScale.Y) / 2;
+        foreach (var corner in new[] { -half, half })
+        {
+            var at = game.Scene.Camera.WorldToScreen(frame.WorldPosition + new Vector3(corner, 0));
+            Assert.True(at.X >= 0 && at.X <= width && at.Y >= 0 && at.Y <= height, $"the frame's corner is drawn at {at}");
+        }
+    }
+
     // Every loose piece's body, with room for its tabs, and the frame lie on screen above the
     // in-game bar, and the view is no wider than the needed box with its margin.
     private static void AssertWholeBoardInView(GameFixture game)

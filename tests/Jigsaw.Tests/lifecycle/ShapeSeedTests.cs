@@ -18,7 +18,8 @@ public class ShapeSeedTests : IDisposable
     {
         var generator = game.Root.GetComponent<PieceGenerator>()!;
         var text = new System.Text.StringBuilder();
-        foreach (var mesh in generator.pieceMeshArray) text.Append(mesh.Colors[0].ToString());
+        // Edge codes and the tab shapes drawn after them.
+        foreach (var mesh in generator.pieceMeshArray) text.Append(mesh.Colors[0].ToString()).Append(mesh.Colors2[0].ToString());
         return text.ToString();
     }
 

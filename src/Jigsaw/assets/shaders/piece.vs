@@ -26,7 +26,8 @@ void main()
     fragCell = (vertexNormal.xy / vertexNormal.z - 0.5) * 2.0;
     fragColor = vertexColor;
 
-    int code = int(vertexPosition.z + 0.5);
+    // NOTE: round, not + 0.5: above 2^23 a float has no halves, so + 0.5 would round up to the next code.
+    int code = int(round(vertexPosition.z));
     int codes = code % 81;
     int shapes = code / 405;
     fragEdges = ivec4(codes % 3, (codes / 3) % 3, (codes / 9) % 3, (codes / 27) % 3);
