@@ -30,31 +30,36 @@ public sealed class AssetStore
 
     public string PathOf(string relative) => Path.Combine(Root, relative);
 
-    /// <summary>The picture named <paramref name="name"/> (no extension) under pictures/, or null.</summary>
-    public Texture2D? LoadTexture(string name)
+    /// <summary>
+    /// The picture named <paramref name="name"/> (no extension) under pictures/, or null. With
+    /// <paramref name="reduceBy"/> above 1, a copy that many times smaller along each side,
+    /// decoded from the same file (see <see cref="Texture2D.FromFile"/>).
+    /// </summary>
+    public Texture2D? LoadTexture(string name, int reduceBy = 1)
     {
+        string key = reduceBy <= 1 ? name : name + "/" + reduceBy;
         lock (textures)
         {
-            if (textures.TryGetValue(name, out var cached)) return cached;
+            if (textures.TryGetValue(key, out var cached)) return cached;
             Texture2D? texture = null;
             foreach (var ext in PictureExtensions)
             {
                 string file = Path.Combine(Root, "pictures", name + ext);
                 if (!File.Exists(file)) continue;
-                texture = ReadTexture(name, file);
+                texture = ReadTexture(name, file, reduceBy);
                 break;
             }
             if (texture == null) log.ErrorOnce("texture:" + name, $"Picture asset not found: {name}");
-            textures[name] = texture;
+            textures[key] = texture;
             return texture;
         }
     }
 
-    private Texture2D? ReadTexture(string name, string file)
+    private Texture2D? ReadTexture(string name, string file, int reduceBy)
     {
         try
         {
-            return Texture2D.FromFile(name, file, Decoder);
+            return Texture2D.FromFile(name, file, Decoder, reduceBy);
         }
         catch (IOException e)
         {

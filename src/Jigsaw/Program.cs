@@ -60,6 +60,8 @@ public static class Program
         bool keepsWindow = options.Window == null && options.Screenshot == null;
         var stored = keepsWindow ? WindowPrefs.Load(prefs, log) : null;
         string title = AppFacts(false).ProductName;
+        // Compiled on a worker while the window opens, so the first drop saves as fast as the rest.
+        _ = Task.Run(SaveSystem.WarmUp);
         DesktopHost host;
         try
         {

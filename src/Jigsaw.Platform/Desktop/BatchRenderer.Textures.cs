@@ -4,13 +4,23 @@ using Raylib_cs;
 namespace Jigsaw.Platform.Desktop;
 
 // GPU copies of textures. A copy is keyed by the texture's pixel storage, so clones that
-// still share their pixels share one upload. A texture is uploaded on first use and again
-// when its version changes; copies whose pixels are gone are unloaded, and when the copies
-// outgrow the budget the least recently drawn ones go first.
+// still share their pixels share one upload. A picture still in its file is decoded by a
+// worker (see BackgroundDecoder) and its first upload is spread over frames, a slice of rows at
+// a time, so neither stalls a frame; until then its stand-in, or a grey placeholder, is drawn.
+// A texture is uploaded again when its version changes; copies whose pixels are gone are
+// unloaded, and when the copies outgrow the budget the least recently drawn ones go first.
 internal sealed partial class BatchRenderer
 {
-    private const long TextureBudgetBytes = 768L * 1024 * 1024;
+    // A few full pictures beside the thumbnails; software GL keeps every copy in main memory.
+    private const long TextureBudgetBytes = 32L * 1024 * 1024;
     private const int SweepEveryFrames = 120;
+    // Well under a millisecond of copying in software GL; a 1024 × 2048 picture takes four frames.
+    private const long UploadBytesPerFrame = 2L * 1024 * 1024;
+
+    private readonly BackgroundDecoder decodes = new();
+    private long uploadBudget;
+    private GpuTexture? placeholder, repeatingPlaceholder;
+    private bool standInsDrawn;
 
     private sealed class GpuTexture
     {
@@ -23,6 +33,9 @@ internal sealed partial class BatchRenderer
         public FilterMode Filter;
         public bool Repeat;
         public GpuTexture? Next;
+        // Rows of the first upload sent so far; the copy is drawn once all are there.
+        public int RowsUploaded;
+        public bool Complete;
     }
 
     // What was uploaded for one texture object, so a clone with another version number does
@@ -44,7 +57,38 @@ internal sealed partial class BatchRenderer
     /// <summary>Number of textures on the GPU now, for tests and diagnostics.</summary>
     public int GpuTextureCount { get; private set; }
 
-    /// <summary>The GPU texture for <paramref name="texture"/>, uploading it if needed; raylib's white texture for none.</summary>
+    /// <summary>Pictures decoding on workers, handed over at the start of each drawn frame.</summary>
+    internal BackgroundDecoder Decodes => decodes;
+
+    /// <summary>Whether the last drawing showed every texture itself, with no stand-in or placeholder and no decode under way.</summary>
+    public bool TexturesReady => !standInsDrawn && decodes.Pending == 0;
+
+    // Called once at the start of each frame's drawing, on the main thread.
+    private void BeginTextureFrame()
+    {
+        decodes.Deliver();
+        uploadBudget = UploadBytesPerFrame;
+        standInsDrawn = false;
+    }
+
+    /// <summary>
+    /// Draws the scene again, without running a game frame, until every texture it shows is
+    /// ready (bounded), so a capture shows pictures rather than their placeholders.
+    /// </summary>
+    public void DrawSettled(Scene scene)
+    {
+        Draw(scene);
+        for (int i = 0; i < 200 && !TexturesReady; i++)
+        {
+            decodes.WaitForWorkers(TimeSpan.FromSeconds(10));
+            Draw(scene);
+        }
+    }
+
+    /// <summary>
+    /// The GPU texture for <paramref name="texture"/>, uploading it if needed; raylib's white
+    /// texture for none, and the stand-in or the placeholder while it is not ready.
+    /// </summary>
     private uint TextureId(Texture2D? texture, bool repeat = false)
     {
         if (texture == null || texture.Width <= 0 || texture.Height <= 0) return Rlgl.GetTextureIdDefault();
@@ -60,19 +104,31 @@ internal sealed partial class BatchRenderer
         var slot = slots.GetValue(texture, static _ => new TextureSlot());
         var identity = texture.PixelIdentity;
         var gpu = slot.Gpu;
-        if (gpu == null || gpu.Id == 0 || !gpu.Pixels.TryGetTarget(out var held) || !ReferenceEquals(held, identity))
+        if (gpu == null || !IsLive(gpu) || !gpu.Pixels.TryGetTarget(out var held) || !ReferenceEquals(held, identity))
         {
-            gpu = Find(identity) ?? Create(identity, texture);
+            gpu = Find(identity);
+            if (gpu == null)
+            {
+                // NOTE: the decode is never done here: the texture is handed its pixels in BeginTextureFrame.
+                if (texture.AwaitsDecode)
+                {
+                    decodes.Request(texture);
+                    return StandInId(texture, repeat);
+                }
+                gpu = Create(identity, texture);
+            }
             slot.Gpu = gpu;
             slot.Version = texture.Version;
         }
-        else if (slot.Version != texture.Version)
+        else if (slot.Version != texture.Version && gpu.Complete)
         {
             // The same storage with a new version: its pixels were written in place.
             Upload(gpu, texture);
             slot.Version = texture.Version;
         }
         gpu.LastUsed = frame;
+        if (!gpu.Complete) ContinueUpload(gpu, texture);
+        if (!gpu.Complete) return StandInId(texture, repeat);
         if (gpu.Id == 0) return Rlgl.GetTextureIdDefault();
         if (gpu.Filter != texture.FilterMode) ApplyFilter(gpu, texture.FilterMode);
         if (gpu.Repeat != repeat) ApplyWrap(gpu, repeat);
@@ -82,13 +138,48 @@ internal sealed partial class BatchRenderer
         return gpu.Id;
     }
 
+    private uint StandInId(Texture2D texture, bool repeat)
+    {
+        standInsDrawn = true;
+        var standIn = texture.StandIn;
+        if (standIn != null && !ReferenceEquals(standIn, texture) && standIn.StandIn == null)
+        {
+            uint id = TextureId(standIn, repeat);
+            if (id != placeholder?.Id && id != repeatingPlaceholder?.Id && id != Rlgl.GetTextureIdDefault()) return id;
+        }
+        return Placeholder(repeat);
+    }
+
+    // Mid-grey: what a picture on its way looks like. It is sampled exactly as pictures are
+    // (mipmapped, clamped or repeating), so software GL builds the drawing code pictures need
+    // while the first frame draws the placeholders, rather than in a later frame when they arrive.
+    private unsafe uint Placeholder(bool repeat)
+    {
+        ref var slot = ref repeat ? ref repeatingPlaceholder : ref placeholder;
+        if (slot != null) return slot.Id == 0 ? Rlgl.GetTextureIdDefault() : slot.Id;
+        const int side = 4;
+        byte* grey = stackalloc byte[side * side * 4];
+        new Span<byte>(grey, side * side * 4).Fill(128);
+        slot = new GpuTexture { Pixels = new WeakReference<object>(this), Hash = 0, Width = side, Height = side, Complete = true };
+        slot.Id = Rlgl.LoadTexture(grey, side, side, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (slot.Id == 0) return Rlgl.GetTextureIdDefault();
+        int mipmaps = 1;
+        Rlgl.GenTextureMipmaps(slot.Id, side, side, PixelFormat.UncompressedR8G8B8A8, &mipmaps);
+        ApplyFilter(slot, FilterMode.Bilinear);
+        ApplyWrap(slot, repeat);
+        return slot.Id;
+    }
+
     private GpuTexture? Find(object identity)
     {
         int hash = RuntimeHelpers.GetHashCode(identity);
         for (gpuTextures.TryGetValue(hash, out var e); e != null; e = e.Next)
-            if (e.Id != 0 && e.Pixels.TryGetTarget(out var held) && ReferenceEquals(held, identity)) return e;
+            if (IsLive(e) && e.Pixels.TryGetTarget(out var held) && ReferenceEquals(held, identity)) return e;
         return null;
     }
+
+    // A copy on the GPU, or one whose first upload is still under way.
+    private static bool IsLive(GpuTexture gpu) => gpu.Id != 0 || !gpu.Complete;
 
     private GpuTexture Create(object identity, Texture2D texture)
     {
@@ -96,9 +187,43 @@ internal sealed partial class BatchRenderer
         gpuTextures.TryGetValue(hash, out var head);
         var gpu = new GpuTexture { Pixels = new WeakReference<object>(identity), Hash = hash, Next = head };
         gpuTextures[hash] = gpu;
-        Upload(gpu, texture);
         GpuTextureCount++;
         return gpu;
+    }
+
+    // Sends the next rows of a first upload, as many as this frame's budget allows (at least one
+    // row, so a wide picture still moves on), and finishes the copy with its mipmaps.
+    private unsafe void ContinueUpload(GpuTexture gpu, Texture2D texture)
+    {
+        int w = texture.Width, h = texture.Height;
+        long rowBytes = (long)w * 4;
+        if (gpu.RowsUploaded == 0 && uploadBudget >= rowBytes * h)
+        {
+            // Small enough for this frame's budget: one upload, as before.
+            uploadBudget -= rowBytes * h;
+            Upload(gpu, texture);
+            return;
+        }
+        if (uploadBudget <= 0) return;
+        var pixels = texture.GetPixels();
+        if (gpu.Id == 0)
+        {
+            gpu.Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+            if (gpu.Id == 0)
+            {
+                log?.ErrorOnce("upload:" + texture.Name, $"Texture {texture.Name} ({w} x {h}) could not be uploaded");
+                gpu.Complete = true;
+                return;
+            }
+            gpu.Width = w;
+            gpu.Height = h;
+        }
+        int rows = (int)Math.Clamp(uploadBudget / rowBytes, 1, h - gpu.RowsUploaded);
+        fixed (byte* data = pixels.Slice((int)(gpu.RowsUploaded * rowBytes)))
+            Rlgl.UpdateTexture(gpu.Id, 0, gpu.RowsUploaded, w, rows, PixelFormat.UncompressedR8G8B8A8, data);
+        gpu.RowsUploaded += rows;
+        uploadBudget -= rows * rowBytes;
+        if (gpu.RowsUploaded >= h) Finish(gpu, texture);
     }
 
     private unsafe void Upload(GpuTexture gpu, Texture2D texture)
@@ -120,14 +245,22 @@ internal sealed partial class BatchRenderer
         if (gpu.Id == 0)
         {
             log?.ErrorOnce("upload:" + texture.Name, $"Texture {texture.Name} ({w} x {h}) could not be uploaded");
+            gpu.Complete = true;
             return;
         }
+        gpu.Width = w;
+        gpu.Height = h;
+        Finish(gpu, texture);
+    }
+
+    private unsafe void Finish(GpuTexture gpu, Texture2D texture)
+    {
+        int w = gpu.Width, h = gpu.Height;
+        gpu.Complete = true;
         int mipmaps = 1;
         // Mipmaps keep a whole board of small pieces from shimmering when zoomed out.
         Rlgl.GenTextureMipmaps(gpu.Id, w, h, PixelFormat.UncompressedR8G8B8A8, &mipmaps);
         gpuBytes -= gpu.Bytes;
-        gpu.Width = w;
-        gpu.Height = h;
         gpu.Bytes = (long)w * h * 4 * 4 / 3;
         gpuBytes += gpu.Bytes;
         ApplyFilter(gpu, texture.FilterMode);
@@ -173,10 +306,11 @@ internal sealed partial class BatchRenderer
 
     private void Unload(GpuTexture gpu)
     {
-        if (gpu.Id == 0) return;
-        if (gpu.Id == lastTextureId) lastTexture = null;
-        Rlgl.UnloadTexture(gpu.Id);
+        if (!IsLive(gpu)) return;
+        if (gpu.Id != 0 && gpu.Id == lastTextureId) lastTexture = null;
+        if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
         gpu.Id = 0;
+        gpu.Complete = true;
         gpuBytes -= gpu.Bytes;
         gpu.Bytes = 0;
         GpuTextureCount--;
@@ -198,6 +332,9 @@ internal sealed partial class BatchRenderer
 
     private void UnloadTextures()
     {
+        foreach (var p in new[] { placeholder, repeatingPlaceholder })
+            if (p != null && p.Id != 0) Rlgl.UnloadTexture(p.Id);
+        placeholder = repeatingPlaceholder = null;
         foreach (var head in gpuTextures.Values)
             for (var e = head; e != null; e = e.Next)
                 if (e.Id != 0) Rlgl.UnloadTexture(e.Id);

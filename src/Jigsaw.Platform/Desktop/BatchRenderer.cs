@@ -39,6 +39,7 @@ internal sealed partial class BatchRenderer : IDisposable
         // The language, chosen at start-up, decides which glyphs the labels need.
         LoadFonts(scene);
         frame++;
+        BeginTextureFrame();
         int width = Math.Max(1, scene.ScreenWidth), height = Math.Max(1, scene.ScreenHeight);
         Raylib.ClearBackground(Background);
         Rlgl.DisableBackfaceCulling();

@@ -44,6 +44,7 @@ public sealed partial class DesktopHost : IDisposable, IScreenReader
     private DesktopHost(string title, int width, int height, WindowPlacement? placement, Log? log)
     {
         if (windowOpen) throw new InvalidOperationException("A window is already open; only one per process.");
+        NativeHeap.ReturnLargeBlocks();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // A window that is to be moved opens hidden, so it is not seen jumping.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (placement == null ? 0 : ConfigFlags.HiddenWindow));
@@ -89,6 +90,9 @@ public sealed partial class DesktopHost : IDisposable, IScreenReader
 
     /// <summary>Number of textures the renderer holds on the GPU.</summary>
     internal int GpuTextureCount => renderer.GpuTextureCount;
+
+    /// <summary>Whether the last frame showed every texture itself, none waiting on its decode or upload.</summary>
+    internal bool TexturesReady => renderer.TexturesReady;
 
     /// <summary>Asks the loop to stop before its next frame, as the window's close button does; safe from any thread.</summary>
     public void RequestClose() => closeRequested = true;
@@ -181,9 +185,9 @@ public sealed partial class DesktopHost : IDisposable, IScreenReader
             return false;
         }
         // The presented image is not readable after the swap, so the scene is drawn again into
-        // the back buffer, as it stood at the end of the frame, and read from there. The next
-        // frame clears it.
-        renderer.Draw(lastScene);
+        // the back buffer, as it stood at the end of the frame, with every picture it shows
+        // loaded, and read from there. The next frame clears it.
+        renderer.DrawSettled(lastScene);
         var image = Raylib.LoadImageFromScreen();
         try
         {

@@ -33,13 +33,25 @@ public sealed class Texture2D
     /// <summary>
     /// A texture whose encoded bytes stay in the file until the pixels are first needed: the size
     /// comes from the header, so a catalogue of pictures costs no memory before it is shown.
+    /// With <paramref name="reduceBy"/> above 1 it is a reduced copy of the picture (see
+    /// <see cref="ImageReduction.Box"/>), decoded straight to its small size.
     /// </summary>
-    public static Texture2D FromFile(string name, string path, IImageDecoder decoder)
+    public static Texture2D FromFile(string name, string path, IImageDecoder decoder, int reduceBy = 1)
     {
         var head = ReadHead(path);
-        return ImageHeader.TryReadSize(head, out int w, out int h)
-            ? new Texture2D(name, w, h, new PixelStore(path, decoder))
-            : new Texture2D(name, File.ReadAllBytes(path), decoder);
+        if (ImageHeader.TryReadSize(head, out int w, out int h))
+        {
+            var (rw, rh) = ImageReduction.ReducedSize(w, h, reduceBy);
+            return new Texture2D(name, rw, rh, new PixelStore(path, decoder, reduceBy, rw, rh)) { ReductionFactor = Math.Max(1, reduceBy) };
+        }
+        var full = new Texture2D(name, File.ReadAllBytes(path), decoder);
+        if (reduceBy <= 1) return full;
+        var (width, height) = ImageReduction.ReducedSize(full.Width, full.Height, reduceBy);
+        var reduced = new Texture2D(name, width, height) { ReductionFactor = reduceBy };
+        ImageReduce.Reduce(full.GetPixels(), full.Width, full.Height, 4, topRowFirst: false,
+            ImageReduction.WholeBlocks(full.Width, full.Height, reduceBy), width, height, reduced.GetWritablePixels());
+        reduced.Apply();
+        return reduced;
     }
 
     private static byte[] ReadHead(string path)
@@ -74,6 +86,18 @@ public sealed class Texture2D
     public int Height { get; }
     public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
 
+    /// <summary>How many times smaller than its picture file this texture is along each side (1: full size).</summary>
+    public int ReductionFactor { get; private init; } = 1;
+
+    /// <summary>
+    /// What the renderer draws in this texture's place while it is still decoding or uploading,
+    /// e.g. a reduced copy of the same picture; null draws a plain placeholder.
+    /// </summary>
+    public Texture2D? StandIn { get; set; }
+
+    /// <summary>Whether the pixels come from a file or encoded bytes and are not decoded yet, so a worker can decode them.</summary>
+    public bool AwaitsDecode => store.AwaitsDecode;
+
     /// <summary>Bumped by <see cref="Apply"/> and by a write that separated the pixels from a copy.</summary>
     public int Version { get; private set; }
 
@@ -84,7 +108,18 @@ public sealed class Texture2D
     internal object PixelIdentity => store;
 
     /// <summary>A copy named after this one with "(Clone)"; it shares the pixels until written.</summary>
-    public Texture2D Clone() => new(Name + "(Clone)", Width, Height, store, share: true);
+    public Texture2D Clone() =>
+        new(Name + "(Clone)", Width, Height, store, share: true) { ReductionFactor = ReductionFactor, StandIn = StandIn };
+
+    /// <summary>
+    /// Decodes the pixels without touching this texture, so any thread may call it; null when
+    /// there is nothing to decode or the picture is unreadable. <see cref="AcceptDecoded"/> hands
+    /// the result over.
+    /// </summary>
+    internal byte[]? DecodeDetached() => store.DecodeDetached(Width, Height);
+
+    /// <summary>Takes pixels decoded by <see cref="DecodeDetached"/>, unless the texture decoded or was written meanwhile.</summary>
+    internal void AcceptDecoded(byte[]? pixels) => store.Accept(pixels, Width, Height);
 
     /// <summary>
     /// Drops the decoded pixels of a texture that can decode them again from its file, once the
@@ -130,6 +165,7 @@ public sealed class Texture2D
         private IImageDecoder? decoder;
         private byte[]? pixels;
         private string? path;
+        private readonly int reduceBy = 1, knownWidth, knownHeight;
 
         public PixelStore(byte[] encoded, IImageDecoder decoder)
         {
@@ -137,10 +173,14 @@ public sealed class Texture2D
             this.decoder = decoder;
         }
 
-        public PixelStore(string path, IImageDecoder decoder)
+        /// <summary>Pixels in a file; a reduced copy is decoded straight to <paramref name="width"/> × <paramref name="height"/>.</summary>
+        public PixelStore(string path, IImageDecoder decoder, int reduceBy = 1, int width = 0, int height = 0)
         {
             this.path = path;
             this.decoder = decoder;
+            this.reduceBy = Math.Max(1, reduceBy);
+            knownWidth = width;
+            knownHeight = height;
         }
 
         public PixelStore(byte[] pixels)
@@ -163,7 +203,7 @@ public sealed class Texture2D
                 {
                     if (IsDecoded) return pixels;
                     var bytes = encoded ?? ReadSource();
-                    if (decoder != null && bytes != null && decoder.TryDecode(bytes, out int w, out int h, out var rgba))
+                    if (decoder != null && bytes != null && Decode(decoder, bytes, knownWidth, knownHeight, out int w, out int h, out var rgba))
                     {
                         pixels = rgba;
                         DecodedWidth = w;
@@ -175,6 +215,52 @@ public sealed class Texture2D
                     IsDecoded = true;
                     return pixels;
                 }
+            }
+        }
+
+        // A reduced copy reads the decoder's own buffer, so the full picture never becomes a managed array.
+        private bool Decode(IImageDecoder with, byte[] bytes, int width, int height, out int w, out int h, out byte[] rgba)
+        {
+            if (reduceBy <= 1) return with.TryDecode(bytes, out w, out h, out rgba);
+            (w, h) = (width, height);
+            return with.TryDecodeScaled(bytes, (fw, fh) => ImageReduction.WholeBlocks(fw, fh, reduceBy), width, height, out rgba);
+        }
+
+        public bool AwaitsDecode
+        {
+            get
+            {
+                lock (gate) return !IsDecoded && decoder != null && (encoded != null || path != null);
+            }
+        }
+
+        public byte[]? DecodeDetached(int width, int height)
+        {
+            byte[]? bytes;
+            IImageDecoder? with;
+            lock (gate)
+            {
+                if (IsDecoded) return null;
+                bytes = encoded;
+                with = decoder;
+            }
+            bytes ??= ReadSource();
+            if (with == null || bytes == null || !Decode(with, bytes, width, height, out int w, out int h, out var rgba)) return null;
+            return w == width && h == height ? rgba : null;
+        }
+
+        public void Accept(byte[]? decoded, int width, int height)
+        {
+            if (decoded == null || decoded.Length != width * height * 4) return;
+            lock (gate)
+            {
+                if (IsDecoded) return;
+                pixels = decoded;
+                DecodedWidth = width;
+                DecodedHeight = height;
+                encoded = null;
+                if (path == null) decoder = null;
+                IsDecoded = true;
             }
         }
 

@@ -100,7 +100,7 @@ public sealed partial class ControlUI
             backgroundImgNum = Scene.Random.Range(1, imageDownloadScript.totalPuzzleAmount);
             BGFade?.SetActive(false);
         }
-        mainBackground.Sprite = ConvertSprite(PictureAt(backgroundImgNum));
+        mainBackground.Sprite = ConvertSprite(imageDownloadScript.BackdropAt(backgroundImgNum));
     }
 
     /// <summary>Shows exactly the named panel; an unknown name hides them all.</summary>

@@ -13,12 +13,16 @@ public sealed partial class ControlUI
     public static Sprite? ConvertSprite(Texture2D? texture) =>
         texture == null ? null : Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), Vector2.Zero, texture.Width);
 
-    /// <summary>The centre 512 × 512 square of the picture, for a gallery button.</summary>
+    /// <summary>
+    /// The centre 512 × 512 square of the picture, for a gallery button; of a reduced copy, the
+    /// same part of the picture (a square as many times smaller).
+    /// </summary>
     public static Sprite? ConvertSpriteQuick(Texture2D? texture)
     {
         if (texture == null) return null;
-        int x = (texture.Width - ButtonSquare) / 2, y = (texture.Height - ButtonSquare) / 2;
-        return Sprite.Create(texture, new Rect(x, y, ButtonSquare, ButtonSquare), Vector2.Zero, ButtonSquare);
+        int side = Math.Max(1, ButtonSquare / texture.ReductionFactor);
+        int x = (texture.Width - side) / 2, y = (texture.Height - side) / 2;
+        return Sprite.Create(texture, new Rect(x, y, side, side), Vector2.Zero, side);
     }
 
     /// <summary>A copy of the grey version of the picture, found by its name; null when it has none.</summary>
@@ -36,11 +40,14 @@ public sealed partial class ControlUI
         return result;
     }
 
-    /// <summary>Puts the picture's centre square on its gallery button and colours the border by its progress.</summary>
+    /// <summary>
+    /// Puts the picture's centre square on its gallery button, from its reduced copy so a button
+    /// never holds a full picture, and colours the border by its progress.
+    /// </summary>
     public void TextureToButtonDirect(int b, Texture2D? texture)
     {
         if (b < 0) return;
-        if (b < buttonImages.Length && buttonImages[b] is Image image) image.Sprite = ConvertSpriteQuick(texture?.Clone());
+        if (b < buttonImages.Length && buttonImages[b] is Image image) image.Sprite = ConvertSpriteQuick(imageDownloadScript.ThumbnailOf(texture)?.Clone());
         int level = CompletionLevel(b);
         if (b < buttonBorders.Length && buttonBorders[b] is Image border && level >= 0 && level < difficultyColors.Length)
             border.Color = difficultyColors[level];

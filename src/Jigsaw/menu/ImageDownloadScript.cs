@@ -11,6 +11,9 @@ public sealed class ImageDownloadScript : Component
     /// <summary>The pictures; the scene gives the list its length, start-up fills the entries.</summary>
     public List<Texture2D?> puzzleImageList = new();
     public List<Texture2D?> greyImageList = new();
+
+    /// <summary>Reduced copies of the pictures, same indexing, for the gallery buttons; each is its picture's stand-in while that loads.</summary>
+    public List<Texture2D?> thumbnailList = new();
     public int totalPuzzleAmount;
     public ControlUI? controlUI;
 
@@ -80,6 +83,7 @@ public sealed class ImageDownloadScript : Component
     {
         puzzleImageList = Enumerable.Repeat<Texture2D?>(null, count).ToList();
         greyImageList = Enumerable.Repeat<Texture2D?>(null, count).ToList();
+        thumbnailList = Enumerable.Repeat<Texture2D?>(null, count).ToList();
     }
 
     protected override void Start()
@@ -94,9 +98,37 @@ public sealed class ImageDownloadScript : Component
     {
         for (int i = 0; i < puzzleImageList.Count; i++)
         {
-            puzzleImageList[i] = Scene.Assets.LoadTexture("puzzle" + (i + 1));
-            if (i < greyImageList.Count) greyImageList[i] = Scene.Assets.LoadTexture("puzzle" + (i + 1) + "_bw");
+            string name = "puzzle" + (i + 1);
+            var picture = Scene.Assets.LoadTexture(name);
+            puzzleImageList[i] = picture;
+            if (i < greyImageList.Count) greyImageList[i] = Scene.Assets.LoadTexture(name + "_bw");
+            if (picture == null || i >= thumbnailList.Count) continue;
+            var thumbnail = Scene.Assets.LoadTexture(name, ImageReduction.ThumbnailFactor(picture.Width));
+            thumbnailList[i] = thumbnail;
+            picture.StandIn = thumbnail;
         }
+    }
+
+    /// <summary>
+    /// Picture <paramref name="number"/> at half size, for the menu's backdrop, which is drawn
+    /// about the window's size and behind a veil; its thumbnail stands in while it loads.
+    /// </summary>
+    public Texture2D? BackdropAt(int number)
+    {
+        if (number < 0 || number >= puzzleImageList.Count || puzzleImageList[number] == null) return null;
+        var backdrop = Scene.Assets.LoadTexture("puzzle" + (number + 1), 2);
+        if (backdrop != null && number < thumbnailList.Count) backdrop.StandIn = thumbnailList[number];
+        return backdrop;
+    }
+
+    /// <summary>The reduced copy of a catalogue picture, or of the picture a copy was made from; the texture itself when it has none.</summary>
+    public Texture2D? ThumbnailOf(Texture2D? picture)
+    {
+        if (picture == null) return null;
+        for (int i = 0; i < puzzleImageList.Count && i < thumbnailList.Count; i++)
+            if (ReferenceEquals(puzzleImageList[i], picture) || ReferenceEquals(puzzleImageList[i]?.StandIn, picture))
+                return thumbnailList[i] ?? picture;
+        return picture.StandIn ?? picture;
     }
 
     /// <summary>Fills the next pack's buttons (4 pictures for the first pack, 5 for each later one), then shows it.</summary>

@@ -33,6 +33,33 @@ public static class SaveSystem
         Store(services.Log, path, w);
     }
 
+    /// <summary>
+    /// Runs the save and load code once on a two-piece puzzle, through a temporary file that is
+    /// removed again, so the player's first save does not pay for compiling that code. Meant for
+    /// a worker thread at start-up; touches no game state and ignores every failure.
+    /// </summary>
+    public static void WarmUp()
+    {
+        var w = Writer();
+        var level = new LevelData { pieces = [new PieceData("Piece_0x0", 1, 2, 0), new PieceData("Piece_0x1", 3, 4, 0)] };
+        SaveFormat.Write(w, level, SaveFormat.LibraryName);
+        string path = Path.Combine(Path.GetTempPath(), $"jigsaw-warm-up-{Environment.ProcessId}-{Guid.NewGuid():N}.pqz");
+        try
+        {
+            SaveFile.Replace(path, w.Written);
+            SaveDecoder.DecodeLevel(SaveFile.ReadAll(path));
+        }
+        catch (Exception e) when (SaveFile.IsFileFailure(e) || SaveFile.IsReadFailure(e))
+        {
+            // Only time was at stake.
+        }
+        finally
+        {
+            try { File.Delete(path); }
+            catch (Exception e) when (SaveFile.IsFileFailure(e)) { }
+        }
+    }
+
     /// <summary>The saved puzzle of a picture and level, or null; a missing file is logged with its path.</summary>
     public static LevelData? LoadLevel(SceneServices services, int puzzleNum, int difficulty)
     {

@@ -70,6 +70,7 @@ public class PlayerTests(ITestOutputHelper output)
             string log = File.ReadAllText(Path.Combine(data, "game.log"));
             string timings = log.Split('\n').Single(l => l.Contains("Frame timings: "));
             output.WriteLine(timings.Trim());
+            output.WriteLine("Saves: " + string.Join(", ", log.Split('\n').Where(l => l.Contains("Puzzle Saved: ")).Select(l => l.Trim()[(l.Trim().IndexOf("Puzzle Saved: ") + 14)..]).Take(12)));
         }
         finally
         {

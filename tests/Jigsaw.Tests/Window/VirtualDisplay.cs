@@ -10,7 +10,7 @@ internal static class VirtualDisplay
 {
     private static readonly object Gate = new();
     private static string? display;
-    // Held so its watchdog's input stays open for the whole run.
+    // Kept for the whole run; its watchdog stops it when the run ends.
     private static XServer? server;
 
     /// <summary>The display to use, e.g. ":0"; fails the test with a clear reason when none can be had.</summary>
@@ -22,7 +22,6 @@ internal static class VirtualDisplay
             var existing = Environment.GetEnvironmentVariable("DISPLAY");
             if (!string.IsNullOrEmpty(existing)) return display = existing;
 
-            // Kept for the whole run; its watchdog stops it when this process ends.
             server = XServer.Start();
             display = server.Display;
             // The window library reads the native environment, which .NET's own copy does not reach.

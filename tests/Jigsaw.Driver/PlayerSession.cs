@@ -1,40 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Text.Json;
 using Jigsaw.Platform;
 
-namespace Jigsaw.Tests.Window;
-
-/// <summary>One piece as the automation snapshot shows it; rectangles in window pixels from the top-left.</summary>
-internal sealed record PieceView(string Name, bool Placed, Rect Rect, Rect Home);
-
-/// <summary>The parts of one automation snapshot a player test looks at.</summary>
-internal sealed record Snapshot(long Frame, string[] Panels, string Percent, PieceView[] Pieces, Dictionary<string, Rect> Buttons)
-{
-    public static Snapshot Parse(byte[] bytes)
-    {
-        using var doc = JsonDocument.Parse(bytes);
-        var root = doc.RootElement;
-        var pieces = root.GetProperty("pieces").EnumerateArray()
-            .Select(p => new PieceView(p.GetProperty("name").GetString()!, p.GetProperty("placed").GetBoolean(), RectOf(p, "rect"), RectOf(p, "home")))
-            .ToArray();
-        var buttons = new Dictionary<string, Rect>();
-        foreach (var b in root.GetProperty("buttons").EnumerateArray()) buttons.TryAdd(b.GetProperty("name").GetString()!, RectOf(b, "rect"));
-        return new Snapshot(root.GetProperty("frame").GetInt64(),
-            root.GetProperty("panels").EnumerateArray().Select(p => p.GetString()!).ToArray(),
-            root.GetProperty("percent").GetString()!, pieces, buttons);
-    }
-
-    private static Rect RectOf(JsonElement item, string key)
-    {
-        if (!item.TryGetProperty(key, out var r)) return default;
-        var v = r.EnumerateArray().Select(e => e.GetSingle()).ToArray();
-        return new Rect(v[0], v[1], v[2], v[3]);
-    }
-
-    public bool Shows(string panel) => Panels.Contains(panel);
-    public PieceView Piece(string name) => Pieces.Single(p => p.Name == name);
-}
+namespace Jigsaw.Driver;
 
 /// <summary>
 /// The built game run as a player runs it, on its own X display, driven only by X input events
@@ -42,7 +10,7 @@ internal sealed record Snapshot(long Frame, string[] Panels, string Percent, Pie
 /// never on a fixed sleep. A press and its release go in separate frames, so no click is lost
 /// between two reads of the mouse.
 /// </summary>
-internal sealed class PlayerSession : IDisposable
+public sealed class PlayerSession : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
     private readonly Process game;
@@ -61,25 +29,42 @@ internal sealed class PlayerSession : IDisposable
     public (int Width, int Height) WindowSize { get; private set; }
     public Snapshot Last { get; private set; } = null!;
 
-    /// <summary>Starts the game on <paramref name="display"/>; <paramref name="options"/> are further command-line options.</summary>
+    /// <summary>
+    /// Starts the game beside the running program (its apphost, or its .dll run with dotnet) on
+    /// <paramref name="display"/> with a data folder and a seed; <paramref name="options"/> are
+    /// further command-line options. The snapshot lies beside the data folder.
+    /// </summary>
     public static PlayerSession Launch(string display, string dataDir, int seed, Action<string> note, params string[] options)
     {
-        string automation = Path.Combine(dataDir, "..", Path.GetFileName(dataDir) + "-screen.json");
-        File.Delete(automation);
         string apphost = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Jigsaw.exe" : "Jigsaw");
-        var start = File.Exists(apphost)
-            ? new ProcessStartInfo(apphost)
-            : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Jigsaw.dll") } };
-        foreach (var a in (string[])["--data-dir", dataDir, "--seed", seed.ToString(), "--automation", automation, .. options]) start.ArgumentList.Add(a);
+        string program = File.Exists(apphost) ? apphost : Path.Combine(AppContext.BaseDirectory, "Jigsaw.dll");
+        string automation = Path.Combine(dataDir, "..", Path.GetFileName(dataDir) + "-screen.json");
+        return Launch(program, display, automation, ["--data-dir", dataDir, "--seed", seed.ToString(), .. options], note);
+    }
+
+    /// <summary>
+    /// Starts the game at <paramref name="program"/> (its apphost, or a .dll run with dotnet) on
+    /// <paramref name="display"/> with <paramref name="args"/> and the automation snapshot at
+    /// <paramref name="automation"/>, and waits for its first frame.
+    /// </summary>
+    public static PlayerSession Launch(string program, string display, string automation, IEnumerable<string> args, Action<string>? note = null)
+    {
+        File.Delete(automation);
+        var start = program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase)
+            ? new ProcessStartInfo("dotnet") { ArgumentList = { program } }
+            : new ProcessStartInfo(program);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.ArgumentList.Add("--automation");
+        start.ArgumentList.Add(automation);
         start.UseShellExecute = false;
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         start.Environment["DISPLAY"] = display;
-        var game = Process.Start(start)!;
-        game.OutputDataReceived += (_, e) => { };
+        var game = Process.Start(start) ?? throw new DriverException(program + " could not be started");
+        game.OutputDataReceived += (_, _) => { };
         game.ErrorDataReceived += (_, e) =>
         {
-            if (e.Data == null) return;
+            if (e.Data == null || note == null) return;
             // NOTE: a line may arrive after the test has ended, when its output no longer takes
             // lines; throwing here, on a pool thread, would end the whole test run.
             try
@@ -102,20 +87,23 @@ internal sealed class PlayerSession : IDisposable
         return session;
     }
 
+    /// <summary>The game's process id.</summary>
+    public int ProcessId => game.Id;
+
     /// <summary>Polls the snapshot until <paramref name="ready"/> holds; fails with <paramref name="what"/> after the time limit.</summary>
     public Snapshot WaitFor(Func<Snapshot, bool> ready, string what)
     {
         var clock = Stopwatch.StartNew();
         while (true)
         {
-            if (game.HasExited) throw new Xunit.Sdk.XunitException($"the game exited ({game.ExitCode}) while waiting for {what}");
+            if (game.HasExited) throw new DriverException($"the game exited ({game.ExitCode}) while waiting for {what}");
             if (TryRead() is Snapshot s)
             {
                 Last = s;
                 if (ready(s)) return s;
             }
             if (clock.Elapsed > Patience)
-                throw new Xunit.Sdk.XunitException($"timed out waiting for {what}; last frame {Last?.Frame}, panels [{string.Join(", ", Last?.Panels ?? [])}]");
+                throw new DriverException($"timed out waiting for {what}; last frame {Last?.Frame}, panels [{string.Join(", ", Last?.Panels ?? [])}]");
             Thread.Sleep(15);
         }
     }
@@ -126,7 +114,7 @@ internal sealed class PlayerSession : IDisposable
         {
             return Snapshot.Parse(File.ReadAllBytes(automation));
         }
-        catch (Exception e) when (e is IOException or JsonException)
+        catch (Exception e) when (e is IOException or System.Text.Json.JsonException)
         {
             return null;
         }
@@ -149,7 +137,7 @@ internal sealed class PlayerSession : IDisposable
         while (true)
         {
             var next = Frames(2);
-            if (!next.Buttons.TryGetValue(button, out var now)) throw new Xunit.Sdk.XunitException($"the button {button} went away");
+            if (!next.Buttons.TryGetValue(button, out var now)) throw new DriverException($"the button {button} went away");
             if (now == rect) break;
             rect = now;
         }
@@ -191,7 +179,8 @@ internal sealed class PlayerSession : IDisposable
     {
         Frames(2);
         Run("import", null, "-window", windowId, pngPath);
-        Assert.True(Jigsaw.Platform.Desktop.RaylibImageDecoder.Instance.TryDecode(File.ReadAllBytes(pngPath), out int w, out int h, out var bottomFirst), "the capture is no picture");
+        if (!Jigsaw.Platform.Desktop.RaylibImageDecoder.Instance.TryDecode(File.ReadAllBytes(pngPath), out int w, out int h, out var bottomFirst))
+            throw new DriverException("the capture is no picture");
         // Decoded rows start at the bottom; the snapshot counts from the top.
         var rgba = new byte[bottomFirst.Length];
         for (int y = 0; y < h; y++) Array.Copy(bottomFirst, (h - 1 - y) * w * 4, rgba, y * w * 4, w * 4);
@@ -208,7 +197,7 @@ internal sealed class PlayerSession : IDisposable
     public int Terminate()
     {
         Run("kill", null, "-TERM", game.Id.ToString());
-        Assert.True(game.WaitForExit(30_000), "the game did not close after SIGTERM");
+        if (!game.WaitForExit(30_000)) throw new DriverException("the game did not close after SIGTERM");
         return game.ExitCode;
     }
 
@@ -219,11 +208,11 @@ internal sealed class PlayerSession : IDisposable
         var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = withDisplay ?? display;
-        using var p = Process.Start(start) ?? throw new Xunit.Sdk.XunitException(program + " could not be started");
+        using var p = Process.Start(start) ?? throw new DriverException(program + " could not be started");
         var output = p.StandardOutput.ReadToEndAsync();
         string error = p.StandardError.ReadToEnd();
-        Assert.True(p.WaitForExit(20_000), program + " did not finish");
-        Assert.True(p.ExitCode == 0, $"{program} {string.Join(' ', args)} failed: {error}");
+        if (!p.WaitForExit(20_000)) throw new DriverException(program + " did not finish");
+        if (p.ExitCode != 0) throw new DriverException($"{program} {string.Join(' ', args)} failed: {error}");
         return output.Result;
     }
 
@@ -237,3 +226,6 @@ internal sealed class PlayerSession : IDisposable
         File.Delete(automation);
     }
 }
+
+/// <summary>The game did not do what the driver waited for.</summary>
+public sealed class DriverException(string message) : Exception(message);

@@ -1,0 +1,35 @@
+using System.Text.Json;
+using Jigsaw.Platform;
+
+namespace Jigsaw.Driver;
+
+/// <summary>One piece as the automation snapshot shows it; rectangles in window pixels from the top-left.</summary>
+public sealed record PieceView(string Name, bool Placed, Rect Rect, Rect Home);
+
+/// <summary>The parts of one automation snapshot a player test looks at.</summary>
+public sealed record Snapshot(long Frame, string[] Panels, string Percent, PieceView[] Pieces, Dictionary<string, Rect> Buttons)
+{
+    public static Snapshot Parse(byte[] bytes)
+    {
+        using var doc = JsonDocument.Parse(bytes);
+        var root = doc.RootElement;
+        var pieces = root.GetProperty("pieces").EnumerateArray()
+            .Select(p => new PieceView(p.GetProperty("name").GetString()!, p.GetProperty("placed").GetBoolean(), RectOf(p, "rect"), RectOf(p, "home")))
+            .ToArray();
+        var buttons = new Dictionary<string, Rect>();
+        foreach (var b in root.GetProperty("buttons").EnumerateArray()) buttons.TryAdd(b.GetProperty("name").GetString()!, RectOf(b, "rect"));
+        return new Snapshot(root.GetProperty("frame").GetInt64(),
+            root.GetProperty("panels").EnumerateArray().Select(p => p.GetString()!).ToArray(),
+            root.GetProperty("percent").GetString()!, pieces, buttons);
+    }
+
+    private static Rect RectOf(JsonElement item, string key)
+    {
+        if (!item.TryGetProperty(key, out var r)) return default;
+        var v = r.EnumerateArray().Select(e => e.GetSingle()).ToArray();
+        return new Rect(v[0], v[1], v[2], v[3]);
+    }
+
+    public bool Shows(string panel) => Panels.Contains(panel);
+    public PieceView Piece(string name) => Pieces.Single(p => p.Name == name);
+}
