@@ -23,6 +23,8 @@ public sealed partial class ControlUI : Component
     public Widget panelComplete = null!;
     public Widget canvasSettings = null!;
     public Widget canvasMorePuzz = null!;
+    public Image? moreCard;
+    public OtherAppSlot[] otherAppSlots = [];
     public Node? puzzleFrame;
     public Widget?[] progressIcons = [];
     public Image?[] buttonBorders = [];

@@ -136,7 +136,24 @@ public sealed partial class ControlUI
     public void MoreClicked()
     {
         SetActiveCanvas("More");
+        ShowOtherAppThumbnails();
         AdsAnalytics.AnalyticsGeneric(Scene.Services, "MoreAppsPageOpened", analyticsEnabled);
+    }
+
+    // From the pictures' reduced copies, cut as the gallery buttons are, so no row holds a full picture.
+    private void ShowOtherAppThumbnails()
+    {
+        var thumbnails = imageDownloadScript.thumbnailList;
+        for (int i = 0; i < otherAppSlots.Length && i < MenuPanels.OtherApps.Length; i++)
+        {
+            int picture = MenuPanels.OtherApps[i].Picture;
+            var image = otherAppSlots[i].Thumbnail;
+            if (image.Sprite == null && picture < thumbnails.Count && thumbnails[picture] is Texture2D thumbnail)
+            {
+                image.Sprite = ConvertSpriteQuick(thumbnail);
+                image.Color = Color.White;
+            }
+        }
     }
 
     public void BackToMenu()

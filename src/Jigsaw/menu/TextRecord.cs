@@ -85,4 +85,6 @@ public static class TextRecord
     public const int RemoveQuestion = 75;
     public const int Remove = 76;
     public const int Keep = 77;
+    /// <summary>One line about each of the maker's other apps, in the order of <see cref="MenuPanels.OtherApps"/>: record <see cref="FirstOtherAppLine"/> + app.</summary>
+    public const int FirstOtherAppLine = 78;
 }

@@ -49,7 +49,7 @@ public static class MenuPanels
         c.versionText.Place(new Vector2(0, 0), new Vector2(190, 110), new Vector2(280, 80));
     }
 
-    /// <summary>The main panel's rule: the background covers the canvas, and the gallery takes the landscape grid on a wide window.</summary>
+    /// <summary>The main panel's rule: the background covers the canvas, the gallery takes the landscape grid on a wide window and the other apps stand side by side.</summary>
     public static void Layout(PanelLayout layout, ControlUI c)
     {
         layout.Add(canvas =>
@@ -62,6 +62,7 @@ public static class MenuPanels
                 c.mainBackground.Scale = wide ? Vector2.One : new Vector2(1.25f, 1.25f);
             }
             LayGallery(c, canvas, wide);
+            LayMore(c, wide);
         });
     }
 
@@ -313,27 +314,78 @@ public static class MenuPanels
         return page;
     }
 
-    /// <summary>The maker's other apps, by store slug and name.</summary>
-    public static readonly (string slug, string name)[] OtherApps = [("tintwell", "Tintwell"), ("mosaico", "Mosaico"), ("puzzlary", "Puzzlary")];
+    /// <summary>The maker's other apps: store slug, name (never translated), its line in English and the catalogue picture that stands in as its thumbnail.</summary>
+    public static readonly OtherApp[] OtherApps =
+    [
+        new("tintwell", "Tintwell", "Colour pictures by number.", 6),
+        new("mosaico", "Mosaico", "Piece together mosaics, tile by tile.", 11),
+        new("puzzlary", "Puzzlary", "New jigsaw pictures every week.", 2),
+    ];
 
     private static void BuildMore(Widget root, ControlUI c, LanguageManager lang)
     {
         var more = UiKit.Layer(root, "More");
         c.canvasMorePuzz = more;
         more.Add(new Image("Veil") { Color = UiKit.Backdrop }).Stretch();
-        var card = UiKit.Card(more, "MoreCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 1100), UiKit.Paper, 48);
+        var card = UiKit.Card(more, "MoreCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(MoreCardWidth, 1460), UiKit.Paper, 48);
+        c.moreCard = card;
         var text = card.Add(new Text("MoreText", "More jigsaw games from the same makers:") { FontSize = 50, Color = UiKit.Ink });
         text.Place(new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(780, 180));
         lang.Bind(TextRecord.OtherApps, text);
+        c.otherAppSlots = new OtherAppSlot[OtherApps.Length];
         for (int i = 0; i < OtherApps.Length; i++)
         {
-            var (slug, name) = OtherApps[i];
-            UiKit.TextButton(card, "App_" + slug, name, new Vector2(0.5f, 1), new Vector2(0, -330 - 150 * i), new Vector2(560, 120),
-                () => c.LinkToOtherJigsaw(slug), fontSize: 50);
+            var app = OtherApps[i];
+            var row = card.Add(new Button("App_" + app.Slug) { Color = Color.White, CornerRadius = 32, OutlineWidth = 3, OutlineColor = UiKit.Calm });
+            row.Clicked += () => c.LinkToOtherJigsaw(app.Slug);
+            var thumbnail = row.Add(new Image("Thumbnail") { RaycastTarget = false, CornerRadius = 20, Color = UiKit.Ink });
+            var title = row.Add(new Text("Title", app.Name) { FontSize = 56, Bold = true, Color = UiKit.Ink, RaycastTarget = false });
+            var line = row.Add(new Text("Line", app.Line) { FontSize = 40, Color = UiKit.Ink, RaycastTarget = false });
+            lang.Bind(TextRecord.FirstOtherAppLine + i, line);
+            c.otherAppSlots[i] = new OtherAppSlot(row, thumbnail, title, line);
         }
         lang.Bind(TextRecord.DeveloperPage, UiKit.TextButton(card, "DeveloperPage", "All our apps", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(560, 120), c.OtherJigsaws, UiKit.Calm, 50).label);
         lang.Bind(TextRecord.Back, UiKit.TextButton(card, "MoreBack", "Back", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(560, 110), c.BackToMenu, fontSize: 50).label);
         more.SetActive(false);
+    }
+
+    private const float MoreCardWidth = 900, MoreTop = 300, MoreBottom = 380;
+    private const float AppRowHeight = 230, AppRowGap = 30, AppThumbnail = 190;
+    private const float AppCardWidth = 560, AppCardGap = 50, AppCardHeight = 720, AppCardThumbnail = 480;
+
+    // Portrait: one row per app, the thumbnail on the left and its title over its line.
+    // Landscape: the apps stand side by side as cards, the thumbnail above the title and line.
+    private static void LayMore(ControlUI c, bool wide)
+    {
+        if (c.moreCard == null) return;
+        int n = c.otherAppSlots.Length;
+        float listWidth = wide ? n * AppCardWidth + (n - 1) * AppCardGap : MoreCardWidth - 120;
+        float listHeight = wide ? AppCardHeight : n * AppRowHeight + (n - 1) * AppRowGap;
+        c.moreCard.SizeDelta = new Vector2(Math.Max(MoreCardWidth, listWidth + 160), MoreTop + listHeight + MoreBottom);
+        for (int i = 0; i < n; i++)
+        {
+            var slot = c.otherAppSlots[i];
+            if (wide)
+            {
+                float x = -listWidth / 2 + AppCardWidth / 2 + i * (AppCardWidth + AppCardGap);
+                slot.Row.Place(new Vector2(0.5f, 1), new Vector2(x, -MoreTop), new Vector2(AppCardWidth, AppCardHeight), new Vector2(0.5f, 1));
+                slot.Thumbnail.Place(new Vector2(0.5f, 1), new Vector2(0, -40 - AppCardThumbnail / 2), new Vector2(AppCardThumbnail, AppCardThumbnail));
+                slot.Title.Alignment = TextAlign.MiddleCenter;
+                slot.Title.Place(new Vector2(0.5f, 1), new Vector2(0, -AppCardThumbnail - 100), new Vector2(AppCardWidth - 40, 80));
+                slot.Line.Alignment = TextAlign.UpperCenter;
+                slot.Line.Place(new Vector2(0.5f, 1), new Vector2(0, -AppCardThumbnail - 210), new Vector2(AppCardWidth - 60, 130));
+            }
+            else
+            {
+                float textWidth = listWidth - AppThumbnail - 90;
+                slot.Row.Place(new Vector2(0.5f, 1), new Vector2(0, -MoreTop - i * (AppRowHeight + AppRowGap)), new Vector2(listWidth, AppRowHeight), new Vector2(0.5f, 1));
+                slot.Thumbnail.Place(new Vector2(0, 0.5f), new Vector2(20 + AppThumbnail / 2, 0), new Vector2(AppThumbnail, AppThumbnail));
+                slot.Title.Alignment = TextAlign.MiddleLeft;
+                slot.Title.Place(new Vector2(0, 1), new Vector2(AppThumbnail + 50 + textWidth / 2, -60), new Vector2(textWidth, 80));
+                slot.Line.Alignment = TextAlign.UpperLeft;
+                slot.Line.Place(new Vector2(0, 1), new Vector2(AppThumbnail + 50 + textWidth / 2, -160), new Vector2(textWidth, 120));
+            }
+        }
     }
 
     /// <summary>The review prompt, built last so it shows above every panel.</summary>
@@ -351,3 +403,9 @@ public static class MenuPanels
         review.SetActive(false);
     }
 }
+
+/// <summary>One of the maker's other apps as the "More puzzles" page shows it.</summary>
+public sealed record OtherApp(string Slug, string Name, string Line, int Picture);
+
+/// <summary>The row of one app on the "More puzzles" page: the button that opens its store page, its thumbnail, title and line.</summary>
+public sealed record OtherAppSlot(Button Row, Image Thumbnail, Text Title, Text Line);

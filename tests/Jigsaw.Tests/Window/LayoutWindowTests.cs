@@ -60,6 +60,15 @@ public sealed class LayoutWindowTests
             Shot("settings", c.canvasSettings.Find("SettingsCard")!);
 
             c.BackToMenu();
+            c.MoreClicked();
+            Frames(host, scene, 3);
+            Shot("more", [c.moreCard!, .. c.otherAppSlots.Select(s => s.Row)]);
+            // A wide window sets the apps side by side, a tall one stacks them downwards.
+            var rows = c.otherAppSlots.Select(s => scene.Ui.RectOf(s.Row, width, height)!.Value).ToArray();
+            for (int i = 1; i < rows.Length; i++)
+                Assert.True(wide ? rows[i].X >= rows[i - 1].XMax : rows[i].YMax <= rows[i - 1].Y, $"apps at {rows[i - 1]} and {rows[i]}");
+
+            c.BackToMenu();
             c.PlayClicked();
             c.SelectImage(0);
             Frames(host, scene, 1);

@@ -89,6 +89,36 @@ public class ReviewAndLinkTests
         Assert.All(links.Opened, url => Assert.True(SystemLinkOpener.IsOpenable(url, out _), url));
     }
 
+    [Fact]
+    public void The_more_puzzles_page_shows_each_app_and_a_press_on_its_row_opens_that_app()
+    {
+        var links = new RecordingLinks();
+        using var game = new GameFixture(links: links);
+        game.Control.MoreClicked();
+        game.Scene.Step(GameFixture.Frame);
+        var slots = game.Control.otherAppSlots;
+        Assert.Equal(MenuPanels.OtherApps.Select(a => (a.Name, a.Line)), slots.Select(s => (s.Title.Content, s.Line.Content)));
+        var catalogue = game.Scene.Find(GameScene.ControllerName)!.GetComponent<ImageDownloadScript>()!;
+        foreach (var (slot, app) in slots.Zip(MenuPanels.OtherApps))
+        {
+            // The app's own stand-in picture, cut from its reduced copy rather than the full picture.
+            var texture = slot.Thumbnail.Sprite!.Texture;
+            Assert.Equal("puzzle" + (app.Picture + 1), texture.Name);
+            Assert.True(texture.Width < catalogue.puzzleImageList[app.Picture]!.Width, $"{app.Name} holds a {texture.Width} px picture");
+        }
+
+        float k = Canvas.ScaleFactor(game.Scene.ScreenWidth, game.Scene.ScreenHeight);
+        foreach (var slot in slots.Reverse())
+        {
+            var at = game.Scene.Ui.RectOf(slot.Row, game.Scene.ScreenWidth, game.Scene.ScreenHeight)!.Value.Center * k;
+            game.Scene.Input.Press(at);
+            game.Scene.Step(GameFixture.Frame);
+            game.Scene.Input.Release(at);
+            game.Scene.Step(GameFixture.Frame);
+        }
+        Assert.Equal(MenuPanels.OtherApps.Reverse().Select(a => StoreLinks.AppPage(AppInfo.Default, StoreLinks.OtherAppPackage(a.Slug))), links.Opened);
+    }
+
     [Theory]
     [InlineData("https://play.google.com/store/apps/details?id=x", true)]
     [InlineData("http://play.google.com/store/apps/details?id=x", false)]
