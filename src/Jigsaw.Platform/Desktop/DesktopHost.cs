@@ -56,6 +56,7 @@ public sealed partial class DesktopHost : IDisposable, IScreenReader
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException(NoDisplay);
         windowOpen = true;
+        GlDriverPin.PinLoaded();
         if (placement is { } p) Place(p, log!);
         // The pacing is ours, so the measured frame times leave out the wait.
         Raylib.SetTargetFPS(0);

@@ -54,4 +54,18 @@ public class ShippedSheetTests
             Assert.True(shown.Contains('7') && !shown.Contains('{'), $"{header[k]}: \"{text}\" shows \"{shown}\"");
         }
     }
+
+    // The built-in English kept in code shows only where the sheet lacks a text; each must be a record's English.
+    [Theory]
+    [InlineData(typeof(GameTexts))]
+    [InlineData(typeof(ServiceTexts))]
+    public void Every_built_in_english_text_is_a_record_of_the_sheet(Type texts)
+    {
+        var english = Records().Skip(1).Select(r => LanguageSheet.Unquote(r[2])).ToHashSet();
+        foreach (var field in texts.GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => f.IsLiteral))
+        {
+            string text = ((string)field.GetRawConstantValue()!).Trim();
+            Assert.True(english.Contains(text), $"{texts.Name}.{field.Name} \"{text}\" has no record in the language sheet");
+        }
+    }
 }
