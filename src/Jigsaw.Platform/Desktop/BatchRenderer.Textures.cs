@@ -209,14 +209,7 @@ internal sealed partial class BatchRenderer
         if (gpu.Id == 0)
         {
             gpu.Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
-            if (gpu.Id == 0)
-            {
-                log?.ErrorOnce("upload:" + texture.Name, $"Texture {texture.Name} ({w} x {h}) could not be uploaded");
-                gpu.Complete = true;
-                return;
-            }
-            gpu.Width = w;
-            gpu.Height = h;
+            if (!Allocated(gpu, texture)) return;
         }
         int rows = (int)Math.Clamp(uploadBudget / rowBytes, 1, h - gpu.RowsUploaded);
         fixed (byte* data = pixels.Slice((int)(gpu.RowsUploaded * rowBytes)))
@@ -242,15 +235,21 @@ internal sealed partial class BatchRenderer
                 gpu.Id = Rlgl.LoadTexture(data, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
             }
         }
+        if (Allocated(gpu, texture)) Finish(gpu, texture);
+    }
+
+    // A copy the GPU refused is logged once and given up, drawn as raylib's white texture.
+    private bool Allocated(GpuTexture gpu, Texture2D texture)
+    {
         if (gpu.Id == 0)
         {
-            log?.ErrorOnce("upload:" + texture.Name, $"Texture {texture.Name} ({w} x {h}) could not be uploaded");
+            log?.ErrorOnce("upload:" + texture.Name, $"Texture {texture.Name} ({texture.Width} x {texture.Height}) could not be uploaded");
             gpu.Complete = true;
-            return;
+            return false;
         }
-        gpu.Width = w;
-        gpu.Height = h;
-        Finish(gpu, texture);
+        gpu.Width = texture.Width;
+        gpu.Height = texture.Height;
+        return true;
     }
 
     private unsafe void Finish(GpuTexture gpu, Texture2D texture)
