@@ -120,7 +120,7 @@ static (long galleryKb, double firstBoardMs, long firstKb, double lastBoardMs, l
         game.Frames(30);
         if (board == 1) (firstMs, firstKb) = (ms, PeakKb(game.ProcessId));
         if (board == boards) (lastMs, lastKb) = (ms, PeakKb(game.ProcessId));
-        // Leaving a puzzle leaves the in-game menu open for the next one; the handle would close it.
+        // A puzzle starts with its in-game menu closed; open it unless it already shows.
         if (!game.Frames(10).Buttons.ContainsKey("LeaveButton")) game.Click("MenuHandle");
         game.Click("LeaveButton");
         game.Click("LeaveYes");
