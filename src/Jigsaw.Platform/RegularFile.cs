@@ -54,6 +54,44 @@ public static class RegularFile
     }
 
     /// <summary>
+    /// Replaces the file at <paramref name="path"/> with <paramref name="bytes"/> in one step: they
+    /// go to <paramref name="temp"/> (made anew, see <see cref="CreateNew"/>), which is then renamed
+    /// over the file, so a reader sees the old file or the new one, never half of one. When
+    /// <paramref name="durable"/>, the bytes reach the disk before the rename. On failure the
+    /// temporary file is removed and the error is thrown on.
+    /// </summary>
+    public static void Replace(string path, string temp, ReadOnlySpan<byte> bytes, bool durable)
+    {
+        try
+        {
+            using (var stream = CreateNew(temp))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: durable);
+            }
+            // NOTE: no delete before the move; overwrite replaces the old file in one step.
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    // Leftovers of a failed write are only clutter; the failure itself is the caller's to report.
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+        }
+    }
+
+    /// <summary>
     /// A file opened for appending, created when missing. A link at the path is refused, never
     /// followed, and so is anything that is not a regular file (a FIFO would block a plain open).
     /// </summary>

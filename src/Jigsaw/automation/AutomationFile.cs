@@ -18,14 +18,9 @@ public sealed class AutomationFile(string path, Log log)
     {
         try
         {
-            // A stale entry, even a planted link, is removed rather than written through.
-            File.Delete(temporary);
-            using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                file.Write(snapshot.Write(scene, frame).Span);
-                file.Flush();
-            }
-            File.Move(temporary, path, overwrite: true);
+            // A stale entry, even a planted link, is removed rather than written through. Readers
+            // poll the file every frame, so it need not reach the disk.
+            RegularFile.Replace(path, temporary, snapshot.Write(scene, frame).Span, durable: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

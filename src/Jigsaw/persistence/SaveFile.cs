@@ -19,23 +19,7 @@ internal static class SaveFile
     public static void Replace(string path, ReadOnlySpan<byte> bytes)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        string temp = SavePaths.TempFor(path);
-        try
-        {
-            // Made anew, so a link planted at the temporary name is removed rather than written through.
-            using (var stream = RegularFile.CreateNew(temp))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            // NOTE: no delete before the move; overwrite replaces the old file in one step.
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception e) when (IsFileFailure(e))
-        {
-            TryDelete(temp);
-            throw;
-        }
+        RegularFile.Replace(path, SavePaths.TempFor(path), bytes, durable: true);
     }
 
     /// <summary>The whole file, refusing one larger than <see cref="MaxBytes"/> or not a regular file before reading it.</summary>
@@ -49,15 +33,4 @@ internal static class SaveFile
     public static bool IsReadFailure(Exception e) =>
         IsFileFailure(e) || e is SerializationException or InvalidDataException;
 
-    // Leftovers of a failed write are only clutter; start-up removes any this misses.
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (IsFileFailure(e))
-        {
-        }
-    }
 }

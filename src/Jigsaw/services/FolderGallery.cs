@@ -46,37 +46,18 @@ public sealed class FolderGallery(string picturesFolder, IImageEncoder encoder, 
             log.Error($"Picture {fileName} could not be encoded; not saved");
             return false;
         }
-        string temp = path + ".tmp";
         try
         {
             Directory.CreateDirectory(folder);
             // Whatever stands at the temporary name (a planted link) is replaced, never written through.
-            using (var file = RegularFile.CreateNew(temp))
-            {
-                file.Write(png);
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            RegularFile.Replace(path, path + ".tmp", png, durable: true);
             log.Info("Picture saved to " + path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"Picture cannot be saved in {folder} ({e.Message}); the gallery is not writable");
-            TryDelete(temp);
             return false;
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Nothing more to do: the folder already refused the write that was logged.
         }
     }
 
