@@ -71,6 +71,12 @@ public sealed partial class DesktopHost : IDisposable, IScreenReader
 
     public static IImageDecoder Decoder => RaylibImageDecoder.Instance;
 
+    /// <summary>
+    /// Starts rasterising the interface's typefaces on workers before the window opens; call it
+    /// first thing, with the faces a new scene starts with (see <see cref="FontSet"/>).
+    /// </summary>
+    public static void PrepareFonts(AssetStore assets, IReadOnlyList<FontFace> faces, Log log) => BatchRenderer.Prebake(assets, faces, log);
+
     /// <summary>When set, every frame advances the clock by this many seconds and the frame-rate cap is off.</summary>
     public float? FixedDeltaTime { get; set; }
 
@@ -121,6 +127,8 @@ public sealed partial class DesktopHost : IDisposable, IScreenReader
             ToggleFullscreen();
             RaylibInput.ReadScreenSize(scene);
         }
+        // The typefaces rasterise on workers while the frame updates.
+        renderer.StartFontBake(scene);
         scene.Update(dt);
         long updated = Stopwatch.GetTimestamp();
 

@@ -16,10 +16,22 @@ public sealed class FontSet
     public IReadOnlyList<FontFace> Faces { get; private set; } = [NotoSans];
     public int Version { get; private set; }
 
+    /// <summary>Draws with <paramref name="faces"/> from now on; faces that draw exactly what the current ones do change nothing, so nothing is baked again.</summary>
     public void Use(IReadOnlyList<FontFace> faces)
     {
+        if (SameFaces(faces, Faces)) return;
         Faces = faces;
         Version++;
+    }
+
+    /// <summary>Whether two lists of faces draw the same code points from the same files.</summary>
+    public static bool SameFaces(IReadOnlyList<FontFace> a, IReadOnlyList<FontFace> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+            if (a[i].RegularFile != b[i].RegularFile || a[i].BoldFile != b[i].BoldFile || !a[i].Codepoints.SequenceEqual(b[i].Codepoints))
+                return false;
+        return true;
     }
 
     public static int[] BaseCodepoints()
