@@ -78,9 +78,19 @@ public static class Program
             Screen = pending,
             Encoder = RaylibImageEncoder.Instance,
         };
-        // The scene is built on a worker while the window opens, which keeps the main thread
-        // busy for a tenth of a second; nothing else touches the scene until it is handed over.
-        var building = Task.Run(() => GameScene.Build(services, options.Seed));
+        // The scene is built, and a puzzle asked for on the command line opened, on a worker while
+        // the window opens, which keeps the main thread busy for a tenth of a second; nothing else
+        // touches the scene until it is handed over.
+        (int Width, int Height) opening = stored?.Area is { } area ? (area.Width, area.Height)
+            : options.Window is { } asked ? (asked.Width, asked.Height)
+            : (DesktopHost.DefaultWidth, DesktopHost.DefaultHeight);
+        var building = Task.Run(() =>
+        {
+            var built = GameScene.Build(services, options.Seed);
+            if (options.Puzzle is int puzzle && options.Level is int level)
+                StartupScript.OpenBeforeFirstFrame(built, puzzle, level, opening.Width, opening.Height);
+            return built;
+        });
         DesktopHost host;
         try
         {
@@ -104,8 +114,6 @@ public static class Program
             host.RequestClose();
         });
         var scene = building.GetAwaiter().GetResult();
-        if (options.Puzzle is int puzzle && options.Level is int level)
-            scene.Find(GameScene.ControllerName)!.AddComponent(new StartupScript(puzzle, level));
         if (options.Automation != null) host.FrameShown = new AutomationFile(options.Automation, log).Write;
         int exit = host.Run(scene, options.Frames, options.Screenshot);
         if (keepsWindow) WindowPrefs.Save(prefs, host.Placement);

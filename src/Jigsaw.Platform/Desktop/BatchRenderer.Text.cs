@@ -33,8 +33,14 @@ internal sealed partial class BatchRenderer
         if (ReferenceEquals(fonts, bakingSet) && fonts.Version == bakingVersion) return;
         bakingSet = fonts;
         bakingVersion = fonts.Version;
+        DropBake(bakingRegular);
+        DropBake(bakingBold);
         (bakingRegular, bakingBold) = Prebaked(fonts.Faces) ?? StartBake(scene.Assets, fonts.Faces, scene.Log);
     }
+
+    // A bake the typefaces changed under is freed once its worker is done.
+    private static void DropBake(Task<BakedFont?>? bake) =>
+        bake?.ContinueWith(static t => t.Result?.Chain.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
 
     private static (Task<BakedFont?> regular, Task<BakedFont?> bold) StartBake(AssetStore assets, IReadOnlyList<FontFace> faces, Log? log) =>
         (Task.Run(() => FontAtlas.Bake(assets, faces, bold: false, log)), Task.Run(() => FontAtlas.Bake(assets, faces, bold: true, log)));
@@ -51,6 +57,11 @@ internal sealed partial class BatchRenderer
     {
         lock (prebakeGate)
         {
+            if (prebake is { } old)
+            {
+                DropBake(old.regular);
+                DropBake(old.bold);
+            }
             var (regular, bold) = StartBake(assets, faces, log);
             prebake = (faces, regular, bold);
         }
@@ -144,7 +155,7 @@ internal sealed partial class BatchRenderer
     }
 
     /// <summary>An atlas made on a worker: its pixels with every mipmap level, and its glyph table.</summary>
-    private sealed record BakedFont(byte[] Chain, int Width, int Height, GlyphInfo[] Glyphs, int[] GlyphOfCodepoint, int Fallback);
+    private sealed record BakedFont(NativeBytes Chain, int Width, int Height, GlyphInfo[] Glyphs, int[] GlyphOfCodepoint, int Fallback);
 
     /// <summary>The glyphs of several typefaces baked into one texture, with their table copied out of raylib.</summary>
     private sealed class FontAtlas : IGlyphMetrics, IDisposable
@@ -184,14 +195,14 @@ internal sealed partial class BatchRenderer
         public static unsafe FontAtlas? Upload(BakedFont? baked)
         {
             if (baked == null) return null;
-            uint id;
-            fixed (byte* data = baked.Chain)
-                id = Rlgl.LoadTexture(data, baked.Width, baked.Height, PixelFormat.UncompressedGrayAlpha, MipChain.LevelCount(baked.Width, baked.Height));
+            uint id = Rlgl.LoadTexture(baked.Chain.Pointer, baked.Width, baked.Height, PixelFormat.UncompressedGrayAlpha,
+                MipChain.LevelCount(baked.Width, baked.Height));
+            // The pixels live on the GPU now; only the table is kept.
+            baked.Chain.Dispose();
             if (id == 0) return null;
             Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_MIP_LINEAR);
             Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
-            // The pixels live on the GPU now; only the table is kept.
-            return new FontAtlas(id, baked with { Chain = [] });
+            return new FontAtlas(id, baked);
         }
 
         /// <summary>
@@ -259,12 +270,13 @@ internal sealed partial class BatchRenderer
                 // no taller than the font size, which stacked accents and CJK glyphs can exceed.
                 var atlas = Raylib.GenImageFontAtlas(all, &recs, total, FontBaseSize, GlyphPadding, 1);
                 if (atlas.Data == null) return null;
-                byte[] chain;
+                NativeBytes chain;
                 try
                 {
                     if (atlas.Format != PixelFormat.UncompressedGrayAlpha) return null;
                     var pixels = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * AtlasBytesPerPixel);
-                    chain = MipChain.Whole(pixels, atlas.Width, atlas.Height, AtlasBytesPerPixel);
+                    chain = new NativeBytes(MipChain.Bytes(atlas.Width, atlas.Height, AtlasBytesPerPixel));
+                    MipChain.WriteWhole(pixels, atlas.Width, atlas.Height, AtlasBytesPerPixel, chain.Span);
                 }
                 finally
                 {

@@ -42,7 +42,7 @@ internal sealed partial class BatchRenderer
         public bool Complete;
         // The levels below the first, built on a worker during a sliced upload; or, where levels
         // cannot be written one by one, the driver makes them at the end.
-        public Task<byte[]>? Below;
+        public Task<NativeBytes>? Below;
         public bool DriverMipmaps;
     }
 
@@ -178,8 +178,11 @@ internal sealed partial class BatchRenderer
         byte* grey = stackalloc byte[side * side * 4];
         new Span<byte>(grey, side * side * 4).Fill(128);
         slot = new GpuTexture { Pixels = new WeakReference<object>(this), Hash = 0, Width = side, Height = side, Complete = true };
-        var chain = MipChain.Whole(new ReadOnlySpan<byte>(grey, side * side * 4), side, side, 4);
-        fixed (byte* data = chain) slot.Id = Rlgl.LoadTexture(data, side, side, PixelFormat.UncompressedR8G8B8A8, MipChain.LevelCount(side, side));
+        using (var chain = new NativeBytes(MipChain.Bytes(side, side, 4)))
+        {
+            MipChain.WriteWhole(new ReadOnlySpan<byte>(grey, side * side * 4), side, side, 4, chain.Span);
+            slot.Id = Rlgl.LoadTexture(chain.Pointer, side, side, PixelFormat.UncompressedR8G8B8A8, MipChain.LevelCount(side, side));
+        }
         if (slot.Id == 0) return Rlgl.GetTextureIdDefault();
         ApplyFilter(slot, FilterMode.Bilinear);
         ApplyWrap(slot, repeat);
@@ -245,7 +248,7 @@ internal sealed partial class BatchRenderer
         ContinueLevels(gpu, gpu.Below.Result);
         if (gpu.Level >= MipChain.LevelCount(w, h))
         {
-            gpu.Below = null;
+            DropLevels(gpu);
             Finish(gpu, texture);
         }
     }
@@ -263,11 +266,23 @@ internal sealed partial class BatchRenderer
         gpu.DriverMipmaps = !levels;
         if (!Allocated(gpu, texture) || !levels) return;
         var pixels = texture.GetPixelArray();
-        gpu.Below = Task.Run(() => MipChain.Below(pixels, w, h, 4));
+        gpu.Below = Task.Run(() =>
+        {
+            var below = new NativeBytes(MipChain.Bytes(w, h, 4, firstLevel: 1));
+            MipChain.WriteBelow(pixels, w, h, 4, below.Span);
+            return below;
+        });
+    }
+
+    // Frees the smaller levels of an upload that is done or given up, once their worker is.
+    private static void DropLevels(GpuTexture gpu)
+    {
+        gpu.Below?.ContinueWith(static t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+        gpu.Below = null;
     }
 
     // Sends rows of the levels below the first, from the chain the worker built, within the budget.
-    private void ContinueLevels(GpuTexture gpu, byte[] below)
+    private void ContinueLevels(GpuTexture gpu, NativeBytes below)
     {
         int count = MipChain.LevelCount(gpu.Width, gpu.Height);
         while (gpu.Level < count && uploadBudget > 0)
@@ -276,7 +291,7 @@ internal sealed partial class BatchRenderer
             long offset = MipChain.Bytes(gpu.Width, gpu.Height, 4, firstLevel: 1) - MipChain.Bytes(gpu.Width, gpu.Height, 4, firstLevel: gpu.Level);
             long rowBytes = (long)lw * 4;
             int rows = (int)Math.Clamp(uploadBudget / rowBytes, 1, lh - gpu.RowsUploaded);
-            var slice = below.AsSpan((int)(offset + gpu.RowsUploaded * rowBytes), (int)(rows * rowBytes));
+            var slice = below.Span.Slice((int)(offset + gpu.RowsUploaded * rowBytes), (int)(rows * rowBytes));
             GlTextureLevels.Write(gpu.Id, gpu.Level, gpu.RowsUploaded, lw, rows, slice);
             uploadBudget -= rows * rowBytes;
             gpu.RowsUploaded += rows;
@@ -290,10 +305,13 @@ internal sealed partial class BatchRenderer
     private unsafe void Upload(GpuTexture gpu, Texture2D texture)
     {
         int w = texture.Width, h = texture.Height;
-        var chain = MipChain.Whole(texture.GetPixels(), w, h, 4);
         if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
-        fixed (byte* data = chain) gpu.Id = Rlgl.LoadTexture(data, w, h, PixelFormat.UncompressedR8G8B8A8, MipChain.LevelCount(w, h));
-        gpu.Below = null;
+        using (var chain = new NativeBytes(MipChain.Bytes(w, h, 4)))
+        {
+            MipChain.WriteWhole(texture.GetPixels(), w, h, 4, chain.Span);
+            gpu.Id = Rlgl.LoadTexture(chain.Pointer, w, h, PixelFormat.UncompressedR8G8B8A8, MipChain.LevelCount(w, h));
+        }
+        DropLevels(gpu);
         if (Allocated(gpu, texture)) Finish(gpu, texture);
     }
 
@@ -373,6 +391,7 @@ internal sealed partial class BatchRenderer
         if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
         gpu.Id = 0;
         gpu.Complete = true;
+        DropLevels(gpu);
         gpuBytes -= gpu.Bytes;
         gpu.Bytes = 0;
         GpuTextureCount--;

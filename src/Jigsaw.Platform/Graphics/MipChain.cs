@@ -33,25 +33,20 @@ public static class MipChain
     }
 
     /// <summary>
-    /// Every level below the first, stored one after another, each pixel the average of the 2 × 2
-    /// block above it (a last odd row or column is left out, as halving rounds down). Channels are
-    /// averaged apart, so a picture with straight alpha stays straight.
+    /// Writes every level below the first into <paramref name="into"/> (<see cref="Bytes"/> from
+    /// level 1 long), one after another, each pixel the average of the 2 × 2 block above it (a last
+    /// odd row or column is left out, as halving rounds down). Channels are averaged apart, so a
+    /// picture with straight alpha stays straight.
     /// </summary>
-    public static byte[] Below(ReadOnlySpan<byte> pixels, int width, int height, int bytesPerPixel)
-    {
-        var chain = new byte[Bytes(width, height, bytesPerPixel, firstLevel: 1)];
-        Fill(pixels, width, height, bytesPerPixel, chain);
-        return chain;
-    }
+    public static void WriteBelow(ReadOnlySpan<byte> pixels, int width, int height, int bytesPerPixel, Span<byte> into) =>
+        Fill(pixels, width, height, bytesPerPixel, into);
 
-    /// <summary>The picture followed by every level below it, ready for one upload of the whole chain.</summary>
-    public static byte[] Whole(ReadOnlySpan<byte> pixels, int width, int height, int bytesPerPixel)
+    /// <summary>Writes the picture followed by every level below it (<see cref="Bytes"/> long), ready for one upload of the whole chain.</summary>
+    public static void WriteWhole(ReadOnlySpan<byte> pixels, int width, int height, int bytesPerPixel, Span<byte> into)
     {
-        long first = (long)width * height * bytesPerPixel;
-        var chain = new byte[Bytes(width, height, bytesPerPixel)];
-        pixels[..(int)first].CopyTo(chain);
-        Fill(pixels, width, height, bytesPerPixel, chain.AsSpan((int)first));
-        return chain;
+        int first = width * height * bytesPerPixel;
+        pixels[..first].CopyTo(into);
+        Fill(pixels, width, height, bytesPerPixel, into[first..]);
     }
 
     // Halves level after level into 'into', each read from the level written before it.

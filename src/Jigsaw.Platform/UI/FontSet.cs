@@ -10,7 +10,11 @@ public sealed record FontFace(string RegularFile, string BoldFile, IReadOnlyList
 /// </summary>
 public sealed class FontSet
 {
-    /// <summary>Noto Sans with Basic Latin, Latin-1, Latin Extended-A, Greek, Cyrillic, and the common punctuation and currency signs.</summary>
+    /// <summary>
+    /// Noto Sans with Basic Latin, Latin-1, Latin Extended-A, and the common punctuation and
+    /// currency signs. Other scripts (Greek, Cyrillic, Vietnamese) are added by the languages
+    /// that write in them, so a run bakes and keeps no more glyphs than it can show.
+    /// </summary>
     public static FontFace NotoSans { get; } = new("fonts/NotoSans-Regular.ttf", "fonts/NotoSans-Bold.ttf", BaseCodepoints());
 
     public IReadOnlyList<FontFace> Faces { get; private set; } = [NotoSans];
@@ -39,8 +43,6 @@ public sealed class FontSet
         var list = new List<int>();
         AddRange(list, 0x20, 0x7E);
         AddRange(list, 0xA0, 0x17F);
-        AddRange(list, 0x370, 0x3FF);
-        AddRange(list, 0x400, 0x4FF);
         AddRange(list, 0x2010, 0x2027);
         AddRange(list, 0x2030, 0x203A);
         list.Add(0x20AC);
