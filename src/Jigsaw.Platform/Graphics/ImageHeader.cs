@@ -2,32 +2,45 @@ using System.Buffers.Binary;
 
 namespace Jigsaw.Platform;
 
+/// <summary>The file formats the game reads pictures from.</summary>
+public enum ImageFormat { Unknown, Png, Jpeg, Qoi, Bmp }
+
 /// <summary>
 /// Reads a picture's size from its header (PNG, JPEG, QOI, BMP), so a texture knows its size
 /// before it is decoded and a picture too large to decode is refused before it costs memory.
 /// </summary>
 public static class ImageHeader
 {
+    /// <summary>The format the file's first bytes (26 are enough) say it is in.</summary>
+    public static ImageFormat FormatOf(ReadOnlySpan<byte> data)
+    {
+        if (data.Length >= 8 && data[0] == 0x89 && data[1] == (byte)'P' && data[2] == (byte)'N' && data[3] == (byte)'G') return ImageFormat.Png;
+        if (data.Length >= 4 && data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF) return ImageFormat.Jpeg;
+        if (data.Length >= 14 && data[0] == (byte)'q' && data[1] == (byte)'o' && data[2] == (byte)'i' && data[3] == (byte)'f') return ImageFormat.Qoi;
+        if (data.Length >= 26 && data[0] == (byte)'B' && data[1] == (byte)'M') return ImageFormat.Bmp;
+        return ImageFormat.Unknown;
+    }
+
     public static bool TryReadSize(ReadOnlySpan<byte> data, out int width, out int height)
     {
         width = height = 0;
-        if (data.Length >= 24 && data[0] == 0x89 && data[1] == (byte)'P' && data[2] == (byte)'N' && data[3] == (byte)'G')
+        switch (FormatOf(data))
         {
-            width = BinaryPrimitives.ReadInt32BigEndian(data[16..]);
-            height = BinaryPrimitives.ReadInt32BigEndian(data[20..]);
-            return width > 0 && height > 0;
+            case ImageFormat.Png when data.Length >= 24:
+                width = BinaryPrimitives.ReadInt32BigEndian(data[16..]);
+                height = BinaryPrimitives.ReadInt32BigEndian(data[20..]);
+                return width > 0 && height > 0;
+            case ImageFormat.Jpeg:
+                return TryReadJpegSize(data, out width, out height);
+            case ImageFormat.Qoi:
+                width = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
+                height = BinaryPrimitives.ReadInt32BigEndian(data[8..]);
+                return width > 0 && height > 0;
+            case ImageFormat.Bmp:
+                return TryReadBmpSize(data, out width, out height);
+            default:
+                return false;
         }
-        if (data.Length >= 4 && data[0] == 0xFF && data[1] == 0xD8)
-            return TryReadJpegSize(data, out width, out height);
-        if (data.Length >= 14 && data[0] == (byte)'q' && data[1] == (byte)'o' && data[2] == (byte)'i' && data[3] == (byte)'f')
-        {
-            width = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
-            height = BinaryPrimitives.ReadInt32BigEndian(data[8..]);
-            return width > 0 && height > 0;
-        }
-        if (data.Length >= 26 && data[0] == (byte)'B' && data[1] == (byte)'M')
-            return TryReadBmpSize(data, out width, out height);
-        return false;
     }
 
     // The old 12-byte header holds 16-bit sizes; every later one 32-bit, a negative height
