@@ -70,8 +70,14 @@ public static class PngStreamReader
                 var r = region(header.Width, header.Height);
                 if (!ImageReduce.Fits(r, header.Width, header.Height) || header.RowBytes(header.Width) > Array.MaxLength) return false;
                 var rows = new RowReducer(header.Width, header.Height, 4, r, width, height);
-                using (var data = new ZLibStream(new IdatStream(file, length), CompressionMode.Decompress))
-                    if (!new PngRows(header, palette).Read(data, rows)) return false;
+                var chunks = new IdatStream(file, length);
+                using (var data = new ZLibStream(chunks, CompressionMode.Decompress, leaveOpen: true))
+                {
+                    // Data past the last row is a header that disagrees with the data (or a deflate bomb): not read on.
+                    if (!new PngRows(header, palette).Read(data, rows) || data.ReadByte() != -1) return false;
+                }
+                // The data chunks must end where their lengths say, before a next chunk.
+                chunks.SkipToEnd();
                 return rows.TryFinish(out rgba);
             }
             else if (type.SequenceEqual("IEND"u8) || (type[0] & 0x20) == 0)
@@ -126,6 +132,13 @@ public static class PngStreamReader
             if (n == 0) throw new EndOfStreamException("the file ends inside its picture data");
             left -= n;
             return n;
+        }
+
+        /// <summary>Passes over what is left of the data chunks; a file that ends inside them is short.</summary>
+        public void SkipToEnd()
+        {
+            Span<byte> scratch = stackalloc byte[4096];
+            while (Read(scratch) > 0) { }
         }
 
         public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
