@@ -44,7 +44,7 @@ public static class OwnPictureImport
         file.ReadExactly(head);
         file.Position = 0;
         bool header = ImageHeader.TryReadSize(head, out width, out height);
-        return OwnPictureRules.Refusal(file.Length, header, width, height);
+        return OwnPictureRules.Refusal(file.Length, header, width, height, ImageHeader.WholePictureBytes(head));
     }
 
     /// <summary>
