@@ -27,13 +27,16 @@ fixture interlaced.png PNG24: "$fixtures/base.miff" -depth 8 -interlace PNG
 fixture photo.jpg "" "$fixtures/base.miff" -quality 92
 fixture finest.jpg "" "$fixtures/base.miff" -quality 100 -sampling-factor 1x1
 fixture progressive.jpg "" "$fixtures/base.miff" -quality 100 -sampling-factor 1x1 -interlace JPEG
+fixture progressive-halved.jpg "" "$fixtures/base.miff" -quality 92 -sampling-factor 2x2 -interlace JPEG
+# The largest progressive JPEG without halved colour that is taken (22 megapixels; see OwnPictureRules).
+fixture progressive-largest.jpg "" "$fixtures/base.miff" -resize '3700x6000!' -quality 100 -sampling-factor 1x1 -interlace JPEG
 # The largest 24-bit BMP under 100 MB.
 fixture largest.bmp BMP3: "$fixtures/base.miff" -resize '4800x7280!' -type TrueColor
 fixture smooth.png PNG32: "$fixtures/smooth.miff" -depth 8
 [ -s "$fixtures/rgba.qoi" ] || "$measure" --qoi "$fixtures/smooth.png" "$fixtures/rgba.qoi"
 
 printf 'file\tpeak above the resident set before\ttime\toutcome\n'
-for f in rgb.png rgba.png rgba16.png palette.png interlaced.png photo.jpg finest.jpg progressive.jpg largest.bmp rgba.qoi; do
+for f in rgb.png rgba.png rgba16.png palette.png interlaced.png photo.jpg finest.jpg progressive.jpg progressive-halved.jpg progressive-largest.jpg largest.bmp rgba.qoi; do
   "$measure" "$fixtures/$f"
 done
 ls -l "$fixtures" | awk 'NR > 1 && $NF !~ /miff$|smooth/ { printf "%s %d MB\n", $NF, $5 / 1048576 }'
