@@ -20,6 +20,39 @@ public static class OwnPicturePanels
     {
         BuildOwnPictures(root, c);
         BuildAddPicture(root, c);
+        BuildCropFrame(c);
+    }
+
+    private const float CropViewY = 200;
+
+    /// <summary>The crop frame's rule: a wide window gives the whole picture a wider box.</summary>
+    public static void Layout(PanelLayout layout, ControlUI c) => layout.Add(canvas =>
+    {
+        c.cropBox = PanelLayout.IsLandscape(canvas) ? new Vector2(1700, 1150) : new Vector2(900, 1150);
+        c.FitCropView();
+    });
+
+    // On the pre-game page, in the preview's place: the whole picture, veils over what the board
+    // leaves out, the frame over the cut, and a line that says how to move it or why it cannot move.
+    private static void BuildCropFrame(ControlUI c)
+    {
+        var page = c.panelPreGame;
+        c.startButton = page.Find("StartButton") as Button;
+        var view = page.Add(new Image("CropView") { RaycastTarget = false });
+        view.Place(new Vector2(0.5f, 0.5f), new Vector2(0, CropViewY), c.cropBox);
+        c.cropView = view;
+        c.cropVeils = new Image?[4];
+        for (int i = 0; i < c.cropVeils.Length; i++)
+            c.cropVeils[i] = view.Add(new Image("CropVeil" + i) { Color = new Color(0, 0, 0, 0.55f), RaycastTarget = false });
+        var frame = view.Add(new DragHandle("CropFrame") { Color = UiKit.Accent, BorderOnly = true, OutlineWidth = 10 });
+        frame.Pressed += c.CropPressed;
+        frame.Dragged += c.CropDragged;
+        frame.Released += c.CommitCrop;
+        c.cropFrame = frame;
+        view.SetActive(false);
+        c.cropNote = page.Add(new Text("CropNote", GameTexts.CropHint) { FontSize = 40, Color = UiKit.Paper, RaycastTarget = false });
+        c.cropNote.Place(new Vector2(0.5f, 0), new Vector2(0, 470), new Vector2(940, 100));
+        c.cropNote.SetActive(false);
     }
 
     /// <summary>The progress bar and the removal confirmation, built last so they show above every panel.</summary>
