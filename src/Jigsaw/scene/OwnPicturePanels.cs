@@ -50,7 +50,7 @@ public static class OwnPicturePanels
         frame.Released += c.CommitCrop;
         c.cropFrame = frame;
         view.SetActive(false);
-        c.cropNote = page.Add(new Text("CropNote", GameTexts.CropHint) { FontSize = 40, Color = UiKit.Paper, RaycastTarget = false });
+        c.cropNote = page.Add(new Text("CropNote", "") { FontSize = 40, Color = UiKit.Paper, RaycastTarget = false });
         c.cropNote.Place(new Vector2(0.5f, 0), new Vector2(0, 470), new Vector2(940, 100));
         c.cropNote.SetActive(false);
     }
