@@ -43,18 +43,8 @@ public static class OwnPictureRules
         return null;
     }
 
-    // The largest 1 : 2 (width : height) rectangle of a picture, centred; a side of odd spare
-    // pixels leaves the extra one on the right or at the bottom.
-    public static PixelRect CentreCrop(int width, int height)
-    {
-        if ((long)width * 2 > height)
-        {
-            int w = Math.Max(1, height / 2);
-            return new PixelRect((width - w) / 2, 0, w, height);
-        }
-        int h = Math.Max(1, Math.Min(height, width * 2));
-        return new PixelRect(0, (height - h) / 2, width, h);
-    }
+    // The largest 1 : 2 (width : height) rectangle of a picture, centred.
+    public static PixelRect CentreCrop(int width, int height) => CropRules.Cut(width, height, CropRules.Centre);
 
     // The lowest free number from the first own number up.
     public static int NextNumber(IEnumerable<int> taken)
