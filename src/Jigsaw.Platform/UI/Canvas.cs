@@ -6,7 +6,7 @@ namespace Jigsaw.Platform;
 /// The interface layer: a tree of widgets drawn over the world, laid out at a reference
 /// resolution of 1080 × 1920 scaled to fit the window (the whole reference area always shows;
 /// the spare length of a window of another shape extends the canvas). It turns the primary
-/// pointer into clicks, switch flips and scrolling.
+/// pointer into clicks, switch flips, drags and scrolling.
 /// </summary>
 public sealed class Canvas
 {
@@ -114,6 +114,7 @@ public sealed class Canvas
         if (input.PointerPressed) BeginPress(input, point, screenWidth, screenHeight);
         if (input.ScrollWheel != 0 && Enabled) WheelScroll(input.ScrollWheel, point, screenWidth, screenHeight);
         if (pressedScroll != null && input.PointerHeld) DragScroll(point);
+        if (pressed is DragHandle handle && input.PointerHeld) handle.Drag(point - pressPoint);
         if (input.PointerReleased) EndPress(point, screenWidth, screenHeight);
     }
 

@@ -108,6 +108,39 @@ public class Button : Image, IPointerTarget
 }
 
 /// <summary>
+/// A control the player drags: it hears the press, then, each frame the pointer is held, the
+/// pointer's travel since the press in canvas units (right and down positive), then the release.
+/// </summary>
+public class DragHandle : Image, IPointerTarget
+{
+    public DragHandle(string name = "DragHandle") : base(name) { }
+
+    public bool Interactable { get; set; } = true;
+    public bool IsDragging { get; private set; }
+    public event Action? Pressed;
+    public event Action<Vector2>? Dragged;
+    public event Action? Released;
+
+    void IPointerTarget.PointerDown()
+    {
+        IsDragging = true;
+        Pressed?.Invoke();
+    }
+
+    internal void Drag(Vector2 travel)
+    {
+        if (IsDragging) Dragged?.Invoke(travel);
+    }
+
+    void IPointerTarget.PointerUp(bool inside)
+    {
+        if (!IsDragging) return;
+        IsDragging = false;
+        Released?.Invoke();
+    }
+}
+
+/// <summary>
 /// An on/off switch. A player's flip raises <see cref="Changed"/>; code sets the value with
 /// <see cref="SetIsOnWithoutNotify"/> when it must not look like the player's choice.
 /// </summary>

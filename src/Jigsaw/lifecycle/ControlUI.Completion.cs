@@ -65,6 +65,7 @@ public sealed partial class ControlUI
         }
         if (level == 5 && PictureAt(preselectedPuzzle) is Texture2D picture) TexturaABoton(preselectedPuzzle, picture);
         CheckInProgressPuzzles();
+        RefreshOwnPictures();
         SetActiveCanvas("Main");
     }
 

@@ -55,11 +55,13 @@ public sealed partial class ControlUI
         SetActiveCanvas("Pregame");
         spritePreseleccionado = ConvertSprite(PictureAt(preselectedPuzzle));
         EnableBackgroundHelp();
+        ShowCropFrame();
     }
 
     /// <summary>The start button: scatter, statistics, resume, then input on after half a second.</summary>
     public void StartPuzzle()
     {
+        HideCropFrame();
         var board = Scene.FindWithTag(BoardNames.RootTag);
         movePieces.attachPieces = board?.GetComponent<AttachPieces>();
         CloseMenuInGameAtOnce();
@@ -134,6 +136,7 @@ public sealed partial class ControlUI
     /// <summary>The pre-game panel's back button: the unstarted board is dropped and the difficulty page shows again.</summary>
     public void LeavePreGame()
     {
+        HideCropFrame();
         DestroyPuzzleRoot();
         SelectImage(preselectedPuzzle);
     }

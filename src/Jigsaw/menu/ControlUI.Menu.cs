@@ -33,6 +33,13 @@ public sealed partial class ControlUI
     /// <summary>How tall the gallery's packs stand when this many show; the scene builder sets it for the window's shape.</summary>
     public Func<int, float> galleryContentHeight = packs => 260f * packs;
 
+    /// <summary>
+    /// Lays the "My pictures" pack below this many catalogue packs with this many pictures, and
+    /// gives how tall the gallery then stands (as <see cref="galleryContentHeight"/> counts it);
+    /// the scene builder sets it for the window's shape.
+    /// </summary>
+    public Func<int, int, float>? layOwnPack;
+
     /// <summary>Border colours of the picture buttons, by completion level 0..6.</summary>
     public static readonly Color[] CompletionColours =
     [
@@ -106,7 +113,7 @@ public sealed partial class ControlUI
     /// <summary>Shows exactly the named panel; an unknown name hides them all.</summary>
     public void SetActiveCanvas(string canvasName)
     {
-        Widget?[] panels = [panelMain, panelSelection, panelPreGame, panelInGame, panelComplete, canvasSettings, canvasMorePuzz, panelOwnPictures, panelAddPicture];
+        Widget?[] panels = [panelMain, panelSelection, panelPreGame, panelInGame, panelComplete, canvasSettings, canvasMorePuzz, panelAddPicture];
         foreach (var p in panels) p?.SetActive(false);
         Widget? shown = canvasName switch
         {
@@ -117,7 +124,6 @@ public sealed partial class ControlUI
             "Complete" => panelComplete,
             "Settings" => canvasSettings,
             "More" => canvasMorePuzz,
-            "MyPictures" => panelOwnPictures,
             "AddPicture" => panelAddPicture,
             _ => null,
         };
@@ -129,6 +135,7 @@ public sealed partial class ControlUI
         SetMenuBackground(true, true);
         UnlockExistingLevels();
         CheckInProgressPuzzles();
+        RefreshOwnPictures();
         playButton?.SetActive(false);
         moreButton?.SetActive(false);
     }
@@ -161,6 +168,7 @@ public sealed partial class ControlUI
         PlaySound(clickSFX);
         SetActiveCanvas("Main");
         CheckInProgressPuzzles();
+        RefreshOwnPictures();
     }
 
     public void ShowSettingsMenu()
@@ -230,11 +238,16 @@ public sealed partial class ControlUI
 
     public static int FirstPictureOfPack(int q) => q <= 0 ? 0 : 4 + 5 * (q - 1);
 
-    /// <summary>Each pack makes the gallery's content taller (260 units in a tall window); it scrolls from the second pack on.</summary>
+    /// <summary>Each pack makes the gallery's content taller (260 units in a tall window); it scrolls from the second pack on, or once the own pack makes it taller than its view.</summary>
     public void AdjustScrollVerticalLimits()
     {
-        if (packsLoaded >= 2 && panelScrollComponent != null && !panelScrollComponent.Scrollable) panelScrollComponent.Scrollable = true;
-        if (panelScroll != null) panelScroll.OffsetMin = new Vector2(0, panelScroll.OffsetMax.Y + galleryScrollBase - galleryContentHeight(packsLoaded));
+        float height = galleryContentHeight(packsLoaded);
+        // The player's own pack follows the catalogue's once the gallery shows.
+        bool own = packsLoaded > 0 && ownPack != null && layOwnPack != null;
+        ownPack?.SetActive(own);
+        if (own) height = Math.Max(height, layOwnPack!(packsLoaded, OwnPicturesShown));
+        if ((packsLoaded >= 2 || height > galleryScrollBase) && panelScrollComponent != null && !panelScrollComponent.Scrollable) panelScrollComponent.Scrollable = true;
+        if (panelScroll != null) panelScroll.OffsetMin = new Vector2(0, panelScroll.OffsetMax.Y + galleryScrollBase - height);
     }
 
     /// <summary>Unlocks the next pack once the four pictures the rule names for the packs on show are completed.</summary>

@@ -4,13 +4,14 @@ using Jigsaw.Platform;
 
 namespace Jigsaw;
 
-// The player's own pictures: the "My pictures" pack and its removal control, the "Add picture"
-// page, and what the player sees of an import (progress, a toast when it is done or refused).
+// The player's own pictures: the "My pictures" pack of the gallery and its removal control, the
+// "Add picture" page, and what the player sees of an import (progress, a toast when it is done or refused).
 public sealed partial class ControlUI
 {
-    public Widget? panelOwnPictures;
     public Widget? panelAddPicture;
-    public ScrollView? ownPictureList;
+    public Widget? ownPack;
+    public Button? ownAdd;
+    public Text? ownCaption;
     public OwnPictureSlot[] ownSlots = [];
     public Text? ownEmptyText;
     public PictureCandidateSlot[] candidateSlots = [];
@@ -26,16 +27,22 @@ public sealed partial class ControlUI
     private readonly string?[] shownCandidates = new string?[OwnPicturePanels.CandidateCount];
     private int pendingRemoval = -1;
 
-    /// <summary>Opens the "My pictures" pack.</summary>
+    /// <summary>Opens the gallery with the "My pictures" pack in view.</summary>
     public void ShowOwnPictures()
     {
-        PlaySound(clickSFX);
         pictureImports ??= Node.GetComponent<PictureImports>();
-        SetActiveCanvas("MyPictures");
+        SetActiveCanvas("Main");
+        if (packsLoaded == 0) PlayClicked();
+        else PlaySound(clickSFX);
         RefreshOwnPictures();
+        if (panelScrollComponent != null && ownPack != null)
+            panelScrollComponent.ScrollTo(-ownPack.OffsetMax.Y - OwnPackScrollMargin);
     }
 
-    /// <summary>Fills the pack's buttons: the centre of each picture, its border by completion, its "in progress" mark.</summary>
+    // A little of what stands above the pack stays in view, so the player sees where it sits.
+    private const float OwnPackScrollMargin = 60;
+
+    /// <summary>Fills the pack's buttons: the centre of each picture, its border by completion, its "in progress" mark; then lays the pack out below the catalogue's.</summary>
     public void RefreshOwnPictures()
     {
         shownOwn.Clear();
@@ -53,13 +60,11 @@ public sealed partial class ControlUI
             slot.Mark.SetActive(InProgress(n));
         }
         ownEmptyText?.SetActive(shownOwn.Count == 0);
-        if (ownPictureList != null)
-        {
-            int rows = (shownOwn.Count + OwnPicturePanels.Columns - 1) / OwnPicturePanels.Columns;
-            ownPictureList.Content.OffsetMin = new Vector2(0, ownPictureList.Content.OffsetMax.Y
-                - Math.Max(0, rows * OwnPicturePanels.SlotPitch - OwnPicturePanels.ListHeight));
-        }
+        AdjustScrollVerticalLimits();
     }
+
+    /// <summary>How many own pictures the pack shows now.</summary>
+    public int OwnPicturesShown => shownOwn.Count;
 
     /// <summary>The number an own picture button stands for, or -1 for an empty slot.</summary>
     public int OwnSlotNumber(int slot) => slot >= 0 && slot < shownOwn.Count ? shownOwn[slot] : -1;
@@ -149,7 +154,7 @@ public sealed partial class ControlUI
         if (ultimoNumImagen == number) ultimoNumImagen = -1;
         Scene.Log.Info("Own picture " + Decimal(number) + " added from " + path);
         Node.GetComponent<ToastFactory>()?.SendToast(Words(TextRecord.PictureAdded, GameTexts.PictureAdded), false);
-        if (panelOwnPictures is { ActiveSelf: true }) RefreshOwnPictures();
+        RefreshOwnPictures();
     }
 
     /// <summary>A file that cannot become a picture: one log line and a toast; nothing was written.</summary>

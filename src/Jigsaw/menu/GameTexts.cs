@@ -22,4 +22,6 @@ public static class GameTexts
     public const string RemoveQuestion = "Remove this picture with its saved puzzles and best times?";
     public const string Remove = "Remove";
     public const string Keep = "Keep";
+    public const string CropHint = "Drag the frame to choose the part of the picture you will play.";
+    public const string CropLocked = "The frame cannot move while a game of this picture is in progress.";
 }

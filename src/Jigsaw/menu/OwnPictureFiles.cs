@@ -6,19 +6,29 @@ namespace Jigsaw;
 /// <summary>
 /// Where an own picture lives: its folder leveldata/N/ beside its saves and statistics, holding
 /// "picture.qoi", its grey version "picture_bw.qoi" and the small square its button shows,
-/// "picture_button.qoi". A number is an own picture while its
-/// folder holds the picture.
+/// "picture_button.qoi". A picture whose cut can move also keeps a reduced copy of the whole
+/// picture, "picture_source.qoi", which new cuts are taken from, and a small one the pre-game
+/// page shows, "picture_whole.qoi". A number is an own picture while its folder holds the picture.
 /// </summary>
 public static class OwnPictureFiles
 {
     public const string PictureFile = "picture.qoi";
     public const string GreyFile = "picture_bw.qoi";
     public const string ButtonFile = "picture_button.qoi";
+    public const string SourceFile = "picture_source.qoi";
+    public const string WholeFile = "picture_whole.qoi";
 
     public static string Folder(string dataPath, int number) => SavePaths.Folder(dataPath, number);
     public static string Picture(string dataPath, int number) => Folder(dataPath, number) + PictureFile;
     public static string GreyPicture(string dataPath, int number) => Folder(dataPath, number) + GreyFile;
     public static string ButtonPicture(string dataPath, int number) => Folder(dataPath, number) + ButtonFile;
+
+    public static string SourcePicture(string dataPath, int number) => Folder(dataPath, number) + SourceFile;
+    public static string WholePicture(string dataPath, int number) => Folder(dataPath, number) + WholeFile;
+
+    /// <summary>Whether the picture keeps what a new cut is made from; pictures added before the cut could move do not.</summary>
+    public static bool CanRecut(string dataPath, int number) =>
+        Exists(dataPath, number) && File.Exists(SourcePicture(dataPath, number)) && File.Exists(WholePicture(dataPath, number));
 
     public static bool Exists(string dataPath, int number) => number >= OwnPictureRules.FirstNumber && File.Exists(Picture(dataPath, number));
 
@@ -68,6 +78,7 @@ public static class OwnPictureFiles
             prefs.DeleteKey(PreferenceKeys.BestTime(number, level));
             prefs.DeleteKey(PreferenceKeys.ShapeSeed(number, level));
         }
+        prefs.DeleteKey(PreferenceKeys.CropOffset(number));
         return true;
     }
 }

@@ -12,8 +12,9 @@ public sealed record ImportResult(int Number, byte[] Pixels, byte[] GreyPixels, 
 
 /// <summary>
 /// Turns an image file into an own picture: the header is checked first, then the picture is
-/// decoded, cut to the board's 1 : 2 shape around its centre and scaled to 1024 × 2048 in one
-/// pass, its grey version and its button's square made, and all written to a new folder leveldata/N/. Nothing is
+/// decoded once to a reduced copy of the whole (kept, so the cut can move later), cut to the
+/// board's 1 : 2 shape around its centre and scaled to 1024 × 2048, its grey version and its
+/// button's square made, and all written to a new folder leveldata/N/. Nothing is
 /// written for a refused file. Touches no scene state, so it runs on a worker thread.
 /// </summary>
 public static class OwnPictureImport
@@ -28,17 +29,23 @@ public static class OwnPictureImport
         {
             var info = new FileInfo(path);
             if (!info.Exists) return "not found";
-            if (info.Length > OwnPictureRules.MaxFileBytes) return OwnPictureRules.Refusal(info.Length, false, 0, 0);
             using var file = File.OpenRead(path);
-            var head = new byte[(int)Math.Min(file.Length, 64 * 1024)];
-            file.ReadExactly(head);
-            bool header = ImageHeader.TryReadSize(head, out int w, out int h);
-            return OwnPictureRules.Refusal(info.Length, header, w, h);
+            return HeaderRefusal(file, out _, out _);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return "cannot be read";
         }
+    }
+
+    // Why the open file must be refused, from its length and header; leaves the file at its start.
+    private static string? HeaderRefusal(FileStream file, out int width, out int height)
+    {
+        var head = new byte[(int)Math.Min(file.Length, 64 * 1024)];
+        file.ReadExactly(head);
+        file.Position = 0;
+        bool header = ImageHeader.TryReadSize(head, out width, out height);
+        return OwnPictureRules.Refusal(file.Length, header, width, height, ImageHeader.WholePictureBytes(head));
     }
 
     /// <summary>
@@ -52,39 +59,36 @@ public static class OwnPictureImport
         var existing = OwnPictureFiles.List(dataPath);
         if (existing.Count >= OwnPictureRules.MaxPictures) return ImportResult.Refused("My pictures is full");
 
-        byte[] encoded;
+        byte[] source;
+        int sw, sh;
         try
         {
-            encoded = File.ReadAllBytes(path);
+            // The file is read as it is decoded, never whole: it may be 100 MB.
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024, FileOptions.SequentialScan);
+            // The header was checked, but the file may have changed since, and only the decoder sees the real size.
+            if (HeaderRefusal(file, out int hw, out int hh) is string late) return ImportResult.Refused(late);
+            progress?.Invoke(Read);
+
+            // One decode, to the kept copy of the whole picture; the board's cut is taken from it, as later moves of the cut are.
+            (sw, sh) = CropRules.SourceSize(hw, hh, OwnPictureRules.Width, OwnPictureRules.Height);
+            // A size other than the header's is refused before the decoder sets aside anything for it.
+            bool decodedOk = decoder.TryDecodeScaled(file, (w, h) => w == hw && h == hh ? new PixelRect(0, 0, w, h) : default, sw, sh, out source);
+            if (!decodedOk) return ImportResult.Refused("not a readable image");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return ImportResult.Refused("cannot be read");
         }
-        // The header was checked, but the file may have changed since, and only the decoder sees the real size.
-        bool header = ImageHeader.TryReadSize(encoded, out int hw, out int hh);
-        if (OwnPictureRules.Refusal(encoded.Length, header, hw, hh) is string late) return ImportResult.Refused(late);
-        progress?.Invoke(Read);
-
-        bool sizeAsHeader = true;
-        bool decodedOk = decoder.TryDecodeScaled(encoded, (w, h) =>
-        {
-            sizeAsHeader = w == hw && h == hh;
-            return OwnPictureRules.CentreCrop(w, h);
-        }, OwnPictureRules.Width, OwnPictureRules.Height, out var pixels);
-        encoded = [];
-        if (!decodedOk || !sizeAsHeader) return ImportResult.Refused("not a readable image");
         progress?.Invoke(Decoded);
 
-        var grey = OwnPictureRules.Grey(pixels);
-        int side = OwnPictureRules.ThumbnailSide;
-        var button = new byte[side * side * 4];
-        ImageReduce.Reduce(pixels, OwnPictureRules.Width, OwnPictureRules.Height, 4, topRowFirst: false, OwnPictureRules.ButtonSquare, side, side, button);
+        var cut = OwnPictureCut.Make(source, sw, sh, CropRules.Centre);
+        // A picture of the board's shape has no cut to move, so nothing more is kept of it.
+        var whole = CropRules.Axis(sw, sh) == FreeAxis.None ? null : new SourceCopy(source, sw, sh);
         int number = OwnPictureRules.NextNumber(existing.Concat(UsedFolders(dataPath)));
-        string? failure = WriteFolder(dataPath, number, encoder, pixels, grey, button);
+        string? failure = WriteFolder(dataPath, number, encoder, cut, whole);
         if (failure != null) return ImportResult.Refused(failure);
         progress?.Invoke(Written);
-        return new ImportResult(number, pixels, grey, button, null);
+        return new ImportResult(number, cut.Pixels, cut.Grey, cut.Button, null);
     }
 
     // Numbers whose folder exists for any reason (a save of a removed picture's number that
@@ -99,16 +103,14 @@ public static class OwnPictureImport
 
     // The files go into a hidden folder first, which then becomes leveldata/N in one rename,
     // so a crash or a full disk never leaves half a picture under a number.
-    private static string? WriteFolder(string dataPath, int number, IImageEncoder encoder, byte[] pixels, byte[] grey, byte[] button)
+    private static string? WriteFolder(string dataPath, int number, IImageEncoder encoder, OwnPictureCut.Made cut, SourceCopy? whole)
     {
         string root = Path.Combine(dataPath, "leveldata");
         string temp = Path.Combine(root, ".adding-" + Guid.NewGuid().ToString("N"));
         try
         {
             Directory.CreateDirectory(temp);
-            if (!encoder.WriteQoi(OwnPictureRules.Width, OwnPictureRules.Height, pixels, Path.Combine(temp, OwnPictureFiles.PictureFile))
-                || !encoder.WriteQoi(OwnPictureRules.Width, OwnPictureRules.Height, grey, Path.Combine(temp, OwnPictureFiles.GreyFile))
-                || !encoder.WriteQoi(OwnPictureRules.ThumbnailSide, OwnPictureRules.ThumbnailSide, button, Path.Combine(temp, OwnPictureFiles.ButtonFile)))
+            if (!OwnPictureCut.Write(encoder, cut, name => Path.Combine(temp, name)) || (whole != null && !whole.Write(encoder, temp)))
             {
                 Discard(temp);
                 return "cannot be written";
@@ -120,6 +122,19 @@ public static class OwnPictureImport
         {
             Discard(temp);
             return "cannot be written (" + e.Message + ")";
+        }
+    }
+
+    // The reduced copy of the whole picture, and the small one the pre-game page shows.
+    private sealed record SourceCopy(byte[] Pixels, int Width, int Height)
+    {
+        public bool Write(IImageEncoder encoder, string folder)
+        {
+            var (vw, vh) = CropRules.ViewSize(Width, Height);
+            var view = new byte[vw * vh * 4];
+            ImageReduce.Reduce(Pixels, Width, Height, 4, topRowFirst: false, new PixelRect(0, 0, Width, Height), vw, vh, view);
+            return encoder.WriteQoi(Width, Height, Pixels, Path.Combine(folder, OwnPictureFiles.SourceFile))
+                && encoder.WriteQoi(vw, vh, view, Path.Combine(folder, OwnPictureFiles.WholeFile));
         }
     }
 

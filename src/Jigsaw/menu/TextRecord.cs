@@ -87,4 +87,6 @@ public static class TextRecord
     public const int Keep = 77;
     /// <summary>One line about each of the maker's other apps, in the order of <see cref="MenuPanels.OtherApps"/>: record <see cref="FirstOtherAppLine"/> + app.</summary>
     public const int FirstOtherAppLine = 78;
+    public const int CropHint = 81;
+    public const int CropLocked = 82;
 }

@@ -60,5 +60,8 @@ public static class PreferenceKeys
     /// <summary>Seed of the tabs and blanks of an unfinished picture and level, e.g. "shapeSeed12_3".</summary>
     public static string ShapeSeed(int puzzleNumber, int level) => "shapeSeed" + Decimal(puzzleNumber) + "_" + Decimal(level);
 
+    /// <summary>Where an own picture's cut lies along its free axis, in thousandths (500 the centre).</summary>
+    public static string CropOffset(int puzzleNumber) => "cropOffset" + Decimal(puzzleNumber);
+
     private static string Decimal(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -29,6 +29,7 @@ public static class GameScene
         controllerNode.AddComponent(new PlayClock());
         controller.pictureImports = controllerNode.AddComponent(new PictureImports());
         controller.pictureCandidates = controllerNode.AddComponent(new PictureCandidates());
+        controller.cropMoves = controllerNode.AddComponent(new CropMoves());
         var advertCard = controllerNode.AddComponent(new HouseAdvertCard());
         controllerNode.AddComponent(new TakeScreenshot());
         controllerNode.AddComponent(new Screenshot());
@@ -55,6 +56,7 @@ public static class GameScene
         OwnPictureTexts.Bind(scene.Ui.Root, lang);
         MenuPanels.Layout(layout, controller);
         PuzzlePanels.Layout(layout, controller);
+        OwnPicturePanels.Layout(layout, controller);
         OverlayPanels.Build(scene.Ui.Root, advertCard, toasts);
         controller.SetActiveCanvas("Main");
         return scene;

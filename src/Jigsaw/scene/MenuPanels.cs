@@ -77,6 +77,17 @@ public static class MenuPanels
         c.galleryContentHeight = wide
             ? packs => TopMargin + (packs + perRow - 1) / perRow * rowPitch
             : packs => PackPitch * packs;
+        // The own pack takes the next block of the grid on a wide window; on a tall one the next
+        // row below the caption of the last pack on show, which that caption keeps for the next pack.
+        float viewportSpare = viewport - c.galleryScrollBase;
+        c.layOwnPack = (packs, pictures) =>
+        {
+            int index = wide ? packs : packs + (packs < c.buttonsPack.Length ? 1 : 0);
+            float x = wide ? (index % perRow - (perRow - 1) / 2f) * (blockWidth + WideBlockGap) : 0;
+            float top = wide ? -TopMargin - index / perRow * rowPitch : -TopMargin - PackPitch * index;
+            float bottom = OwnPicturePanels.LayPack(c, wide, x, top, pictures);
+            return -bottom + (wide ? WideRowGap : 0) - viewportSpare;
+        };
 
         int first = 0;
         for (int q = 0; q < c.buttonsPack.Length; q++)

@@ -9,17 +9,48 @@ public sealed record OwnPictureSlot(Button Button, Image Picture, Image Border, 
 /// <summary>One file offered on the "Add picture" page: its thumbnail and its name.</summary>
 public sealed record PictureCandidateSlot(Button Button, Image Thumbnail, Text Name);
 
-/// <summary>The "My pictures" page, the "Add picture" page, the removal confirmation and the import's progress bar.</summary>
+/// <summary>The "My pictures" pack of the gallery, the "Add picture" page, the crop frame, the removal confirmation and the import's progress bar.</summary>
 public static class OwnPicturePanels
 {
-    public const int Columns = 3;
-    public const float SlotSide = 260, SlotPitch = 300, ListHeight = 1180;
     public const int CandidateCount = 12;
 
     public static void Build(Widget root, ControlUI c)
     {
-        BuildOwnPictures(root, c);
+        BuildGalleryPack(c);
         BuildAddPicture(root, c);
+        BuildCropFrame(c);
+    }
+
+    private const float CropViewY = 200;
+
+    /// <summary>The crop frame's rule: a wide window gives the whole picture a wider box.</summary>
+    public static void Layout(PanelLayout layout, ControlUI c) => layout.Add(canvas =>
+    {
+        c.cropBox = PanelLayout.IsLandscape(canvas) ? new Vector2(1700, 1150) : new Vector2(900, 1150);
+        c.FitCropView();
+    });
+
+    // On the pre-game page, in the preview's place: the whole picture, veils over what the board
+    // leaves out, the frame over the cut, and a line that says how to move it or why it cannot move.
+    private static void BuildCropFrame(ControlUI c)
+    {
+        var page = c.panelPreGame;
+        c.startButton = page.Find("StartButton") as Button;
+        var view = page.Add(new Image("CropView") { RaycastTarget = false });
+        view.Place(new Vector2(0.5f, 0.5f), new Vector2(0, CropViewY), c.cropBox);
+        c.cropView = view;
+        c.cropVeils = new Image?[4];
+        for (int i = 0; i < c.cropVeils.Length; i++)
+            c.cropVeils[i] = view.Add(new Image("CropVeil" + i) { Color = new Color(0, 0, 0, 0.55f), RaycastTarget = false });
+        var frame = view.Add(new DragHandle("CropFrame") { Color = UiKit.Accent, BorderOnly = true, OutlineWidth = 10 });
+        frame.Pressed += c.CropPressed;
+        frame.Dragged += c.CropDragged;
+        frame.Released += c.CommitCrop;
+        c.cropFrame = frame;
+        view.SetActive(false);
+        c.cropNote = page.Add(new Text("CropNote", "") { FontSize = 40, Color = UiKit.Paper, RaycastTarget = false });
+        c.cropNote.Place(new Vector2(0.5f, 0), new Vector2(0, 470), new Vector2(940, 100));
+        c.cropNote.SetActive(false);
     }
 
     /// <summary>The progress bar and the removal confirmation, built last so they show above every panel.</summary>
@@ -50,32 +81,85 @@ public static class OwnPicturePanels
         c.removeConfirm = confirm;
     }
 
-    /// <summary>The gallery's button that opens the "My pictures" pack.</summary>
+    /// <summary>The main panel's button that opens the gallery at the "My pictures" pack.</summary>
     public static void BuildEntry(Widget main, ControlUI c) =>
         UiKit.TextButton(main, "MyPicturesButton", GameTexts.MyPictures, new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(340, 110),
             c.ShowOwnPictures, UiKit.Calm, 44);
 
-    private static void BuildOwnPictures(Widget root, ControlUI c)
+    // The "My pictures" pack in the gallery, after the catalogue's packs: a button a picture, an
+    // add tile, and its caption below, as the catalogue's packs have theirs.
+    private static void BuildGalleryPack(ControlUI c)
     {
-        var (page, card) = Page(root, "MyPictures", "Own", GameTexts.MyPictures);
-        c.panelOwnPictures = page;
-
-        var list = card.Add(new ScrollView("OwnList") { Color = Color.Clear });
-        list.Place(new Vector2(0.5f, 1), new Vector2(0, -180 - ListHeight / 2), new Vector2(900, ListHeight));
-        c.ownPictureList = list;
+        if (c.panelScroll == null) return;
+        var pack = c.panelScroll.Add(new Widget("OwnPack") { RaycastTarget = false });
+        c.ownPack = pack;
         c.ownSlots = new OwnPictureSlot[OwnPictureRules.MaxPictures];
-        for (int i = 0; i < c.ownSlots.Length; i++)
-        {
-            float x = (i % Columns - (Columns - 1) / 2f) * SlotPitch, y = -SlotPitch / 2 - (i / Columns) * SlotPitch;
-            c.ownSlots[i] = Slot(list.Content, c, i, new Vector2(x, y));
-        }
-        c.ownEmptyText = card.Add(new Text("OwnEmpty", GameTexts.NoOwnPictures) { FontSize = 46, Color = UiKit.Paper });
-        c.ownEmptyText.Place(new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(820, 200));
+        for (int i = 0; i < c.ownSlots.Length; i++) c.ownSlots[i] = Slot(pack, c, i);
+        var add = pack.Add(new Button("OwnAdd") { Color = UiKit.Calm, CornerRadius = 24 });
+        add.Clicked += c.ShowAddPicture;
+        // Sized with the tile by the layout.
+        UiKit.Label(add, "OwnAddPlus", "+", 120, UiKit.Paper, bold: true);
+        UiKit.Label(add, "OwnAddLabel", GameTexts.AddPicture, 30, UiKit.Paper);
+        c.ownAdd = add;
+        c.ownCaption = pack.Add(new Text("OwnCaption", GameTexts.MyPictures) { FontSize = 44, Bold = true, Color = UiKit.Paper, RaycastTarget = false });
+        c.ownEmptyText = pack.Add(new Text("OwnEmpty", GameTexts.NoOwnPictures) { FontSize = 38, Color = UiKit.Paper, RaycastTarget = false });
+        pack.SetActive(false);
+    }
 
-        UiKit.TextButton(card, "AddPictureButton", GameTexts.AddPicture, new Vector2(0.5f, 0), new Vector2(-200, 110), new Vector2(380, 120),
-            c.ShowAddPicture, fontSize: 50);
-        UiKit.TextButton(card, "OwnBack", GameTexts.Back, new Vector2(0.5f, 0), new Vector2(200, 110), new Vector2(380, 120), c.BackToMenu, UiKit.Calm, 50);
-        page.SetActive(false);
+    // Tall window: rows of five buttons as the catalogue's packs; wide: three columns of large ones.
+    private const float TallSide = 190, TallGap = 14, TallCaption = 80, TallHint = 70;
+    private const float WideSide = 400, WideGap = 36, WideCaption = 110, WideHint = 90;
+
+    /// <summary>
+    /// Lays the pack out below the catalogue's: its block's top at <paramref name="top"/> (from the
+    /// content's top edge, centred at <paramref name="x"/>), its tiles in rows, the caption and, while
+    /// the pack is empty, the hint below them. Returns how far below the content's top it ends.
+    /// </summary>
+    public static float LayPack(ControlUI c, bool wide, float x, float top, int pictures)
+    {
+        if (c.ownPack is not Widget pack || c.ownAdd is not Button add) return top;
+        int columns = wide ? 3 : 5;
+        float side = wide ? WideSide : TallSide, gap = wide ? WideGap : TallGap, pitch = side + gap;
+        float caption = wide ? WideCaption : TallCaption, hint = pictures == 0 ? (wide ? WideHint : TallHint) : 0;
+        int tiles = pictures + (pictures < c.ownSlots.Length ? 1 : 0);
+        int rows = (tiles + columns - 1) / columns;
+        float width = columns * side + (columns - 1) * gap, height = rows * pitch - gap + caption + hint;
+        pack.Place(new Vector2(0.5f, 1), new Vector2(x, top), new Vector2(width, height), new Vector2(0.5f, 1));
+        for (int i = 0; i < tiles; i++)
+        {
+            var tile = i < pictures ? c.ownSlots[i].Button : (Widget)add;
+            // A tall window centres each row, as the catalogue's packs do; a wide one starts them on the left.
+            int inRow = wide ? columns : Math.Min(columns, tiles - i / columns * columns);
+            float left = (width - (inRow * side + (inRow - 1) * gap)) / 2;
+            tile.Place(new Vector2(0, 1), new Vector2(left + side / 2 + i % columns * pitch, -side / 2 - i / columns * pitch), new Vector2(side, side));
+        }
+        add.SetActive(tiles > pictures);
+        if (add.Find("OwnAddPlus") is Text plus)
+        {
+            plus.FontSize = side * 0.63f;
+            plus.Place(new Vector2(0.5f, 0.5f), new Vector2(0, side * 0.13f), new Vector2(side * 0.84f, side * 0.68f));
+        }
+        if (add.Find("OwnAddLabel") is Text label)
+        {
+            label.FontSize = side * 0.16f;
+            label.Place(new Vector2(0.5f, 0), new Vector2(0, side * 0.16f), new Vector2(side * 0.9f, side * 0.26f));
+        }
+        c.ownCaption?.Place(new Vector2(0.5f, 0), new Vector2(0, hint + caption / 2), new Vector2(width, caption));
+        c.ownEmptyText?.Place(new Vector2(0.5f, 0), new Vector2(0, hint / 2), new Vector2(1000, Math.Max(1, hint)));
+        return top - height;
+    }
+
+    // A slot is a gallery button with a remove control in its upper-left corner.
+    private static OwnPictureSlot Slot(Widget pack, ControlUI c, int index)
+    {
+        var (button, picture, border, mark) = UiKit.PictureTile(pack, "Own" + index, new Vector2(0, 1), Vector2.Zero, TallSide, withMark: true);
+        button.Clicked += () => c.SelectOwnSlot(index);
+        var remove = button.Add(new Button("Remove") { Color = UiKit.AccentDark, CornerRadius = 28, OutlineWidth = 4, OutlineColor = UiKit.Paper });
+        remove.Place(new Vector2(0, 1), new Vector2(30, -30), new Vector2(56, 56));
+        remove.Clicked += () => c.AskRemoveOwnSlot(index);
+        UiKit.Label(remove, "RemoveLabel", "×", 44, Color.White, bold: true);
+        button.SetActive(false);
+        return new OwnPictureSlot(button, picture, border, mark!, remove);
     }
 
     // A full-screen page: a veil, a tall card and its heading; hidden until opened.
@@ -87,19 +171,6 @@ public static class OwnPicturePanels
         var heading = card.Add(new Text(prefix + "Heading", title) { FontSize = 72, Bold = true, Color = UiKit.Paper });
         heading.Place(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(880, 110));
         return (page, card);
-    }
-
-    // A slot is a gallery button with a remove control in its upper-left corner.
-    private static OwnPictureSlot Slot(Widget content, ControlUI c, int index, Vector2 position)
-    {
-        var (button, picture, border, mark) = UiKit.PictureTile(content, "Own" + index, new Vector2(0.5f, 1), position, SlotSide, withMark: true);
-        button.Clicked += () => c.SelectOwnSlot(index);
-        var remove = button.Add(new Button("Remove") { Color = UiKit.AccentDark, CornerRadius = 28, OutlineWidth = 4, OutlineColor = UiKit.Paper });
-        remove.Place(new Vector2(0, 1), new Vector2(30, -30), new Vector2(56, 56));
-        remove.Clicked += () => c.AskRemoveOwnSlot(index);
-        UiKit.Label(remove, "RemoveLabel", "×", 44, Color.White, bold: true);
-        button.SetActive(false);
-        return new OwnPictureSlot(button, picture, border, mark!, remove);
     }
 
     private static void BuildAddPicture(Widget root, ControlUI c)

@@ -2,16 +2,15 @@ using Jigsaw.Platform;
 
 namespace Jigsaw;
 
-/// <summary>The records of the own-picture pages' texts, by the names their builder gives the widgets.</summary>
+/// <summary>The records of the own-picture pack's and pages' texts, by the names their builder gives the widgets.</summary>
 public static class OwnPictureTexts
 {
     private static readonly (string widget, int record)[] Table =
     [
         ("MyPicturesButtonLabel", TextRecord.MyPictures),
-        ("OwnHeading", TextRecord.MyPictures),
+        ("OwnCaption", TextRecord.MyPictures),
         ("OwnEmpty", TextRecord.NoOwnPictures),
-        ("AddPictureButtonLabel", TextRecord.AddPicture),
-        ("OwnBackLabel", TextRecord.Back),
+        ("OwnAddLabel", TextRecord.AddPicture),
         ("AddHeading", TextRecord.AddPicture),
         ("AddHint", TextRecord.AddHint),
         ("AddEmpty", TextRecord.NoCandidates),

@@ -11,7 +11,7 @@ public class OwnPictureWindowTests(ITestOutputHelper output)
     private static byte[] Bands() => PictureFiles.Png(600, 900, (x, y) => ((byte)(x * 255 / 600), (byte)(y * 255 / 900), (byte)((x + y) % 256)));
 
     [Fact]
-    public void A_picture_added_with_add_picture_is_solved_at_level_0_and_my_pictures_shows_its_completion_colour()
+    public void A_picture_added_with_add_picture_is_solved_at_level_0_and_its_button_in_the_gallery_shows_its_completion_colour()
     {
         using var x = XServer.Start(800, 1100);
         string dir = Directory.CreateTempSubdirectory("jigsaw-own-window-").FullName;
@@ -23,7 +23,7 @@ public class OwnPictureWindowTests(ITestOutputHelper output)
             using var player = PlayerSession.Launch(x.Display, data, seed: 9, output.WriteLine, "--add-picture", picture);
             player.WaitForPanel("Main");
             player.Click("MyPicturesButton");
-            player.WaitForPanel("MyPictures");
+            player.WaitFor(s => s.Shows("Main") && s.Buttons.ContainsKey("Own0"), "the gallery with the My pictures pack");
             player.Click("Own0");
             player.WaitForPanel("Selection");
             player.Click("Level0");
@@ -36,7 +36,7 @@ public class OwnPictureWindowTests(ITestOutputHelper output)
             player.Click("CompleteBack");
             player.WaitForPanel("Main");
             player.Click("MyPicturesButton");
-            var page = player.WaitFor(s => s.Shows("MyPictures") && s.Buttons.ContainsKey("Own0"), "My pictures after the completion");
+            var page = player.WaitFor(s => s.Shows("Main") && s.Buttons.ContainsKey("Own0"), "the My pictures pack after the completion");
             PlayerTests.AssertBorderColour(player, page.Buttons["Own0"], ControlUI.CompletionColours[1], Path.Combine(dir, "mine.png"));
             Assert.Equal(0, player.Terminate());
 

@@ -66,10 +66,11 @@ public class GalleryTests
         var ui = f.Scene.Ui;
         int w = f.Scene.ScreenWidth, h = f.Scene.ScreenHeight;
         var view = ui.RectOf(f.Control.panelScrollComponent!, w, h)!.Value;
-        var lastPack = ui.RectOf(f.Control.buttonsPack[4]!, w, h)!.Value;
+        // The player's own pack is the last row, below the catalogue's.
+        var lastPack = ui.RectOf(f.Control.ownPack!, w, h)!.Value;
 
         f.Control.panelScrollComponent!.ScrollTo(float.MaxValue);
-        var scrolled = ui.RectOf(f.Control.buttonsPack[4]!, w, h)!.Value;
+        var scrolled = ui.RectOf(f.Control.ownPack!, w, h)!.Value;
         // Either everything fits and nothing scrolls, or the last row ends on the view's bottom edge.
         if (lastPack.Y >= view.Y) Assert.Equal(0, f.Control.panelScrollComponent.MaxOffset, 0.5f);
         else Assert.Equal(view.Y, scrolled.Y, 0.5f);

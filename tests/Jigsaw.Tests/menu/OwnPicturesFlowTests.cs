@@ -164,7 +164,7 @@ public class OwnPicturesFlowTests : IDisposable
         Assert.False(game.Control.candidateEmptyText!.ActiveSelf);
 
         game.Control.PickCandidate(1);
-        Assert.True(game.Control.panelOwnPictures!.ActiveSelf);
+        Assert.True(game.Control.panelMain.ActiveSelf && game.Control.ownPack!.ActiveSelf, "the gallery with My pictures is not shown again");
         await FinishImports(game);
         Assert.Equal(200, game.Control.imageDownloadScript.PictureFor(1000)!.GetPixel(5, 5).R * 255, 1);
     }
