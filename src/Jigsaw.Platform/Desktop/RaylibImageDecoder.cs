@@ -3,7 +3,8 @@ using Raylib_cs;
 namespace Jigsaw.Platform.Desktop;
 
 /// <summary>
-/// Decodes JPEG, PNG, QOI and BMP files with raylib's image loader into RGBA8, bottom row first. Needs no
+/// Decodes JPEG, PNG, QOI and BMP files into RGBA8, bottom row first: bytes in memory with raylib's
+/// image loader, a file given as a stream a few rows at a time (see the stream form of TryDecodeScaled). Needs no
 /// window. Safe to call from several threads at once, which <see cref="Texture2D.DecodeAll"/> does.
 /// </summary>
 /// <remarks>
@@ -61,6 +62,34 @@ public sealed class RaylibImageDecoder : IImageDecoder
         return decoded;
     }
 
+    /// <summary>
+    /// Reads the picture a few rows at a time from the stream, never holding the whole file or
+    /// the whole decoded picture: PNG and QOI with the game's own readers, JPEG and BMP with
+    /// SkiaSharp's codecs. The stream must be able to seek; it is read from its current place.
+    /// </summary>
+    public bool TryDecodeScaled(Stream file, Func<int, int, PixelRect> region, int width, int height, out byte[] rgba)
+    {
+        rgba = [];
+        try
+        {
+            long start = file.Position;
+            Span<byte> head = stackalloc byte[26];
+            var format = ImageHeader.FormatOf(head[..file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false)]);
+            file.Position = start;
+            return format switch
+            {
+                ImageFormat.Png => PngStreamReader.TryDecodeScaled(file, region, width, height, out rgba),
+                ImageFormat.Qoi => QoiStreamReader.TryDecodeScaled(file, region, width, height, out rgba),
+                ImageFormat.Jpeg or ImageFormat.Bmp => SkiaStreamReader.TryDecodeScaled(file, region, width, height, out rgba),
+                _ => false,
+            };
+        }
+        catch (Exception e) when (e is IOException or NotSupportedException)
+        {
+            return false;
+        }
+    }
+
     private delegate bool DecodedUse(ReadOnlySpan<byte> source, int channels, int width, int height);
 
     // Hands raylib's decoded buffer (top row first) to use, then frees it; false when the bytes
@@ -89,18 +118,14 @@ public sealed class RaylibImageDecoder : IImageDecoder
     }
 
     // Raylib picks the loader by extension; the file's signature says which one it is.
-    private static ReadOnlySpan<byte> FileTypeOf(ReadOnlySpan<byte> data)
+    private static ReadOnlySpan<byte> FileTypeOf(ReadOnlySpan<byte> data) => ImageHeader.FormatOf(data) switch
     {
-        if (data.Length >= 8 && data[0] == 0x89 && data[1] == (byte)'P' && data[2] == (byte)'N' && data[3] == (byte)'G')
-            return ".png\0"u8;
-        if (data.Length >= 3 && data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF)
-            return ".jpg\0"u8;
-        if (data.Length >= 14 && data[0] == (byte)'q' && data[1] == (byte)'o' && data[2] == (byte)'i' && data[3] == (byte)'f')
-            return ".qoi\0"u8;
-        if (data.Length >= 26 && data[0] == (byte)'B' && data[1] == (byte)'M')
-            return ".bmp\0"u8;
-        return default;
-    }
+        ImageFormat.Png => ".png\0"u8,
+        ImageFormat.Jpeg => ".jpg\0"u8,
+        ImageFormat.Qoi => ".qoi\0"u8,
+        ImageFormat.Bmp => ".bmp\0"u8,
+        _ => default,
+    };
 
     private static int ChannelsOf(PixelFormat format) => format switch
     {

@@ -24,4 +24,16 @@ public interface IImageDecoder
         ImageReduce.Reduce(full, w, h, 4, topRowFirst: false, r, width, height, rgba);
         return true;
     }
+
+    /// <summary>
+    /// As the form above, reading the encoded picture from <paramref name="file"/> (from its
+    /// current place). A decoder that reads a stream as it goes does so, never holding the whole
+    /// file or the whole picture; this one reads the rest of the stream into memory first.
+    /// </summary>
+    bool TryDecodeScaled(Stream file, Func<int, int, PixelRect> region, int width, int height, out byte[] rgba)
+    {
+        var encoded = new MemoryStream();
+        file.CopyTo(encoded);
+        return TryDecodeScaled(encoded.GetBuffer().AsSpan(0, (int)encoded.Length), region, width, height, out rgba);
+    }
 }

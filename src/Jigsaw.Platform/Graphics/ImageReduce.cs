@@ -4,7 +4,8 @@ namespace Jigsaw.Platform;
 /// Cuts a rectangle out of a decoded picture and scales it to a new size in one pass, writing
 /// RGBA8 bottom row first. Shrinking averages every source pixel under a target pixel;
 /// growing blends the four nearest. Reads each source row once, so a 40-megapixel picture
-/// is reduced in well under a second.
+/// is reduced in well under a second. <see cref="RowReducer"/> does the same for a picture
+/// handed over a row at a time.
 /// </summary>
 public static class ImageReduce
 {
@@ -25,55 +26,25 @@ public static class ImageReduce
         else Grow(source, layout, r, outWidth, outHeight, into);
     }
 
-    // Where a pixel's four values sit among its channels: grey fills all three colours, a
-    // missing alpha reads as opaque (offset -1).
-    private readonly struct Layout(int width, int height, int channels, bool topRowFirst)
-    {
-        public readonly int Channels = channels;
-        public readonly int G = channels >= 3 ? 1 : 0, B = channels >= 3 ? 2 : 0, A = channels == 4 ? 3 : channels == 2 ? 1 : -1;
-
-        public int RowStart(int y) => (topRowFirst ? y : height - 1 - y) * width * Channels;
-    }
-
     private static void Shrink(ReadOnlySpan<byte> source, Layout l, PixelRect r, int outWidth, int outHeight, Span<byte> into)
     {
-        // Output column of every source column of the rectangle.
-        var column = new int[r.Width];
-        var count = new int[outWidth];
-        for (int ox = 0; ox < outWidth; ox++)
-        {
-            int x0 = (int)((long)ox * r.Width / outWidth), x1 = (int)((long)(ox + 1) * r.Width / outWidth);
-            for (int x = x0; x < x1; x++) column[x] = ox;
-            count[ox] = x1 - x0;
-        }
-        var sums = new int[outWidth * 4];
-        for (int oy = 0; oy < outHeight; oy++)
-        {
-            int y0 = r.Y + (int)((long)oy * r.Height / outHeight), y1 = r.Y + (int)((long)(oy + 1) * r.Height / outHeight);
-            Array.Clear(sums);
-            for (int y = y0; y < y1; y++)
-            {
-                int i = l.RowStart(y) + r.X * l.Channels;
-                for (int x = 0; x < r.Width; x++, i += l.Channels)
-                {
-                    int s = column[x] * 4;
-                    sums[s] += source[i];
-                    sums[s + 1] += source[i + l.G];
-                    sums[s + 2] += source[i + l.B];
-                    sums[s + 3] += l.A < 0 ? 255 : source[i + l.A];
-                }
-            }
-            int rows = y1 - y0;
-            var line = into.Slice((outHeight - 1 - oy) * outWidth * 4, outWidth * 4);
-            for (int ox = 0; ox < outWidth; ox++)
-            {
-                int n = count[ox] * rows;
-                for (int c = 0; c < 4; c++) line[ox * 4 + c] = (byte)((sums[ox * 4 + c] + n / 2) / n);
-            }
-        }
+        var rows = new RowReducer(l.Width, l.Height, l.Channels, r, outWidth, outHeight);
+        for (int y = r.Y; y < r.Y + r.Height; y++) rows.Add(y, source.Slice(l.RowStart(y), l.Width * l.Channels));
+        rows.TryFinish(out var reduced);
+        reduced.CopyTo(into);
     }
 
-    private static void Grow(ReadOnlySpan<byte> source, Layout l, PixelRect r, int outWidth, int outHeight, Span<byte> into)
+    // Where a pixel's four values sit among its channels: grey fills all three colours, a
+    // missing alpha reads as opaque (offset -1).
+    internal readonly struct Layout(int width, int height, int channels, bool topRowFirst)
+    {
+        public readonly int Width = width, Height = height, Channels = channels;
+        public readonly int G = channels >= 3 ? 1 : 0, B = channels >= 3 ? 2 : 0, A = channels == 4 ? 3 : channels == 2 ? 1 : -1;
+
+        public int RowStart(int y) => (topRowFirst ? y : Height - 1 - y) * Width * Channels;
+    }
+
+    internal static void Grow(ReadOnlySpan<byte> source, Layout l, PixelRect r, int outWidth, int outHeight, Span<byte> into)
     {
         var (xa, xb, xt) = Taps(r.X, r.Width, outWidth);
         var (ya, yb, yt) = Taps(r.Y, r.Height, outHeight);

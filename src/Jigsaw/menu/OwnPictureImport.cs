@@ -29,17 +29,23 @@ public static class OwnPictureImport
         {
             var info = new FileInfo(path);
             if (!info.Exists) return "not found";
-            if (info.Length > OwnPictureRules.MaxFileBytes) return OwnPictureRules.Refusal(info.Length, false, 0, 0);
             using var file = File.OpenRead(path);
-            var head = new byte[(int)Math.Min(file.Length, 64 * 1024)];
-            file.ReadExactly(head);
-            bool header = ImageHeader.TryReadSize(head, out int w, out int h);
-            return OwnPictureRules.Refusal(info.Length, header, w, h);
+            return HeaderRefusal(file, out _, out _);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return "cannot be read";
         }
+    }
+
+    // Why the open file must be refused, from its length and header; leaves the file at its start.
+    private static string? HeaderRefusal(FileStream file, out int width, out int height)
+    {
+        var head = new byte[(int)Math.Min(file.Length, 64 * 1024)];
+        file.ReadExactly(head);
+        file.Position = 0;
+        bool header = ImageHeader.TryReadSize(head, out width, out height);
+        return OwnPictureRules.Refusal(file.Length, header, width, height, ImageHeader.WholePictureBytes(head));
     }
 
     /// <summary>
@@ -53,30 +59,26 @@ public static class OwnPictureImport
         var existing = OwnPictureFiles.List(dataPath);
         if (existing.Count >= OwnPictureRules.MaxPictures) return ImportResult.Refused("My pictures is full");
 
-        byte[] encoded;
+        byte[] source;
+        int sw, sh;
         try
         {
-            encoded = File.ReadAllBytes(path);
+            // The file is read as it is decoded, never whole: it may be 100 MB.
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024, FileOptions.SequentialScan);
+            // The header was checked, but the file may have changed since, and only the decoder sees the real size.
+            if (HeaderRefusal(file, out int hw, out int hh) is string late) return ImportResult.Refused(late);
+            progress?.Invoke(Read);
+
+            // One decode, to the kept copy of the whole picture; the board's cut is taken from it, as later moves of the cut are.
+            (sw, sh) = CropRules.SourceSize(hw, hh, OwnPictureRules.Width, OwnPictureRules.Height);
+            // A size other than the header's is refused before the decoder sets aside anything for it.
+            bool decodedOk = decoder.TryDecodeScaled(file, (w, h) => w == hw && h == hh ? new PixelRect(0, 0, w, h) : default, sw, sh, out source);
+            if (!decodedOk) return ImportResult.Refused("not a readable image");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return ImportResult.Refused("cannot be read");
         }
-        // The header was checked, but the file may have changed since, and only the decoder sees the real size.
-        bool header = ImageHeader.TryReadSize(encoded, out int hw, out int hh);
-        if (OwnPictureRules.Refusal(encoded.Length, header, hw, hh) is string late) return ImportResult.Refused(late);
-        progress?.Invoke(Read);
-
-        // One decode, to the kept copy of the whole picture; the board's cut is taken from it, as later moves of the cut are.
-        var (sw, sh) = CropRules.SourceSize(hw, hh, OwnPictureRules.Width, OwnPictureRules.Height);
-        bool sizeAsHeader = true;
-        bool decodedOk = decoder.TryDecodeScaled(encoded, (w, h) =>
-        {
-            sizeAsHeader = w == hw && h == hh;
-            return new PixelRect(0, 0, w, h);
-        }, sw, sh, out var source);
-        encoded = [];
-        if (!decodedOk || !sizeAsHeader) return ImportResult.Refused("not a readable image");
         progress?.Invoke(Decoded);
 
         var cut = OwnPictureCut.Make(source, sw, sh, CropRules.Centre);

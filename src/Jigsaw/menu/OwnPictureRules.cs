@@ -9,6 +9,12 @@ public static class OwnPictureRules
     public const int MaxSide = 16384;
     public const long MaxPixels = 40_000_000;
 
+    /// <summary>
+    /// What a decoder may keep of a whole picture while importing it: a progressive JPEG's
+    /// coefficients (40 megapixels with the usual halved colour fit; without it about 22).
+    /// </summary>
+    public const long MaxWholePictureBytes = 128L * 1024 * 1024;
+
     /// <summary>Own pictures take numbers from here up, clear of the catalogue.</summary>
     public const int FirstNumber = 1000;
 
@@ -24,14 +30,16 @@ public static class OwnPictureRules
     /// <summary>The picture's centre square, the part a gallery button shows, counted from the top.</summary>
     public static readonly PixelRect ButtonSquare = new(0, (Height - Width) / 2, Width, Width);
 
-    // Why a file is refused before anything is decoded, from its length and the size its header
-    // gives (header false: no header of a known format); null when it may be added.
-    public static string? Refusal(long fileBytes, bool header, int width, int height)
+    // Why a file is refused before anything is decoded, from its length, the size its header
+    // gives (header false: no header of a known format) and what decoding it must keep whole
+    // (see ImageHeader.WholePictureBytes); null when it may be added.
+    public static string? Refusal(long fileBytes, bool header, int width, int height, long wholePictureBytes = 0)
     {
         if (fileBytes > MaxFileBytes) return "larger than 100 MB";
         if (!header) return "not a readable image";
         if (width > MaxSide || height > MaxSide) return "more than 16384 pixels on a side";
         if ((long)width * height > MaxPixels) return "more than 40 megapixels";
+        if (wholePictureBytes > MaxWholePictureBytes) return "too large for a progressive JPEG";
         return null;
     }
 

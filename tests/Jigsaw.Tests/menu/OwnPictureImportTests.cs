@@ -146,6 +146,10 @@ public class OwnPictureImportTests : IDisposable
     [InlineData("too many pixels", "more than 40 megapixels")]
     [InlineData("too wide", "more than 16384 pixels on a side")]
     [InlineData("bad body", "not a readable image")]
+    [InlineData("short png", "not a readable image")]
+    [InlineData("short qoi", "not a readable image")]
+    [InlineData("short bmp", "not a readable image")]
+    [InlineData("short jpeg", "not a readable image")]
     [InlineData("missing", "not found")]
     public void A_refused_file_writes_nothing(string kind, string reason)
     {
@@ -163,11 +167,36 @@ public class OwnPictureImportTests : IDisposable
             case "too many pixels": File.WriteAllBytes(path, PictureFiles.PngHeaderOnly(8000, 5001)); break;
             case "too wide": File.WriteAllBytes(path, PictureFiles.PngHeaderOnly(16385, 100)); break;
             case "bad body": File.WriteAllBytes(path, PictureFiles.PngHeaderOnly(100, 200)); break;
+            case "short png": File.WriteAllBytes(path, Half(PictureFiles.Png(50, 100, (x, y) => ((byte)x, (byte)y, 7)))); break;
+            case "short qoi": File.WriteAllBytes(path, Half(PictureFiles.Qoi(50, 100, Blue))); break;
+            case "short bmp": File.WriteAllBytes(path, Half(PictureFiles.Bmp(50, 100, Blue))); break;
+            case "short jpeg": File.WriteAllBytes(path, Half(File.ReadAllBytes(Path.Combine(AssetStore.DefaultRoot, "pictures", "puzzle2.jpg")))); break;
         }
 
         Assert.Equal(reason, OwnPictureImport.Run(path, Data, RaylibImageDecoder.Instance, RaylibImageEncoder.Instance).Refusal);
         Assert.Empty(Directory.EnumerateFileSystemEntries(Data, "*", SearchOption.AllDirectories));
     }
+
+    // A progressive JPEG (or one with its colours in separate scans) is decoded from all its
+    // coefficients at once: 40 megapixels fit with halved colour (4:2:0), not without (4:4:4).
+    [Theory]
+    [InlineData(0xC2, 5000, 8000, 0x22, 3, null)]
+    [InlineData(0xC2, 5000, 8000, 0x11, 3, "too large for a progressive JPEG")]
+    [InlineData(0xC2, 4000, 5000, 0x11, 3, null)]
+    [InlineData(0xC0, 5000, 8000, 0x11, 3, null)]
+    [InlineData(0xC0, 5000, 8000, 0x11, 1, "too large for a progressive JPEG")]
+    public void A_jpeg_decoded_from_all_its_coefficients_at_once_is_refused_beyond_the_memory_it_may_take(
+        int frame, int width, int height, int lumaSampling, int firstScanColours, string? reason)
+    {
+        var jpeg = new List<byte> { 0xFF, 0xD8, 0xFF, (byte)frame, 0, 17, 8, (byte)(height >> 8), (byte)height, (byte)(width >> 8), (byte)width, 3 };
+        jpeg.AddRange([1, (byte)lumaSampling, 0, 2, 0x11, 1, 3, 0x11, 1]);
+        jpeg.AddRange([0xFF, 0xDA, 0, (byte)(6 + 2 * firstScanColours), (byte)firstScanColours]);
+        for (int c = 1; c <= firstScanColours; c++) jpeg.AddRange([(byte)c, 0]);
+        jpeg.AddRange([0, 63, 0]);
+        Assert.Equal(reason, OwnPictureImport.Check(File_("in.jpg", jpeg.ToArray())));
+    }
+
+    private static byte[] Half(byte[] file) => file[..(file.Length / 2)];
 
     [Theory]
     [InlineData(16384, 2441, null)]

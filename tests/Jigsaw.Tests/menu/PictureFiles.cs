@@ -18,7 +18,10 @@ internal static class PictureFiles
     }
 
     /// <summary>A 24-bit uncompressed BMP, rows stored bottom first and padded to four bytes.</summary>
-    public static byte[] Bmp(int width, int height, (byte r, byte g, byte b) colour)
+    public static byte[] Bmp(int width, int height, (byte r, byte g, byte b) colour) => Bmp(width, height, (_, _) => colour);
+
+    /// <summary>A 24-bit uncompressed BMP coloured by <paramref name="colourOf"/>(x, y from the top).</summary>
+    public static byte[] Bmp(int width, int height, Func<int, int, (byte r, byte g, byte b)> colourOf)
     {
         int stride = (width * 3 + 3) & ~3;
         var file = new byte[54 + stride * height];
@@ -34,7 +37,8 @@ internal static class PictureFiles
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
             {
-                int i = 54 + y * stride + x * 3;
+                int i = 54 + (height - 1 - y) * stride + x * 3;
+                var colour = colourOf(x, y);
                 (file[i], file[i + 1], file[i + 2]) = (colour.b, colour.g, colour.r);
             }
         return file;

@@ -1,0 +1,104 @@
+using System.Buffers.Binary;
+
+namespace Jigsaw.Platform;
+
+/// <summary>
+/// Reads a QOI file from a stream a row at a time into a <see cref="RowReducer"/>, so a large
+/// picture costs a row and the result. A three-channel file is opaque whatever alpha its
+/// codes carry, as the format's own decoder gives it; a file that ends before its last pixel is refused.
+/// </summary>
+public static class QoiStreamReader
+{
+    /// <summary>
+    /// Decodes the rectangle chosen by <paramref name="region"/> from the picture's size, scaled to
+    /// <paramref name="width"/> × <paramref name="height"/>, RGBA8 bottom row first; false for a
+    /// file that is not a whole QOI picture.
+    /// </summary>
+    public static bool TryDecodeScaled(Stream file, Func<int, int, PixelRect> region, int width, int height, out byte[] rgba)
+    {
+        rgba = [];
+        try
+        {
+            return TryRead(new ByteReader(file), region, width, height, out rgba);
+        }
+        catch (IOException)
+        {
+            // The file ended before its last pixel.
+            return false;
+        }
+    }
+
+    private static bool TryRead(ByteReader file, Func<int, int, PixelRect> region, int width, int height, out byte[] rgba)
+    {
+        rgba = [];
+        Span<byte> head = stackalloc byte[14];
+        for (int i = 0; i < head.Length; i++) head[i] = file.Next();
+        uint w = BinaryPrimitives.ReadUInt32BigEndian(head[4..]), h = BinaryPrimitives.ReadUInt32BigEndian(head[8..]);
+        int channels = head[12];
+        if (!head[..4].SequenceEqual("qoif"u8) || w == 0 || h == 0 || w > int.MaxValue || h > int.MaxValue
+            || channels is not (3 or 4) || head[13] > 1 || width <= 0 || height <= 0)
+            return false;
+        var r = region((int)w, (int)h);
+        if (!ImageReduce.Fits(r, (int)w, (int)h) || w * 4L > Array.MaxLength) return false;
+
+        var rows = new RowReducer((int)w, (int)h, 4, r, width, height);
+        var row = new byte[w * 4];
+        Span<byte> seen = stackalloc byte[64 * 4];
+        byte pr = 0, pg = 0, pb = 0, pa = 255;
+        int run = 0;
+        // Rows below the rectangle are never needed.
+        int lastRow = r.Y + r.Height;
+        for (int y = 0; y < lastRow; y++)
+        {
+            for (int x = 0; x < row.Length; x += 4)
+            {
+                if (run > 0) run--;
+                else
+                {
+                    byte b = file.Next();
+                    if (b == 0xFE) (pr, pg, pb) = (file.Next(), file.Next(), file.Next());
+                    else if (b == 0xFF) (pr, pg, pb, pa) = (file.Next(), file.Next(), file.Next(), file.Next());
+                    else if ((b & 0xC0) == 0x00) (pr, pg, pb, pa) = (seen[b * 4], seen[b * 4 + 1], seen[b * 4 + 2], seen[b * 4 + 3]);
+                    else if ((b & 0xC0) == 0x40)
+                    {
+                        pr += (byte)(((b >> 4) & 3) - 2);
+                        pg += (byte)(((b >> 2) & 3) - 2);
+                        pb += (byte)((b & 3) - 2);
+                    }
+                    else if ((b & 0xC0) == 0x80)
+                    {
+                        byte next = file.Next();
+                        int green = (b & 0x3F) - 32;
+                        pr += (byte)(green - 8 + ((next >> 4) & 0x0F));
+                        pg += (byte)green;
+                        pb += (byte)(green - 8 + (next & 0x0F));
+                    }
+                    else run = b & 0x3F;
+                    int slot = (pr * 3 + pg * 5 + pb * 7 + pa * 11) % 64 * 4;
+                    (seen[slot], seen[slot + 1], seen[slot + 2], seen[slot + 3]) = (pr, pg, pb, pa);
+                }
+                (row[x], row[x + 1], row[x + 2], row[x + 3]) = (pr, pg, pb, channels == 4 ? pa : (byte)255);
+            }
+            rows.Add(y, row);
+        }
+        return rows.TryFinish(out rgba);
+    }
+
+    /// <summary>Bytes of a stream through a buffer of its own, since a QOI code is one to five bytes.</summary>
+    private sealed class ByteReader(Stream file)
+    {
+        private readonly byte[] buffer = new byte[64 * 1024];
+        private int at, filled;
+
+        public byte Next()
+        {
+            if (at == filled)
+            {
+                filled = file.Read(buffer);
+                at = 0;
+                if (filled == 0) throw new EndOfStreamException("the file ends before its last pixel");
+            }
+            return buffer[at++];
+        }
+    }
+}
