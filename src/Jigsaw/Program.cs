@@ -45,6 +45,8 @@ public static class Program
         SaveSystem.RemoveStaleTemporaryFiles(dataPath, log);
 
         var assets = new AssetStore(AssetStore.DefaultRoot, DesktopHost.Decoder, log);
+        // Most languages draw with the faces every scene starts with; they bake while the window opens.
+        DesktopHost.PrepareFonts(assets, new FontSet().Faces, log);
         if (added != null)
             log.Info("Own picture " + added.Number.ToString(System.Globalization.CultureInfo.InvariantCulture) + " added from " + options.AddPicture);
         int pictures = GameScene.CountPictures(assets);
@@ -64,6 +66,33 @@ public static class Program
         string title = AppFacts(false).ProductName;
         // Compiled on a worker while the window opens, so the first drop saves as fast as the rest.
         _ = Task.Run(SaveSystem.WarmUp);
+        var pending = new PendingWindow();
+        var services = new SceneServices(log, assets, prefs)
+        {
+            App = AppFacts(options.Dev, options.Lang),
+            DataPath = dataPath,
+            Audio = pending,
+            Links = new SystemLinkOpener(log),
+            Adverts = options.NoAds ? null : new HouseAdverts(log),
+            Analytics = new FileAnalytics(dataPath, log),
+            Toasts = new ScreenToasts(log),
+            Gallery = new FolderGallery(FolderGallery.Resolve(options.PicturesDir), RaylibImageEncoder.Instance, log),
+            Screen = pending,
+            Encoder = RaylibImageEncoder.Instance,
+        };
+        // The scene is built, and a puzzle asked for on the command line opened, on a worker while
+        // the window opens, which keeps the main thread busy for a tenth of a second; nothing else
+        // touches the scene until it is handed over.
+        (int Width, int Height) opening = stored?.Area is { } area ? (area.Width, area.Height)
+            : options.Window is { } asked ? (asked.Width, asked.Height)
+            : (DesktopHost.DefaultWidth, DesktopHost.DefaultHeight);
+        var building = Task.Run(() =>
+        {
+            var built = GameScene.Build(services, options.Seed);
+            if (options.Puzzle is int puzzle && options.Level is int level)
+                StartupScript.OpenBeforeFirstFrame(built, puzzle, level, opening.Width, opening.Height);
+            return built;
+        });
         DesktopHost host;
         try
         {
@@ -77,6 +106,7 @@ public static class Program
             return 1;
         }
         using var window = host;
+        pending.Open(host.Audio, host);
         host.SetIcon(Path.Combine(AssetStore.DefaultRoot, "icon.png"), log);
         // A termination request (a logout, a script) closes the window as its close button does,
         // so the run ends with its log lines instead of being cut off.
@@ -85,23 +115,7 @@ public static class Program
             context.Cancel = true;
             host.RequestClose();
         });
-        var services = new SceneServices(log, assets, prefs)
-        {
-            App = AppFacts(options.Dev, options.Lang),
-            DataPath = dataPath,
-            Audio = host.Audio,
-            Links = new SystemLinkOpener(log),
-            Adverts = options.NoAds ? null : new HouseAdverts(log),
-            Analytics = new FileAnalytics(dataPath, log),
-            Toasts = new ScreenToasts(log),
-            Gallery = new FolderGallery(FolderGallery.Resolve(options.PicturesDir), RaylibImageEncoder.Instance, log),
-            Screen = host,
-            Encoder = RaylibImageEncoder.Instance,
-        };
-
-        var scene = GameScene.Build(services, options.Seed);
-        if (options.Puzzle is int puzzle && options.Level is int level)
-            scene.Find(GameScene.ControllerName)!.AddComponent(new StartupScript(puzzle, level));
+        var scene = building.GetAwaiter().GetResult();
         if (options.Automation != null) host.FrameShown = new AutomationFile(options.Automation, log).Write;
         int exit = host.Run(scene, options.Frames, options.Screenshot);
         if (keepsWindow) WindowPrefs.Save(prefs, host.Placement);

@@ -8,7 +8,8 @@ namespace Jigsaw.Platform.Desktop;
 // Labels: the canvas's typefaces baked once per weight into one atlas at a large size, with
 // only the code points the faces list, mipmapped so small text stays smooth, and a line layout
 // kept per label until its text, style or size changes. Glyph quads go through the label's
-// canvas matrix like every other widget.
+// canvas matrix like every other widget. The atlases are rasterised and their mipmaps built on
+// workers, started before the frame's update, so only their upload is left to the drawing.
 internal sealed partial class BatchRenderer
 {
     private const int FontBaseSize = 64;
@@ -17,18 +18,80 @@ internal sealed partial class BatchRenderer
     private FontAtlas? regular, bold;
     private FontSet? fontSet;
     private int fontVersion = -1;
+    private FontSet? bakingSet;
+    private int bakingVersion = -1;
+    private Task<BakedFont?>? bakingRegular, bakingBold;
+
+    /// <summary>
+    /// Starts baking the scene's typefaces on workers if they changed since the last bake; the
+    /// next drawing waits for them. Safe to call every frame.
+    /// </summary>
+    public void StartFontBake(Scene scene)
+    {
+        var fonts = scene.Ui.Fonts;
+        if (ReferenceEquals(fonts, fontSet) && fonts.Version == fontVersion) return;
+        if (ReferenceEquals(fonts, bakingSet) && fonts.Version == bakingVersion) return;
+        bakingSet = fonts;
+        bakingVersion = fonts.Version;
+        DropBake(bakingRegular);
+        DropBake(bakingBold);
+        (bakingRegular, bakingBold) = Prebaked(fonts.Faces) ?? StartBake(scene.Assets, fonts.Faces, scene.Log);
+    }
+
+    // A bake the typefaces changed under is freed once its worker is done.
+    private static void DropBake(Task<BakedFont?>? bake) =>
+        bake?.ContinueWith(static t => t.Result?.Chain.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+
+    private static (Task<BakedFont?> regular, Task<BakedFont?> bold) StartBake(AssetStore assets, IReadOnlyList<FontFace> faces, Log? log) =>
+        (Task.Run(() => FontAtlas.Bake(assets, faces, bold: false, log)), Task.Run(() => FontAtlas.Bake(assets, faces, bold: true, log)));
+
+    private static readonly Lock prebakeGate = new();
+    private static (IReadOnlyList<FontFace> faces, Task<BakedFont?> regular, Task<BakedFont?> bold)? prebake;
+
+    /// <summary>
+    /// Starts baking <paramref name="faces"/> before there is a window or a scene, so the
+    /// rasterising runs while the window opens; the first renderer whose scene draws with the
+    /// same faces takes the result instead of baking its own.
+    /// </summary>
+    public static void Prebake(AssetStore assets, IReadOnlyList<FontFace> faces, Log? log)
+    {
+        lock (prebakeGate)
+        {
+            if (prebake is { } old)
+            {
+                DropBake(old.regular);
+                DropBake(old.bold);
+            }
+            var (regular, bold) = StartBake(assets, faces, log);
+            prebake = (faces, regular, bold);
+        }
+    }
+
+    // The prebaked atlases if they are of these faces, handed over once.
+    private static (Task<BakedFont?>, Task<BakedFont?>)? Prebaked(IReadOnlyList<FontFace> faces)
+    {
+        lock (prebakeGate)
+        {
+            if (prebake is not { } p || !FontSet.SameFaces(p.faces, faces)) return null;
+            prebake = null;
+            return (p.regular, p.bold);
+        }
+    }
 
     // A host may draw one scene after another, each with its own typefaces.
     private void LoadFonts(Scene scene)
     {
         var fonts = scene.Ui.Fonts;
         if (ReferenceEquals(fonts, fontSet) && fonts.Version == fontVersion) return;
+        StartFontBake(scene);
         UnloadFonts();
         fontSet = fonts;
         fontVersion = fonts.Version;
-        regular = FontAtlas.Load(scene.Assets, fonts.Faces, bold: false, log);
-        bold = FontAtlas.Load(scene.Assets, fonts.Faces, bold: true, log) ?? regular;
+        regular = FontAtlas.Upload(bakingRegular!.Result);
+        bold = FontAtlas.Upload(bakingBold!.Result) ?? regular;
         regular ??= bold;
+        bakingRegular = bakingBold = null;
+        bakingSet = null;
     }
 
     private void UnloadFonts()
@@ -91,46 +154,63 @@ internal sealed partial class BatchRenderer
         public float Advance { get; init; }
     }
 
+    /// <summary>An atlas made on a worker: its pixels with every mipmap level, and its glyph table.</summary>
+    private sealed record BakedFont(NativeBytes Chain, int Width, int Height, GlyphInfo[] Glyphs, int[] GlyphOfCodepoint, int Fallback);
+
     /// <summary>The glyphs of several typefaces baked into one texture, with their table copied out of raylib.</summary>
     private sealed class FontAtlas : IGlyphMetrics, IDisposable
     {
-        private readonly Raylib_cs.Texture2D texture;
-        private readonly GlyphInfo[] glyphs;
-        private readonly int[] glyphOfCodepoint;
-        private readonly int fallback;
+        private const int GlyphPadding = 4;
+        // Gray and alpha, two bytes a pixel, as raylib's atlas comes.
+        private const int AtlasBytesPerPixel = 2;
 
-        private FontAtlas(Raylib_cs.Texture2D texture, GlyphInfo[] glyphs, int[] glyphOfCodepoint, int fallback)
+        private readonly uint textureId;
+        private readonly BakedFont baked;
+
+        private FontAtlas(uint textureId, BakedFont baked)
         {
-            this.texture = texture;
-            this.glyphs = glyphs;
-            this.glyphOfCodepoint = glyphOfCodepoint;
-            this.fallback = fallback;
+            this.textureId = textureId;
+            this.baked = baked;
         }
 
         public float BaseSize => FontBaseSize;
         public float Padding => GlyphPadding;
-        public uint TextureId => texture.Id;
-        public float AtlasWidth => texture.Width;
-        public float AtlasHeight => texture.Height;
+        public uint TextureId => textureId;
+        public float AtlasWidth => baked.Width;
+        public float AtlasHeight => baked.Height;
 
-        private const int GlyphPadding = 4;
-
-        public ref readonly GlyphInfo Glyph(int index) => ref glyphs[index];
+        public ref readonly GlyphInfo Glyph(int index) => ref baked.Glyphs[index];
 
         public int GlyphIndex(int codepoint)
         {
-            if ((uint)codepoint >= (uint)glyphOfCodepoint.Length) return fallback;
-            int g = glyphOfCodepoint[codepoint];
-            return g >= 0 ? g : fallback;
+            var lookup = baked.GlyphOfCodepoint;
+            if ((uint)codepoint >= (uint)lookup.Length) return baked.Fallback;
+            int g = lookup[codepoint];
+            return g >= 0 ? g : baked.Fallback;
         }
 
-        public float Advance(int glyph) => glyphs[glyph].Advance;
+        public float Advance(int glyph) => baked.Glyphs[glyph].Advance;
+
+        /// <summary>Sends a baked atlas to the GPU with all its levels; main thread only. Null for none.</summary>
+        public static unsafe FontAtlas? Upload(BakedFont? baked)
+        {
+            if (baked == null) return null;
+            uint id = Rlgl.LoadTexture(baked.Chain.Pointer, baked.Width, baked.Height, PixelFormat.UncompressedGrayAlpha,
+                MipChain.LevelCount(baked.Width, baked.Height));
+            // The pixels live on the GPU now; only the table is kept.
+            baked.Chain.Dispose();
+            if (id == 0) return null;
+            Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_MIP_LINEAR);
+            Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+            return new FontAtlas(id, baked);
+        }
 
         /// <summary>
         /// Rasterises each face's code points that no earlier face took, then packs them all into one
-        /// atlas; a face whose file is missing or unreadable is logged and skipped.
+        /// atlas with its mipmaps; a face whose file is missing or unreadable is logged and skipped.
+        /// Touches no GPU state, so any thread may call it.
         /// </summary>
-        public static unsafe FontAtlas? Load(AssetStore assets, IReadOnlyList<FontFace> faces, bool bold, Log? log)
+        public static unsafe BakedFont? Bake(AssetStore assets, IReadOnlyList<FontFace> faces, bool bold, Log? log)
         {
             var taken = new HashSet<int>();
             var parts = new List<(IntPtr glyphs, int count)>();
@@ -176,7 +256,7 @@ internal sealed partial class BatchRenderer
             return ((IntPtr)g, codepoints.Length);
         }
 
-        private static unsafe FontAtlas? Pack(List<(IntPtr glyphs, int count)> parts)
+        private static unsafe BakedFont? Pack(List<(IntPtr glyphs, int count)> parts)
         {
             int total = parts.Sum(p => p.count);
             var all = (Raylib_cs.GlyphInfo*)NativeMemory.Alloc((nuint)total, (nuint)sizeof(Raylib_cs.GlyphInfo));
@@ -190,10 +270,18 @@ internal sealed partial class BatchRenderer
                 // no taller than the font size, which stacked accents and CJK glyphs can exceed.
                 var atlas = Raylib.GenImageFontAtlas(all, &recs, total, FontBaseSize, GlyphPadding, 1);
                 if (atlas.Data == null) return null;
-                var texture = Raylib.LoadTextureFromImage(atlas);
-                Raylib.UnloadImage(atlas);
-                Raylib.GenTextureMipmaps(ref texture);
-                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+                NativeBytes chain;
+                try
+                {
+                    if (atlas.Format != PixelFormat.UncompressedGrayAlpha) return null;
+                    var pixels = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * AtlasBytesPerPixel);
+                    chain = new NativeBytes(MipChain.Bytes(atlas.Width, atlas.Height, AtlasBytesPerPixel));
+                    MipChain.WriteWhole(pixels, atlas.Width, atlas.Height, AtlasBytesPerPixel, chain.Span);
+                }
+                finally
+                {
+                    Raylib.UnloadImage(atlas);
+                }
 
                 var glyphs = new GlyphInfo[total];
                 int maxCodepoint = 0;
@@ -213,7 +301,7 @@ internal sealed partial class BatchRenderer
                     if (g.Value >= 0) lookup[g.Value] = i;
                 }
                 int fallback = '?' < lookup.Length && lookup['?'] >= 0 ? lookup['?'] : 0;
-                return new FontAtlas(texture, glyphs, lookup, fallback);
+                return new BakedFont(chain, atlas.Width, atlas.Height, glyphs, lookup, fallback);
             }
             finally
             {
@@ -222,6 +310,6 @@ internal sealed partial class BatchRenderer
             }
         }
 
-        public void Dispose() => Raylib.UnloadTexture(texture);
+        public void Dispose() => Rlgl.UnloadTexture(textureId);
     }
 }

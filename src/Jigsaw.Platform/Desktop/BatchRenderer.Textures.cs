@@ -7,8 +7,11 @@ namespace Jigsaw.Platform.Desktop;
 // still share their pixels share one upload. A picture still in its file is decoded by a
 // worker (see BackgroundDecoder) and its first upload is spread over frames, a slice of rows at
 // a time, so neither stalls a frame; until then its stand-in, or a grey placeholder, is drawn.
-// A texture is uploaded again when its version changes; copies whose pixels are gone are
-// unloaded, and when the copies outgrow the budget the least recently drawn ones go first.
+// Mipmaps are built on the CPU (see MipChain): a small texture goes up with its whole chain in
+// one call, a large one's smaller levels are built on a worker while its first level goes up,
+// and follow it in slices. A texture is uploaded again when its version changes; copies whose
+// pixels are gone are unloaded, and when the copies outgrow the budget the least recently drawn
+// ones go first.
 internal sealed partial class BatchRenderer
 {
     // A few full pictures beside the thumbnails; software GL keeps every copy in main memory.
@@ -33,9 +36,14 @@ internal sealed partial class BatchRenderer
         public FilterMode Filter;
         public bool Repeat;
         public GpuTexture? Next;
-        // Rows of the first upload sent so far; the copy is drawn once all are there.
+        // The level and the rows of it the first upload has sent so far; the copy is drawn once all are there.
+        public int Level;
         public int RowsUploaded;
         public bool Complete;
+        // The levels below the first, built on a worker during a sliced upload; or, where levels
+        // cannot be written one by one, the driver makes them at the end.
+        public Task<NativeBytes>? Below;
+        public bool DriverMipmaps;
     }
 
     // What was uploaded for one texture object, so a clone with another version number does
@@ -81,8 +89,17 @@ internal sealed partial class BatchRenderer
         for (int i = 0; i < 200 && !TexturesReady; i++)
         {
             decodes.WaitForWorkers(TimeSpan.FromSeconds(10));
+            WaitForLevels(TimeSpan.FromSeconds(10));
             Draw(scene);
         }
+    }
+
+    // Waits for the workers building smaller levels of the uploads under way.
+    private void WaitForLevels(TimeSpan timeout)
+    {
+        foreach (var head in gpuTextures.Values)
+            for (var e = head; e != null; e = e.Next)
+                e.Below?.Wait(timeout);
     }
 
     /// <summary>
@@ -161,10 +178,12 @@ internal sealed partial class BatchRenderer
         byte* grey = stackalloc byte[side * side * 4];
         new Span<byte>(grey, side * side * 4).Fill(128);
         slot = new GpuTexture { Pixels = new WeakReference<object>(this), Hash = 0, Width = side, Height = side, Complete = true };
-        slot.Id = Rlgl.LoadTexture(grey, side, side, PixelFormat.UncompressedR8G8B8A8, 1);
+        using (var chain = new NativeBytes(MipChain.Bytes(side, side, 4)))
+        {
+            MipChain.WriteWhole(new ReadOnlySpan<byte>(grey, side * side * 4), side, side, 4, chain.Span);
+            slot.Id = Rlgl.LoadTexture(chain.Pointer, side, side, PixelFormat.UncompressedR8G8B8A8, MipChain.LevelCount(side, side));
+        }
         if (slot.Id == 0) return Rlgl.GetTextureIdDefault();
-        int mipmaps = 1;
-        Rlgl.GenTextureMipmaps(slot.Id, side, side, PixelFormat.UncompressedR8G8B8A8, &mipmaps);
         ApplyFilter(slot, FilterMode.Bilinear);
         ApplyWrap(slot, repeat);
         return slot.Id;
@@ -192,12 +211,13 @@ internal sealed partial class BatchRenderer
     }
 
     // Sends the next rows of a first upload, as many as this frame's budget allows (at least one
-    // row, so a wide picture still moves on), and finishes the copy with its mipmaps.
+    // row, so a wide picture still moves on): the first level, then the levels below it once
+    // their worker has built them.
     private unsafe void ContinueUpload(GpuTexture gpu, Texture2D texture)
     {
         int w = texture.Width, h = texture.Height;
         long rowBytes = (long)w * 4;
-        if (gpu.RowsUploaded == 0 && uploadBudget >= rowBytes * h)
+        if (gpu.Level == 0 && gpu.RowsUploaded == 0 && uploadBudget >= rowBytes * h)
         {
             // Small enough for this frame's budget: one upload, as before.
             uploadBudget -= rowBytes * h;
@@ -205,36 +225,93 @@ internal sealed partial class BatchRenderer
             return;
         }
         if (uploadBudget <= 0) return;
-        var pixels = texture.GetPixels();
-        if (gpu.Id == 0)
+        if (gpu.Id == 0) StartSlicedUpload(gpu, texture);
+        if (gpu.Id == 0) return;
+        if (gpu.Level == 0)
         {
-            gpu.Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
-            if (!Allocated(gpu, texture)) return;
+            var pixels = texture.GetPixels();
+            int rows = (int)Math.Clamp(uploadBudget / rowBytes, 1, h - gpu.RowsUploaded);
+            fixed (byte* data = pixels.Slice((int)(gpu.RowsUploaded * rowBytes)))
+                Rlgl.UpdateTexture(gpu.Id, 0, gpu.RowsUploaded, w, rows, PixelFormat.UncompressedR8G8B8A8, data);
+            gpu.RowsUploaded += rows;
+            uploadBudget -= rows * rowBytes;
+            if (gpu.RowsUploaded < h) return;
+            gpu.Level = 1;
+            gpu.RowsUploaded = 0;
         }
-        int rows = (int)Math.Clamp(uploadBudget / rowBytes, 1, h - gpu.RowsUploaded);
-        fixed (byte* data = pixels.Slice((int)(gpu.RowsUploaded * rowBytes)))
-            Rlgl.UpdateTexture(gpu.Id, 0, gpu.RowsUploaded, w, rows, PixelFormat.UncompressedR8G8B8A8, data);
-        gpu.RowsUploaded += rows;
-        uploadBudget -= rows * rowBytes;
-        if (gpu.RowsUploaded >= h) Finish(gpu, texture);
+        if (gpu.Below == null)
+        {
+            Finish(gpu, texture);
+            return;
+        }
+        if (!gpu.Below.IsCompleted) return;
+        ContinueLevels(gpu, gpu.Below.Result);
+        if (gpu.Level >= MipChain.LevelCount(w, h))
+        {
+            DropLevels(gpu);
+            Finish(gpu, texture);
+        }
     }
 
+    // Allocates every level, and has a worker build the smaller ones from the pixels meanwhile;
+    // without a way to write levels, the driver generates them when the first level is in.
+    private void StartSlicedUpload(GpuTexture gpu, Texture2D texture)
+    {
+        int w = texture.Width, h = texture.Height;
+        bool levels = GlTextureLevels.Available;
+        unsafe
+        {
+            gpu.Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, levels ? MipChain.LevelCount(w, h) : 1);
+        }
+        gpu.DriverMipmaps = !levels;
+        if (!Allocated(gpu, texture) || !levels) return;
+        var pixels = texture.GetPixelArray();
+        gpu.Below = Task.Run(() =>
+        {
+            var below = new NativeBytes(MipChain.Bytes(w, h, 4, firstLevel: 1));
+            MipChain.WriteBelow(pixels, w, h, 4, below.Span);
+            return below;
+        });
+    }
+
+    // Frees the smaller levels of an upload that is done or given up, once their worker is.
+    private static void DropLevels(GpuTexture gpu)
+    {
+        gpu.Below?.ContinueWith(static t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+        gpu.Below = null;
+    }
+
+    // Sends rows of the levels below the first, from the chain the worker built, within the budget.
+    private void ContinueLevels(GpuTexture gpu, NativeBytes below)
+    {
+        int count = MipChain.LevelCount(gpu.Width, gpu.Height);
+        while (gpu.Level < count && uploadBudget > 0)
+        {
+            var (lw, lh) = MipChain.LevelSize(gpu.Width, gpu.Height, gpu.Level);
+            long offset = MipChain.Bytes(gpu.Width, gpu.Height, 4, firstLevel: 1) - MipChain.Bytes(gpu.Width, gpu.Height, 4, firstLevel: gpu.Level);
+            long rowBytes = (long)lw * 4;
+            int rows = (int)Math.Clamp(uploadBudget / rowBytes, 1, lh - gpu.RowsUploaded);
+            var slice = below.Span.Slice((int)(offset + gpu.RowsUploaded * rowBytes), (int)(rows * rowBytes));
+            GlTextureLevels.Write(gpu.Id, gpu.Level, gpu.RowsUploaded, lw, rows, slice);
+            uploadBudget -= rows * rowBytes;
+            gpu.RowsUploaded += rows;
+            if (gpu.RowsUploaded < lh) return;
+            gpu.Level++;
+            gpu.RowsUploaded = 0;
+        }
+    }
+
+    // The whole texture with all its levels in one call; used for textures within a frame's budget.
     private unsafe void Upload(GpuTexture gpu, Texture2D texture)
     {
-        var pixels = texture.GetPixels();
         int w = texture.Width, h = texture.Height;
-        fixed (byte* data = pixels)
+        if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
+        using (var chain = new NativeBytes(MipChain.Bytes(w, h, 4)))
         {
-            if (gpu.Id != 0 && gpu.Width == w && gpu.Height == h)
-            {
-                Rlgl.UpdateTexture(gpu.Id, 0, 0, w, h, PixelFormat.UncompressedR8G8B8A8, data);
-            }
-            else
-            {
-                if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
-                gpu.Id = Rlgl.LoadTexture(data, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
-            }
+            MipChain.WriteWhole(texture.GetPixels(), w, h, 4, chain.Span);
+            gpu.Id = Rlgl.LoadTexture(chain.Pointer, w, h, PixelFormat.UncompressedR8G8B8A8, MipChain.LevelCount(w, h));
         }
+        DropLevels(gpu);
         if (Allocated(gpu, texture)) Finish(gpu, texture);
     }
 
@@ -256,9 +333,13 @@ internal sealed partial class BatchRenderer
     {
         int w = gpu.Width, h = gpu.Height;
         gpu.Complete = true;
-        int mipmaps = 1;
-        // Mipmaps keep a whole board of small pieces from shimmering when zoomed out.
-        Rlgl.GenTextureMipmaps(gpu.Id, w, h, PixelFormat.UncompressedR8G8B8A8, &mipmaps);
+        // Mipmaps keep a whole board of small pieces from shimmering when zoomed out; they are
+        // all in already unless they could not be written level by level.
+        if (gpu.DriverMipmaps)
+        {
+            int mipmaps = 1;
+            Rlgl.GenTextureMipmaps(gpu.Id, w, h, PixelFormat.UncompressedR8G8B8A8, &mipmaps);
+        }
         gpuBytes -= gpu.Bytes;
         gpu.Bytes = (long)w * h * 4 * 4 / 3;
         gpuBytes += gpu.Bytes;
@@ -310,6 +391,7 @@ internal sealed partial class BatchRenderer
         if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
         gpu.Id = 0;
         gpu.Complete = true;
+        DropLevels(gpu);
         gpuBytes -= gpu.Bytes;
         gpu.Bytes = 0;
         GpuTextureCount--;

@@ -31,7 +31,10 @@ public sealed partial class DesktopHost : IDisposable, IScreenReader
 
     /// <summary>Opens a resizable window of that size, centred by the window system, and the sound device.</summary>
     /// <exception cref="InvalidOperationException">A window is already open, or none can be opened (no display).</exception>
-    public DesktopHost(string title, int width = 540, int height = 960) : this(title, width, height, null, null) { }
+    public DesktopHost(string title, int width = DefaultWidth, int height = DefaultHeight) : this(title, width, height, null, null) { }
+
+    /// <summary>The size of a window opened without one of its own: a tall board on most screens.</summary>
+    public const int DefaultWidth = 540, DefaultHeight = 960;
 
     /// <summary>
     /// Opens the window where <paramref name="placement"/> says, as far as the monitors allow
@@ -70,6 +73,16 @@ public sealed partial class DesktopHost : IDisposable, IScreenReader
     public IAudioDevice Audio => audio;
 
     public static IImageDecoder Decoder => RaylibImageDecoder.Instance;
+
+    /// <summary>
+    /// Starts rasterising the interface's typefaces on workers before the window opens; call it
+    /// first thing, with the faces a new scene starts with (see <see cref="FontSet"/>).
+    /// </summary>
+    public static void PrepareFonts(AssetStore assets, IReadOnlyList<FontFace> faces, Log log)
+    {
+        NativeHeap.ReturnLargeBlocks();
+        BatchRenderer.Prebake(assets, faces, log);
+    }
 
     /// <summary>When set, every frame advances the clock by this many seconds and the frame-rate cap is off.</summary>
     public float? FixedDeltaTime { get; set; }
@@ -121,6 +134,8 @@ public sealed partial class DesktopHost : IDisposable, IScreenReader
             ToggleFullscreen();
             RaylibInput.ReadScreenSize(scene);
         }
+        // The typefaces rasterise on workers while the frame updates.
+        renderer.StartFontBake(scene);
         scene.Update(dt);
         long updated = Stopwatch.GetTimestamp();
 

@@ -9,7 +9,7 @@ namespace Jigsaw.Platform.Desktop;
 /// </summary>
 internal static class KeyMap
 {
-    private static readonly (KeyboardKey Raylib, Key Key)[] Table =
+    private static readonly (KeyboardKey Raylib, Key Key)[] Named =
     [
         (KeyboardKey.Escape, Key.Escape),
         (KeyboardKey.Enter, Key.Enter),
@@ -30,22 +30,58 @@ internal static class KeyMap
         (KeyboardKey.RightShift, Key.Shift),
         (KeyboardKey.LeftControl, Key.Control),
         (KeyboardKey.RightControl, Key.Control),
-        .. Letters(),
     ];
 
-    private static readonly Dictionary<KeyboardKey, Key> ToGame = Table.ToDictionary(e => e.Raylib, e => e.Key);
+    private static readonly (KeyboardKey Raylib, Key Key)[] Table = WithLetters();
 
-    private static readonly Dictionary<Key, KeyboardKey[]> ToRaylib =
-        Table.GroupBy(e => e.Key).ToDictionary(g => g.Key, g => g.Select(e => e.Raylib).ToArray());
+    // Plain arrays rather than dictionaries or queries over the key enums: the first frame reads
+    // them, and generic code over another library's enum is compiled at run time, on the spot.
+    private static readonly Key[] ToGame = BuildToGame();
+    private static readonly KeyboardKey[][] ToRaylib = BuildToRaylib();
 
     /// <summary>Every game key that some raylib key reaches.</summary>
-    public static readonly Key[] Mapped = ToRaylib.Keys.ToArray();
+    public static readonly Key[] Mapped = BuildMapped();
 
     /// <summary>The game's key for a raylib key code; <see cref="Key.None"/> for a key the game has no use for.</summary>
-    public static Key ToKey(int raylibKey) => ToGame.GetValueOrDefault((KeyboardKey)raylibKey, Key.None);
+    public static Key ToKey(int raylibKey) => (uint)raylibKey < (uint)ToGame.Length ? ToGame[raylibKey] : Key.None;
 
     /// <summary>The raylib keys that hold the game's key down.</summary>
-    public static ReadOnlySpan<KeyboardKey> KeysOf(Key key) => ToRaylib.TryGetValue(key, out var keys) ? keys : [];
+    public static ReadOnlySpan<KeyboardKey> KeysOf(Key key) => (uint)key < (uint)ToRaylib.Length ? ToRaylib[(int)key] : [];
+
+    private static Key[] BuildToGame()
+    {
+        int size = 0;
+        foreach (var (raylib, _) in Table) size = Math.Max(size, (int)raylib + 1);
+        var map = new Key[size];
+        foreach (var (raylib, key) in Table) map[(int)raylib] = key;
+        return map;
+    }
+
+    private static KeyboardKey[][] BuildToRaylib()
+    {
+        int size = 0;
+        foreach (var (_, key) in Table) size = Math.Max(size, (int)key + 1);
+        var map = new KeyboardKey[size][];
+        for (int k = 0; k < size; k++)
+        {
+            int count = 0;
+            foreach (var (_, key) in Table) if ((int)key == k) count++;
+            map[k] = new KeyboardKey[count];
+            count = 0;
+            foreach (var (raylib, key) in Table) if ((int)key == k) map[k][count++] = raylib;
+        }
+        return map;
+    }
+
+    private static Key[] BuildMapped()
+    {
+        int count = 0;
+        for (int k = 0; k < ToRaylib.Length; k++) if (ToRaylib[k].Length > 0) count++;
+        var mapped = new Key[count];
+        count = 0;
+        for (int k = 0; k < ToRaylib.Length; k++) if (ToRaylib[k].Length > 0) mapped[count++] = (Key)k;
+        return mapped;
+    }
 
     /// <summary>
     /// Adds a press of + or − for each such character typed beyond the presses the key codes
@@ -64,8 +100,11 @@ internal static class KeyMap
         for (; minus > 0; minus--) pressed.Add(Key.Minus);
     }
 
-    private static IEnumerable<(KeyboardKey, Key)> Letters()
+    private static (KeyboardKey, Key)[] WithLetters()
     {
-        for (int i = 0; i < 26; i++) yield return ((KeyboardKey)((int)KeyboardKey.A + i), (Key)((int)Key.A + i));
+        var table = new (KeyboardKey, Key)[Named.Length + 26];
+        Named.CopyTo(table, 0);
+        for (int i = 0; i < 26; i++) table[Named.Length + i] = ((KeyboardKey)((int)KeyboardKey.A + i), (Key)((int)Key.A + i));
+        return table;
     }
 }

@@ -130,12 +130,15 @@ public sealed class Texture2D
     /// <summary>The pixels for reading, decoding them first if needed. A failed decode reads as transparent.</summary>
     public ReadOnlySpan<byte> GetPixels() => store.PixelsOrBlank(Width, Height);
 
+    /// <summary>The array behind <see cref="GetPixels"/>, for work on another thread that only reads it.</summary>
+    internal byte[] GetPixelArray() => store.PixelsOrBlank(Width, Height);
+
     /// <summary>The pixels for writing; separates them from any copy first. Call <see cref="Apply"/> after.</summary>
     public Span<byte> GetWritablePixels()
     {
         if (store.Shared)
         {
-            store = new PixelStore(store.PixelsOrBlank(Width, Height).ToArray());
+            store = new PixelStore(store.PixelsOrBlank(Width, Height).AsSpan().ToArray());
             Version++;
         }
         return store.Writable(Width, Height);
@@ -287,7 +290,7 @@ public sealed class Texture2D
             }
         }
 
-        public ReadOnlySpan<byte> PixelsOrBlank(int width, int height)
+        public byte[] PixelsOrBlank(int width, int height)
         {
             var p = Pixels;
             if (p == null || p.Length != width * height * 4)

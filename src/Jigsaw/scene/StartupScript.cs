@@ -9,7 +9,23 @@ namespace Jigsaw;
 /// </summary>
 public sealed class StartupScript(int puzzle, int level) : Component
 {
+    // The steps take three frames; a few more are allowed for a controller that starts late.
+    private const int MostFrames = 10;
+
     private int step;
+
+    /// <summary>
+    /// Runs the steps as frames that are not drawn, before the window shows anything, so the
+    /// first frame on screen is the board rather than the gallery and the level page on the way
+    /// to it. <paramref name="width"/> × <paramref name="height"/> is the size the window opens at.
+    /// </summary>
+    public static void OpenBeforeFirstFrame(Scene scene, int puzzle, int level, int width, int height)
+    {
+        var script = scene.Find(GameScene.ControllerName)!.AddComponent(new StartupScript(puzzle, level));
+        scene.ScreenWidth = width;
+        scene.ScreenHeight = height;
+        for (int frame = 0; frame < MostFrames && script.Enabled; frame++) scene.Step();
+    }
 
     protected override void Update()
     {

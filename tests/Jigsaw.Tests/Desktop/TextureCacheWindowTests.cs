@@ -70,4 +70,34 @@ public class TextureCacheWindowTests
         Assert.Equal(new Rgba(0, 90, 255, 255), shot.At(middle));
         Assert.Equal(3, host.GpuTextureCount);
     }
+
+    [Fact]
+    public void A_picture_over_a_frames_upload_goes_up_in_slices_with_all_its_smaller_levels()
+    {
+        using var host = DesktopWindow.Open();
+        var scene = DesktopWindow.NewScene();
+        // 1024 x 2048: left half red, right half blue, four frames of uploads at least.
+        var big = new Texture2D("Big", 1024, 2048);
+        var p = big.GetWritablePixels();
+        for (int i = 0; i < p.Length; i += 4)
+        {
+            bool left = i / 4 % 1024 < 512;
+            (p[i], p[i + 1], p[i + 2], p[i + 3]) = (left ? (byte)255 : (byte)0, 0, left ? (byte)0 : (byte)255, 255);
+        }
+        big.Apply();
+        var large = Quad(scene, big, -1);
+        var small = Quad(scene, big, 2);
+        // About 10 x 19 pixels on screen: drawn from a level some 100 times smaller than the picture.
+        small.Node.LocalScale = new Vector3(0.1f, 0.2f, 1);
+
+        host.RunFrame(scene);
+        Assert.False(host.TexturesReady, "a picture of 8 MB went up in one frame");
+        var shot = DesktopWindow.Capture(host);
+        Assert.True(host.TexturesReady);
+        Assert.Equal(new Rgba(255, 0, 0, 255), shot.At(scene.Camera.WorldToScreen(new Vector3(-1.4f, 0, 0))));
+        Assert.Equal(new Rgba(0, 0, 255, 255), shot.At(scene.Camera.WorldToScreen(new Vector3(-0.6f, 0, 0))));
+        // An incomplete chain of levels samples as black; a misplaced one as the wrong half.
+        Assert.Equal(new Rgba(255, 0, 0, 255), shot.At(scene.Camera.WorldToScreen(new Vector3(2 - 0.03f, 0, 0))));
+        Assert.Equal(new Rgba(0, 0, 255, 255), shot.At(scene.Camera.WorldToScreen(new Vector3(2 + 0.03f, 0, 0))));
+    }
 }

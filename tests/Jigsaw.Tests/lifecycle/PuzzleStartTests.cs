@@ -36,6 +36,19 @@ public class PuzzleStartTests
     }
 
     [Fact]
+    public void A_puzzle_asked_for_on_the_command_line_is_on_the_board_before_a_frame_is_drawn()
+    {
+        using var game = new GameFixture();
+        StartupScript.OpenBeforeFirstFrame(game.Scene, 1, 0, 1280, 720);
+
+        Assert.Equal(18, game.Root.ChildCount);
+        Assert.True(game.Control.panelInGame.ActiveSelf);
+        Assert.False(game.Control.panelSelection.ActiveSelf || game.Control.panelPreGame.ActiveSelf);
+        Assert.Equal((1280, 720), (game.Scene.ScreenWidth, game.Scene.ScreenHeight));
+        Assert.Contains(game.Analytics.Events, e => e.Name == "Jigsaw Gallery - New Puzzle" && (int)e.Data!["Difficulty"] == 0);
+    }
+
+    [Fact]
     public void A_scattered_piece_stops_at_the_first_free_spot_it_draws()
     {
         using var game = new GameFixture(seed: 11);

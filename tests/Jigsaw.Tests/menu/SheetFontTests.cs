@@ -58,6 +58,11 @@ public class SheetFontTests
         var faces = LanguageFonts.For(column, texts);
         Assert.Equal(1 + cjkFaces, faces.Count);
         Assert.Equal(latinGrows, faces[0].Codepoints.Count > FontSet.NotoSans.Codepoints.Count);
+        // The typefaces bake while the window opens with the starting faces; a language that draws
+        // with exactly those must not throw that bake away.
+        var set = new FontSet();
+        set.Use(faces);
+        Assert.Equal(cjkFaces == 0 && !latinGrows ? 0 : 1, set.Version);
         if (cjkFaces == 1)
         {
             var used = texts.SelectMany(t => t.EnumerateRunes()).Select(r => r.Value).Where(c => c >= LanguageFonts.FirstCjkCodepoint).ToHashSet();
