@@ -57,6 +57,8 @@ public static class Program
         }
 
         var prefs = new PreferenceStore(Path.Combine(dataPath, "prefs.json"), log);
+        // As after a dropped picture: the new picture is cut at its centre, whatever an earlier one of its number left.
+        if (added != null) prefs.DeleteKey(PreferenceKeys.CropOffset(added.Number));
         // A run with a size of its own, or a scripted screenshot, neither takes nor leaves the
         // window the player arranged.
         bool keepsWindow = options.Window == null && options.Screenshot == null;

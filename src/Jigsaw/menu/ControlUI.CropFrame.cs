@@ -123,11 +123,11 @@ public sealed partial class ControlUI
     }
 
     /// <summary>A new cut is made: the picture's textures are replaced, and the board waiting on the page takes the new picture.</summary>
-    public void CropMoved(OwnPictureCut.Moved moved, bool more)
+    public void CropMoved(OwnPictureCut.Moved moved, (Texture2D picture, Texture2D grey, Texture2D button)? made, bool more)
     {
         int n = moved.Number;
         if (!more && startButton != null) startButton.Interactable = true;
-        if (moved.Cut is not { } cut)
+        if (made is not { } textures)
         {
             Scene.Log.Error("Own picture " + Decimal(n) + " keeps its cut: " + moved.Failure);
             if (!more && cropNumber == n)
@@ -138,7 +138,6 @@ public sealed partial class ControlUI
             return;
         }
         Scene.Services.Preferences.SetInt(PreferenceKeys.CropOffset(n), CropRules.ToStored(moved.Offset));
-        var textures = ImageDownloadScript.OwnTextures(new ImportResult(n, cut.Pixels, cut.Grey, cut.Button, null));
         imageDownloadScript.AddOwnPicture(n, textures);
         Scene.Log.Info("Own picture " + Decimal(n) + " cut at " + Decimal(CropRules.ToStored(moved.Offset)) + "/" + Decimal(CropRules.Steps));
         if (preselectedPuzzle != n) return;

@@ -151,6 +151,8 @@ public sealed partial class ControlUI
     public void OwnPictureAdded(int number, (Texture2D picture, Texture2D grey, Texture2D button) textures, string path)
     {
         imageDownloadScript.AddOwnPicture(number, textures);
+        // A new picture is cut at its centre, whatever a key left by an earlier one of that number says.
+        Scene.Services.Preferences.DeleteKey(PreferenceKeys.CropOffset(number));
         if (ultimoNumImagen == number) ultimoNumImagen = -1;
         Scene.Log.Info("Own picture " + Decimal(number) + " added from " + path);
         Node.GetComponent<ToastFactory>()?.SendToast(Words(TextRecord.PictureAdded, GameTexts.PictureAdded), false);

@@ -14,12 +14,15 @@ public sealed class CropMoves : Component
     public const float KeyStep = 0.05f;
 
     private readonly Dictionary<int, float> waiting = new();
-    private Task<OwnPictureCut.Moved>? running;
+    private Task<CutMade>? running;
     private (int number, float offset) runningCut;
     private ControlUI? control;
 
+    /// <summary>What a cut hands the frame: its result and, when it succeeded, the picture's textures, made on the worker too.</summary>
+    public sealed record CutMade(OwnPictureCut.Moved Moved, (Texture2D picture, Texture2D grey, Texture2D button)? Textures);
+
     /// <summary>The cut running now, if any; a test waits on it instead of on the clock.</summary>
-    public Task<OwnPictureCut.Moved>? Current => running;
+    public Task<CutMade>? Current => running;
 
     /// <summary>Whether a cut runs or waits.</summary>
     public bool Busy => running != null || waiting.Count > 0;
@@ -37,9 +40,9 @@ public sealed class CropMoves : Component
         StepByKeys();
         if (running is { IsCompleted: true })
         {
-            var moved = running.Result;
+            var made = running.Result;
             running = null;
-            control?.CropMoved(moved, waiting.Count > 0);
+            control?.CropMoved(made.Moved, made.Textures, waiting.Count > 0);
         }
         if (running == null && waiting.Count > 0) Begin();
     }
@@ -62,19 +65,22 @@ public sealed class CropMoves : Component
         string data = Scene.Services.DataPath;
         if (encoder == null)
         {
-            running = Task.FromResult(new OwnPictureCut.Moved(number, offset, null, "no picture encoder"));
+            running = Task.FromResult(new CutMade(new OwnPictureCut.Moved(number, offset, null, "no picture encoder"), null));
             return;
         }
         running = Task.Run(() =>
         {
             try
             {
-                return OwnPictureCut.Move(data, number, offset, decoder, encoder);
+                var moved = OwnPictureCut.Move(data, number, offset, decoder, encoder);
+                return new CutMade(moved, moved.Cut is { } cut
+                    ? ImageDownloadScript.OwnTextures(new ImportResult(number, cut.Pixels, cut.Grey, cut.Button, null))
+                    : null);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 // Whatever a damaged copy makes the decoder do, the old cut stands and the log says why.
-                return new OwnPictureCut.Moved(number, offset, null, e.GetType().Name + ": " + e.Message);
+                return new CutMade(new OwnPictureCut.Moved(number, offset, null, e.GetType().Name + ": " + e.Message), null);
             }
         });
     }

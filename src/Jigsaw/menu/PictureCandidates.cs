@@ -57,8 +57,9 @@ public sealed class PictureCandidates : Component
             byte[]? pixels = null;
             try
             {
-                var bytes = File.ReadAllBytes(files[i]);
-                if (decoder.TryDecodeScaled(bytes, OwnPictureRules.CentreCrop, ThumbnailWidth, ThumbnailHeight, out var p)) pixels = p;
+                // Read as it is decoded: a listed file may be as large as an import takes.
+                using var file = new FileStream(files[i], FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024, FileOptions.SequentialScan);
+                if (decoder.TryDecodeScaled(file, OwnPictureRules.CentreCrop, ThumbnailWidth, ThumbnailHeight, out var p)) pixels = p;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -39,6 +39,45 @@ public class ImageReduceTests
         Assert.Equal(new byte[] { 0, 0, 0, 255, 50, 50, 50, 223, 150, 150, 150, 160, 200, 200, 200, 128 }, into);
     }
 
+    // Rows handed over bottom first, or every other pixel of a row at a time as interlaced
+    // passes come, reduce to what the whole picture reduces to; a row never given fails it.
+    [Theory]
+    [InlineData(6, 4, 0, false)]
+    [InlineData(6, 4, 0, true)]
+    [InlineData(3, 2, 1, true)]
+    [InlineData(24, 16, 2, true)]
+    public void Rows_fed_in_any_order_reduce_as_the_whole_picture_does(int outWidth, int outHeight, int cutX, bool halves)
+    {
+        const int w = 12, h = 8;
+        var source = Enumerable.Range(0, w * h * 3).Select(i => (byte)(i * 37 % 251)).ToArray();
+        var cut = new PixelRect(cutX, 0, w - cutX, h);
+        var whole = new byte[outWidth * outHeight * 4];
+        ImageReduce.Reduce(source, w, h, 3, topRowFirst: true, cut, outWidth, outHeight, whole);
+
+        var rows = new RowReducer(w, h, 3, cut, outWidth, outHeight);
+        var missing = new RowReducer(w, h, 3, cut, outWidth, outHeight);
+        for (int y = h - 1; y >= 0; y--)
+        {
+            var row = source[(y * w * 3)..((y + 1) * w * 3)];
+            if (!halves)
+            {
+                rows.Add(y, row);
+                if (y != 3) missing.Add(y, row);
+                continue;
+            }
+            foreach (int first in new[] { 1, 0 })
+            {
+                var every = Enumerable.Range(0, w / 2).SelectMany(i => row[((first + 2 * i) * 3)..((first + 2 * i) * 3 + 3)]).ToArray();
+                rows.Add(y, every, first, 2);
+                if (y != 3 || first != 1) missing.Add(y, every, first, 2);
+            }
+        }
+
+        Assert.True(rows.TryFinish(out var fed));
+        Assert.Equal(whole, fed);
+        Assert.False(missing.TryFinish(out _));
+    }
+
     [Theory]
     [InlineData(0, 0, 4, 2, true)]
     [InlineData(1, 0, 4, 2, false)]

@@ -18,11 +18,12 @@ public class CropFrameFlowTests : IDisposable
     private static readonly (byte, byte, byte) Red = (220, 20, 20), Green = (20, 200, 40), Blue = (30, 30, 210);
 
     // A wide picture in thirds: the centred cut is green, the left edge red, the right edge blue.
-    private async Task<GameFixture> GameWithPicture()
+    private async Task<GameFixture> GameWithPicture(int? staleOffset = null)
     {
         string path = Path.Combine(dir, "bands.png");
         File.WriteAllBytes(path, PictureFiles.Png(300, 200, (x, _) => x < 100 ? Red : x < 200 ? Green : Blue));
         var game = new GameFixture(pictureCodecs: true);
+        if (staleOffset is int stale) game.Scene.Services.Preferences.SetInt(PreferenceKeys.CropOffset(1000), stale);
         game.Control.pictureImports!.Add(path);
         for (int guard = 0; guard < 10 && game.Control.pictureImports.Busy; guard++)
         {
@@ -72,6 +73,14 @@ public class CropFrameFlowTests : IDisposable
     }
 
     private static float Blue_(Texture2D texture) => texture.GetPixel(texture.Width / 2, texture.Height / 2).B;
+
+    [Fact]
+    public async Task A_new_picture_shows_its_frame_at_the_centre_whatever_an_earlier_picture_of_its_number_left()
+    {
+        using var game = await GameWithPicture(staleOffset: 900);
+        OpenPreGame(game);
+        Assert.Equal(CropRules.Centre, game.Control.CropOffsetShown);
+    }
 
     [Fact]
     public async Task Dragging_the_frame_cuts_the_picture_anew_and_the_board_and_the_gallery_button_take_the_new_cut()
