@@ -109,7 +109,7 @@ public class Button : Image, IPointerTarget
 
 /// <summary>
 /// A control the player drags: it hears the press, then, each frame the pointer is held, the
-/// pointer's travel since the press in canvas units (right and down positive), then the release.
+/// pointer's travel since the press in canvas units (right and up positive), then the release.
 /// </summary>
 public class DragHandle : Image, IPointerTarget
 {

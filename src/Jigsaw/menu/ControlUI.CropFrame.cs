@@ -99,7 +99,8 @@ public sealed partial class ControlUI
         var (min, max) = CropRules.FrameAnchors(cropWidth, cropHeight, cropOffset);
         cropOffset = cropAxis == FreeAxis.Horizontal
             ? CropRules.Dragged(cropDragStart, travel.X, size.X, max.X - min.X)
-            : CropRules.Dragged(cropDragStart, travel.Y, size.Y, max.Y - min.Y);
+            // The offset counts from the top, the canvas from the bottom.
+            : CropRules.Dragged(cropDragStart, -travel.Y, size.Y, max.Y - min.Y);
         FitCropView();
     }
 

@@ -63,7 +63,7 @@ public static class CropRules
     private static (int, int) Scaled(int width, int height, double scale) =>
         (Math.Max(1, (int)Math.Round(width * scale)), Math.Max(1, (int)Math.Round(height * scale)));
 
-    // The offset after the pointer travelled this far (canvas units, right and down positive)
+    // The offset after the pointer travelled this far (canvas units, towards the right or bottom edge positive)
     // along the free axis of a picture shown viewLength long with a cut of cutShare of it.
     public static float Dragged(float start, float travel, float viewLength, float cutShare)
     {

@@ -17,11 +17,13 @@ public class CropFrameFlowTests : IDisposable
 
     private static readonly (byte, byte, byte) Red = (220, 20, 20), Green = (20, 200, 40), Blue = (30, 30, 210);
 
-    // A wide picture in thirds: the centred cut is green, the left edge red, the right edge blue.
-    private async Task<GameFixture> GameWithPicture(int? staleOffset = null)
+    // A picture in thirds along its free axis: the centred cut is green, the left or top edge red, the right or bottom edge blue.
+    private async Task<GameFixture> GameWithPicture(int? staleOffset = null, bool tall = false)
     {
         string path = Path.Combine(dir, "bands.png");
-        File.WriteAllBytes(path, PictureFiles.Png(300, 200, (x, _) => x < 100 ? Red : x < 200 ? Green : Blue));
+        File.WriteAllBytes(path, tall
+            ? PictureFiles.Png(90, 540, (_, y) => y < 180 ? Red : y < 360 ? Green : Blue)
+            : PictureFiles.Png(300, 200, (x, _) => x < 100 ? Red : x < 200 ? Green : Blue));
         var game = new GameFixture(pictureCodecs: true);
         if (staleOffset is int stale) game.Scene.Services.Preferences.SetInt(PreferenceKeys.CropOffset(1000), stale);
         game.Control.pictureImports!.Add(path);
@@ -54,8 +56,8 @@ public class CropFrameFlowTests : IDisposable
         Assert.False(cuts.Busy, "the cut did not finish");
     }
 
-    // The pointer takes the frame by its centre and carries it this far (canvas units), a frame per step.
-    private static void DragFrame(GameFixture game, float travel)
+    // The pointer takes the frame by its centre and carries it this far (canvas units, up positive), a frame per step.
+    private static void DragFrame(GameFixture game, Vector2 travel)
     {
         var rect = game.Scene.Ui.RectOf(game.Control.cropFrame!, game.Scene.ScreenWidth, game.Scene.ScreenHeight);
         Assert.True(rect.HasValue, "the frame is not on show");
@@ -65,10 +67,10 @@ public class CropFrameFlowTests : IDisposable
         game.Scene.Step(GameFixture.Frame);
         for (int i = 1; i <= 4; i++)
         {
-            game.Scene.Input.MovePointer(from + new Vector2(travel * scale * i / 4, 0));
+            game.Scene.Input.MovePointer(from + travel * scale * i / 4);
             game.Scene.Step(GameFixture.Frame);
         }
-        game.Scene.Input.Release(from + new Vector2(travel * scale, 0));
+        game.Scene.Input.Release(from + travel * scale);
         game.Scene.Step(GameFixture.Frame);
     }
 
@@ -82,10 +84,12 @@ public class CropFrameFlowTests : IDisposable
         Assert.Equal(CropRules.Centre, game.Control.CropOffsetShown);
     }
 
-    [Fact]
-    public async Task Dragging_the_frame_cuts_the_picture_anew_and_the_board_and_the_gallery_button_take_the_new_cut()
+    [Theory]
+    [InlineData(false, 2000, 0)]
+    [InlineData(true, 0, -2000)]
+    public async Task Dragging_the_frame_to_the_far_edge_cuts_the_picture_anew_and_the_board_and_the_gallery_button_take_the_new_cut(bool tall, float right, float up)
     {
-        using var game = await GameWithPicture();
+        using var game = await GameWithPicture(tall: tall);
         OpenPreGame(game);
         Assert.True(game.Control.CropMovable, "the frame is not offered");
         Assert.False(game.Control.helpThumbnail!.ActiveSelf);
@@ -93,7 +97,7 @@ public class CropFrameFlowTests : IDisposable
         var before = game.Control.imageDownloadScript.PictureFor(1000)!;
         Assert.True(Blue_(before) < 0.3f, "the first cut is not the green centre");
 
-        DragFrame(game, 2000);
+        DragFrame(game, new Vector2(right, up));
         Assert.Equal(1f, game.Control.CropOffsetShown);
         Assert.False(game.Control.startButton!.Interactable, "Start is open while the new cut is made");
         await FinishCuts(game);
@@ -101,8 +105,8 @@ public class CropFrameFlowTests : IDisposable
         Assert.True(game.Control.startButton.Interactable);
         Assert.Equal(1000, game.Scene.Services.Preferences.GetInt(PreferenceKeys.CropOffset(1000)));
         var picture = game.Control.imageDownloadScript.PictureFor(1000)!;
-        Assert.True(Blue_(picture) > 0.75f, "the picture is not the right-hand band");
-        Assert.True(Blue_(game.Control.imageDownloadScript.ButtonPictureFor(1000)!) > 0.75f, "the button is not the right-hand band");
+        Assert.True(Blue_(picture) > 0.75f, "the picture is not the right-hand or bottom band");
+        Assert.True(Blue_(game.Control.imageDownloadScript.ButtonPictureFor(1000)!) > 0.75f, "the button is not the right-hand or bottom band");
         Assert.Same(picture, game.Control.snappedMat!.MainTexture);
 
         game.Control.StartPuzzle();
@@ -150,7 +154,7 @@ public class CropFrameFlowTests : IDisposable
         Assert.True(game.Control.cropView!.ActiveSelf, "the cut is not shown");
         Assert.False(game.Control.CropMovable);
         Assert.Equal(GameTexts.CropLocked, game.Control.cropNote!.Content);
-        DragFrame(game, 2000);
+        DragFrame(game, new Vector2(2000, 0));
         game.Scene.Input.PressKey(Key.Right);
         game.Scene.Step(GameFixture.Frame);
 
