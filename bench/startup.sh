@@ -8,6 +8,8 @@ cd "$(dirname "$0")/.."
 mode="${1:-build}"
 [ "$#" -gt 0 ] && shift
 
+# A folder left by the other mode mixes a self-contained build with a framework-dependent one.
+rm -rf bench/out/game bench/out/empty
 if [ "$mode" = "published" ]; then
   dotnet publish src/Jigsaw -p:PublishProfile=linux-x64 -o bench/out/game >/dev/null
   dotnet publish bench/EmptyWindow -c Release -r linux-x64 --self-contained -p:PublishReadyToRun=true -o bench/out/empty >/dev/null
