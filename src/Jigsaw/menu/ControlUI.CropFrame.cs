@@ -138,6 +138,8 @@ public sealed partial class ControlUI
             }
             return;
         }
+        // Removed while its cut was made: it must not come back.
+        if (!imageDownloadScript.ownPictures.ContainsKey(n)) return;
         Scene.Services.Preferences.SetInt(PreferenceKeys.CropOffset(n), CropRules.ToStored(moved.Offset));
         imageDownloadScript.AddOwnPicture(n, textures);
         Scene.Log.Info("Own picture " + Decimal(n) + " cut at " + Decimal(CropRules.ToStored(moved.Offset)) + "/" + Decimal(CropRules.Steps));
