@@ -19,6 +19,9 @@ internal sealed partial class BatchRenderer
     private const int SweepEveryFrames = 120;
     // Well under a millisecond of copying in software GL; a 1024 × 2048 picture takes four frames.
     private const long UploadBytesPerFrame = 2L * 1024 * 1024;
+    // Up to this size a texture's smaller levels are built on the main thread, in well under a
+    // millisecond; a larger one (a thumbnail, a picture) has them built on a worker.
+    private const long WholeUploadBytes = 64 * 1024;
 
     private readonly BackgroundDecoder decodes = new();
     private long uploadBudget;
@@ -217,9 +220,9 @@ internal sealed partial class BatchRenderer
     {
         int w = texture.Width, h = texture.Height;
         long rowBytes = (long)w * 4;
-        if (gpu.Level == 0 && gpu.RowsUploaded == 0 && uploadBudget >= rowBytes * h)
+        if (gpu.Level == 0 && gpu.RowsUploaded == 0 && rowBytes * h <= WholeUploadBytes && uploadBudget >= rowBytes * h)
         {
-            // Small enough for this frame's budget: one upload, as before.
+            // An icon or a glyph's worth: its levels are made on the spot, and it goes up at once.
             uploadBudget -= rowBytes * h;
             Upload(gpu, texture);
             return;

@@ -7,16 +7,25 @@ namespace Jigsaw.Platform.Desktop;
 /// play; playing a clip starts it again from the beginning. Without a ready device (a build
 /// machine, a virtual display) every call does nothing.
 /// </summary>
+/// <remarks>
+/// The device opens on a worker: talking to the sound server can take tens of milliseconds,
+/// which would otherwise hold up the first frame. A sound asked for before it is open is not played.
+/// </remarks>
 public sealed class RaylibAudio : IAudioDevice, IDisposable
 {
     private readonly Dictionary<AudioClip, Sound?> sounds = new(ReferenceEqualityComparer.Instance);
-    private bool open;
+    private readonly Task<bool> opening;
+    private bool open, closed;
 
     public RaylibAudio()
     {
-        if (!MayHaveSoundOutput()) return;
-        Raylib.InitAudioDevice();
-        open = Raylib.IsAudioDeviceReady();
+        opening = MayHaveSoundOutput()
+            ? Task.Run(() =>
+            {
+                Raylib.InitAudioDevice();
+                return (bool)Raylib.IsAudioDeviceReady();
+            })
+            : Task.FromResult(false);
     }
 
     // On Linux without sound hardware or a sound server (a build machine, a container), opening
@@ -30,11 +39,12 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
             && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
-    public bool IsReady => open;
+    /// <summary>Whether the device has opened and sounds are played.</summary>
+    public bool IsReady => !closed && (open || (open = opening.IsCompletedSuccessfully && opening.Result));
 
     public void Play(AudioClip clip)
     {
-        if (!open) return;
+        if (!IsReady) return;
         if (!sounds.TryGetValue(clip, out var sound))
         {
             sound = Load(clip);
@@ -62,11 +72,13 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
 
     public void Dispose()
     {
-        if (!open) return;
+        // A device still opening is waited for, so it is closed rather than left behind.
+        opening.Wait();
+        if (!IsReady) return;
         foreach (var sound in sounds.Values)
             if (sound is Sound s) Raylib.UnloadSound(s);
         sounds.Clear();
         Raylib.CloseAudioDevice();
-        open = false;
+        closed = true;
     }
 }

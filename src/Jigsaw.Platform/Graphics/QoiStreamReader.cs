@@ -5,10 +5,13 @@ namespace Jigsaw.Platform;
 /// <summary>
 /// Reads a QOI file from a stream a row at a time into a <see cref="RowReducer"/>, so a large
 /// picture costs a row and the result. A three-channel file is opaque whatever alpha its
-/// codes carry, as the format's own decoder gives it; a file that ends before its last pixel is refused.
+/// codes carry, as the format's own decoder gives it; a file whose data ends before its last
+/// pixel or goes on past it is refused.
 /// </summary>
 public static class QoiStreamReader
 {
+    private static ReadOnlySpan<byte> End => [0, 0, 0, 0, 0, 0, 0, 1];
+
     /// <summary>
     /// Decodes the rectangle chosen by <paramref name="region"/> from the picture's size, scaled to
     /// <paramref name="width"/> × <paramref name="height"/>, RGBA8 bottom row first; false for a
@@ -46,9 +49,7 @@ public static class QoiStreamReader
         Span<byte> seen = stackalloc byte[64 * 4];
         byte pr = 0, pg = 0, pb = 0, pa = 255;
         int run = 0;
-        // Rows below the rectangle are never needed.
-        int lastRow = r.Y + r.Height;
-        for (int y = 0; y < lastRow; y++)
+        for (int y = 0; y < (int)h; y++)
         {
             for (int x = 0; x < row.Length; x += 4)
             {
@@ -81,6 +82,9 @@ public static class QoiStreamReader
             }
             rows.Add(y, row);
         }
+        // The last pixel is followed by the end mark; anything else means the header's size is not the data's.
+        foreach (byte mark in End)
+            if (file.Next() != mark) return false;
         return rows.TryFinish(out rgba);
     }
 

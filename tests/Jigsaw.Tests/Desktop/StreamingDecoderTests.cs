@@ -112,31 +112,45 @@ public class StreamingDecoderTests
         Assert.True(Stream(file, Whole, 40, 30, out var rgba));
         Assert.Equal(WholeFileDecode(file), rgba);
         Assert.False(Stream(file[..(file.Length * 2 / 3)], Whole, 40, 30, out _), "a short QOI file was read");
+        // A header one row short of the data.
+        var taller = file.ToArray();
+        BinaryPrimitives.WriteInt32BigEndian(taller.AsSpan(8), 29);
+        Assert.False(Stream(taller, Whole, 40, 29, out _), "a QOI file with more data than its header says was read");
     }
 
+    // The file stores its rows bottom first; the cut leaves out rows at both ends.
     [Fact]
     public void A_bmp_read_by_skia_gives_the_pixels_of_the_whole_file_decoder()
     {
         var file = Menu.PictureFiles.Bmp(30, 20, (x, y) => ((byte)(x * 8), (byte)(y * 12), (byte)(x * y)));
         Assert.True(Stream(file, Whole, 30, 20, out var rgba));
         Assert.Equal(WholeFileDecode(file), rgba);
+
+        var cut = new PixelRect(4, 3, 20, 14);
+        var expected = new byte[10 * 7 * 4];
+        ImageReduce.Reduce(WholeFileDecode(file), 30, 20, 4, topRowFirst: false, cut, 10, 7, expected);
+        Assert.True(Stream(file, (_, _) => cut, 10, 7, out var reduced));
+        Assert.Equal(expected, reduced);
     }
 
     // Two JPEG decoders round differently, so the test allows a small difference on average;
-    // a turned, shifted or mis-ordered picture is far off. 256 × 512 is decoded at a quarter size.
+    // a turned, shifted or mis-ordered picture is far off. The smaller results are decoded at a
+    // quarter size, one of them from a cut that starts a quarter of the way down.
     [Theory]
-    [InlineData(1024, 2048)]
-    [InlineData(256, 512)]
-    public void A_jpeg_read_by_skia_matches_the_whole_file_decoder(int width, int height)
+    [InlineData(0, 0, 1024, 2048, 1024, 2048)]
+    [InlineData(0, 0, 1024, 2048, 256, 512)]
+    [InlineData(100, 512, 800, 1000, 200, 250)]
+    public void A_jpeg_read_by_skia_matches_the_whole_file_decoder(int x, int y, int w, int h, int width, int height)
     {
         var file = File.ReadAllBytes(Path.Combine(AssetStore.DefaultRoot, "pictures", "puzzle3.jpg"));
+        var cut = new PixelRect(x, y, w, h);
         var expected = new byte[width * height * 4];
-        ImageReduce.Reduce(WholeFileDecode(file), 1024, 2048, 4, topRowFirst: false, new PixelRect(0, 0, 1024, 2048), width, height, expected);
+        ImageReduce.Reduce(WholeFileDecode(file), 1024, 2048, 4, topRowFirst: false, cut, width, height, expected);
 
-        Assert.True(Stream(file, Whole, width, height, out var rgba));
+        Assert.True(Stream(file, (_, _) => cut, width, height, out var rgba));
         double difference = expected.Zip(rgba, (a, b) => Math.Abs(a - b)).Average();
         Assert.True(difference < 2, $"mean difference {difference:0.00}");
-        Assert.False(Stream(file[..(file.Length / 2)], Whole, width, height, out _), "a short JPEG file was read");
+        Assert.False(Stream(file[..(file.Length / 2)], (_, _) => cut, width, height, out _), "a short JPEG file was read");
     }
 
     [Theory]
