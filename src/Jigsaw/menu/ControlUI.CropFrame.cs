@@ -76,9 +76,11 @@ public sealed partial class ControlUI
         var (min, max) = CropRules.FrameAnchors(cropWidth, cropHeight, cropOffset);
         if (cropFrame != null) Anchor(cropFrame, min, max);
         // Left, right, below and above the frame: the parts the board leaves out.
-        (Vector2, Vector2)[] outside = [(Vector2.Zero, new(min.X, 1)), (new(max.X, 0), Vector2.One), (new(min.X, 0), new(max.X, min.Y)), (new(min.X, max.Y), new(max.X, 1))];
-        for (int i = 0; i < cropVeils.Length && i < outside.Length; i++)
-            if (cropVeils[i] is Image veil) Anchor(veil, outside[i].Item1, outside[i].Item2);
+        if (cropVeils is not [Image left, Image right, Image below, Image above]) return;
+        Anchor(left, Vector2.Zero, new Vector2(min.X, 1));
+        Anchor(right, new Vector2(max.X, 0), Vector2.One);
+        Anchor(below, new Vector2(min.X, 0), new Vector2(max.X, min.Y));
+        Anchor(above, new Vector2(min.X, max.Y), new Vector2(max.X, 1));
     }
 
     private static void Anchor(Widget w, Vector2 min, Vector2 max)
@@ -138,6 +140,8 @@ public sealed partial class ControlUI
             }
             return;
         }
+        // Removed while its cut was made: it must not come back.
+        if (!imageDownloadScript.ownPictures.ContainsKey(n)) return;
         Scene.Services.Preferences.SetInt(PreferenceKeys.CropOffset(n), CropRules.ToStored(moved.Offset));
         imageDownloadScript.AddOwnPicture(n, textures);
         Scene.Log.Info("Own picture " + Decimal(n) + " cut at " + Decimal(CropRules.ToStored(moved.Offset)) + "/" + Decimal(CropRules.Steps));

@@ -47,6 +47,8 @@ public static class OwnPictureCut
     public static Moved Move(string dataPath, int number, float offset, IImageDecoder decoder, IImageEncoder encoder)
     {
         string folder = OwnPictureFiles.Folder(dataPath, number);
+        // A picture removed since the cut was asked for stays removed: writing its files would bring it back.
+        if (!OwnPictureFiles.Exists(dataPath, number)) return new Moved(number, offset, null, "it has been removed");
         byte[] source;
         try
         {

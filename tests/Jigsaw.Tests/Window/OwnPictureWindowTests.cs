@@ -3,7 +3,7 @@ using Xunit.Abstractions;
 
 namespace Jigsaw.Tests.Window;
 
-/// <summary>An own picture added from the command line, then played and found again through real X input only.</summary>
+/// <summary>An own picture added from the command line, its cut moved, then played and found again through real X input only.</summary>
 [Collection(Desktop.DesktopWindowCollection.Name)]
 public class OwnPictureWindowTests(ITestOutputHelper output)
 {
@@ -11,12 +11,13 @@ public class OwnPictureWindowTests(ITestOutputHelper output)
     private static byte[] Bands() => PictureFiles.Png(600, 900, (x, y) => ((byte)(x * 255 / 600), (byte)(y * 255 / 900), (byte)((x + y) % 256)));
 
     [Fact]
-    public void A_picture_added_with_add_picture_is_solved_at_level_0_and_its_button_in_the_gallery_shows_its_completion_colour()
+    public void A_picture_added_with_add_picture_and_its_crop_frame_dragged_is_solved_at_level_0_and_its_button_in_the_gallery_shows_its_completion_colour()
     {
         using var x = XServer.Start(800, 1100);
         string dir = Directory.CreateTempSubdirectory("jigsaw-own-window-").FullName;
         string data = Path.Combine(dir, "data");
         string picture = Path.Combine(dir, "holiday.png");
+        string prefs = Path.Combine(data, "prefs.json");
         File.WriteAllBytes(picture, Bands());
         try
         {
@@ -27,7 +28,10 @@ public class OwnPictureWindowTests(ITestOutputHelper output)
             player.Click("Own0");
             player.WaitForPanel("Selection");
             player.Click("Level0");
-            player.WaitForPanel("Pregame");
+            // The frame dragged far to the right: the board takes the right-hand part of the picture.
+            var frame = player.WaitFor(s => s.Shows("Pregame") && s.Buttons.ContainsKey("CropFrame"), "the crop frame").Buttons["CropFrame"];
+            player.Drag(frame.Center, frame.Center + new System.Numerics.Vector2(1000, 0));
+            player.WaitFor(_ => File.Exists(prefs) && File.ReadAllText(prefs).Contains("\"cropOffset1000\": 1000"), "the new cut");
             player.Click("StartButton");
             player.WaitFor(s => s.Shows("Ingame") && s.Pieces.Length == 18, "the board of the own picture");
 
@@ -40,8 +44,10 @@ public class OwnPictureWindowTests(ITestOutputHelper output)
             PlayerTests.AssertBorderColour(player, page.Buttons["Own0"], ControlUI.CompletionColours[1], Path.Combine(dir, "mine.png"));
             Assert.Equal(0, player.Terminate());
 
-            Assert.True(File.Exists(Path.Combine(data, "leveldata", "1000", "picture.qoi")));
-            Assert.Contains("\"puzzleCompleto1000\": 1", File.ReadAllText(Path.Combine(data, "prefs.json")));
+            Assert.True(Jigsaw.Platform.Desktop.RaylibImageDecoder.Instance.TryDecode(File.ReadAllBytes(Path.Combine(data, "leveldata", "1000", "picture.qoi")), out _, out _, out var cut));
+            // The bands' red grows to the right: the centred cut starts at 32, the one at the right edge at 63.
+            Assert.True(cut[0] > 55, $"the stored picture starts at red {cut[0]}, not at the right-hand cut's");
+            Assert.Contains("\"puzzleCompleto1000\": 1", File.ReadAllText(prefs));
         }
         finally
         {

@@ -164,6 +164,27 @@ public class CropFrameFlowTests : IDisposable
     }
 
     [Fact]
+    public async Task A_picture_removed_before_its_asked_cut_is_made_stays_removed()
+    {
+        using var game = await GameWithPicture();
+        OpenPreGame(game);
+        game.Control.StepCrop(CropMoves.KeyStep);
+        game.Control.LeavePreGame();
+        game.Control.BackToMenu();
+        game.Control.AskRemoveOwnSlot(0);
+        game.Control.ConfirmRemoveOwnPicture(true);
+        Assert.True(game.Control.cropMoves!.Busy, "the cut was not asked for");
+
+        game.Scene.Step(GameFixture.Frame);
+        await FinishCuts(game);
+
+        Assert.False(game.Control.imageDownloadScript.HasPicture(1000));
+        Assert.False(Directory.Exists(OwnPictureFiles.Folder(game.DataPath, 1000)), "the removed picture's folder is back");
+        Assert.False(game.Scene.Services.Preferences.HasKey(PreferenceKeys.CropOffset(1000)));
+        Assert.Contains(game.LogLines(), l => l.Contains("Own picture 1000 keeps its cut: it has been removed", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task A_picture_added_before_cuts_could_move_shows_its_preview_without_a_frame()
     {
         using var game = await GameWithPicture();
