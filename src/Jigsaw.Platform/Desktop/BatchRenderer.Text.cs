@@ -87,11 +87,25 @@ internal sealed partial class BatchRenderer
         UnloadFonts();
         fontSet = fonts;
         fontVersion = fonts.Version;
-        regular = FontAtlas.Upload(bakingRegular!.Result);
-        bold = FontAtlas.Upload(bakingBold!.Result) ?? regular;
+        regular = FontAtlas.Upload(Baked(bakingRegular!));
+        bold = FontAtlas.Upload(Baked(bakingBold!)) ?? regular;
         regular ??= bold;
         bakingRegular = bakingBold = null;
         bakingSet = null;
+    }
+
+    // Waits for a bake; one that failed on its worker is logged and leaves its weight undrawn.
+    private BakedFont? Baked(Task<BakedFont?> bake)
+    {
+        try
+        {
+            return bake.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is OutOfMemoryException or ArgumentException or InvalidOperationException)
+        {
+            log?.Error("The interface's typefaces could not be baked (" + e.Message + "); labels stay blank");
+            return null;
+        }
     }
 
     private void UnloadFonts()

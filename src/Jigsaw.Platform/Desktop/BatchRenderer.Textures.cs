@@ -248,6 +248,15 @@ internal sealed partial class BatchRenderer
             return;
         }
         if (!gpu.Below.IsCompleted) return;
+        if (!gpu.Below.IsCompletedSuccessfully)
+        {
+            // No memory for the smaller levels on the worker: the driver makes them after all.
+            log?.ErrorOnce("levels:" + texture.Name, $"The smaller levels of {texture.Name} could not be built ({gpu.Below.Exception?.GetBaseException().Message}); the driver makes them");
+            gpu.Below = null;
+            gpu.DriverMipmaps = true;
+            Finish(gpu, texture);
+            return;
+        }
         ContinueLevels(gpu, gpu.Below.Result);
         if (gpu.Level >= MipChain.LevelCount(w, h))
         {

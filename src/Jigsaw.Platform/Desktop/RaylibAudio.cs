@@ -72,8 +72,9 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
 
     public void Dispose()
     {
-        // A device still opening is waited for, so it is closed rather than left behind.
-        opening.Wait();
+        // A device still opening is waited for, a little, so it is closed rather than left
+        // behind; a sound server that never answers does not keep the game from ending.
+        if (!opening.Wait(TimeSpan.FromSeconds(2))) return;
         if (!IsReady) return;
         foreach (var sound in sounds.Values)
             if (sound is Sound s) Raylib.UnloadSound(s);
