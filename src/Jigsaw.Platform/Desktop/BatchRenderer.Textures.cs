@@ -258,11 +258,7 @@ internal sealed partial class BatchRenderer
             return;
         }
         ContinueLevels(gpu, gpu.Below.Result);
-        if (gpu.Level >= MipChain.LevelCount(w, h))
-        {
-            DropLevels(gpu);
-            Finish(gpu, texture);
-        }
+        if (gpu.Level >= MipChain.LevelCount(w, h)) Finish(gpu, texture);
     }
 
     // Allocates every level, and has a worker build the smaller ones from the pixels meanwhile;
@@ -300,6 +296,7 @@ internal sealed partial class BatchRenderer
         while (gpu.Level < count && uploadBudget > 0)
         {
             var (lw, lh) = MipChain.LevelSize(gpu.Width, gpu.Height, gpu.Level);
+            // The chain starts at level 1: this level follows all the ones between.
             long offset = MipChain.Bytes(gpu.Width, gpu.Height, 4, firstLevel: 1) - MipChain.Bytes(gpu.Width, gpu.Height, 4, firstLevel: gpu.Level);
             long rowBytes = (long)lw * 4;
             int rows = (int)Math.Clamp(uploadBudget / rowBytes, 1, lh - gpu.RowsUploaded);
@@ -323,7 +320,6 @@ internal sealed partial class BatchRenderer
             MipChain.WriteWhole(texture.GetPixels(), w, h, 4, chain.Span);
             gpu.Id = Rlgl.LoadTexture(chain.Pointer, w, h, PixelFormat.UncompressedR8G8B8A8, MipChain.LevelCount(w, h));
         }
-        DropLevels(gpu);
         if (Allocated(gpu, texture)) Finish(gpu, texture);
     }
 
@@ -345,6 +341,7 @@ internal sealed partial class BatchRenderer
     {
         int w = gpu.Width, h = gpu.Height;
         gpu.Complete = true;
+        DropLevels(gpu);
         // Mipmaps keep a whole board of small pieces from shimmering when zoomed out; they are
         // all in already unless they could not be written level by level.
         if (gpu.DriverMipmaps)

@@ -38,31 +38,28 @@ public static class MipChain
     /// odd row or column is left out, as halving rounds down). Channels are averaged apart, so a
     /// picture with straight alpha stays straight.
     /// </summary>
-    public static void WriteBelow(ReadOnlySpan<byte> pixels, int width, int height, int bytesPerPixel, Span<byte> into) =>
-        Fill(pixels, width, height, bytesPerPixel, into);
+    public static void WriteBelow(ReadOnlySpan<byte> pixels, int width, int height, int bytesPerPixel, Span<byte> into)
+    {
+        // Each level is halved from the one written before it.
+        ReadOnlySpan<byte> above = pixels;
+        int aw = width, ah = height, at = 0;
+        for (int level = 1; level < LevelCount(width, height); level++)
+        {
+            var (w, h) = LevelSize(width, height, level);
+            var target = into.Slice(at, w * h * bytesPerPixel);
+            Halve(above, aw, ah, target, w, h, bytesPerPixel);
+            above = target;
+            (aw, ah) = (w, h);
+            at += target.Length;
+        }
+    }
 
     /// <summary>Writes the picture followed by every level below it (<see cref="Bytes"/> long), ready for one upload of the whole chain.</summary>
     public static void WriteWhole(ReadOnlySpan<byte> pixels, int width, int height, int bytesPerPixel, Span<byte> into)
     {
         int first = width * height * bytesPerPixel;
         pixels[..first].CopyTo(into);
-        Fill(pixels, width, height, bytesPerPixel, into[first..]);
-    }
-
-    // Halves level after level into 'into', each read from the level written before it.
-    private static void Fill(ReadOnlySpan<byte> pixels, int width, int height, int bpp, Span<byte> into)
-    {
-        ReadOnlySpan<byte> above = pixels;
-        int aw = width, ah = height, at = 0;
-        for (int level = 1; level < LevelCount(width, height); level++)
-        {
-            var (w, h) = LevelSize(width, height, level);
-            var target = into.Slice(at, w * h * bpp);
-            Halve(above, aw, ah, target, w, h, bpp);
-            above = target;
-            (aw, ah) = (w, h);
-            at += target.Length;
-        }
+        WriteBelow(pixels, width, height, bytesPerPixel, into[first..]);
     }
 
     private static void Halve(ReadOnlySpan<byte> above, int aw, int ah, Span<byte> into, int w, int h, int bpp)

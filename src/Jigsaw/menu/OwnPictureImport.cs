@@ -54,28 +54,31 @@ public static class OwnPictureImport
     /// </summary>
     public static ImportResult Run(string path, string dataPath, IImageDecoder decoder, IImageEncoder encoder, Action<float>? progress = null)
     {
-        string? refusal = Check(path);
-        if (refusal != null) return ImportResult.Refused(refusal);
-        var existing = OwnPictureFiles.List(dataPath);
-        if (existing.Count >= OwnPictureRules.MaxPictures) return ImportResult.Refused("My pictures is full");
-
+        if (!File.Exists(path)) return ImportResult.Refused("not found");
+        IReadOnlyList<int> existing;
         byte[] source;
         int sw, sh;
         try
         {
-            // The file is read as it is decoded, never whole: it may be 100 MB.
+            // One open for the header and the decode, so what was checked is what is read; the
+            // file is read as it is decoded, never whole: it may be 100 MB.
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024, FileOptions.SequentialScan);
-            // The header was checked, but the file may have changed since, and only the decoder sees the real size.
-            if (HeaderRefusal(file, out int hw, out int hh) is string late) return ImportResult.Refused(late);
+            if (HeaderRefusal(file, out int hw, out int hh) is string refusal) return ImportResult.Refused(refusal);
+            existing = OwnPictureFiles.List(dataPath);
+            if (existing.Count >= OwnPictureRules.MaxPictures) return ImportResult.Refused("My pictures is full");
             progress?.Invoke(Read);
 
             // One decode, to the kept copy of the whole picture; the board's cut is taken from it, as later moves of the cut are.
             (sw, sh) = CropRules.SourceSize(hw, hh, OwnPictureRules.Width, OwnPictureRules.Height);
-            // A size other than the header's is refused before the decoder sets aside anything for it.
+            // Only the decoder sees the real size; one other than the header's is refused before it sets aside anything for it.
             bool decodedOk = decoder.TryDecodeScaled(file, (w, h) => w == hw && h == hh ? new PixelRect(0, 0, w, h) : default, sw, sh, out source);
             if (!decodedOk) return ImportResult.Refused("not a readable image");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return ImportResult.Refused("not found");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return ImportResult.Refused("cannot be read");
         }
