@@ -45,8 +45,6 @@ public static class Program
         SaveSystem.RemoveStaleTemporaryFiles(dataPath, log);
 
         var assets = new AssetStore(AssetStore.DefaultRoot, DesktopHost.Decoder, log);
-        // Most languages draw with the faces every scene starts with; they bake while the window opens.
-        DesktopHost.PrepareFonts(assets, new FontSet().Faces, log);
         if (added != null)
             log.Info("Own picture " + added.Number.ToString(System.Globalization.CultureInfo.InvariantCulture) + " added from " + options.AddPicture);
         int pictures = GameScene.CountPictures(assets);
@@ -63,31 +61,36 @@ public static class Program
         // window the player arranged.
         bool keepsWindow = options.Window == null && options.Screenshot == null;
         var stored = keepsWindow ? WindowPrefs.Load(prefs, log) : null;
-        string title = AppFacts(false).ProductName;
         // Compiled on a worker while the window opens, so the first drop saves as fast as the rest.
         _ = Task.Run(SaveSystem.WarmUp);
         var pending = new PendingWindow();
-        var services = new SceneServices(log, assets, prefs)
-        {
-            App = AppFacts(options.Dev, options.Lang),
-            DataPath = dataPath,
-            Audio = pending,
-            Links = new SystemLinkOpener(log),
-            Adverts = options.NoAds ? null : new HouseAdverts(log),
-            Analytics = new FileAnalytics(dataPath, log),
-            Toasts = new ScreenToasts(log),
-            Gallery = new FolderGallery(FolderGallery.Resolve(options.PicturesDir), RaylibImageEncoder.Instance, log),
-            Screen = pending,
-            Encoder = RaylibImageEncoder.Instance,
-        };
-        // The scene is built, and a puzzle asked for on the command line opened, on a worker while
-        // the window opens, which keeps the main thread busy for a tenth of a second; nothing else
-        // touches the scene until it is handed over.
+        // The icon is read on a worker too; raylib's own lines about it stay off the console.
+        RaylibImageDecoder.ReportOnlyErrors();
+        var icon = Task.Run(() => WindowIcon.Load(Path.Combine(AssetStore.DefaultRoot, "icon.png"), log));
+        // Only what the window needs is done before it opens, which keeps the main thread busy
+        // for a tenth of a second or more. Meanwhile a worker starts the typefaces, sets up the
+        // services, builds the scene and opens a puzzle asked for on the command line; nothing
+        // else touches the scene until it is handed over.
         (int Width, int Height) opening = stored?.Area is { } area ? (area.Width, area.Height)
             : options.Window is { } asked ? (asked.Width, asked.Height)
             : (DesktopHost.DefaultWidth, DesktopHost.DefaultHeight);
         var building = Task.Run(() =>
         {
+            // Most languages draw with the faces every scene starts with.
+            DesktopHost.PrepareBeforeWindow(assets, new FontSet().Faces, log);
+            var services = new SceneServices(log, assets, prefs)
+            {
+                App = AppFacts(options.Dev, options.Lang),
+                DataPath = dataPath,
+                Audio = pending,
+                Links = new SystemLinkOpener(log),
+                Adverts = options.NoAds ? null : new HouseAdverts(log),
+                Analytics = new FileAnalytics(dataPath, log),
+                Toasts = new ScreenToasts(log),
+                Gallery = new FolderGallery(FolderGallery.Resolve(options.PicturesDir), RaylibImageEncoder.Instance, log),
+                Screen = pending,
+                Encoder = RaylibImageEncoder.Instance,
+            };
             var built = GameScene.Build(services, options.Seed);
             if (options.Puzzle is int puzzle && options.Level is int level)
                 StartupScript.OpenBeforeFirstFrame(built, puzzle, level, opening.Width, opening.Height);
@@ -96,6 +99,7 @@ public static class Program
         DesktopHost host;
         try
         {
+            string title = ProductName();
             host = stored is { } placement ? new DesktopHost(title, placement, log)
                 : options.Window is { } size ? new DesktopHost(title, size.Width, size.Height)
                 : new DesktopHost(title);
@@ -107,7 +111,7 @@ public static class Program
         }
         using var window = host;
         pending.Open(host.Audio, host);
-        host.SetIcon(Path.Combine(AssetStore.DefaultRoot, "icon.png"), log);
+        using (var read = icon.GetAwaiter().GetResult()) host.SetIcon(read);
         // A termination request (a logout, a script) closes the window as its close button does,
         // so the run ends with its log lines instead of being cut off.
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
@@ -123,15 +127,16 @@ public static class Program
         return exit;
     }
 
-    private static AppInfo AppFacts(bool dev, string? language = null)
+    private static string ProductName() =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyProductAttribute>()?.Product ?? AppInfo.Default.ProductName;
+
+    private static AppInfo AppFacts(bool dev, string? language)
     {
-        var assembly = typeof(Program).Assembly;
-        string product = assembly.GetCustomAttribute<AssemblyProductAttribute>()?.Product ?? AppInfo.Default.ProductName;
-        string version = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
+        string version = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
                          ?? AppInfo.Default.Version;
         return AppInfo.Default with
         {
-            ProductName = product,
+            ProductName = ProductName(),
             Version = version,
             DeviceLanguage = language ?? AppInfo.LanguageOf(System.Globalization.CultureInfo.CurrentUICulture),
             IsDevelopment = dev,

@@ -9,7 +9,9 @@ namespace Jigsaw.Platform.Desktop;
 // only the code points the faces list, mipmapped so small text stays smooth, and a line layout
 // kept per label until its text, style or size changes. Glyph quads go through the label's
 // canvas matrix like every other widget. The atlases are rasterised and their mipmaps built on
-// workers, started before the frame's update, so only their upload is left to the drawing.
+// workers, started before the frame's update, so only their upload is left to the drawing, and
+// each weight goes up when a label first draws with it: a screen without bold text never waits
+// for the bold atlas.
 internal sealed partial class BatchRenderer
 {
     private const int FontBaseSize = 64;
@@ -87,8 +89,8 @@ internal sealed partial class BatchRenderer
         UnloadFonts();
         fontSet = fonts;
         fontVersion = fonts.Version;
-        regular = FontAtlas.Upload(Baked(bakingRegular!));
-        bold = FontAtlas.Upload(Baked(bakingBold!)) ?? regular;
+        regular = FontAtlas.From(Baked(bakingRegular!));
+        bold = FontAtlas.From(Baked(bakingBold!)) ?? regular;
         regular ??= bold;
         bakingRegular = bakingBold = null;
         bakingSet = null;
@@ -124,7 +126,9 @@ internal sealed partial class BatchRenderer
         var glyphs = layout.Glyphs;
         if (glyphs.IsEmpty) return;
 
-        Bind(font.TextureId);
+        uint atlas = font.TextureId(log);
+        if (atlas == 0) return;
+        Bind(atlas);
         var c = ToBytes(text.Color);
         Rlgl.CheckRenderBatchLimit(glyphs.Length * 4);
         Rlgl.Normal3f(0, 0, 1);
@@ -178,18 +182,32 @@ internal sealed partial class BatchRenderer
         // Gray and alpha, two bytes a pixel, as raylib's atlas comes.
         private const int AtlasBytesPerPixel = 2;
 
-        private readonly uint textureId;
         private readonly BakedFont baked;
+        private uint textureId;
+        private bool uploaded;
 
-        private FontAtlas(uint textureId, BakedFont baked)
-        {
-            this.textureId = textureId;
-            this.baked = baked;
-        }
+        private FontAtlas(BakedFont baked) => this.baked = baked;
 
         public float BaseSize => FontBaseSize;
         public float Padding => GlyphPadding;
-        public uint TextureId => textureId;
+        /// <summary>The atlas on the GPU, sent there on the first call; 0 when it could not be (logged once). Main thread only.</summary>
+        public unsafe uint TextureId(Log? log)
+        {
+            if (uploaded) return textureId;
+            uploaded = true;
+            textureId = Rlgl.LoadTexture(baked.Chain.Pointer, baked.Width, baked.Height, PixelFormat.UncompressedGrayAlpha,
+                MipChain.LevelCount(baked.Width, baked.Height));
+            // The pixels live on the GPU now; only the table is kept.
+            baked.Chain.Dispose();
+            if (textureId == 0)
+            {
+                log?.ErrorOnce("font-atlas", $"A typeface atlas ({baked.Width} x {baked.Height}) could not be uploaded; its labels stay blank");
+                return 0;
+            }
+            Rlgl.TextureParameters(textureId, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_MIP_LINEAR);
+            Rlgl.TextureParameters(textureId, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+            return textureId;
+        }
         public float AtlasWidth => baked.Width;
         public float AtlasHeight => baked.Height;
 
@@ -205,19 +223,8 @@ internal sealed partial class BatchRenderer
 
         public float Advance(int glyph) => baked.Glyphs[glyph].Advance;
 
-        /// <summary>Sends a baked atlas to the GPU with all its levels; main thread only. Null for none.</summary>
-        public static unsafe FontAtlas? Upload(BakedFont? baked)
-        {
-            if (baked == null) return null;
-            uint id = Rlgl.LoadTexture(baked.Chain.Pointer, baked.Width, baked.Height, PixelFormat.UncompressedGrayAlpha,
-                MipChain.LevelCount(baked.Width, baked.Height));
-            // The pixels live on the GPU now; only the table is kept.
-            baked.Chain.Dispose();
-            if (id == 0) return null;
-            Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_MIP_LINEAR);
-            Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
-            return new FontAtlas(id, baked);
-        }
+        /// <summary>An atlas for a bake, uploaded when first drawn with; null for none.</summary>
+        public static FontAtlas? From(BakedFont? baked) => baked == null ? null : new FontAtlas(baked);
 
         /// <summary>
         /// Rasterises each face's code points that no earlier face took, then packs them all into one
@@ -324,6 +331,10 @@ internal sealed partial class BatchRenderer
             }
         }
 
-        public void Dispose() => Rlgl.UnloadTexture(textureId);
+        public void Dispose()
+        {
+            if (textureId != 0) Rlgl.UnloadTexture(textureId);
+            else if (!uploaded) baked.Chain.Dispose();
+        }
     }
 }

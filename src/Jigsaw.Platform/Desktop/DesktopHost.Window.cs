@@ -34,27 +34,14 @@ public sealed partial class DesktopHost
     /// <summary>Sets the window's icon from an image file; a file that cannot be read is logged and the window keeps the system's icon.</summary>
     public void SetIcon(string path, Log log)
     {
-        if (!File.Exists(path))
-        {
-            log.Error($"Window icon not found: {path}");
-            return;
-        }
-        var image = Raylib.LoadImage(path);
-        try
-        {
-            if (!Raylib.IsImageValid(image))
-            {
-                log.Error($"Window icon cannot be read: {path}");
-                return;
-            }
-            // The window system takes icons as 8-bit RGBA only.
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            Raylib.SetWindowIcon(image);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        using var icon = WindowIcon.Load(path, log);
+        SetIcon(icon);
+    }
+
+    /// <summary>Sets the window's icon from one read beforehand; null keeps the system's icon.</summary>
+    public void SetIcon(WindowIcon? icon)
+    {
+        if (icon != null) Raylib.SetWindowIcon(icon.Image);
     }
 
     private void Place(WindowPlacement wanted, Log log)

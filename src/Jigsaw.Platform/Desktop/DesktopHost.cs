@@ -75,13 +75,15 @@ public sealed partial class DesktopHost : IDisposable, IScreenReader
     public static IImageDecoder Decoder => RaylibImageDecoder.Instance;
 
     /// <summary>
-    /// Starts rasterising the interface's typefaces on workers before the window opens; call it
-    /// first thing, with the faces a new scene starts with (see <see cref="FontSet"/>).
+    /// Starts on workers, before the window opens, the work it needs that needs no window:
+    /// rasterising the interface's typefaces (the faces a new scene starts with, see
+    /// <see cref="FontSet"/>) and finding the window system's input functions.
     /// </summary>
-    public static void PrepareFonts(AssetStore assets, IReadOnlyList<FontFace> faces, Log log)
+    public static void PrepareBeforeWindow(AssetStore assets, IReadOnlyList<FontFace> faces, Log log)
     {
         NativeHeap.ReturnLargeBlocks();
         BatchRenderer.Prebake(assets, faces, log);
+        _ = Task.Run(GlfwEventHook.Prepare);
     }
 
     /// <summary>When set, every frame advances the clock by this many seconds and the frame-rate cap is off.</summary>

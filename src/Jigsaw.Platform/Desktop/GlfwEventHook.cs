@@ -36,6 +36,9 @@ internal static unsafe class GlfwEventHook
 
     public static bool Installed => window != 0;
 
+    /// <summary>Finds the functions now, on any thread, so that hooking the window later costs nothing.</summary>
+    public static void Prepare() => _ = functions.Value;
+
     /// <summary>Hooks the current window; false (and nothing changed) when the functions cannot be found.</summary>
     public static bool Install()
     {

@@ -45,4 +45,37 @@ public class InterfaceWindowTests
         Assert.False(shot.At(outside).Near(released, 30), $"the button reaches beyond its rectangle: {shot.At(outside)}");
         Assert.True(shot.At(centre + new Vector2(95, 45)).Near(released, 3), "the button does not fill its rectangle");
     }
+
+    [Fact]
+    public void A_bold_label_that_first_shows_after_some_frames_is_drawn_and_heavier_than_the_regular_one()
+    {
+        using var host = DesktopWindow.Open();
+        var scene = DesktopWindow.NewScene();
+        var regular = scene.Ui.Root.Add(new Text("Regular", "Jigsaw") { FontSize = 120 });
+        regular.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 300), new Vector2(800, 200));
+        host.RunFrame(scene);
+        host.RunFrame(scene);
+
+        // No bold text was on screen so far: this frame is the bold weight's first.
+        var bold = scene.Ui.Root.Add(new Text("Bold", "Jigsaw") { FontSize = 120, Bold = true });
+        bold.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(800, 200));
+        host.RunFrame(scene);
+        var shot = DesktopWindow.Capture(host);
+
+        int regularInk = Ink(shot, scene.Ui.RectOf(regular, DesktopWindow.Width, DesktopWindow.Height)!.Value);
+        int boldInk = Ink(shot, scene.Ui.RectOf(bold, DesktopWindow.Width, DesktopWindow.Height)!.Value);
+        Assert.True(regularInk > 200, $"the regular label shows {regularInk} light pixels");
+        Assert.True(boldInk > regularInk * 1.15, $"the bold label shows {boldInk} light pixels against the regular one's {regularInk}");
+    }
+
+    // Light pixels on the dark background inside a canvas rectangle, counted on a 2-pixel grid.
+    private static int Ink(Screenshot shot, Rect canvasRect)
+    {
+        float scale = Canvas.ScaleFactor(DesktopWindow.Width, DesktopWindow.Height);
+        int count = 0;
+        for (float x = canvasRect.X * scale; x < canvasRect.XMax * scale; x += 2)
+            for (float y = canvasRect.Y * scale; y < canvasRect.YMax * scale; y += 2)
+                if (shot.At(new Vector2(x, y)).Brightness > 128) count++;
+        return count;
+    }
 }
