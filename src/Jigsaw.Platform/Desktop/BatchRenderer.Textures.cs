@@ -11,11 +11,13 @@ namespace Jigsaw.Platform.Desktop;
 // one call, a large one's smaller levels are built on a worker while its first level goes up,
 // and follow it in slices. A texture is uploaded again when its version changes; copies whose
 // pixels are gone are unloaded, and when the copies outgrow the budget the least recently drawn
-// ones go first.
+// ones go first: before a new copy is allocated, so a new picture never sits beside the one it
+// replaces, and at the sweep.
 internal sealed partial class BatchRenderer
 {
-    // A few full pictures beside the thumbnails; software GL keeps every copy in main memory.
-    private const long TextureBudgetBytes = 32L * 1024 * 1024;
+    // One full picture with its levels (11 MB) beside the gallery's thumbnails; software GL keeps
+    // every copy in main memory. A picture left behind costs a few frames of upload to see again.
+    private const long TextureBudgetBytes = 20L * 1024 * 1024;
     private const int SweepEveryFrames = 120;
     // Well under a millisecond of copying in software GL; a 1024 × 2048 picture takes four frames.
     private const long UploadBytesPerFrame = 2L * 1024 * 1024;
@@ -267,6 +269,7 @@ internal sealed partial class BatchRenderer
     {
         int w = texture.Width, h = texture.Height;
         bool levels = GlTextureLevels.Available;
+        MakeRoom(CopyBytes(w, h));
         unsafe
         {
             gpu.Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, levels ? MipChain.LevelCount(w, h) : 1);
@@ -315,6 +318,7 @@ internal sealed partial class BatchRenderer
     {
         int w = texture.Width, h = texture.Height;
         if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
+        else MakeRoom(CopyBytes(w, h));
         using (var chain = new NativeBytes(MipChain.Bytes(w, h, 4)))
         {
             MipChain.WriteWhole(texture.GetPixels(), w, h, 4, chain.Span);
@@ -350,7 +354,7 @@ internal sealed partial class BatchRenderer
             Rlgl.GenTextureMipmaps(gpu.Id, w, h, PixelFormat.UncompressedR8G8B8A8, &mipmaps);
         }
         gpuBytes -= gpu.Bytes;
-        gpu.Bytes = (long)w * h * 4 * 4 / 3;
+        gpu.Bytes = CopyBytes(w, h);
         gpuBytes += gpu.Bytes;
         ApplyFilter(gpu, texture.FilterMode);
         ApplyWrap(gpu, gpu.Repeat);
@@ -383,13 +387,27 @@ internal sealed partial class BatchRenderer
             for (var e = head; e != null; e = e.Next) sweepScratch.Add(e);
         for (int i = 0; i < sweepScratch.Count; i++)
             if (!sweepScratch[i].Pixels.TryGetTarget(out _)) Unload(sweepScratch[i]);
-        if (gpuBytes > TextureBudgetBytes)
-        {
-            sweepScratch.Sort(static (a, b) => a.LastUsed.CompareTo(b.LastUsed));
-            // Textures drawn this frame stay, even over the budget.
-            for (int i = 0; i < sweepScratch.Count && gpuBytes > TextureBudgetBytes; i++)
-                if (sweepScratch[i].Id != 0 && sweepScratch[i].LastUsed < frame) Unload(sweepScratch[i]);
-        }
+        sweepScratch.Clear();
+        EvictLeastRecent(TextureBudgetBytes);
+    }
+
+    // A copy with all its levels: a third more than its first level.
+    private static long CopyBytes(int width, int height) => (long)width * height * 4 * 4 / 3;
+
+    // Called before a copy of this size is allocated.
+    private void MakeRoom(long bytes) => EvictLeastRecent(TextureBudgetBytes - bytes);
+
+    // Unloads the least recently drawn copies until the rest fit in the limit. Textures drawn
+    // this frame stay, even over it.
+    private void EvictLeastRecent(long limit)
+    {
+        if (gpuBytes <= limit) return;
+        sweepScratch.Clear();
+        foreach (var head in gpuTextures.Values)
+            for (var e = head; e != null; e = e.Next)
+                if (e.Id != 0 && e.Complete && e.LastUsed < frame) sweepScratch.Add(e);
+        sweepScratch.Sort(static (a, b) => a.LastUsed.CompareTo(b.LastUsed));
+        for (int i = 0; i < sweepScratch.Count && gpuBytes > limit; i++) Unload(sweepScratch[i]);
         sweepScratch.Clear();
     }
 

@@ -100,4 +100,42 @@ public class TextureCacheWindowTests
         Assert.Equal(new Rgba(255, 0, 0, 255), shot.At(scene.Camera.WorldToScreen(new Vector3(2 - 0.03f, 0, 0))));
         Assert.Equal(new Rgba(0, 0, 255, 255), shot.At(scene.Camera.WorldToScreen(new Vector3(2 + 0.03f, 0, 0))));
     }
+
+    [Fact]
+    public void A_new_picture_takes_the_place_of_one_no_longer_drawn_which_comes_back_when_drawn_again()
+    {
+        using var host = DesktopWindow.Open();
+        var scene = DesktopWindow.NewScene();
+        var red = Picture("Red", 255, 0, 0);
+        var green = Picture("Green", 0, 255, 0);
+        var quad = Quad(scene, red, 0);
+        var centre = scene.Camera.WorldToScreen(Vector3.Zero);
+        // A capture draws until every picture on screen is up.
+        host.RunFrame(scene);
+        DesktopWindow.Capture(host);
+
+        quad.SharedMaterial!.MainTexture = green;
+        host.RunFrame(scene);
+        var shot = DesktopWindow.Capture(host);
+        // Two pictures with their levels are more than a picture beside the thumbnails: the one
+        // no longer drawn was let go before the new one was allocated.
+        Assert.Equal(1, host.GpuTextureCount);
+        Assert.Equal(new Rgba(0, 255, 0, 255), shot.At(centre));
+
+        quad.SharedMaterial!.MainTexture = red;
+        host.RunFrame(scene);
+        shot = DesktopWindow.Capture(host);
+        Assert.Equal(1, host.GpuTextureCount);
+        Assert.Equal(new Rgba(255, 0, 0, 255), shot.At(centre));
+    }
+
+    // A picture of the catalogue's size, 1024 x 2048, in one colour.
+    private static Texture2D Picture(string name, byte r, byte g, byte b)
+    {
+        var t = new Texture2D(name, 1024, 2048);
+        var p = t.GetWritablePixels();
+        for (int i = 0; i < p.Length; i += 4) (p[i], p[i + 1], p[i + 2], p[i + 3]) = (r, g, b, 255);
+        t.Apply();
+        return t;
+    }
 }
