@@ -15,6 +15,9 @@ public static class Program
             Console.Error.WriteLine($"Jigsaw: {error}. {CommandLine.Usage}");
             return 2;
         }
+        // Asked on workers while the main thread reads the folder and the preferences.
+        DesktopHost.LookForDisplay();
+        var title = Task.Run(ProductName);
 
         string dataPath = DataFolder.Resolve(options.DataDir);
         // The same import a dropped file goes through, before anything else is written, so a
@@ -99,10 +102,10 @@ public static class Program
         DesktopHost host;
         try
         {
-            string title = ProductName();
-            host = stored is { } placement ? new DesktopHost(title, placement, log)
-                : options.Window is { } size ? new DesktopHost(title, size.Width, size.Height)
-                : new DesktopHost(title);
+            string name = title.GetAwaiter().GetResult();
+            host = stored is { } placement ? new DesktopHost(name, placement, log)
+                : options.Window is { } size ? new DesktopHost(name, size.Width, size.Height)
+                : new DesktopHost(name);
         }
         catch (InvalidOperationException e)
         {

@@ -19,6 +19,7 @@ public sealed partial class DesktopHost : IDisposable, IScreenReader
     private const string NoDisplay = "The window could not be opened; is there a display (DISPLAY)?";
 
     private static bool windowOpen;
+    private static Task<X11Display>? displayLookup;
 
     private readonly RaylibAudio audio;
     private readonly RaylibInput input;
@@ -51,7 +52,8 @@ public sealed partial class DesktopHost : IDisposable, IScreenReader
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // A window that is to be moved opens hidden, so it is not seen jumping.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (placement == null ? 0 : ConfigFlags.HiddenWindow));
-        using (var display = X11Display.Connect())
+        var lookup = Interlocked.Exchange(ref displayLookup, null);
+        using (var display = lookup?.GetAwaiter().GetResult() ?? X11Display.Connect())
         {
             if (display.Checked && !display.Open) throw new InvalidOperationException(NoDisplay);
             Raylib.InitWindow(Math.Max(MinWidth, width), Math.Max(MinHeight, height), title);
@@ -71,6 +73,13 @@ public sealed partial class DesktopHost : IDisposable, IScreenReader
     }
 
     public IAudioDevice Audio => audio;
+
+    /// <summary>
+    /// Starts looking for the display on a worker, which loads the X library the window needs
+    /// too, while the main thread does its own work before the window; the next window waits
+    /// for the answer instead of asking again.
+    /// </summary>
+    public static void LookForDisplay() => Interlocked.CompareExchange(ref displayLookup, Task.Run(X11Display.Connect), null);
 
     public static IImageDecoder Decoder => RaylibImageDecoder.Instance;
 

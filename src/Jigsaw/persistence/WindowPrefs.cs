@@ -19,10 +19,18 @@ public static class WindowPrefs
 
     public static WindowPlacement? Load(PreferenceStore prefs, Log log)
     {
-        var values = Keys.Select(k => prefs.GetInt(k, Absent)).ToArray();
-        if (values.All(v => v == Absent)) return null;
+        // Plain loops: this runs before the window opens, where every generic query compiled at run time shows.
+        var values = new int[Keys.Length];
+        bool any = false, all = true;
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            values[i] = prefs.GetInt(Keys[i], Absent);
+            any |= values[i] != Absent;
+            all &= values[i] != Absent;
+        }
+        if (!any) return null;
         int x = values[0], y = values[1], width = values[2], height = values[3], fullscreen = values[4];
-        bool sound = values.All(v => v != Absent)
+        bool sound = all
                      && Math.Abs(x) <= MaxOffset && Math.Abs(y) <= MaxOffset
                      && width is > 0 and <= MaxSize && height is > 0 and <= MaxSize
                      && fullscreen is 0 or 1;
