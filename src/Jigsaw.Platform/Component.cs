@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Jigsaw.Platform;
 
@@ -10,7 +11,10 @@ namespace Jigsaw.Platform;
 /// 4. Routines and delayed calls run after every Update of the frame.
 /// 5. When the node is destroyed, at the end of the frame, <see cref="OnDestroy"/> runs and its
 ///    routines and delayed calls are dropped.
+/// The scene looks a subclass's methods up to see whether it has per-frame work, so a trimmed
+/// release keeps them.
 /// </summary>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     public Node Node { get; private set; } = null!;

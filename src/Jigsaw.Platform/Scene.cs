@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Jigsaw.Platform;
 
 /// <summary>
@@ -173,7 +175,8 @@ public sealed class Scene
 
     // Most components (renderers, colliders) have no per-frame work; skipping them keeps the
     // frame loop to the few that do.
-    private static bool OverridesUpdate(Type type)
+    private static bool OverridesUpdate(
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
     {
         lock (updateOverrides)
         {

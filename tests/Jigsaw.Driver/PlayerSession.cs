@@ -30,14 +30,16 @@ public sealed class PlayerSession : IDisposable
     public Snapshot Last { get; private set; } = null!;
 
     /// <summary>
-    /// Starts the game beside the running program (its apphost, or its .dll run with dotnet) on
+    /// Starts the game beside the running program (its apphost, or its .dll run with dotnet), or
+    /// the one the environment variable JIGSAW_GAME names (a release folder's executable, say), on
     /// <paramref name="display"/> with a data folder and a seed; <paramref name="options"/> are
     /// further command-line options. The snapshot lies beside the data folder.
     /// </summary>
     public static PlayerSession Launch(string display, string dataDir, int seed, Action<string> note, params string[] options)
     {
         string apphost = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Jigsaw.exe" : "Jigsaw");
-        string program = File.Exists(apphost) ? apphost : Path.Combine(AppContext.BaseDirectory, "Jigsaw.dll");
+        string program = Environment.GetEnvironmentVariable("JIGSAW_GAME") is { Length: > 0 } chosen ? chosen
+            : File.Exists(apphost) ? apphost : Path.Combine(AppContext.BaseDirectory, "Jigsaw.dll");
         string automation = Path.Combine(dataDir, "..", Path.GetFileName(dataDir) + "-screen.json");
         return Launch(program, display, automation, ["--data-dir", dataDir, "--seed", seed.ToString(), .. options], note);
     }
