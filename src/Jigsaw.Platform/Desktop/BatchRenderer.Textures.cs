@@ -11,13 +11,14 @@ namespace Jigsaw.Platform.Desktop;
 // one call, a large one's smaller levels are built on a worker while its first level goes up,
 // and follow it in slices. A texture is uploaded again when its version changes; copies whose
 // pixels are gone are unloaded, and when the copies outgrow the budget the least recently drawn
-// ones go first: before a new copy is allocated, so a new picture never sits beside the one it
-// replaces, and at the sweep.
+// ones go first. Before a copy is allocated, the copies of its size or larger that are no longer
+// drawn go, so a new picture never sits beside the one it replaces while the gallery's
+// thumbnails stay.
 internal sealed partial class BatchRenderer
 {
-    // One full picture with its levels (11 MB) beside the gallery's thumbnails; software GL keeps
-    // every copy in main memory. A picture left behind costs a few frames of upload to see again.
-    private const long TextureBudgetBytes = 20L * 1024 * 1024;
+    // The gallery's thumbnails and backdrop beside one full picture; software GL keeps every copy
+    // in main memory.
+    private const long TextureBudgetBytes = 32L * 1024 * 1024;
     private const int SweepEveryFrames = 120;
     // Well under a millisecond of copying in software GL; a 1024 × 2048 picture takes four frames.
     private const long UploadBytesPerFrame = 2L * 1024 * 1024;
@@ -394,8 +395,19 @@ internal sealed partial class BatchRenderer
     // A copy with all its levels: a third more than its first level.
     private static long CopyBytes(int width, int height) => (long)width * height * 4 * 4 / 3;
 
-    // Called before a copy of this size is allocated.
-    private void MakeRoom(long bytes) => EvictLeastRecent(TextureBudgetBytes - bytes);
+    // Called before a copy of this size is allocated: the pictures it takes the place of go (a
+    // picture left behind costs a few frames of upload to see again), then whatever else the
+    // budget needs.
+    private void MakeRoom(long bytes)
+    {
+        sweepScratch.Clear();
+        foreach (var head in gpuTextures.Values)
+            for (var e = head; e != null; e = e.Next)
+                if (e.Id != 0 && e.Complete && e.LastUsed < frame && e.Bytes * 2 >= bytes) sweepScratch.Add(e);
+        for (int i = 0; i < sweepScratch.Count; i++) Unload(sweepScratch[i]);
+        sweepScratch.Clear();
+        EvictLeastRecent(TextureBudgetBytes - bytes);
+    }
 
     // Unloads the least recently drawn copies until the rest fit in the limit. Textures drawn
     // this frame stay, even over it.

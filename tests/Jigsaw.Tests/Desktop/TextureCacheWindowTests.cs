@@ -102,30 +102,32 @@ public class TextureCacheWindowTests
     }
 
     [Fact]
-    public void A_new_picture_takes_the_place_of_one_no_longer_drawn_which_comes_back_when_drawn_again()
+    public void A_new_picture_takes_the_place_of_one_no_longer_drawn_which_comes_back_when_drawn_again_while_small_textures_stay()
     {
         using var host = DesktopWindow.Open();
         var scene = DesktopWindow.NewScene();
         var red = Picture("Red", 255, 0, 0);
         var green = Picture("Green", 0, 255, 0);
         var quad = Quad(scene, red, 0);
+        var thumbnail = Quad(scene, Solid("Thumbnail", 0, 0, 255), 2);
         var centre = scene.Camera.WorldToScreen(Vector3.Zero);
         // A capture draws until every picture on screen is up.
         host.RunFrame(scene);
         DesktopWindow.Capture(host);
+        Assert.Equal(2, host.GpuTextureCount);
 
+        // The thumbnail is no longer drawn either, but it is small: it stays, the picture goes.
+        thumbnail.Enabled = false;
         quad.SharedMaterial!.MainTexture = green;
         host.RunFrame(scene);
         var shot = DesktopWindow.Capture(host);
-        // Two pictures with their levels are more than a picture beside the thumbnails: the one
-        // no longer drawn was let go before the new one was allocated.
-        Assert.Equal(1, host.GpuTextureCount);
+        Assert.Equal(2, host.GpuTextureCount);
         Assert.Equal(new Rgba(0, 255, 0, 255), shot.At(centre));
 
         quad.SharedMaterial!.MainTexture = red;
         host.RunFrame(scene);
         shot = DesktopWindow.Capture(host);
-        Assert.Equal(1, host.GpuTextureCount);
+        Assert.Equal(2, host.GpuTextureCount);
         Assert.Equal(new Rgba(255, 0, 0, 255), shot.At(centre));
     }
 
