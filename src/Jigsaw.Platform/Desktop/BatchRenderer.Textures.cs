@@ -11,8 +11,8 @@ namespace Jigsaw.Platform.Desktop;
 // one call, a large one's smaller levels are built on a worker while its first level goes up,
 // and follow it in slices. A texture is uploaded again when its version changes; copies whose
 // pixels are gone are unloaded, and when the copies outgrow the budget the least recently drawn
-// ones go first. Before a copy is allocated, the copies of its size or larger that are no longer
-// drawn go, so a new picture never sits beside the one it replaces while the gallery's
+// ones go first. Before a full picture's copy is allocated, the other full pictures no longer
+// drawn go, so a new picture never sits beside the one it replaces, while the gallery's
 // thumbnails stay.
 internal sealed partial class BatchRenderer
 {
@@ -395,17 +395,23 @@ internal sealed partial class BatchRenderer
     // A copy with all its levels: a third more than its first level.
     private static long CopyBytes(int width, int height) => (long)width * height * 4 * 4 / 3;
 
-    // Called before a copy of this size is allocated: the pictures it takes the place of go (a
-    // picture left behind costs a few frames of upload to see again), then whatever else the
-    // budget needs.
+    // A copy that takes more than a quarter of the budget: a full picture, not a thumbnail.
+    private static bool IsFullPicture(long bytes) => bytes * 4 > TextureBudgetBytes;
+
+    // Called before a copy of this size is allocated. A full picture first takes the place of the
+    // full pictures no longer drawn (one left behind costs a few frames of upload to see again);
+    // then whatever else the budget needs goes.
     private void MakeRoom(long bytes)
     {
-        sweepScratch.Clear();
-        foreach (var head in gpuTextures.Values)
-            for (var e = head; e != null; e = e.Next)
-                if (e.Id != 0 && e.Complete && e.LastUsed < frame && e.Bytes * 2 >= bytes) sweepScratch.Add(e);
-        for (int i = 0; i < sweepScratch.Count; i++) Unload(sweepScratch[i]);
-        sweepScratch.Clear();
+        if (IsFullPicture(bytes))
+        {
+            sweepScratch.Clear();
+            foreach (var head in gpuTextures.Values)
+                for (var e = head; e != null; e = e.Next)
+                    if (e.Id != 0 && e.Complete && e.LastUsed < frame && IsFullPicture(e.Bytes)) sweepScratch.Add(e);
+            for (int i = 0; i < sweepScratch.Count; i++) Unload(sweepScratch[i]);
+            sweepScratch.Clear();
+        }
         EvictLeastRecent(TextureBudgetBytes - bytes);
     }
 

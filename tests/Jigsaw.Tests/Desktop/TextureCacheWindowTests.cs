@@ -102,39 +102,46 @@ public class TextureCacheWindowTests
     }
 
     [Fact]
-    public void A_new_picture_takes_the_place_of_one_no_longer_drawn_which_comes_back_when_drawn_again_while_small_textures_stay()
+    public void A_new_picture_takes_the_place_of_one_no_longer_drawn_which_comes_back_when_drawn_again_while_thumbnails_stay()
     {
         using var host = DesktopWindow.Open();
         var scene = DesktopWindow.NewScene();
         var red = Picture("Red", 255, 0, 0);
         var green = Picture("Green", 0, 255, 0);
         var quad = Quad(scene, red, 0);
-        var thumbnail = Quad(scene, Solid("Thumbnail", 0, 0, 255), 2);
+        // A thumbnail's size: large enough to go up in slices like one.
+        var thumbnail = Quad(scene, Picture("Thumbnail", 0, 0, 255, 256, 512), 2);
         var centre = scene.Camera.WorldToScreen(Vector3.Zero);
         // A capture draws until every picture on screen is up.
         host.RunFrame(scene);
         DesktopWindow.Capture(host);
         Assert.Equal(2, host.GpuTextureCount);
 
-        // The thumbnail is no longer drawn either, but it is small: it stays, the picture goes.
+        // Another thumbnail takes the first one's place on screen: both stay.
+        thumbnail.SharedMaterial!.MainTexture = Picture("Other thumbnail", 0, 255, 255, 256, 512);
+        host.RunFrame(scene);
+        DesktopWindow.Capture(host);
+        Assert.Equal(3, host.GpuTextureCount);
+
+        // The thumbnails are no longer drawn either, but they are small: they stay, the picture goes.
         thumbnail.Enabled = false;
         quad.SharedMaterial!.MainTexture = green;
         host.RunFrame(scene);
         var shot = DesktopWindow.Capture(host);
-        Assert.Equal(2, host.GpuTextureCount);
+        Assert.Equal(3, host.GpuTextureCount);
         Assert.Equal(new Rgba(0, 255, 0, 255), shot.At(centre));
 
         quad.SharedMaterial!.MainTexture = red;
         host.RunFrame(scene);
         shot = DesktopWindow.Capture(host);
-        Assert.Equal(2, host.GpuTextureCount);
+        Assert.Equal(3, host.GpuTextureCount);
         Assert.Equal(new Rgba(255, 0, 0, 255), shot.At(centre));
     }
 
-    // A picture of the catalogue's size, 1024 x 2048, in one colour.
-    private static Texture2D Picture(string name, byte r, byte g, byte b)
+    // A picture in one colour, of the catalogue's size unless told otherwise.
+    private static Texture2D Picture(string name, byte r, byte g, byte b, int width = 1024, int height = 2048)
     {
-        var t = new Texture2D(name, 1024, 2048);
+        var t = new Texture2D(name, width, height);
         var p = t.GetWritablePixels();
         for (int i = 0; i < p.Length; i += 4) (p[i], p[i + 1], p[i + 2], p[i + 3]) = (r, g, b, 255);
         t.Apply();
