@@ -405,10 +405,7 @@ internal sealed partial class BatchRenderer
     {
         if (IsFullPicture(bytes))
         {
-            sweepScratch.Clear();
-            foreach (var head in gpuTextures.Values)
-                for (var e = head; e != null; e = e.Next)
-                    if (e.Id != 0 && e.Complete && e.LastUsed < frame && IsFullPicture(e.Bytes)) sweepScratch.Add(e);
+            CollectUndrawn(fullPicturesOnly: true);
             for (int i = 0; i < sweepScratch.Count; i++) Unload(sweepScratch[i]);
             sweepScratch.Clear();
         }
@@ -420,13 +417,19 @@ internal sealed partial class BatchRenderer
     private void EvictLeastRecent(long limit)
     {
         if (gpuBytes <= limit) return;
-        sweepScratch.Clear();
-        foreach (var head in gpuTextures.Values)
-            for (var e = head; e != null; e = e.Next)
-                if (e.Id != 0 && e.Complete && e.LastUsed < frame) sweepScratch.Add(e);
+        CollectUndrawn(fullPicturesOnly: false);
         sweepScratch.Sort(static (a, b) => a.LastUsed.CompareTo(b.LastUsed));
         for (int i = 0; i < sweepScratch.Count && gpuBytes > limit; i++) Unload(sweepScratch[i]);
         sweepScratch.Clear();
+    }
+
+    // The finished copies not drawn this frame, into the scratch list.
+    private void CollectUndrawn(bool fullPicturesOnly)
+    {
+        sweepScratch.Clear();
+        foreach (var head in gpuTextures.Values)
+            for (var e = head; e != null; e = e.Next)
+                if (e.Id != 0 && e.Complete && e.LastUsed < frame && (!fullPicturesOnly || IsFullPicture(e.Bytes))) sweepScratch.Add(e);
     }
 
     private void Unload(GpuTexture gpu)

@@ -77,9 +77,9 @@ public sealed partial class DesktopHost : IDisposable, IScreenReader
     /// <summary>
     /// Starts looking for the display on a worker, which loads the X library the window needs
     /// too, while the main thread does its own work before the window; the next window waits
-    /// for the answer instead of asking again.
+    /// for the answer instead of asking again. Main thread only.
     /// </summary>
-    public static void LookForDisplay() => Interlocked.CompareExchange(ref displayLookup, Task.Run(X11Display.Connect), null);
+    public static void LookForDisplay() => displayLookup ??= Task.Run(X11Display.Connect);
 
     public static IImageDecoder Decoder => RaylibImageDecoder.Instance;
 
