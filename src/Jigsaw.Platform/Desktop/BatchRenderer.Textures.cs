@@ -271,9 +271,10 @@ internal sealed partial class BatchRenderer
         int w = texture.Width, h = texture.Height;
         bool levels = GlTextureLevels.Available;
         MakeRoom(CopyBytes(w, h));
+        gpu.Id = levels ? GlTextureLevels.Allocate(w, h, MipChain.LevelCount(w, h)) : 0;
         unsafe
         {
-            gpu.Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, levels ? MipChain.LevelCount(w, h) : 1);
+            if (gpu.Id == 0) gpu.Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, levels ? MipChain.LevelCount(w, h) : 1);
         }
         gpu.DriverMipmaps = !levels;
         if (!Allocated(gpu, texture) || !levels) return;

@@ -9,7 +9,8 @@ namespace Jigsaw.Platform.Desktop;
 /// result's size. Colours are taken as stored, without colour management, as the textures' decoder does.
 /// </summary>
 /// <remarks>
-/// NOTE: only this class names SkiaSharp, so its native library loads at the first import, not at start-up.
+/// NOTE: only this class names SkiaSharp, so its native library loads on the worker that decodes
+/// the first JPEG picture, not while the window opens.
 /// </remarks>
 internal static class SkiaStreamReader
 {

@@ -41,6 +41,13 @@ public sealed class RowReducer
         this.outHeight = outHeight;
         layout = new ImageReduce.Layout(r.Width, r.Height, channels, topRowFirst: true);
         result = new byte[outWidth * outHeight * 4];
+        if (Copies)
+        {
+            // Same size: rows go straight to their place in the result.
+            missing = new long[outHeight];
+            Array.Fill(missing, outWidth);
+            return;
+        }
         if (!Shrinks)
         {
             kept = new byte[r.Width * r.Height * 4];
@@ -68,6 +75,8 @@ public sealed class RowReducer
 
     private bool Shrinks => r.Width >= outWidth && r.Height >= outHeight;
 
+    private bool Copies => r.Width == outWidth && r.Height == outHeight;
+
     /// <summary>
     /// Takes pixels of row <paramref name="y"/> (counted from the top): the i-th pixel of
     /// <paramref name="pixels"/> lies at x = <paramref name="firstX"/> + i × <paramref name="stepX"/>.
@@ -87,7 +96,12 @@ public sealed class RowReducer
             Keep(ry, pixels, firstX, stepX, from, to);
             return;
         }
-        int oy = targetRow![ry];
+        if (targetRow == null)
+        {
+            Copy(ry, pixels, firstX, stepX, from, to);
+            return;
+        }
+        int oy = targetRow[ry];
         if (missing![oy] <= 0) return;
         var sums = open![oy] ??= Rent();
         var l = layout;
@@ -138,6 +152,28 @@ public sealed class RowReducer
         Array.Clear(sums);
         open![oy] = null;
         spare.Push(sums);
+    }
+
+    private void Copy(int ry, ReadOnlySpan<byte> pixels, int firstX, int stepX, int from, int to)
+    {
+        var l = layout;
+        var row = result.AsSpan((outHeight - 1 - ry) * outWidth * 4, outWidth * 4);
+        if (l.Channels == 4 && stepX == 1)
+        {
+            pixels.Slice(from * 4, (to - from) * 4).CopyTo(row[((firstX + from - r.X) * 4)..]);
+        }
+        else
+        {
+            for (int i = from, p = from * l.Channels; i < to; i++, p += l.Channels)
+            {
+                int d = (firstX + i * stepX - r.X) * 4;
+                row[d] = pixels[p];
+                row[d + 1] = pixels[p + l.G];
+                row[d + 2] = pixels[p + l.B];
+                row[d + 3] = l.A < 0 ? (byte)255 : pixels[p + l.A];
+            }
+        }
+        missing![ry] -= to - from;
     }
 
     private void Keep(int ry, ReadOnlySpan<byte> pixels, int firstX, int stepX, int from, int to)

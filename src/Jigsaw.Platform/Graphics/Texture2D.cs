@@ -205,8 +205,7 @@ public sealed class Texture2D
                 lock (gate)
                 {
                     if (IsDecoded) return pixels;
-                    var bytes = encoded ?? ReadSource();
-                    if (decoder != null && bytes != null && Decode(decoder, bytes, knownWidth, knownHeight, out int w, out int h, out var rgba))
+                    if (decoder != null && Decode(decoder, encoded, knownWidth, knownHeight, out int w, out int h, out var rgba))
                     {
                         pixels = rgba;
                         DecodedWidth = w;
@@ -221,13 +220,36 @@ public sealed class Texture2D
             }
         }
 
-        // A reduced copy reads the decoder's own buffer, so the full picture never becomes a managed array.
-        private bool Decode(IImageDecoder with, byte[] bytes, int width, int height, out int w, out int h, out byte[] rgba)
+        // Bytes in memory are decoded whole; a file of known size is read as a stream, straight
+        // into pixels of the size wanted, so neither the file nor a full-size intermediate copy is
+        // ever held (a reduced copy is decoded small from the start where the format allows).
+        private bool Decode(IImageDecoder with, byte[]? bytes, int width, int height, out int w, out int h, out byte[] rgba)
         {
+            (w, h, rgba) = (width, height, []);
+            if (bytes == null && path != null && width > 0 && height > 0) return DecodeFile(with, path, width, height, out rgba);
+            bytes ??= ReadSource();
+            if (bytes == null) return false;
             if (reduceBy <= 1) return with.TryDecode(bytes, out w, out h, out rgba);
-            (w, h) = (width, height);
-            return with.TryDecodeScaled(bytes, (fw, fh) => ImageReduction.WholeBlocks(fw, fh, reduceBy), width, height, out rgba);
+            return with.TryDecodeScaled(bytes, Region, width, height, out rgba);
         }
+
+        private bool DecodeFile(IImageDecoder with, string file, int width, int height, out byte[] rgba)
+        {
+            rgba = [];
+            try
+            {
+                using var stream = RegularFile.OpenRead(file);
+                return with.TryDecodeScaled(stream, Region, width, height, out rgba);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The picture reads as transparent; the asset store logged where it came from.
+                return false;
+            }
+        }
+
+        private PixelRect Region(int fileWidth, int fileHeight) =>
+            reduceBy <= 1 ? new PixelRect(0, 0, fileWidth, fileHeight) : ImageReduction.WholeBlocks(fileWidth, fileHeight, reduceBy);
 
         public bool AwaitsDecode
         {
@@ -247,8 +269,7 @@ public sealed class Texture2D
                 bytes = encoded;
                 with = decoder;
             }
-            bytes ??= ReadSource();
-            if (with == null || bytes == null || !Decode(with, bytes, width, height, out int w, out int h, out var rgba)) return null;
+            if (with == null || !Decode(with, bytes, width, height, out int w, out int h, out var rgba)) return null;
             return w == width && h == height ? rgba : null;
         }
 
