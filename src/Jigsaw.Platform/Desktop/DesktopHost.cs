@@ -56,6 +56,7 @@ public sealed partial class DesktopHost : IDisposable, IScreenReader
         using (var display = lookup?.GetAwaiter().GetResult() ?? X11Display.Connect())
         {
             if (display.Checked && !display.Open) throw new InvalidOperationException(NoDisplay);
+            using var compose = X11ComposeTable.SkipWhileOpening();
             Raylib.InitWindow(Math.Max(MinWidth, width), Math.Max(MinHeight, height), title);
         }
         if (!Raylib.IsWindowReady())
