@@ -4,9 +4,11 @@ using Raylib_cs;
 namespace Jigsaw.Platform.Desktop;
 
 // GPU copies of textures. A copy is keyed by the texture's pixel storage, so clones that
-// still share their pixels share one upload. A picture still in its file is decoded by a
-// worker (see BackgroundDecoder) and its first upload is spread over frames, a slice of rows at
-// a time, so neither stalls a frame; until then its stand-in, or a grey placeholder, is drawn.
+// still share their pixels share one upload. A picture still in its file is read by a worker a
+// row at a time and goes up in bands as they come (see RowStream), so it is never whole in main
+// memory; one that cannot be read that way is decoded whole by a worker (see BackgroundDecoder).
+// Either way the first upload is spread over frames, a slice of rows at a time, so nothing
+// stalls a frame; until then its stand-in, or a grey placeholder, is drawn.
 // Mipmaps are built on the CPU (see MipChain): a small texture goes up with its whole chain in
 // one call, a large one's smaller levels are built on a worker while its first level goes up,
 // and follow it in slices. A texture is uploaded again when its version changes; copies whose
@@ -50,6 +52,13 @@ internal sealed partial class BatchRenderer
         // cannot be written one by one, the driver makes them at the end.
         public Task<NativeBytes>? Below;
         public bool DriverMipmaps;
+        // A picture read from its file a row at a time, while its first level goes up; given up
+        // when the file could not be read that way.
+        public RowStream? Stream;
+        public bool StreamGivenUp;
+        // The texture of a first upload under way, so it goes on in frames that do not draw it:
+        // a copy left half-way would hold its memory, and a stream the one decode at a time.
+        public Texture2D? Source;
     }
 
     // What was uploaded for one texture object, so a clone with another version number does
@@ -63,6 +72,9 @@ internal sealed partial class BatchRenderer
     private readonly Dictionary<int, GpuTexture> gpuTextures = new();
     private readonly ConditionalWeakTable<Texture2D, TextureSlot> slots = new();
     private readonly List<GpuTexture> sweepScratch = new();
+    private readonly List<GpuTexture> undrawnScratch = new();
+    // Pixel storages whose file could not be read a row at a time: they are decoded whole instead.
+    private readonly ConditionalWeakTable<object, object> unstreamable = new();
     private long gpuBytes;
     private Texture2D? lastTexture;
     private uint lastTextureId;
@@ -92,7 +104,7 @@ internal sealed partial class BatchRenderer
     public void DrawSettled(Scene scene)
     {
         Draw(scene);
-        for (int i = 0; i < 200 && !TexturesReady; i++)
+        for (int i = 0; i < 400 && !TexturesReady; i++)
         {
             decodes.WaitForWorkers(TimeSpan.FromSeconds(10));
             WaitForLevels(TimeSpan.FromSeconds(10));
@@ -100,12 +112,15 @@ internal sealed partial class BatchRenderer
         }
     }
 
-    // Waits for the workers building smaller levels of the uploads under way.
+    // Waits for the workers reading pictures or building smaller levels for the uploads under way.
     private void WaitForLevels(TimeSpan timeout)
     {
         foreach (var head in gpuTextures.Values)
             for (var e = head; e != null; e = e.Next)
+            {
+                e.Stream?.WaitForProgress(timeout);
                 e.Below?.Wait(timeout);
+            }
     }
 
     /// <summary>
@@ -132,13 +147,21 @@ internal sealed partial class BatchRenderer
             gpu = Find(identity);
             if (gpu == null)
             {
-                // NOTE: the decode is never done here: the texture is handed its pixels in BeginTextureFrame.
+                // NOTE: the decode is never done here: a worker reads the picture, and hands it over
+                // in bands as they come or, decoded whole, in BeginTextureFrame.
                 if (texture.AwaitsDecode)
                 {
-                    decodes.Request(texture);
-                    return StandInId(texture, repeat);
+                    gpu = StartStream(identity, texture);
+                    if (gpu == null)
+                    {
+                        decodes.Request(texture);
+                        return StandInId(texture, repeat);
+                    }
                 }
-                gpu = Create(identity, texture);
+                else
+                {
+                    gpu = Create(identity, texture);
+                }
             }
             slot.Gpu = gpu;
             slot.Version = texture.Version;
@@ -151,6 +174,13 @@ internal sealed partial class BatchRenderer
         }
         gpu.LastUsed = frame;
         if (!gpu.Complete) ContinueUpload(gpu, texture);
+        if (gpu.StreamGivenUp)
+        {
+            // Its file could not be read a row at a time: it is decoded whole instead.
+            slot.Gpu = null;
+            decodes.Request(texture);
+            return StandInId(texture, repeat);
+        }
         if (!gpu.Complete) return StandInId(texture, repeat);
         if (gpu.Id == 0) return Rlgl.GetTextureIdDefault();
         if (gpu.Filter != texture.FilterMode) ApplyFilter(gpu, texture.FilterMode);
@@ -216,11 +246,65 @@ internal sealed partial class BatchRenderer
         return gpu;
     }
 
+    // A large picture waiting in its file: its copy is allocated with all its levels, and a worker
+    // starts reading the file a row at a time. Null where that cannot be done, and the picture is
+    // decoded whole instead.
+    private GpuTexture? StartStream(object identity, Texture2D texture)
+    {
+        int w = texture.Width, h = texture.Height;
+        if ((long)w * h * 4 <= WholeUploadBytes || !GlTextureLevels.Available || !texture.CanDecodeRows
+            || unstreamable.TryGetValue(identity, out _) || decodes.IsPending(texture))
+            return null;
+        MakeRoom(CopyBytes(w, h));
+        uint id = GlTextureLevels.Allocate(w, h, MipChain.LevelCount(w, h));
+        if (id == 0) return null;
+        var gpu = Create(identity, texture);
+        gpu.Id = id;
+        gpu.Width = w;
+        gpu.Height = h;
+        gpu.Stream = new RowStream(texture);
+        gpu.Source = texture;
+        return gpu;
+    }
+
+    // Sends the bands the worker has finished, within the frame's budget; true once the whole
+    // first level is in and the levels below are ready to follow. A file that could not be read
+    // whole gives the copy up, and the picture is decoded whole instead.
+    private bool ContinueStream(GpuTexture gpu, Texture2D texture)
+    {
+        var stream = gpu.Stream!;
+        long rowBytes = (long)gpu.Width * 4;
+        while (uploadBudget > 0 && stream.TryTake(out var band))
+        {
+            GlTextureLevels.Write(gpu.Id, 0, band.Y, gpu.Width, band.Rows, band.Data.Span[..(int)(band.Rows * rowBytes)]);
+            uploadBudget -= band.Rows * rowBytes;
+            stream.Return(band);
+        }
+        if (!stream.Drained) return false;
+        gpu.Stream = null;
+        if (!stream.Succeeded)
+        {
+            if (stream.Failure != null)
+                log?.ErrorOnce("stream:" + texture.Name, $"{texture.Name} could not be read a row at a time ({stream.Failure}); it is decoded whole instead");
+            stream.Close();
+            unstreamable.AddOrUpdate(texture.PixelIdentity, this);
+            gpu.StreamGivenUp = true;
+            Unload(gpu);
+            return false;
+        }
+        gpu.Below = Task.FromResult(stream.TakeBelow());
+        stream.Close();
+        gpu.Level = 1;
+        gpu.RowsUploaded = 0;
+        return true;
+    }
+
     // Sends the next rows of a first upload, as many as this frame's budget allows (at least one
     // row, so a wide picture still moves on): the first level, then the levels below it once
     // their worker has built them.
     private unsafe void ContinueUpload(GpuTexture gpu, Texture2D texture)
     {
+        if (gpu.Stream != null && !ContinueStream(gpu, texture)) return;
         int w = texture.Width, h = texture.Height;
         long rowBytes = (long)w * 4;
         if (gpu.Level == 0 && gpu.RowsUploaded == 0 && rowBytes * h <= WholeUploadBytes && uploadBudget >= rowBytes * h)
@@ -277,7 +361,9 @@ internal sealed partial class BatchRenderer
             if (gpu.Id == 0) gpu.Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, levels ? MipChain.LevelCount(w, h) : 1);
         }
         gpu.DriverMipmaps = !levels;
-        if (!Allocated(gpu, texture) || !levels) return;
+        if (!Allocated(gpu, texture)) return;
+        gpu.Source = texture;
+        if (!levels) return;
         var pixels = texture.GetPixelArray();
         gpu.Below = Task.Run(() =>
         {
@@ -347,6 +433,7 @@ internal sealed partial class BatchRenderer
     {
         int w = gpu.Width, h = gpu.Height;
         gpu.Complete = true;
+        gpu.Source = null;
         DropLevels(gpu);
         // Mipmaps keep a whole board of small pieces from shimmering when zoomed out; they are
         // all in already unless they could not be written level by level.
@@ -379,6 +466,19 @@ internal sealed partial class BatchRenderer
         Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_WRAP_S, mode);
         Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_WRAP_T, mode);
         gpu.Repeat = repeat;
+    }
+
+    // Spends what is left of the frame's upload budget on first uploads this frame did not draw.
+    private void ContinueUndrawnUploads()
+    {
+        if (uploadBudget <= 0) return;
+        undrawnScratch.Clear();
+        foreach (var head in gpuTextures.Values)
+            for (var e = head; e != null; e = e.Next)
+                if (!e.Complete && e.Source != null && e.LastUsed < frame) undrawnScratch.Add(e);
+        for (int i = 0; i < undrawnScratch.Count && uploadBudget > 0; i++)
+            if (undrawnScratch[i].Source is { } source) ContinueUpload(undrawnScratch[i], source);
+        undrawnScratch.Clear();
     }
 
     private void SweepTextures()
@@ -440,6 +540,9 @@ internal sealed partial class BatchRenderer
         if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
         gpu.Id = 0;
         gpu.Complete = true;
+        gpu.Stream?.Close();
+        gpu.Stream = null;
+        gpu.Source = null;
         DropLevels(gpu);
         gpuBytes -= gpu.Bytes;
         gpu.Bytes = 0;
@@ -467,7 +570,10 @@ internal sealed partial class BatchRenderer
         placeholder = repeatingPlaceholder = null;
         foreach (var head in gpuTextures.Values)
             for (var e = head; e != null; e = e.Next)
+            {
                 if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
+                e.Stream?.Close();
+            }
         gpuTextures.Clear();
         gpuBytes = 0;
         GpuTextureCount = 0;

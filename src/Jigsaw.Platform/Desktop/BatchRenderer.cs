@@ -56,6 +56,7 @@ internal sealed partial class BatchRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         // Leave raylib's own screen projection in place for anything drawn after us.
         SetProjection(0, width, height, 0);
+        ContinueUndrawnUploads();
         SweepTextures();
     }
 

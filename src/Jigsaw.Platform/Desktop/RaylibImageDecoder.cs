@@ -67,7 +67,14 @@ public sealed class RaylibImageDecoder : IImageDecoder
     /// the whole decoded picture: PNG and QOI with the game's own readers, JPEG and BMP with
     /// SkiaSharp's codecs. The stream must be able to seek; it is read from its current place.
     /// </summary>
-    public bool TryDecodeScaled(Stream file, Func<int, int, PixelRect> region, int width, int height, out byte[] rgba)
+    public bool TryDecodeScaled(Stream file, Func<int, int, PixelRect> region, int width, int height, out byte[] rgba) =>
+        TryRead(file, region, width, height, null, out rgba);
+
+    /// <summary>As the stream form of TryDecodeScaled, handing the rows to <paramref name="rows"/> as they are made.</summary>
+    public bool TryDecodeRows(Stream file, Func<int, int, PixelRect> region, int width, int height, IRowSink rows) =>
+        TryRead(file, region, width, height, rows, out _);
+
+    private static bool TryRead(Stream file, Func<int, int, PixelRect> region, int width, int height, IRowSink? rows, out byte[] rgba)
     {
         rgba = [];
         try
@@ -78,9 +85,9 @@ public sealed class RaylibImageDecoder : IImageDecoder
             file.Position = start;
             return format switch
             {
-                ImageFormat.Png => PngStreamReader.TryDecodeScaled(file, region, width, height, out rgba),
-                ImageFormat.Qoi => QoiStreamReader.TryDecodeScaled(file, region, width, height, out rgba),
-                ImageFormat.Jpeg or ImageFormat.Bmp => SkiaStreamReader.TryDecodeScaled(file, region, width, height, out rgba),
+                ImageFormat.Png => PngStreamReader.TryDecodeScaled(file, region, width, height, out rgba, rows),
+                ImageFormat.Qoi => QoiStreamReader.TryDecodeScaled(file, region, width, height, out rgba, rows),
+                ImageFormat.Jpeg or ImageFormat.Bmp => SkiaStreamReader.TryDecodeScaled(file, region, width, height, out rgba, rows),
                 _ => false,
             };
         }

@@ -14,7 +14,7 @@ namespace Jigsaw.Platform.Desktop;
 /// </remarks>
 internal static class SkiaStreamReader
 {
-    public static bool TryDecodeScaled(Stream file, Func<int, int, PixelRect> region, int width, int height, out byte[] rgba)
+    public static bool TryDecodeScaled(Stream file, Func<int, int, PixelRect> region, int width, int height, out byte[] rgba, IRowSink? sink = null)
     {
         rgba = [];
         if (width <= 0 || height <= 0) return false;
@@ -27,7 +27,7 @@ internal static class SkiaStreamReader
         var (size, scaled) = Scale(codec, w, h, r, width, height);
         var info = new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         if (codec.StartScanlineDecode(info) != SKCodecResult.Success) return false;
-        var rows = new RowReducer(size.Width, size.Height, 4, scaled, width, height);
+        var rows = new RowReducer(size.Width, size.Height, 4, scaled, width, height, sink);
         var row = new byte[info.RowBytes];
         bool topDown = codec.ScanlineOrder == SKCodecScanlineOrder.TopDown;
         // Top-down rows above the rectangle are skipped and those below it never read; bottom-up ones all come in turn.

@@ -61,8 +61,8 @@ public sealed class BackgroundDecoder
         while (decoded.TryDequeue(out var done))
         {
             pending.Remove(done.texture.PixelIdentity);
-            if (done.pixels != null) done.texture.AcceptDecoded(done.pixels);
-            else if (done.texture.AwaitsDecode) _ = done.texture.GetPixels().Length;
+            // An unreadable picture is taken as read too, transparent, rather than read again here.
+            done.texture.AcceptDecoded(done.pixels);
             count++;
         }
         return count;

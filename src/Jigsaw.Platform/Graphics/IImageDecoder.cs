@@ -36,4 +36,16 @@ public interface IImageDecoder
         file.CopyTo(encoded);
         return TryDecodeScaled(encoded.GetBuffer().AsSpan(0, (int)encoded.Length), region, width, height, out rgba);
     }
+
+    /// <summary>
+    /// As the stream form above, handing the result to <paramref name="rows"/> a row at a time
+    /// instead of returning it. A decoder that reads a stream as it goes hands each row on as soon
+    /// as it is made, never holding the whole result; this one decodes the whole first.
+    /// </summary>
+    bool TryDecodeRows(Stream file, Func<int, int, PixelRect> region, int width, int height, IRowSink rows)
+    {
+        if (!TryDecodeScaled(file, region, width, height, out var rgba)) return false;
+        for (int y = 0; y < height; y++) rows.Row(y, rgba.AsSpan(y * width * 4, width * 4));
+        return true;
+    }
 }

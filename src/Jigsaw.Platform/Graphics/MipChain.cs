@@ -65,16 +65,24 @@ public static class MipChain
     private static void Halve(ReadOnlySpan<byte> above, int aw, int ah, Span<byte> into, int w, int h, int bpp)
     {
         // A side already 1 long stays 1 long: its pixels are averaged in pairs along the other side only.
-        int dx = aw > 1 ? bpp : 0, dy = ah > 1 ? 1 : 0;
-        int stride = aw * bpp, step = dx == 0 ? bpp : 2 * bpp;
+        int dy = ah > 1 ? 1 : 0, stride = aw * bpp;
         for (int y = 0; y < h; y++)
         {
             var row0 = above.Slice((dy == 1 ? 2 * y : y) * stride, stride);
             var row1 = above.Slice(((dy == 1 ? 2 * y : y) + dy) * stride, stride);
-            var to = into.Slice(y * w * bpp, w * bpp);
-            for (int x = 0, s = 0; x < to.Length; x += bpp, s += step)
-                for (int c = 0; c < bpp; c++)
-                    to[x + c] = (byte)((row0[s + c] + row0[s + dx + c] + row1[s + c] + row1[s + dx + c] + 2) >> 2);
+            HalveRow(row0, row1, aw, into.Slice(y * w * bpp, w * bpp), bpp);
         }
+    }
+
+    /// <summary>
+    /// One row of the next level from two rows of a level <paramref name="aw"/> pixels wide (the
+    /// same row twice where the level is one row high): each pixel the average of a 2 × 2 block.
+    /// </summary>
+    internal static void HalveRow(ReadOnlySpan<byte> row0, ReadOnlySpan<byte> row1, int aw, Span<byte> to, int bpp)
+    {
+        int dx = aw > 1 ? bpp : 0, step = dx == 0 ? bpp : 2 * bpp;
+        for (int x = 0, s = 0; x < to.Length; x += bpp, s += step)
+            for (int c = 0; c < bpp; c++)
+                to[x + c] = (byte)((row0[s + c] + row0[s + dx + c] + row1[s + c] + row1[s + dx + c] + 2) >> 2);
     }
 }

@@ -21,12 +21,12 @@ public static class PngStreamReader
     /// a rectangle outside the picture); nothing is allocated by the file's size before
     /// <paramref name="region"/> has seen it.
     /// </summary>
-    public static bool TryDecodeScaled(Stream file, Func<int, int, PixelRect> region, int width, int height, out byte[] rgba)
+    public static bool TryDecodeScaled(Stream file, Func<int, int, PixelRect> region, int width, int height, out byte[] rgba, IRowSink? sink = null)
     {
         rgba = [];
         try
         {
-            return TryRead(file, region, width, height, out rgba);
+            return TryRead(file, region, width, height, sink, out rgba);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or NotSupportedException)
         {
@@ -35,7 +35,7 @@ public static class PngStreamReader
         }
     }
 
-    private static bool TryRead(Stream file, Func<int, int, PixelRect> region, int width, int height, out byte[] rgba)
+    private static bool TryRead(Stream file, Func<int, int, PixelRect> region, int width, int height, IRowSink? sink, out byte[] rgba)
     {
         rgba = [];
         Span<byte> head = stackalloc byte[8];
@@ -69,7 +69,7 @@ public static class PngStreamReader
                 if (header.ColourType == PngHeader.Indexed && palette.Count == 0) return false;
                 var r = region(header.Width, header.Height);
                 if (!ImageReduce.Fits(r, header.Width, header.Height) || header.RowBytes(header.Width) > Array.MaxLength) return false;
-                var rows = new RowReducer(header.Width, header.Height, 4, r, width, height);
+                var rows = new RowReducer(header.Width, header.Height, 4, r, width, height, sink);
                 var chunks = new IdatStream(file, length);
                 using (var data = new ZLibStream(chunks, CompressionMode.Decompress, leaveOpen: true))
                 {

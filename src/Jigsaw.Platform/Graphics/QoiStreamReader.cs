@@ -17,12 +17,12 @@ public static class QoiStreamReader
     /// <paramref name="width"/> × <paramref name="height"/>, RGBA8 bottom row first; false for a
     /// file that is not a whole QOI picture.
     /// </summary>
-    public static bool TryDecodeScaled(Stream file, Func<int, int, PixelRect> region, int width, int height, out byte[] rgba)
+    public static bool TryDecodeScaled(Stream file, Func<int, int, PixelRect> region, int width, int height, out byte[] rgba, IRowSink? sink = null)
     {
         rgba = [];
         try
         {
-            return TryRead(new ByteReader(file), region, width, height, out rgba);
+            return TryRead(new ByteReader(file), region, width, height, sink, out rgba);
         }
         catch (IOException)
         {
@@ -31,7 +31,7 @@ public static class QoiStreamReader
         }
     }
 
-    private static bool TryRead(ByteReader file, Func<int, int, PixelRect> region, int width, int height, out byte[] rgba)
+    private static bool TryRead(ByteReader file, Func<int, int, PixelRect> region, int width, int height, IRowSink? sink, out byte[] rgba)
     {
         rgba = [];
         Span<byte> head = stackalloc byte[14];
@@ -44,7 +44,7 @@ public static class QoiStreamReader
         var r = region((int)w, (int)h);
         if (!ImageReduce.Fits(r, (int)w, (int)h) || w * 4L > Array.MaxLength) return false;
 
-        var rows = new RowReducer((int)w, (int)h, 4, r, width, height);
+        var rows = new RowReducer((int)w, (int)h, 4, r, width, height, sink);
         var row = new byte[w * 4];
         Span<byte> seen = stackalloc byte[64 * 4];
         byte pr = 0, pg = 0, pb = 0, pa = 255;

@@ -6,7 +6,8 @@ namespace Jigsaw.Platform;
 /// keeps only what the result needs, giving the same pixels <see cref="ImageReduce.Reduce"/>
 /// gives for the whole picture. Shrinking keeps one row of sums for each target row still being
 /// filled (one at a time when rows come in order); growing keeps the rectangle itself, which is
-/// smaller than the result.
+/// smaller than the result. Given an <see cref="IRowSink"/>, it hands each row of the result on
+/// as soon as it is whole instead of keeping the whole result.
 /// </summary>
 public sealed class RowReducer
 {
@@ -14,6 +15,11 @@ public sealed class RowReducer
     private readonly int outWidth, outHeight;
     private readonly ImageReduce.Layout layout;
     private readonly byte[] result;
+    private readonly IRowSink? sink;
+    // Same size, into a sink: the rows still being filled (one at a time when rows come whole).
+    private readonly byte[]?[]? copying;
+    private readonly Stack<byte[]> spareRows = new();
+    private byte[]? line;
 
     // Shrinking: the target column of every column of the rectangle, the source pixels under each
     // target pixel of a row, the target row of every row of the rectangle, and per target row
@@ -32,7 +38,7 @@ public sealed class RowReducer
     /// <paramref name="height"/> (1 to 4 channels) to <paramref name="outWidth"/> × <paramref name="outHeight"/>.
     /// The rectangle must fit the picture (<see cref="ImageReduce.Fits"/>).
     /// </summary>
-    public RowReducer(int width, int height, int channels, PixelRect r, int outWidth, int outHeight)
+    public RowReducer(int width, int height, int channels, PixelRect r, int outWidth, int outHeight, IRowSink? sink = null)
     {
         if (!ImageReduce.Fits(r, width, height) || outWidth <= 0 || outHeight <= 0 || channels is < 1 or > 4)
             throw new ArgumentException("the rectangle or the sizes do not make a reduction");
@@ -40,12 +46,15 @@ public sealed class RowReducer
         this.outWidth = outWidth;
         this.outHeight = outHeight;
         layout = new ImageReduce.Layout(r.Width, r.Height, channels, topRowFirst: true);
-        result = new byte[outWidth * outHeight * 4];
+        this.sink = sink;
+        // Growing needs every pixel of the rectangle before any row of the result is known.
+        result = sink == null || !Shrinks ? new byte[outWidth * outHeight * 4] : [];
         if (Copies)
         {
-            // Same size: rows go straight to their place in the result.
+            // Same size: rows go straight to their place in the result, or to the sink once whole.
             missing = new long[outHeight];
             Array.Fill(missing, outWidth);
+            if (sink != null) copying = new byte[outHeight][];
             return;
         }
         if (!Shrinks)
@@ -118,8 +127,9 @@ public sealed class RowReducer
     }
 
     /// <summary>
-    /// The reduced picture, RGBA8 bottom row first; false when some pixel of the rectangle was
-    /// never given (a short file), so the result would be partly empty.
+    /// The reduced picture, RGBA8 bottom row first (empty when the rows went to a sink); false
+    /// when some pixel of the rectangle was never given (a short file), so the result would be
+    /// partly empty.
     /// </summary>
     public bool TryFinish(out byte[] rgba)
     {
@@ -128,9 +138,11 @@ public sealed class RowReducer
         {
             ImageReduce.Grow(kept, new ImageReduce.Layout(r.Width, r.Height, 4, topRowFirst: true),
                 new PixelRect(0, 0, r.Width, r.Height), outWidth, outHeight, result);
+            if (sink != null)
+                for (int y = 0; y < outHeight; y++) sink.Row(y, result.AsSpan(y * outWidth * 4, outWidth * 4));
         }
         if (kept != null ? toKeep > 0 : missing!.Any(m => m > 0)) return false;
-        rgba = result;
+        if (sink == null) rgba = result;
         return true;
     }
 
@@ -143,12 +155,13 @@ public sealed class RowReducer
     private void WriteRow(int oy, int[] sums)
     {
         int rows = (int)((long)(oy + 1) * r.Height / outHeight) - (int)((long)oy * r.Height / outHeight);
-        var line = result.AsSpan((outHeight - 1 - oy) * outWidth * 4, outWidth * 4);
+        var into = sink == null ? result.AsSpan((outHeight - 1 - oy) * outWidth * 4, outWidth * 4) : (line ??= new byte[outWidth * 4]);
         for (int ox = 0; ox < outWidth; ox++)
         {
             int n = count![ox] * rows;
-            for (int c = 0; c < 4; c++) line[ox * 4 + c] = (byte)((sums[ox * 4 + c] + n / 2) / n);
+            for (int c = 0; c < 4; c++) into[ox * 4 + c] = (byte)((sums[ox * 4 + c] + n / 2) / n);
         }
+        sink?.Row(outHeight - 1 - oy, into);
         Array.Clear(sums);
         open![oy] = null;
         spare.Push(sums);
@@ -156,8 +169,11 @@ public sealed class RowReducer
 
     private void Copy(int ry, ReadOnlySpan<byte> pixels, int firstX, int stepX, int from, int to)
     {
+        // A row given again (a damaged file) changes nothing.
+        if (missing![ry] <= 0) return;
         var l = layout;
-        var row = result.AsSpan((outHeight - 1 - ry) * outWidth * 4, outWidth * 4);
+        var row = copying == null ? result.AsSpan((outHeight - 1 - ry) * outWidth * 4, outWidth * 4)
+            : copying[ry] ??= spareRows.TryPop(out var spare) ? spare : new byte[outWidth * 4];
         if (l.Channels == 4 && stepX == 1)
         {
             pixels.Slice(from * 4, (to - from) * 4).CopyTo(row[((firstX + from - r.X) * 4)..]);
@@ -173,7 +189,11 @@ public sealed class RowReducer
                 row[d + 3] = l.A < 0 ? (byte)255 : pixels[p + l.A];
             }
         }
-        missing![ry] -= to - from;
+        missing[ry] -= to - from;
+        if (copying == null || missing[ry] > 0) return;
+        sink!.Row(outHeight - 1 - ry, copying[ry]);
+        spareRows.Push(copying[ry]!);
+        copying[ry] = null;
     }
 
     private void Keep(int ry, ReadOnlySpan<byte> pixels, int firstX, int stepX, int from, int to)

@@ -118,8 +118,17 @@ public sealed class Texture2D
     /// </summary>
     internal byte[]? DecodeDetached() => store.DecodeDetached(Width, Height);
 
-    /// <summary>Takes pixels decoded by <see cref="DecodeDetached"/>, unless the texture decoded or was written meanwhile.</summary>
+    /// <summary>Takes pixels decoded by <see cref="DecodeDetached"/> (null: unreadable, so it reads as transparent), unless the texture decoded or was written meanwhile.</summary>
     internal void AcceptDecoded(byte[]? pixels) => store.Accept(pixels, Width, Height);
+
+    /// <summary>Whether the pixels wait in a file of known size, so they can be read a row at a time without ever being held here.</summary>
+    internal bool CanDecodeRows => store.CanDecodeRows(Width, Height);
+
+    /// <summary>
+    /// Reads the pixels from the file and hands them to <paramref name="rows"/> as they come,
+    /// on any thread, keeping none of them; false when the file could not be read whole.
+    /// </summary>
+    internal bool DecodeRowsDetached(IRowSink rows) => store.DecodeRows(Width, Height, rows);
 
     /// <summary>
     /// Drops the decoded pixels of a texture that can decode them again from its file, once the
@@ -248,6 +257,28 @@ public sealed class Texture2D
             }
         }
 
+        public bool CanDecodeRows(int width, int height)
+        {
+            lock (gate) return !IsDecoded && decoder != null && encoded == null && path != null && width == knownWidth && height == knownHeight;
+        }
+
+        public bool DecodeRows(int width, int height, IRowSink rows)
+        {
+            IImageDecoder? with;
+            string? file;
+            lock (gate) (with, file) = (decoder, path);
+            if (with == null || file == null || width <= 0 || height <= 0) return false;
+            try
+            {
+                using var stream = RegularFile.OpenRead(file);
+                return with.TryDecodeRows(stream, Region, width, height, rows);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return false;
+            }
+        }
+
         private PixelRect Region(int fileWidth, int fileHeight) =>
             reduceBy <= 1 ? new PixelRect(0, 0, fileWidth, fileHeight) : ImageReduction.WholeBlocks(fileWidth, fileHeight, reduceBy);
 
@@ -273,15 +304,15 @@ public sealed class Texture2D
             return w == width && h == height ? rgba : null;
         }
 
+        // Null, or pixels of another size, for a picture that could not be read: it reads as transparent.
         public void Accept(byte[]? decoded, int width, int height)
         {
-            if (decoded == null || decoded.Length != width * height * 4) return;
+            if (decoded != null && decoded.Length != width * height * 4) decoded = null;
             lock (gate)
             {
                 if (IsDecoded) return;
                 pixels = decoded;
-                DecodedWidth = width;
-                DecodedHeight = height;
+                if (decoded != null) (DecodedWidth, DecodedHeight) = (width, height);
                 encoded = null;
                 if (path == null) decoder = null;
                 IsDecoded = true;

@@ -54,4 +54,95 @@ public class PictureLoadingWindowTests
         Assert.DoesNotContain(new Rgba(255, 0, 0, 255), colours);
         Assert.True(colours.Count > 100, $"only {colours.Count} colours where the picture should be");
     }
+
+    /// <summary>The game's decoder, counting pictures read a row at a time and pictures decoded whole.</summary>
+    private sealed class CountingDecoder : IImageDecoder
+    {
+        public int Rows, Whole;
+
+        public bool TryDecode(ReadOnlySpan<byte> encoded, out int width, out int height, out byte[] rgba)
+        {
+            Interlocked.Increment(ref Whole);
+            return RaylibImageDecoder.Instance.TryDecode(encoded, out width, out height, out rgba);
+        }
+
+        public bool TryDecodeScaled(Stream file, Func<int, int, PixelRect> region, int width, int height, out byte[] rgba)
+        {
+            Interlocked.Increment(ref Whole);
+            return RaylibImageDecoder.Instance.TryDecodeScaled(file, region, width, height, out rgba);
+        }
+
+        public bool TryDecodeRows(Stream file, Func<int, int, PixelRect> region, int width, int height, IRowSink rows)
+        {
+            Interlocked.Increment(ref Rows);
+            return RaylibImageDecoder.Instance.TryDecodeRows(file, region, width, height, rows);
+        }
+    }
+
+    private static void Settle(DesktopHost host, Scene scene)
+    {
+        for (int frame = 0; frame < 2000 && (frame < 3 || !host.TexturesReady); frame++)
+        {
+            host.RunFrame(scene);
+            if (!host.TexturesReady) Thread.Sleep(1);
+        }
+        Assert.True(host.TexturesReady, "the picture never arrived");
+    }
+
+    // Red above, blue below, so a picture that went up turned or in the wrong bands shows it.
+    // A file that breaks off is read whole once instead, and then reads as transparent.
+    [Fact]
+    public void A_picture_goes_up_from_its_file_a_band_at_a_time_and_a_broken_file_is_decoded_whole_once()
+    {
+        using var host = DesktopWindow.Open();
+        var file = Menu.PictureFiles.Png(300, 400, (x, y) => y < 200 ? ((byte)255, (byte)0, (byte)0) : ((byte)0, (byte)0, (byte)255));
+        var folder = Directory.CreateTempSubdirectory("jigsaw-bands-");
+        try
+        {
+            string whole = Path.Combine(folder.FullName, "whole.png"), broken = Path.Combine(folder.FullName, "broken.png");
+            File.WriteAllBytes(whole, file);
+            File.WriteAllBytes(broken, file[..(file.Length * 2 / 3)]);
+            var decoder = new CountingDecoder();
+            var scene = DesktopWindow.NewScene();
+            var picture = Texture2D.FromFile("bands", whole, decoder);
+            var node = scene.CreateNode("Picture");
+            node.LocalScale = new Vector3(3, 4, 1);
+            node.AddComponent(new MeshRenderer { Mesh = Mesh.Quad(), SharedMaterial = new Material("Picture") { MainTexture = picture } });
+            Settle(host, scene);
+
+            var shot = DesktopWindow.Capture(host);
+            Assert.Equal(new Rgba(255, 0, 0, 255), shot.At(scene.Camera.WorldToScreen(new Vector3(0, 1, 0))));
+            Assert.Equal(new Rgba(0, 0, 255, 255), shot.At(scene.Camera.WorldToScreen(new Vector3(0, -1, 0))));
+            Assert.Equal((1, 0), (decoder.Rows, decoder.Whole));
+            Assert.False(picture.IsDecoded);
+
+            var damaged = new CountingDecoder();
+            node.GetComponent<MeshRenderer>()!.SharedMaterial = new Material("Broken") { MainTexture = Texture2D.FromFile("broken", broken, damaged) };
+            Settle(host, scene);
+            for (int frame = 0; frame < 10; frame++) host.RunFrame(scene);
+            Assert.Equal((1, 1), (damaged.Rows, damaged.Whole));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    // One picture decodes at a time; one that stops being drawn half-way must not hold up the next.
+    [Fact]
+    public void A_picture_left_half_way_up_still_finishes_and_the_next_one_arrives()
+    {
+        using var host = DesktopWindow.Open();
+        var scene = DesktopWindow.NewScene();
+        string Picture(int n) => Path.Combine(AppContext.BaseDirectory, "assets", "pictures", $"puzzle{n}.jpg");
+        var material = new Material("Picture") { MainTexture = Texture2D.FromFile("first", Picture(3), RaylibImageDecoder.Instance) };
+        var node = scene.CreateNode("Picture");
+        node.LocalScale = new Vector3(4, 8, 1);
+        node.AddComponent(new MeshRenderer { Mesh = Mesh.Quad(), SharedMaterial = material });
+        host.RunFrame(scene);
+        host.RunFrame(scene);
+
+        material.MainTexture = Texture2D.FromFile("second", Picture(1), RaylibImageDecoder.Instance);
+        Settle(host, scene);
+    }
 }

@@ -46,6 +46,8 @@ public class ImageReduceTests
     [InlineData(6, 4, 0, true)]
     [InlineData(3, 2, 1, true)]
     [InlineData(24, 16, 2, true)]
+    [InlineData(12, 8, 0, false)]
+    [InlineData(10, 8, 2, true)]
     public void Rows_fed_in_any_order_reduce_as_the_whole_picture_does(int outWidth, int outHeight, int cutX, bool halves)
     {
         const int w = 12, h = 8;
@@ -56,12 +58,15 @@ public class ImageReduceTests
 
         var rows = new RowReducer(w, h, 3, cut, outWidth, outHeight);
         var missing = new RowReducer(w, h, 3, cut, outWidth, outHeight);
+        var sink = new RowsSeen(outWidth, outHeight);
+        var handed = new RowReducer(w, h, 3, cut, outWidth, outHeight, sink);
         for (int y = h - 1; y >= 0; y--)
         {
             var row = source[(y * w * 3)..((y + 1) * w * 3)];
             if (!halves)
             {
                 rows.Add(y, row);
+                handed.Add(y, row);
                 if (y != 3) missing.Add(y, row);
                 continue;
             }
@@ -69,6 +74,7 @@ public class ImageReduceTests
             {
                 var every = Enumerable.Range(0, w / 2).SelectMany(i => row[((first + 2 * i) * 3)..((first + 2 * i) * 3 + 3)]).ToArray();
                 rows.Add(y, every, first, 2);
+                handed.Add(y, every, first, 2);
                 if (y != 3 || first != 1) missing.Add(y, every, first, 2);
             }
         }
@@ -76,6 +82,22 @@ public class ImageReduceTests
         Assert.True(rows.TryFinish(out var fed));
         Assert.Equal(whole, fed);
         Assert.False(missing.TryFinish(out _));
+        Assert.True(handed.TryFinish(out var kept));
+        Assert.Empty(kept);
+        Assert.Equal(whole, sink.Pixels);
+    }
+
+    /// <summary>Puts rows handed on where they belong, and fails on a row handed twice.</summary>
+    private sealed class RowsSeen(int width, int height) : IRowSink
+    {
+        private readonly HashSet<int> seen = new();
+        public readonly byte[] Pixels = new byte[width * height * 4];
+
+        public void Row(int y, ReadOnlySpan<byte> rgba)
+        {
+            Assert.True(seen.Add(y), $"row {y} handed twice");
+            rgba.CopyTo(Pixels.AsSpan(y * width * 4, width * 4));
+        }
     }
 
     [Theory]

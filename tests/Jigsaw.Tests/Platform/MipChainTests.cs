@@ -63,4 +63,38 @@ public class MipChainTests
         Assert.Equal(pixels, whole[..pixels.Length]);
         Assert.Equal(Below(pixels, 6, 5, 4), whole[pixels.Length..]);
     }
+
+    // Rows handed over top first (as decoders give them), bottom first, or shuffled build the
+    // chain the whole picture builds: odd sides, one-pixel sides and a tall picture included.
+    [Theory]
+    [InlineData(1, 1, "down")]
+    [InlineData(1, 7, "up")]
+    [InlineData(7, 1, "down")]
+    [InlineData(5, 3, "shuffled")]
+    [InlineData(6, 5, "down")]
+    [InlineData(33, 64, "shuffled")]
+    [InlineData(16, 16, "up")]
+    public void Levels_built_from_rows_in_any_order_match_the_chain_of_the_whole_picture(int width, int height, string order)
+    {
+        var random = new Random(width * 100 + height);
+        var pixels = new byte[width * height * 4];
+        random.NextBytes(pixels);
+        var expected = new byte[MipChain.Bytes(width, height, 4, firstLevel: 1)];
+        MipChain.WriteBelow(pixels, width, height, 4, expected);
+
+        var rows = Enumerable.Range(0, height).ToArray();
+        if (order == "down") Array.Reverse(rows);
+        if (order == "shuffled") random.Shuffle(rows);
+        var mips = new MipRows(width, height, 4);
+        var below = new byte[mips.Bytes];
+        foreach (int y in rows)
+        {
+            mips.Add(y, pixels.AsSpan(y * width * 4, width * 4), below);
+            // One row completes nothing where rows pair up.
+            if (y == rows[0]) Assert.Equal(height == 1, mips.Complete);
+        }
+
+        Assert.True(mips.Complete);
+        Assert.Equal(expected, below);
+    }
 }
