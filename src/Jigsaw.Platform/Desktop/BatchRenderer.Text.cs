@@ -179,8 +179,9 @@ internal sealed partial class BatchRenderer
     private sealed class FontAtlas : IGlyphMetrics, IDisposable
     {
         private const int GlyphPadding = 4;
-        // Gray and alpha, two bytes a pixel, as raylib's atlas comes.
-        private const int AtlasBytesPerPixel = 2;
+        // Raylib's atlas comes as gray and alpha, its gray all white: only the coverage is kept,
+        // one byte a pixel, and the GPU reads it as white with that alpha.
+        private const int AtlasBytesPerPixel = 1;
 
         private readonly BakedFont baked;
         private uint textureId;
@@ -195,8 +196,7 @@ internal sealed partial class BatchRenderer
         {
             if (uploaded) return textureId;
             uploaded = true;
-            textureId = Rlgl.LoadTexture(baked.Chain.Pointer, baked.Width, baked.Height, PixelFormat.UncompressedGrayAlpha,
-                MipChain.LevelCount(baked.Width, baked.Height));
+            textureId = GlTextureLevels.Available ? UploadCoverage() : UploadGrayAlpha();
             // The pixels live on the GPU now; only the table is kept.
             baked.Chain.Dispose();
             if (textureId == 0)
@@ -208,6 +208,25 @@ internal sealed partial class BatchRenderer
             Rlgl.TextureParameters(textureId, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
             return textureId;
         }
+        private unsafe uint UploadCoverage()
+        {
+            uint id = Rlgl.LoadTexture(baked.Chain.Pointer, baked.Width, baked.Height, PixelFormat.UncompressedGrayscale,
+                MipChain.LevelCount(baked.Width, baked.Height));
+            if (id != 0) GlTextureLevels.ReadAsAlpha(id);
+            return id;
+        }
+
+        // Where the texture's channels cannot be rearranged, the white is stored beside the coverage.
+        private unsafe uint UploadGrayAlpha()
+        {
+            using var chain = new NativeBytes(baked.Chain.Length * 2L);
+            var coverage = baked.Chain.Span;
+            var both = chain.Span;
+            for (int i = 0; i < coverage.Length; i++) (both[2 * i], both[2 * i + 1]) = (255, coverage[i]);
+            return Rlgl.LoadTexture(chain.Pointer, baked.Width, baked.Height, PixelFormat.UncompressedGrayAlpha,
+                MipChain.LevelCount(baked.Width, baked.Height));
+        }
+
         public float AtlasWidth => baked.Width;
         public float AtlasHeight => baked.Height;
 
@@ -295,9 +314,11 @@ internal sealed partial class BatchRenderer
                 try
                 {
                     if (atlas.Format != PixelFormat.UncompressedGrayAlpha) return null;
-                    var pixels = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * AtlasBytesPerPixel);
+                    var grayAlpha = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2);
                     chain = new NativeBytes(MipChain.Bytes(atlas.Width, atlas.Height, AtlasBytesPerPixel));
-                    MipChain.WriteWhole(pixels, atlas.Width, atlas.Height, AtlasBytesPerPixel, chain.Span);
+                    var coverage = chain.Span[..(atlas.Width * atlas.Height)];
+                    for (int i = 0; i < coverage.Length; i++) coverage[i] = grayAlpha[2 * i + 1];
+                    MipChain.WriteBelow(coverage, atlas.Width, atlas.Height, AtlasBytesPerPixel, chain.Span[coverage.Length..]);
                 }
                 finally
                 {

@@ -20,6 +20,7 @@ namespace Jigsaw.Platform.Desktop;
 internal static unsafe class GlTextureLevels
 {
     private const uint Texture2D = 0x0DE1, Rgba = 0x1908, Rgba8 = 0x8058, UnsignedByte = 0x1401, NoError = 0;
+    private const uint SwizzleR = 0x8E42, Red = 0x1903, One = 1;
 
     private static readonly nint library;
     private static readonly delegate* unmanaged<uint, uint, void> bindTexture;
@@ -27,6 +28,7 @@ internal static unsafe class GlTextureLevels
     private static readonly delegate* unmanaged<int, uint*, void> genTextures;
     private static readonly delegate* unmanaged<int, uint*, void> deleteTextures;
     private static readonly delegate* unmanaged<uint> getError;
+    private static readonly delegate* unmanaged<uint, uint, int, void> texParameteri;
     private static delegate* unmanaged<uint, int, uint, int, int, void> texStorage2D;
     private static bool storageLookedUp;
 
@@ -44,13 +46,14 @@ internal static unsafe class GlTextureLevels
                 genTextures = (delegate* unmanaged<int, uint*, void>)Export("glGenTextures");
                 deleteTextures = (delegate* unmanaged<int, uint*, void>)Export("glDeleteTextures");
                 getError = (delegate* unmanaged<uint>)Export("glGetError");
+                texParameteri = (delegate* unmanaged<uint, uint, int, void>)Export("glTexParameteri");
                 return;
             }
         }
     }
 
     /// <summary>Whether levels can be written; when not, the driver generates them instead.</summary>
-    public static bool Available => texSubImage2D != null;
+    public static bool Available => texSubImage2D != null && texParameteri != null;
 
     /// <summary>
     /// A new texture with <paramref name="levels"/> levels of fixed size, its contents undefined,
@@ -72,6 +75,19 @@ internal static unsafe class GlTextureLevels
         if (allocated) return id;
         deleteTextures(1, &id);
         return 0;
+    }
+
+    /// <summary>
+    /// Makes a one-channel texture read as white with that channel for alpha, as a glyph atlas
+    /// that stores only coverage needs (raylib's own setting reads it as grey and opaque).
+    /// </summary>
+    public static void ReadAsAlpha(uint id)
+    {
+        if (texParameteri == null) return;
+        bindTexture(Texture2D, id);
+        for (uint channel = 0; channel < 3; channel++) texParameteri(Texture2D, SwizzleR + channel, (int)One);
+        texParameteri(Texture2D, SwizzleR + 3, (int)Red);
+        bindTexture(Texture2D, 0);
     }
 
     /// <summary>Writes <paramref name="rows"/> rows of <paramref name="level"/>, from row <paramref name="y"/>, of texture <paramref name="id"/>.</summary>

@@ -66,6 +66,21 @@ public class InterfaceWindowTests
         int boldInk = Ink(shot, scene.Ui.RectOf(bold, DesktopWindow.Width, DesktopWindow.Height)!.Value);
         Assert.True(regularInk > 200, $"the regular label shows {regularInk} light pixels");
         Assert.True(boldInk > regularInk * 1.15, $"the bold label shows {boldInk} light pixels against the regular one's {regularInk}");
+        // White glyphs blend into the background: nothing around them is darker than it, as the
+        // atlas's empty space would be if it were drawn opaque.
+        float background = shot.At(new Vector2(2, 2)).Brightness;
+        Assert.Equal(0, Darker(shot, scene.Ui.RectOf(regular, DesktopWindow.Width, DesktopWindow.Height)!.Value, background - 6));
+        Assert.Equal(0, Darker(shot, scene.Ui.RectOf(bold, DesktopWindow.Width, DesktopWindow.Height)!.Value, background - 6));
+    }
+
+    private static int Darker(Screenshot shot, Rect canvasRect, float brightness)
+    {
+        float scale = Canvas.ScaleFactor(DesktopWindow.Width, DesktopWindow.Height);
+        int count = 0;
+        for (float x = canvasRect.X * scale; x < canvasRect.XMax * scale; x += 2)
+            for (float y = canvasRect.Y * scale; y < canvasRect.YMax * scale; y += 2)
+                if (shot.At(new Vector2(x, y)).Brightness < brightness) count++;
+        return count;
     }
 
     // Light pixels on the dark background inside a canvas rectangle, counted on a 2-pixel grid.
