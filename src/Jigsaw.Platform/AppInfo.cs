@@ -41,11 +41,17 @@ public sealed record AppInfo(
     /// Hans (and zh-CN, zh-SG) is simplified, Hant (zh-TW, zh-HK, zh-MO) traditional.
     /// The invariant culture and unknown languages give "UNKNOWN".
     /// </summary>
-    public static string LanguageOf(CultureInfo culture)
+    public static string LanguageOf(CultureInfo culture) => LanguageOfLocale(culture.Name);
+
+    /// <summary>
+    /// As <see cref="LanguageOf"/>, from a locale's name: a culture's ("zh-Hant-TW") or a POSIX
+    /// one's as the environment holds it ("de_AT.UTF-8@euro"). "C" and "POSIX" give "UNKNOWN".
+    /// </summary>
+    public static string LanguageOfLocale(string locale)
     {
-        string name = culture.Name;
-        if (name.Length == 0) return "UNKNOWN";
-        string lang = culture.TwoLetterISOLanguageName;
+        string name = locale.Split('.', '@')[0].Replace('_', '-');
+        string lang = name.Split('-')[0].ToLowerInvariant();
+        if (lang.Length == 0 || lang is "c" or "posix") return "UNKNOWN";
         if (lang == "zh")
         {
             // The script, when named, decides before the region: zh-Hans-HK is simplified.
@@ -56,5 +62,16 @@ public sealed record AppInfo(
             return "CHINESE";
         }
         return LanguageNames.TryGetValue(lang, out var english) ? english : "UNKNOWN";
+    }
+
+    /// <summary>
+    /// The desktop's language where no culture says it (a build without culture data): the
+    /// locale the environment names for messages, as the C library reads it.
+    /// </summary>
+    public static string LanguageOfEnvironment(Func<string, string?> variable)
+    {
+        foreach (var name in (ReadOnlySpan<string>)["LC_ALL", "LC_MESSAGES", "LANG"])
+            if (variable(name) is { Length: > 0 } locale) return LanguageOfLocale(locale);
+        return "UNKNOWN";
     }
 }

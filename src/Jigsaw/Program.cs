@@ -133,6 +133,14 @@ public static class Program
     private static string ProductName() =>
         typeof(Program).Assembly.GetCustomAttribute<AssemblyProductAttribute>()?.Product ?? AppInfo.Default.ProductName;
 
+    // The Linux release carries no culture data (see its publish profile): there the language
+    // comes from the environment, as the culture data would have read it.
+    private static string DesktopLanguage()
+    {
+        var culture = System.Globalization.CultureInfo.CurrentUICulture;
+        return culture.Name.Length > 0 ? AppInfo.LanguageOf(culture) : AppInfo.LanguageOfEnvironment(Environment.GetEnvironmentVariable);
+    }
+
     private static AppInfo AppFacts(bool dev, string? language)
     {
         string version = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
@@ -141,7 +149,7 @@ public static class Program
         {
             ProductName = ProductName(),
             Version = version,
-            DeviceLanguage = language ?? AppInfo.LanguageOf(System.Globalization.CultureInfo.CurrentUICulture),
+            DeviceLanguage = language ?? DesktopLanguage(),
             IsDevelopment = dev,
         };
     }

@@ -43,4 +43,29 @@ public class AppFactsTests
         Assert.False(new SystemLinkOpener(new Log(sink)).Open(url));
         Assert.Single(sink.Lines, l => l.Contains("Link refused"));
     }
+
+    [Theory]
+    [InlineData("de_AT.UTF-8", "GERMAN")]
+    [InlineData("pt_BR", "PORTUGUESE")]
+    [InlineData("zh_TW.UTF-8", "CHINESETRADITIONAL")]
+    [InlineData("zh_CN.GB18030", "CHINESESIMPLIFIED")]
+    [InlineData("sr_RS@latin", "SERBOCROATIAN")]
+    [InlineData("ja_JP.eucJP", "JAPANESE")]
+    [InlineData("C.UTF-8", "UNKNOWN")]
+    [InlineData("POSIX", "UNKNOWN")]
+    [InlineData("", "UNKNOWN")]
+    public void A_posix_locale_name_gives_its_language(string locale, string expected) =>
+        Assert.Equal(expected, AppInfo.LanguageOfLocale(locale));
+
+    // As the C library reads them: the first of these that is set and not empty decides.
+    [Theory]
+    [InlineData("fr_FR.UTF-8", "de_DE.UTF-8", "ja_JP.UTF-8", "FRENCH")]
+    [InlineData("", "de_DE.UTF-8", "ja_JP.UTF-8", "GERMAN")]
+    [InlineData(null, null, "ja_JP.UTF-8", "JAPANESE")]
+    [InlineData(null, null, null, "UNKNOWN")]
+    public void The_environment_names_the_language_where_no_culture_does(string? all, string? messages, string? lang, string expected)
+    {
+        var variables = new Dictionary<string, string?> { ["LC_ALL"] = all, ["LC_MESSAGES"] = messages, ["LANG"] = lang, ["LANGUAGE"] = "ko" };
+        Assert.Equal(expected, AppInfo.LanguageOfEnvironment(name => variables.GetValueOrDefault(name)));
+    }
 }
