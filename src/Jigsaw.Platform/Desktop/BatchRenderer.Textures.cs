@@ -27,6 +27,8 @@ internal sealed partial class BatchRenderer
     // Up to this size a texture's smaller levels are built on the main thread, in well under a
     // millisecond; a larger one (a thumbnail, a picture) has them built on a worker.
     private const long WholeUploadBytes = 64 * 1024;
+    // Pictures read from their files at once: one reading, the next ready to follow it.
+    private const int StreamsAtOnce = 2;
 
     private readonly BackgroundDecoder decodes = new();
     private long uploadBudget;
@@ -75,6 +77,7 @@ internal sealed partial class BatchRenderer
     private readonly List<GpuTexture> undrawnScratch = new();
     // Pixel storages whose file could not be read a row at a time: they are decoded whole instead.
     private readonly ConditionalWeakTable<object, object> unstreamable = new();
+    private int streams;
     private long gpuBytes;
     private Texture2D? lastTexture;
     private uint lastTextureId;
@@ -151,12 +154,15 @@ internal sealed partial class BatchRenderer
                 // in bands as they come or, decoded whole, in BeginTextureFrame.
                 if (texture.AwaitsDecode)
                 {
-                    gpu = StartStream(identity, texture);
-                    if (gpu == null)
+                    if (!CanStream(identity, texture))
                     {
                         decodes.Request(texture);
                         return StandInId(texture, repeat);
                     }
+                    // The others wait their turn, as their reading would: each start allocates a copy.
+                    if (streams >= StreamsAtOnce) return StandInId(texture, repeat);
+                    gpu = StartStream(identity, texture);
+                    if (gpu == null) return StandInId(texture, repeat);
                 }
                 else
                 {
@@ -246,25 +252,40 @@ internal sealed partial class BatchRenderer
         return gpu;
     }
 
-    // A large picture waiting in its file: its copy is allocated with all its levels, and a worker
-    // starts reading the file a row at a time. Null where that cannot be done, and the picture is
-    // decoded whole instead.
+    // A large picture waiting in its file, unless an earlier attempt gave up on reading it that way.
+    private bool CanStream(object identity, Texture2D texture) =>
+        (long)texture.Width * texture.Height * 4 > WholeUploadBytes && GlTextureLevels.Available && texture.CanDecodeRows
+        && !unstreamable.TryGetValue(identity, out _) && !decodes.IsPending(texture);
+
+    // Its copy is allocated with all its levels, and a worker starts reading the file a row at a
+    // time. Null, and the picture is decoded whole from the next frame on, when the copy could
+    // not be allocated that way.
     private GpuTexture? StartStream(object identity, Texture2D texture)
     {
         int w = texture.Width, h = texture.Height;
-        if ((long)w * h * 4 <= WholeUploadBytes || !GlTextureLevels.Available || !texture.CanDecodeRows
-            || unstreamable.TryGetValue(identity, out _) || decodes.IsPending(texture))
-            return null;
         MakeRoom(CopyBytes(w, h));
         uint id = GlTextureLevels.Allocate(w, h, MipChain.LevelCount(w, h));
-        if (id == 0) return null;
+        if (id == 0)
+        {
+            unstreamable.AddOrUpdate(identity, this);
+            return null;
+        }
         var gpu = Create(identity, texture);
         gpu.Id = id;
         gpu.Width = w;
         gpu.Height = h;
         gpu.Stream = new RowStream(texture);
         gpu.Source = texture;
+        streams++;
         return gpu;
+    }
+
+    private void EndStream(GpuTexture gpu)
+    {
+        if (gpu.Stream == null) return;
+        gpu.Stream.Close();
+        gpu.Stream = null;
+        streams--;
     }
 
     // Sends the bands the worker has finished, within the frame's budget; true once the whole
@@ -281,19 +302,18 @@ internal sealed partial class BatchRenderer
             stream.Return(band);
         }
         if (!stream.Drained) return false;
-        gpu.Stream = null;
         if (!stream.Succeeded)
         {
             if (stream.Failure != null)
                 log?.ErrorOnce("stream:" + texture.Name, $"{texture.Name} could not be read a row at a time ({stream.Failure}); it is decoded whole instead");
-            stream.Close();
+            EndStream(gpu);
             unstreamable.AddOrUpdate(texture.PixelIdentity, this);
             gpu.StreamGivenUp = true;
             Unload(gpu);
             return false;
         }
         gpu.Below = Task.FromResult(stream.TakeBelow());
-        stream.Close();
+        EndStream(gpu);
         gpu.Level = 1;
         gpu.RowsUploaded = 0;
         return true;
@@ -540,8 +560,7 @@ internal sealed partial class BatchRenderer
         if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
         gpu.Id = 0;
         gpu.Complete = true;
-        gpu.Stream?.Close();
-        gpu.Stream = null;
+        EndStream(gpu);
         gpu.Source = null;
         DropLevels(gpu);
         gpuBytes -= gpu.Bytes;
@@ -572,7 +591,7 @@ internal sealed partial class BatchRenderer
             for (var e = head; e != null; e = e.Next)
             {
                 if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
-                e.Stream?.Close();
+                EndStream(e);
             }
         gpuTextures.Clear();
         gpuBytes = 0;

@@ -145,4 +145,27 @@ public class PictureLoadingWindowTests
         material.MainTexture = Texture2D.FromFile("second", Picture(1), RaylibImageDecoder.Instance);
         Settle(host, scene);
     }
+
+    // A gallery's worth of thumbnails shown at once: their copies are allocated as their turn to
+    // be read comes, two at a time, not all in the first frame, and every one of them arrives.
+    [Fact]
+    public void Pictures_shown_together_are_read_and_allocated_a_couple_at_a_time_and_all_arrive()
+    {
+        using var host = DesktopWindow.Open();
+        var scene = DesktopWindow.NewScene();
+        for (int n = 1; n <= 8; n++)
+        {
+            var thumbnail = Texture2D.FromFile($"thumbnail{n}", Path.Combine(AppContext.BaseDirectory, "assets", "pictures", $"puzzle{n}.jpg"),
+                RaylibImageDecoder.Instance, reduceBy: 4);
+            var node = scene.CreateNode($"Thumbnail{n}");
+            node.LocalPosition = new Vector3(n - 4.5f, 0, 0);
+            node.LocalScale = new Vector3(0.9f, 1.8f, 1);
+            node.AddComponent(new MeshRenderer { Mesh = Mesh.Quad(), SharedMaterial = new Material($"Thumbnail{n}") { MainTexture = thumbnail } });
+        }
+
+        host.RunFrame(scene);
+        Assert.InRange(host.GpuTextureCount, 1, 2);
+        Settle(host, scene);
+        Assert.Equal(8, host.GpuTextureCount);
+    }
 }
