@@ -23,6 +23,7 @@ public sealed class Scene
     private readonly List<Component> updating = new();
     private readonly List<Component> updateScratch = new();
     private readonly List<Node> pendingDestroy = new();
+    private bool collect;
 
     public Scene(SceneServices? services = null, int? seed = null)
     {
@@ -79,6 +80,14 @@ public sealed class Scene
     internal void AddRoot(Node node) => roots.Add(node);
     internal void RemoveRoot(Node node) => roots.Remove(node);
     internal int RootIndexOf(Node node) => roots.IndexOf(node);
+
+    /// <summary>
+    /// Asks for the memory of what this frame let go of (a board just left) to be taken back at
+    /// the frame's end, once its removals are done: a moment the player is between two things,
+    /// rather than whenever the runtime next collects, by which time several boards' worth of
+    /// garbage may have piled up.
+    /// </summary>
+    public void CollectAtEndOfFrame() => collect = true;
 
     /// <summary>Marks the node and its subtree for removal at the end of the frame.</summary>
     public void Destroy(Node? node)
@@ -145,6 +154,9 @@ public sealed class Scene
         Routines.RunEndOfFrame();
         ApplyDestroys();
         Input.EndFrame();
+        if (!collect) return;
+        collect = false;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     /// <summary>A whole frame without drawing, for headless runs and tests.</summary>

@@ -120,6 +120,8 @@ public sealed partial class ControlUI
 
     private void DestroyPuzzleRoot()
     {
-        if (newPuzzle != null && !newPuzzle.IsDestroyed) Scene.Destroy(newPuzzle);
+        if (newPuzzle == null || newPuzzle.IsDestroyed) return;
+        Scene.Destroy(newPuzzle);
+        Scene.CollectAtEndOfFrame();
     }
 }

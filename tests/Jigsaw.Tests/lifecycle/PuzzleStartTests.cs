@@ -209,4 +209,21 @@ public class PuzzleStartTests
         game.Control.EnableMenuInGame();
         Assert.True(game.Move.isPuzzlePlaying);
     }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference Garbage() => new(new byte[64 * 1024]);
+
+    // The memory a board let go of comes back as the player leaves it, not boards later.
+    [Fact]
+    public void Leaving_a_puzzle_takes_back_the_memory_let_go_of_at_the_end_of_that_frame()
+    {
+        using var game = new GameFixture();
+        game.StartPuzzle(picture: 0, level: 1);
+        var garbage = Garbage();
+
+        game.Control.VolverDesdePuzzle(true);
+        game.Scene.Step(GameFixture.Frame);
+
+        Assert.False(garbage.IsAlive);
+    }
 }
