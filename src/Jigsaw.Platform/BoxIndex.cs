@@ -53,6 +53,8 @@ public sealed class BoxIndex
         if (slot < 0) return;
         var e = entries[slot];
         if (e.Registered) Unregister(collider, e.Bounds);
+        // A collider gone must not wait in the refresh list: it would keep its node in memory.
+        if (e.Dirty) dirty.Remove(collider);
         entries[slot] = default;
         freeSlots.Add(slot);
         collider.IndexSlot = -1;

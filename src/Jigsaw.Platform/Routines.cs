@@ -72,6 +72,8 @@ public sealed class RoutineRunner
             if (!endOfFrame && (clock.FrameCount < r.ResumeFrame || clock.Time < r.ResumeAt)) continue;
             Step(r);
         }
+        // A finished routine holds what it worked on; the scratch list must not keep it.
+        scratch.Clear();
         running.RemoveAll(r => r.IsDone);
     }
 

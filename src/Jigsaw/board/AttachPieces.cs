@@ -50,6 +50,17 @@ public sealed partial class AttachPieces : Component
 
     private readonly List<Node> mergeScratch = new();
 
+    // The list of unplaced pieces outlives the board: a board that goes takes its own pieces out
+    // of it, so they do not stay in memory until the next board replaces the list.
+    protected override void OnDestroy()
+    {
+        if (piecesArray == null) return;
+        var mine = new HashSet<Node>(ReferenceEqualityComparer.Instance);
+        foreach (var piece in piecesArray)
+            if (piece != null) mine.Add(piece);
+        unplacedPieces.RemoveAll(mine.Contains);
+    }
+
     protected override void Start()
     {
         controllerObject = Scene.Find(BoardNames.Controller);

@@ -122,6 +122,9 @@ public sealed partial class ControlUI
     {
         if (newPuzzle == null || newPuzzle.IsDestroyed) return;
         Scene.Destroy(newPuzzle);
+        // Nothing that outlives the board may hold it, or its memory stays until the next one.
+        newPuzzle = null;
+        movePieces.attachPieces = null;
         Scene.CollectAtEndOfFrame();
     }
 }

@@ -76,13 +76,15 @@ public class CompletionFlowTests
 
         game.Scene.Services.Preferences.SetInt("puzzleCompleto1", 5);
         var before = button.Sprite;
+        var board = game.Root;
         game.Control.BackToMenuAfterComplete();
         Assert.Equal(game.Control.difficultyColors[5], game.Control.buttonBorders[1]!.Color);
         Assert.NotSame(before, button.Sprite);
         Assert.True(game.Control.panelMain.ActiveSelf);
         Assert.False(game.Move.isPuzzlePlaying);
         game.Step(0.05f);
-        Assert.True(game.Root.IsDestroyed);
+        Assert.True(board.IsDestroyed);
+        Assert.Null(game.Control.newPuzzle);
 
         game.Scene.Services.Preferences.SetInt("puzzleCompleto1", 6);
         before = button.Sprite;
@@ -110,9 +112,10 @@ public class CompletionFlowTests
         game.Step(0.1f);
         Assert.False(game.Root.IsDestroyed);
 
+        var board = game.Root;
         game.Control.VolverDesdePuzzle(true);
         game.Step(0.1f);
-        Assert.True(game.Root.IsDestroyed);
+        Assert.True(board.IsDestroyed);
         Assert.True(game.Control.panelSelection.ActiveSelf);
     }
 

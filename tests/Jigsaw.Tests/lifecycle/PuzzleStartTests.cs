@@ -211,19 +211,24 @@ public class PuzzleStartTests
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static WeakReference Garbage() => new(new byte[64 * 1024]);
+    private static (WeakReference board, WeakReference piece) Held(GameFixture game) =>
+        (new(game.Control.newPuzzle!), new(game.Control.newPuzzle!.GetChild(0)));
 
-    // The memory a board let go of comes back as the player leaves it, not boards later.
+    // A board left is gone from memory by the end of that frame: nothing that outlives it holds
+    // it, and its memory comes back as the player leaves, not boards later.
     [Fact]
-    public void Leaving_a_puzzle_takes_back_the_memory_let_go_of_at_the_end_of_that_frame()
+    public void A_board_left_is_gone_from_memory_at_the_end_of_that_frame()
     {
         using var game = new GameFixture();
         game.StartPuzzle(picture: 0, level: 1);
-        var garbage = Garbage();
+        game.Drop(0, 0, game.Home(0, 0));
+        for (int i = 0; i < 60; i++) game.Scene.Step(GameFixture.Frame);
+        var (board, first) = Held(game);
 
         game.Control.VolverDesdePuzzle(true);
         game.Scene.Step(GameFixture.Frame);
 
-        Assert.False(garbage.IsAlive);
+        Assert.False(board.IsAlive, "the board left is still held");
+        Assert.False(first.IsAlive, "a piece of the board left is still held");
     }
 }
