@@ -77,7 +77,7 @@ internal sealed partial class BatchRenderer
     private readonly List<GpuTexture> undrawnScratch = new();
     // Pixel storages whose file could not be read a row at a time: they are decoded whole instead.
     private readonly ConditionalWeakTable<object, object> unstreamable = new();
-    private int streams;
+    private int streams, uploadsUnderWay;
     private long gpuBytes;
     private Texture2D? lastTexture;
     private uint lastTextureId;
@@ -275,9 +275,22 @@ internal sealed partial class BatchRenderer
         gpu.Width = w;
         gpu.Height = h;
         gpu.Stream = new RowStream(texture);
-        gpu.Source = texture;
+        BeginUpload(gpu, texture);
         streams++;
         return gpu;
+    }
+
+    private void BeginUpload(GpuTexture gpu, Texture2D texture)
+    {
+        if (gpu.Source == null) uploadsUnderWay++;
+        gpu.Source = texture;
+    }
+
+    private void EndUpload(GpuTexture gpu)
+    {
+        if (gpu.Source == null) return;
+        gpu.Source = null;
+        uploadsUnderWay--;
     }
 
     private void EndStream(GpuTexture gpu)
@@ -306,7 +319,6 @@ internal sealed partial class BatchRenderer
         {
             if (stream.Failure != null)
                 log?.ErrorOnce("stream:" + texture.Name, $"{texture.Name} could not be read a row at a time ({stream.Failure}); it is decoded whole instead");
-            EndStream(gpu);
             unstreamable.AddOrUpdate(texture.PixelIdentity, this);
             gpu.StreamGivenUp = true;
             Unload(gpu);
@@ -382,7 +394,7 @@ internal sealed partial class BatchRenderer
         }
         gpu.DriverMipmaps = !levels;
         if (!Allocated(gpu, texture)) return;
-        gpu.Source = texture;
+        BeginUpload(gpu, texture);
         if (!levels) return;
         var pixels = texture.GetPixelArray();
         gpu.Below = Task.Run(() =>
@@ -453,7 +465,7 @@ internal sealed partial class BatchRenderer
     {
         int w = gpu.Width, h = gpu.Height;
         gpu.Complete = true;
-        gpu.Source = null;
+        EndUpload(gpu);
         DropLevels(gpu);
         // Mipmaps keep a whole board of small pieces from shimmering when zoomed out; they are
         // all in already unless they could not be written level by level.
@@ -491,7 +503,7 @@ internal sealed partial class BatchRenderer
     // Spends what is left of the frame's upload budget on first uploads this frame did not draw.
     private void ContinueUndrawnUploads()
     {
-        if (uploadBudget <= 0) return;
+        if (uploadBudget <= 0 || uploadsUnderWay == 0) return;
         undrawnScratch.Clear();
         foreach (var head in gpuTextures.Values)
             for (var e = head; e != null; e = e.Next)
@@ -561,7 +573,7 @@ internal sealed partial class BatchRenderer
         gpu.Id = 0;
         gpu.Complete = true;
         EndStream(gpu);
-        gpu.Source = null;
+        EndUpload(gpu);
         DropLevels(gpu);
         gpuBytes -= gpu.Bytes;
         gpu.Bytes = 0;
@@ -592,6 +604,7 @@ internal sealed partial class BatchRenderer
             {
                 if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
                 EndStream(e);
+                EndUpload(e);
             }
         gpuTextures.Clear();
         gpuBytes = 0;

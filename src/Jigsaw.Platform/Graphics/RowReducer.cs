@@ -171,24 +171,9 @@ public sealed class RowReducer
     {
         // A row given again (a damaged file) changes nothing.
         if (missing![ry] <= 0) return;
-        var l = layout;
         var row = copying == null ? result.AsSpan((outHeight - 1 - ry) * outWidth * 4, outWidth * 4)
             : copying[ry] ??= spareRows.TryPop(out var spare) ? spare : new byte[outWidth * 4];
-        if (l.Channels == 4 && stepX == 1)
-        {
-            pixels.Slice(from * 4, (to - from) * 4).CopyTo(row[((firstX + from - r.X) * 4)..]);
-        }
-        else
-        {
-            for (int i = from, p = from * l.Channels; i < to; i++, p += l.Channels)
-            {
-                int d = (firstX + i * stepX - r.X) * 4;
-                row[d] = pixels[p];
-                row[d + 1] = pixels[p + l.G];
-                row[d + 2] = pixels[p + l.B];
-                row[d + 3] = l.A < 0 ? (byte)255 : pixels[p + l.A];
-            }
-        }
+        ToRgba(pixels, firstX, stepX, from, to, row);
         missing[ry] -= to - from;
         if (copying == null || missing[ry] > 0) return;
         sink!.Row(outHeight - 1 - ry, copying[ry]);
@@ -198,9 +183,19 @@ public sealed class RowReducer
 
     private void Keep(int ry, ReadOnlySpan<byte> pixels, int firstX, int stepX, int from, int to)
     {
-        var l = layout;
         toKeep -= to - from;
-        var row = kept!.AsSpan(ry * r.Width * 4, r.Width * 4);
+        ToRgba(pixels, firstX, stepX, from, to, kept!.AsSpan(ry * r.Width * 4, r.Width * 4));
+    }
+
+    // Pixels from..to of a handed-over span, as RGBA at their columns of a rectangle's row.
+    private void ToRgba(ReadOnlySpan<byte> pixels, int firstX, int stepX, int from, int to, Span<byte> row)
+    {
+        var l = layout;
+        if (l.Channels == 4 && stepX == 1)
+        {
+            pixels.Slice(from * 4, (to - from) * 4).CopyTo(row[((firstX + from - r.X) * 4)..]);
+            return;
+        }
         for (int i = from, p = from * l.Channels; i < to; i++, p += l.Channels)
         {
             int d = (firstX + i * stepX - r.X) * 4;

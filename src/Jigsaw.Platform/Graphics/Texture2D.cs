@@ -244,15 +244,22 @@ public sealed class Texture2D
 
         private bool DecodeFile(IImageDecoder with, string file, int width, int height, out byte[] rgba)
         {
-            rgba = [];
+            byte[] pixels = [];
+            bool read = ReadFile(file, stream => with.TryDecodeScaled(stream, Region, width, height, out pixels));
+            rgba = pixels;
+            return read;
+        }
+
+        // A file that cannot be opened or read reads as transparent; the asset store logged where it came from.
+        private static bool ReadFile(string file, Func<Stream, bool> read)
+        {
             try
             {
                 using var stream = RegularFile.OpenRead(file);
-                return with.TryDecodeScaled(stream, Region, width, height, out rgba);
+                return read(stream);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // The picture reads as transparent; the asset store logged where it came from.
                 return false;
             }
         }
@@ -268,15 +275,7 @@ public sealed class Texture2D
             string? file;
             lock (gate) (with, file) = (decoder, path);
             if (with == null || file == null || width <= 0 || height <= 0) return false;
-            try
-            {
-                using var stream = RegularFile.OpenRead(file);
-                return with.TryDecodeRows(stream, Region, width, height, rows);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return false;
-            }
+            return ReadFile(file, stream => with.TryDecodeRows(stream, Region, width, height, rows));
         }
 
         private PixelRect Region(int fileWidth, int fileHeight) =>

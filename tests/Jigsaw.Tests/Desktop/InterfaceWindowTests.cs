@@ -73,24 +73,18 @@ public class InterfaceWindowTests
         Assert.Equal(0, Darker(shot, scene.Ui.RectOf(bold, DesktopWindow.Width, DesktopWindow.Height)!.Value, background - 6));
     }
 
-    private static int Darker(Screenshot shot, Rect canvasRect, float brightness)
-    {
-        float scale = Canvas.ScaleFactor(DesktopWindow.Width, DesktopWindow.Height);
-        int count = 0;
-        for (float x = canvasRect.X * scale; x < canvasRect.XMax * scale; x += 2)
-            for (float y = canvasRect.Y * scale; y < canvasRect.YMax * scale; y += 2)
-                if (shot.At(new Vector2(x, y)).Brightness < brightness) count++;
-        return count;
-    }
-
     // Light pixels on the dark background inside a canvas rectangle, counted on a 2-pixel grid.
-    private static int Ink(Screenshot shot, Rect canvasRect)
+    private static int Ink(Screenshot shot, Rect canvasRect) => Count(shot, canvasRect, brightness => brightness > 128);
+
+    private static int Darker(Screenshot shot, Rect canvasRect, float than) => Count(shot, canvasRect, brightness => brightness < than);
+
+    private static int Count(Screenshot shot, Rect canvasRect, Func<float, bool> counted)
     {
         float scale = Canvas.ScaleFactor(DesktopWindow.Width, DesktopWindow.Height);
         int count = 0;
         for (float x = canvasRect.X * scale; x < canvasRect.XMax * scale; x += 2)
             for (float y = canvasRect.Y * scale; y < canvasRect.YMax * scale; y += 2)
-                if (shot.At(new Vector2(x, y)).Brightness > 128) count++;
+                if (counted(shot.At(new Vector2(x, y)).Brightness)) count++;
         return count;
     }
 }
