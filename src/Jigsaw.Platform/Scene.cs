@@ -85,7 +85,8 @@ public sealed class Scene
     /// Asks for the memory of what this frame let go of (a board just left) to be taken back at
     /// the frame's end, once its removals are done: a moment the player is between two things,
     /// rather than whenever the runtime next collects, by which time several boards' worth of
-    /// garbage may have piled up.
+    /// garbage may have piled up. The collection also hands the freed pages back to the system,
+    /// which a plain one keeps for later allocations that may never come.
     /// </summary>
     public void CollectAtEndOfFrame() => collect = true;
 
@@ -156,7 +157,7 @@ public sealed class Scene
         Input.EndFrame();
         if (!collect) return;
         collect = false;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>A whole frame without drawing, for headless runs and tests.</summary>

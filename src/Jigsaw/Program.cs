@@ -97,6 +97,10 @@ public static class Program
             var built = GameScene.Build(services, options.Seed);
             if (options.Puzzle is int puzzle && options.Level is int level)
                 StartupScript.OpenBeforeFirstFrame(built, puzzle, level, opening.Width, opening.Height);
+            // What building left behind (file bytes, parsed texts, the builder's scratch) would
+            // otherwise keep its pages until a collection much later; handed back now, while the
+            // window opens, they are not part of the first frame's peak.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             return built;
         });
         DesktopHost host;

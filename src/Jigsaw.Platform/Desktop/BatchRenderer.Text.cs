@@ -179,6 +179,8 @@ internal sealed partial class BatchRenderer
     private sealed class FontAtlas : IGlyphMetrics, IDisposable
     {
         private const int GlyphPadding = 4;
+        // The largest face shipped is half a megabyte; a file far past that is not one.
+        private const long MaxFaceBytes = 64L << 20;
         // Raylib's atlas comes as gray and alpha, its gray all white: only the coverage is kept,
         // one byte a pixel, and the GPU reads it as white with that alpha.
         private const int AtlasBytesPerPixel = 1;
@@ -274,10 +276,23 @@ internal sealed partial class BatchRenderer
 
         private static unsafe (IntPtr glyphs, int count) LoadFace(string path, int[] codepoints, Log? log)
         {
-            byte[] data;
+            // The face file is read outside the managed heap, so its pages are free again the
+            // moment the glyphs are out, not after the next full collection.
+            NativeBytes data;
             try
             {
-                data = File.ReadAllBytes(path);
+                using var file = RegularFile.OpenRead(path);
+                if (file.Length is <= 0 or > MaxFaceBytes) throw new IOException($"{file.Length} bytes is no face file");
+                data = new NativeBytes(file.Length);
+                try
+                {
+                    file.ReadExactly(data.Span);
+                }
+                catch
+                {
+                    data.Dispose();
+                    throw;
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -285,9 +300,9 @@ internal sealed partial class BatchRenderer
                 return (IntPtr.Zero, 0);
             }
             Raylib_cs.GlyphInfo* g;
-            fixed (byte* bytes = data)
+            using (data)
             fixed (int* cps = codepoints)
-                g = Raylib.LoadFontData(bytes, data.Length, FontBaseSize, cps, codepoints.Length, FontType.Default);
+                g = Raylib.LoadFontData(data.Pointer, data.Length, FontBaseSize, cps, codepoints.Length, FontType.Default);
             if (g == null)
             {
                 log?.Error($"Font {path} could not be read");

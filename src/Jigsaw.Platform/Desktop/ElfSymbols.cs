@@ -16,6 +16,8 @@ internal static class ElfSymbols
     public static Dictionary<string, ulong> Find(ReadOnlySpan<byte> elf, IReadOnlyCollection<string> names)
     {
         var found = new Dictionary<string, ulong>(StringComparer.Ordinal);
+        // A library has thousands of symbols; matching their bytes makes no string of any but the few asked for.
+        var wanted = names.Select(n => (name: n, bytes: Encoding.ASCII.GetBytes(n))).ToArray();
         // Magic, 64-bit class, little-endian data.
         if (elf.Length < 64 || !elf[..4].SequenceEqual("\u007FELF"u8) || elf[4] != 2 || elf[5] != 1)
             return found;
@@ -43,8 +45,8 @@ internal static class ElfSymbols
                 var rest = strings[(int)nameAt..];
                 int end = rest.IndexOf((byte)0);
                 if (end <= 0) continue;
-                string name = Encoding.ASCII.GetString(rest[..end]);
-                if (names.Contains(name)) found[name] = value;
+                foreach (var (name, bytes) in wanted)
+                    if (rest[..end].SequenceEqual(bytes)) found[name] = value;
             }
         }
         return found;

@@ -118,7 +118,7 @@ internal static unsafe class GlfwEventHook
             if (dladdr(exported, out var info) == 0 || info.FileName == 0) return null;
             string? path = Marshal.PtrToStringUTF8(info.FileName);
             if (path == null) return null;
-            var symbols = ElfSymbols.Find(File.ReadAllBytes(path), Needed);
+            var symbols = FindInFile(path);
             if (symbols.Count != Needed.Length) return null;
             // The table describes this very library only if it puts the exported function where
             // the loader did.
@@ -132,6 +132,17 @@ internal static unsafe class GlfwEventHook
         {
             return null;
         }
+    }
+
+    // The library is megabytes long and read once: outside the managed heap its pages go back to
+    // the system as soon as the table is read, where an array would keep them until a full collection.
+    private static Dictionary<string, ulong> FindInFile(string path)
+    {
+        using var file = RegularFile.OpenRead(path);
+        if (file.Length is <= 0 or > int.MaxValue) return new();
+        using var bytes = new NativeBytes(file.Length);
+        file.ReadExactly(bytes.Span);
+        return ElfSymbols.Find(bytes.Span, Needed);
     }
 
     [StructLayout(LayoutKind.Sequential)]
