@@ -36,6 +36,7 @@ public sealed class PieceGenerator : Component
     public ImageDownloadScript? imageDownloadScript;
 
     private static readonly Vector3 PieceScale = new(2, 2, 1);
+    private const float CollectAfterSeconds = 0.2f;
 
     protected override void Start()
     {
@@ -75,6 +76,10 @@ public sealed class PieceGenerator : Component
 
         Node.LocalScale += controlUI.puzzleScale;
         Node.WorldPosition = controlUI.puzzlePosition;
+        // What the menus and the pieces' making left behind is taken back while the player reads
+        // the level page, so it stays out of the board's peak; a moment later, so the collection
+        // does not lengthen this frame, already one of the longest.
+        Invoke(Scene.CollectAtEndOfFrame, CollectAfterSeconds);
     }
 
     // False when the template cannot be copied; the board then stays without pieces.
