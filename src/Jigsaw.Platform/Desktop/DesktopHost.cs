@@ -159,7 +159,9 @@ public sealed partial class DesktopHost : IDisposable, IScreenReader
         long presented = Stopwatch.GetTimestamp();
 
         scene.EndFrame();
-        Timings.Add(Ms(frameStart, updated), Ms(updated, drawn), Ms(drawn, presented));
+        // The frame's end (removals, a collection asked for) is scene work the player waits on too.
+        long ended = Stopwatch.GetTimestamp();
+        Timings.Add(Ms(frameStart, updated) + Ms(presented, ended), Ms(updated, drawn), Ms(drawn, presented));
         FrameShown?.Invoke(scene, Timings.Frames);
 
         if (FixedDeltaTime == null) WaitForNextFrame(frameStart);

@@ -18,6 +18,32 @@ public class DesktopHostWindowTests
         }
     }
 
+    private sealed class SlowToLeave : Component
+    {
+        public const double Ms = 80;
+
+        protected override void OnDestroy()
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (clock.Elapsed.TotalMilliseconds < Ms) Thread.SpinWait(100);
+        }
+    }
+
+    [Fact]
+    public void Work_at_the_end_of_a_frame_counts_in_that_frame()
+    {
+        using var host = DesktopWindow.Open();
+        var scene = DesktopWindow.NewScene();
+        var victim = scene.CreateNode("Victim");
+        victim.AddComponent(new SlowToLeave());
+        scene.CreateNode("Controller").AddComponent(new Destroyer { Victim = victim });
+
+        host.Run(scene, frames: 3);
+
+        Assert.Equal(2, host.Timings.WorstFrame);
+        Assert.True(host.Timings.WorstAfterFirst >= SlowToLeave.Ms, host.Timings.ToString());
+    }
+
     [Fact]
     public void Run_steps_the_given_frames_at_the_fixed_step_then_writes_the_screenshot()
     {
