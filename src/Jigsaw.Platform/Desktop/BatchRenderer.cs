@@ -24,7 +24,9 @@ internal sealed partial class BatchRenderer : IDisposable
     private readonly DrawList drawList = new();
     private Raylib_cs.Shader pieceShader, tableShader, frameShader;
     private bool pieceShaderOk, tableShaderOk, frameShaderOk;
-    private bool loaded;
+    private bool loaded, programsWarmed;
+    private int programsUsed;
+    private static readonly Program[] WarmedPrograms = [Program.Piece, Program.Table, Program.Frame];
     private Log? log;
     private long frame;
 
@@ -124,9 +126,39 @@ internal sealed partial class BatchRenderer : IDisposable
                     break;
             }
         }
+        if (!programsWarmed) WarmPrograms((float)(camera.Position.X + 3 * halfWidth), (float)camera.Position.Y);
         EndPrimitives();
         // The batch is drawn with the matrices current when it is flushed.
         Rlgl.DrawRenderBatchActive();
+    }
+
+    // The driver builds a program's drawing code at its first draw: in software GL that is
+    // several milliseconds for each world program, which the first board (the level page, already
+    // one of the longest frames) would otherwise pay. So the first frame draws one quad, out of
+    // view, with each world program it did not draw with, over the texture that program meets
+    // first: the placeholder for pieces (it is sampled as pictures are), none for the surfaces.
+    private void WarmPrograms(float x, float y)
+    {
+        programsWarmed = true;
+        foreach (var next in WarmedPrograms)
+        {
+            if ((programsUsed & (1 << (int)next)) != 0) continue;
+            Use(next);
+            Bind(next == Program.Piece ? Placeholder(repeat: false) : Rlgl.GetTextureIdDefault());
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Color4ub(255, 255, 255, 255);
+            Rlgl.Normal3f(1, 1, 1);
+            WarmVertex(x, y, 0, 0);
+            WarmVertex(x + 1, y, 1, 0);
+            WarmVertex(x + 1, y + 1, 1, 1);
+            WarmVertex(x, y + 1, 0, 1);
+        }
+    }
+
+    private static void WarmVertex(float x, float y, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(x, y, 0);
     }
 
     /// <summary>Switches program, flushing the batch when it changes.</summary>
@@ -142,6 +174,7 @@ internal sealed partial class BatchRenderer : IDisposable
             default: Raylib.EndShaderMode(); break;
         }
         program = next;
+        programsUsed |= 1 << (int)next;
         boundTexture = 0;
     }
 
