@@ -48,7 +48,7 @@ public sealed partial class DesktopHost : IDisposable, IScreenReader
     private DesktopHost(string title, int width, int height, WindowPlacement? placement, Log? log)
     {
         if (windowOpen) throw new InvalidOperationException("A window is already open; only one per process.");
-        NativeHeap.ReturnLargeBlocks();
+        NativeHeap.Configure();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // A window that is to be moved opens hidden, so it is not seen jumping.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (placement == null ? 0 : ConfigFlags.HiddenWindow));
@@ -91,7 +91,7 @@ public sealed partial class DesktopHost : IDisposable, IScreenReader
     /// </summary>
     public static void PrepareBeforeWindow(AssetStore assets, IReadOnlyList<FontFace> faces, Log log)
     {
-        NativeHeap.ReturnLargeBlocks();
+        NativeHeap.Configure();
         BatchRenderer.Prebake(assets, faces, log);
         _ = Task.Run(GlfwEventHook.Prepare);
     }

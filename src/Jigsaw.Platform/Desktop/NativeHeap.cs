@@ -5,20 +5,29 @@ namespace Jigsaw.Platform.Desktop;
 /// <summary>How the C allocator under raylib and the GL driver treats large blocks.</summary>
 internal static class NativeHeap
 {
-    private const int MmapThreshold = -3;
+    private const int TrimThreshold = -1, MmapThreshold = -3;
 
     /// <summary>
-    /// On Linux with glibc, blocks of a megabyte or more (a decoded picture, a texture's storage
-    /// in software GL) are mapped on their own and so go back to the system when freed. By
-    /// default glibc raises that threshold after the first such block is freed, and later
-    /// pictures then stay in the heap after use, which keeps the process tens of megabytes larger.
+    /// On Linux with glibc:
+    /// <list type="bullet">
+    /// <item>Blocks of a megabyte or more (a decoded picture, a texture's storage in software GL)
+    /// are mapped on their own and so go back to the system when freed. By default glibc raises
+    /// that threshold after the first such block is freed, and later pictures then stay in the
+    /// heap after use, which keeps the process tens of megabytes larger.</item>
+    /// <item>Up to 2 MB of free memory at the top of a heap is kept rather than handed back. Each
+    /// frame the drawing takes and frees blocks there; with glibc's default of 128 KB the top went
+    /// back to the system at every free and was faulted in again at the next frame, about 175 page
+    /// faults a frame on the 512-piece board, and its drawing took a third longer (3.1–3.4 against
+    /// 2.0–2.2 ms).</item>
+    /// </list>
     /// </summary>
-    public static void ReturnLargeBlocks()
+    public static void Configure()
     {
         if (!OperatingSystem.IsLinux()) return;
         try
         {
             mallopt(MmapThreshold, 1 << 20);
+            mallopt(TrimThreshold, 2 << 20);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
