@@ -281,18 +281,7 @@ internal sealed partial class BatchRenderer
             NativeBytes data;
             try
             {
-                using var file = RegularFile.OpenRead(path);
-                if (file.Length is <= 0 or > MaxFaceBytes) throw new IOException($"{file.Length} bytes is no face file");
-                data = new NativeBytes(file.Length);
-                try
-                {
-                    file.ReadExactly(data.Span);
-                }
-                catch
-                {
-                    data.Dispose();
-                    throw;
-                }
+                data = NativeBytes.ReadFile(path, MaxFaceBytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

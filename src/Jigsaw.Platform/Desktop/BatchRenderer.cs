@@ -148,17 +148,12 @@ internal sealed partial class BatchRenderer : IDisposable
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.Color4ub(255, 255, 255, 255);
             Rlgl.Normal3f(1, 1, 1);
-            WarmVertex(x, y, 0, 0);
-            WarmVertex(x + 1, y, 1, 0);
-            WarmVertex(x + 1, y + 1, 1, 1);
-            WarmVertex(x, y + 1, 0, 1);
+            var identity = System.Numerics.Matrix4x4.Identity;
+            WorldVertex(identity, x, y, 0, 0);
+            WorldVertex(identity, x + 1, y, 1, 0);
+            WorldVertex(identity, x + 1, y + 1, 1, 1);
+            WorldVertex(identity, x, y + 1, 0, 1);
         }
-    }
-
-    private static void WarmVertex(float x, float y, float u, float v)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(x, y, 0);
     }
 
     /// <summary>Switches program, flushing the batch when it changes.</summary>

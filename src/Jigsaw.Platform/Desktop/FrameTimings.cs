@@ -12,8 +12,9 @@ public readonly record struct TimingSummary(double Mean, double P50, double P95,
 /// <summary>
 /// CPU time per frame over the whole run, for reporting: the update (input and scene, with the
 /// frame's end: removals and any collection the scene asked for), the draw (building and
-/// submitting the frame) and the present (swapping buffers, which waits for the GPU). The wait of the frame-rate cap is in none of them. Percentiles come from a
-/// histogram of 0.01 ms buckets, so recording a frame allocates nothing. The first frame compiles
+/// submitting the frame) and the present (swapping buffers, which waits for the GPU). The wait
+/// of the frame-rate cap is in none of them. Percentiles come from a histogram of 0.01 ms
+/// buckets, so recording a frame allocates nothing. The first frame compiles
 /// shaders and uploads the first textures, so the worst whole frame after it is kept apart: that
 /// is the stall a player would notice.
 /// </summary>

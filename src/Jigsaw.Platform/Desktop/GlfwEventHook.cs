@@ -138,10 +138,7 @@ internal static unsafe class GlfwEventHook
     // the system as soon as the table is read, where an array would keep them until a full collection.
     private static Dictionary<string, ulong> FindInFile(string path)
     {
-        using var file = RegularFile.OpenRead(path);
-        if (file.Length is <= 0 or > int.MaxValue) return new();
-        using var bytes = new NativeBytes(file.Length);
-        file.ReadExactly(bytes.Span);
+        using var bytes = NativeBytes.ReadFile(path, int.MaxValue);
         return ElfSymbols.Find(bytes.Span, Needed);
     }
 

@@ -18,6 +18,28 @@ internal sealed unsafe class NativeBytes : IDisposable
         data = (byte*)NativeMemory.Alloc((nuint)length);
     }
 
+    /// <summary>
+    /// The whole of a regular file (see <see cref="RegularFile.OpenRead"/>); an empty one, or one
+    /// larger than <paramref name="maxBytes"/>, is refused with an <see cref="IOException"/>.
+    /// </summary>
+    public static NativeBytes ReadFile(string path, long maxBytes)
+    {
+        using var file = RegularFile.OpenRead(path);
+        if (file.Length <= 0 || file.Length > Math.Min(maxBytes, int.MaxValue))
+            throw new IOException($"{path} holds {file.Length} bytes, not a size it can have");
+        var bytes = new NativeBytes(file.Length);
+        try
+        {
+            file.ReadExactly(bytes.Span);
+            return bytes;
+        }
+        catch
+        {
+            bytes.Dispose();
+            throw;
+        }
+    }
+
     public int Length { get; }
 
     public byte* Pointer => data;

@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Jigsaw.Platform.Desktop;
 
-/// <summary>How the C allocator under raylib and the GL driver treats large blocks.</summary>
+/// <summary>How the C allocator under raylib and the GL driver keeps and returns memory.</summary>
 internal static class NativeHeap
 {
     private const int TrimThreshold = -1, MmapThreshold = -3;
@@ -17,8 +17,8 @@ internal static class NativeHeap
     /// <item>Up to 2 MB of free memory at the top of a heap is kept rather than handed back. Each
     /// frame the drawing takes and frees blocks there; with glibc's default of 128 KB the top went
     /// back to the system at every free and was faulted in again at the next frame, about 175 page
-    /// faults a frame on the 512-piece board, and its drawing took a third longer (3.1–3.4 against
-    /// 2.0–2.2 ms).</item>
+    /// faults a frame on the 512-piece board, and its drawing took a third longer (2.9–3.3 against
+    /// 2.1–2.35 ms).</item>
     /// </list>
     /// </summary>
     public static void Configure()
