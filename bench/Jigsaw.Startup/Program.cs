@@ -10,7 +10,10 @@ using Jigsaw.Driver;
 // - the game played through the menus (Play, a picture, the 512-piece level, Start, Menu, Leave
 //   puzzle, Leave, back to the gallery, and again): peak memory at the gallery, on the first
 //   board and after the last, and the worst frame after the first from the game's own log.
-// Peak memory is the peak resident set (VmHWM) a moment after the point measured.
+// Peak memory is the peak resident set (VmHWM) once the point measured has settled: the runtime
+// recompiles hot code a second or two into a run, and that compiling's scratch is part of the
+// peak a player's machine sees, in the game and in the empty window alike.
+const int SettleFrames = 240;
 var options = Options.Parse(args);
 using var x = XServer.Start();
 string work = Directory.CreateTempSubdirectory("jigsaw-startup-").FullName;
@@ -57,7 +60,7 @@ static (double ms, long kb) MeasureEmpty(string program, string display, string 
     var clock = Stopwatch.StartNew();
     using var p = Start(program, display, [marker]);
     double ms = Poll(p, () => File.Exists(marker), "the empty window's first frame").TotalMilliseconds;
-    Poll(p, () => Frames(marker) >= 30, "30 frames of the empty window");
+    Poll(p, () => Frames(marker) >= SettleFrames, SettleFrames + " frames of the empty window");
     long kb = PeakKb(p.Id);
     Stop(p);
     return (ms, kb);
@@ -75,7 +78,7 @@ static (double ms, long kb) MeasureDirect(string program, string display, string
     using var p = Start(program, display, ["--data-dir", data, "--seed", "1", "--puzzle", "0", "--level", "5", "--automation", screen]);
     double ms = Poll(p, () => Read(screen) is { } s && s.Pieces.Length == 512, "the 512-piece board").TotalMilliseconds;
     long shown = Read(screen)!.Frame;
-    Poll(p, () => Read(screen) is { } s && s.Frame >= shown + 30, "30 frames of the board");
+    Poll(p, () => Read(screen) is { } s && s.Frame >= shown + SettleFrames, SettleFrames + " frames of the board");
     long kb = PeakKb(p.Id);
     Stop(p);
     return (ms, kb);
@@ -88,7 +91,7 @@ static (long galleryKb, double firstBoardMs, long firstKb, double lastBoardMs, l
     game.WaitForPanel("Main");
     game.Click("PlayButton");
     game.WaitFor(s => s.Buttons.ContainsKey("Picture0"), "the gallery");
-    game.Frames(30);
+    game.Frames(SettleFrames);
     long galleryKb = PeakKb(game.ProcessId);
     double firstMs = 0, lastMs = 0;
     long firstKb = 0, lastKb = 0;
@@ -117,7 +120,7 @@ static (long galleryKb, double firstBoardMs, long firstKb, double lastBoardMs, l
         game.Click("StartButton");
         game.WaitFor(s => s.Shows("Ingame") && s.Pieces.Length == 512, "the 512-piece board");
         double ms = clock.Elapsed.TotalMilliseconds;
-        game.Frames(30);
+        if (board == 1 || board == boards) game.Frames(SettleFrames);
         if (board == 1) (firstMs, firstKb) = (ms, PeakKb(game.ProcessId));
         if (board == boards) (lastMs, lastKb) = (ms, PeakKb(game.ProcessId));
         // A puzzle starts with its in-game menu closed; open it unless it already shows.
