@@ -13,9 +13,10 @@ namespace Jigsaw.Platform.Desktop;
 // one call, a large one's smaller levels are built on a worker while its first level goes up,
 // and follow it in slices. A texture is uploaded again when its version changes; copies whose
 // pixels are gone are unloaded, and when the copies outgrow the budget the least recently drawn
-// ones go first. Before a full picture's copy is allocated, the other full pictures no longer
-// drawn go, so a new picture never sits beside the one it replaces, while the gallery's
-// thumbnails stay.
+// ones go first. Screens take each other's place rather than pile up: before a full picture's
+// copy is allocated, what is no longer drawn goes, so a new picture never sits beside the one it
+// replaces nor beside the gallery it was picked from; and a picture read from its file (a
+// thumbnail, a backdrop) coming back takes the place of the full pictures no longer drawn.
 internal sealed partial class BatchRenderer
 {
     // The gallery's thumbnails and backdrop beside one full picture; software GL keeps every copy
@@ -58,6 +59,9 @@ internal sealed partial class BatchRenderer
         // when the file could not be read that way.
         public RowStream? Stream;
         public bool StreamGivenUp;
+        // Read from its file a row at a time: it can be read again whenever it is wanted, at the
+        // cost of a few frames of its stand-in, so it need not stay while it is not drawn.
+        public bool FromFile;
         // The texture of a first upload under way, so it goes on in frames that do not draw it:
         // a copy left half-way would hold its memory, and a stream the one decode at a time.
         public Texture2D? Source;
@@ -263,7 +267,7 @@ internal sealed partial class BatchRenderer
     private GpuTexture? StartStream(object identity, Texture2D texture)
     {
         int w = texture.Width, h = texture.Height;
-        MakeRoom(CopyBytes(w, h));
+        MakeRoom(CopyBytes(w, h), texture, fromFile: true);
         uint id = GlTextureLevels.Allocate(w, h, MipChain.LevelCount(w, h));
         if (id == 0)
         {
@@ -275,6 +279,7 @@ internal sealed partial class BatchRenderer
         gpu.Width = w;
         gpu.Height = h;
         gpu.Stream = new RowStream(texture);
+        gpu.FromFile = true;
         BeginUpload(gpu, texture);
         streams++;
         return gpu;
@@ -386,7 +391,7 @@ internal sealed partial class BatchRenderer
     {
         int w = texture.Width, h = texture.Height;
         bool levels = GlTextureLevels.Available;
-        MakeRoom(CopyBytes(w, h));
+        MakeRoom(CopyBytes(w, h), texture, fromFile: false);
         gpu.Id = levels ? GlTextureLevels.Allocate(w, h, MipChain.LevelCount(w, h)) : 0;
         unsafe
         {
@@ -438,7 +443,7 @@ internal sealed partial class BatchRenderer
     {
         int w = texture.Width, h = texture.Height;
         if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
-        else MakeRoom(CopyBytes(w, h));
+        else MakeRoom(CopyBytes(w, h), texture, fromFile: false);
         using (var chain = new NativeBytes(MipChain.Bytes(w, h, 4)))
         {
             MipChain.WriteWhole(texture.GetPixels(), w, h, 4, chain.Span);
@@ -531,38 +536,51 @@ internal sealed partial class BatchRenderer
     // A copy that takes more than a quarter of the budget: a full picture, not a thumbnail.
     private static bool IsFullPicture(long bytes) => bytes * 4 > TextureBudgetBytes;
 
-    // Called before a copy of this size is allocated. A full picture first takes the place of the
-    // full pictures no longer drawn (one left behind costs a few frames of upload to see again);
-    // then whatever else the budget needs goes.
-    private void MakeRoom(long bytes)
+    // Called before a copy of this size is allocated for the texture. A full picture first takes
+    // the place of the full pictures no longer drawn (one left behind costs a few frames of upload
+    // to see again) and of the copies read from their files no longer drawn, all but the stand-in
+    // it shows meanwhile. A copy read from its file takes the place of the full pictures no longer
+    // drawn, so the gallery coming back does not sit beside the board's picture. Then whatever
+    // else the budget needs goes.
+    private void MakeRoom(long bytes, Texture2D texture, bool fromFile)
     {
-        if (IsFullPicture(bytes))
+        bool full = IsFullPicture(bytes);
+        if (full || fromFile)
         {
-            CollectUndrawn(fullPicturesOnly: true);
-            for (int i = 0; i < sweepScratch.Count; i++) Unload(sweepScratch[i]);
+            object? standIn = texture.StandIn?.PixelIdentity;
+            CollectUndrawn();
+            for (int i = 0; i < sweepScratch.Count; i++)
+            {
+                var e = sweepScratch[i];
+                bool replaced = IsFullPicture(e.Bytes) || (full && e.FromFile && !Holds(e, standIn));
+                if (replaced) Unload(e);
+            }
             sweepScratch.Clear();
         }
         EvictLeastRecent(TextureBudgetBytes - bytes);
     }
+
+    private static bool Holds(GpuTexture gpu, object? identity) =>
+        identity != null && gpu.Pixels.TryGetTarget(out var held) && ReferenceEquals(held, identity);
 
     // Unloads the least recently drawn copies until the rest fit in the limit. Textures drawn
     // this frame stay, even over it.
     private void EvictLeastRecent(long limit)
     {
         if (gpuBytes <= limit) return;
-        CollectUndrawn(fullPicturesOnly: false);
+        CollectUndrawn();
         sweepScratch.Sort(static (a, b) => a.LastUsed.CompareTo(b.LastUsed));
         for (int i = 0; i < sweepScratch.Count && gpuBytes > limit; i++) Unload(sweepScratch[i]);
         sweepScratch.Clear();
     }
 
     // The finished copies not drawn this frame, into the scratch list.
-    private void CollectUndrawn(bool fullPicturesOnly)
+    private void CollectUndrawn()
     {
         sweepScratch.Clear();
         foreach (var head in gpuTextures.Values)
             for (var e = head; e != null; e = e.Next)
-                if (e.Id != 0 && e.Complete && e.LastUsed < frame && (!fullPicturesOnly || IsFullPicture(e.Bytes))) sweepScratch.Add(e);
+                if (e.Id != 0 && e.Complete && e.LastUsed < frame) sweepScratch.Add(e);
     }
 
     private void Unload(GpuTexture gpu)

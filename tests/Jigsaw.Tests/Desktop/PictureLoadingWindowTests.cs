@@ -128,6 +128,48 @@ public class PictureLoadingWindowTests
         }
     }
 
+    // The gallery and a board take each other's place in memory rather than pile up: the picture
+    // replaces the thumbnails no longer drawn, except the one it shows while it goes up, and the
+    // thumbnails coming back replace the picture. Each replaced copy is read from its file again.
+    [Fact]
+    public void A_full_picture_and_the_thumbnails_read_from_files_take_each_others_place()
+    {
+        using var host = DesktopWindow.Open();
+        var scene = DesktopWindow.NewScene();
+        var decoder = new CountingDecoder();
+        string File(int n) => Path.Combine(AppContext.BaseDirectory, "assets", "pictures", $"puzzle{n}.jpg");
+        var gallery = scene.CreateNode("Gallery");
+        var thumbnails = new Texture2D[3];
+        for (int n = 0; n < thumbnails.Length; n++)
+        {
+            thumbnails[n] = Texture2D.FromFile($"thumbnail{n}", File(n + 1), decoder, reduceBy: 4);
+            var node = scene.CreateNode($"Thumbnail{n}");
+            node.SetParent(gallery);
+            node.LocalPosition = new Vector3(n * 2 - 2, 0, 0);
+            node.LocalScale = new Vector3(1.8f, 3.6f, 1);
+            node.AddComponent(new MeshRenderer { Mesh = Mesh.Quad(), SharedMaterial = new Material($"Thumbnail{n}") { MainTexture = thumbnails[n] } });
+        }
+        var picture = Texture2D.FromFile("picture", File(1), decoder);
+        picture.StandIn = thumbnails[0];
+        var board = scene.CreateNode("Board");
+        board.LocalScale = new Vector3(4, 8, 1);
+        board.AddComponent(new MeshRenderer { Mesh = Mesh.Quad(), SharedMaterial = new Material("Picture") { MainTexture = picture } });
+        board.SetActive(false);
+        Settle(host, scene);
+        Assert.Equal((3, 3), (host.GpuTextureCount, decoder.Rows));
+
+        gallery.SetActive(false);
+        board.SetActive(true);
+        Settle(host, scene);
+        Assert.Equal((2, 4), (host.GpuTextureCount, decoder.Rows));
+
+        board.SetActive(false);
+        gallery.SetActive(true);
+        Settle(host, scene);
+        Assert.Equal((3, 6), (host.GpuTextureCount, decoder.Rows));
+        Assert.Equal(0, decoder.Whole);
+    }
+
     // One picture decodes at a time; one that stops being drawn half-way must not hold up the next.
     [Fact]
     public void A_picture_left_half_way_up_still_finishes_and_the_next_one_arrives()
