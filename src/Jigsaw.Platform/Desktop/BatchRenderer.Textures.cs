@@ -11,7 +11,8 @@ namespace Jigsaw.Platform.Desktop;
 // stalls a frame; until then its stand-in, or a grey placeholder, is drawn.
 // Mipmaps are built on the CPU (see MipChain): a small texture goes up with its whole chain in
 // one call, a large one's smaller levels are built on a worker while its first level goes up,
-// and follow it in slices. A texture is uploaded again when its version changes; copies whose
+// and follow it in slices (a picture read from its file sends them up beside it, a band at a
+// time, as its rows make them). A texture is uploaded again when its version changes; copies whose
 // pixels are gone are unloaded, and when the copies outgrow the budget the least recently drawn
 // ones go first. Screens take each other's place rather than pile up: before a full picture's
 // copy is allocated, what is no longer drawn goes, so a new picture never sits beside the one it
@@ -306,17 +307,17 @@ internal sealed partial class BatchRenderer
         streams--;
     }
 
-    // Sends the bands the worker has finished, within the frame's budget; true once the whole
-    // first level is in and the levels below are ready to follow. A file that could not be read
-    // whole gives the copy up, and the picture is decoded whole instead.
+    // Sends the bands the worker has finished, of every level, within the frame's budget; true
+    // once all of them are in. A file that could not be read whole gives the copy up, and the
+    // picture is decoded whole instead.
     private bool ContinueStream(GpuTexture gpu, Texture2D texture)
     {
         var stream = gpu.Stream!;
-        long rowBytes = (long)gpu.Width * 4;
         while (uploadBudget > 0 && stream.TryTake(out var band))
         {
-            GlTextureLevels.Write(gpu.Id, 0, band.Y, gpu.Width, band.Rows, band.Data.Span[..(int)(band.Rows * rowBytes)]);
-            uploadBudget -= band.Rows * rowBytes;
+            long bytes = (long)band.Rows * band.Width * 4;
+            GlTextureLevels.Write(gpu.Id, band.Level, band.Y, band.Width, band.Rows, band.Data[..(int)bytes]);
+            uploadBudget -= bytes;
             stream.Return(band);
         }
         if (!stream.Drained) return false;
@@ -329,9 +330,9 @@ internal sealed partial class BatchRenderer
             Unload(gpu);
             return false;
         }
-        gpu.Below = Task.FromResult(stream.TakeBelow());
+        // Every level went up with the bands.
         EndStream(gpu);
-        gpu.Level = 1;
+        gpu.Level = MipChain.LevelCount(gpu.Width, gpu.Height);
         gpu.RowsUploaded = 0;
         return true;
     }

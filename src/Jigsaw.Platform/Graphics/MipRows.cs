@@ -2,17 +2,21 @@ namespace Jigsaw.Platform;
 
 /// <summary>
 /// Builds the levels below the first of a mipmap chain (see <see cref="MipChain.WriteBelow"/>)
-/// from the first level's rows as a decoder hands them over, in any order, so the whole first
-/// level never has to be held. A row of a level waits only until the other row of its pair
-/// comes, one row per level when rows come in order. The result is the same, byte for byte, as
-/// the chain built from the whole picture.
+/// from the first level's rows as a decoder hands them over, in any order, and hands over each
+/// row of a smaller level as soon as it is made, so neither the whole first level nor the whole
+/// chain below it ever has to be held. A row of a level waits only until the other row of its
+/// pair comes, one row per level when rows come in order. The rows are the same, byte for byte,
+/// as those of the chain built from the whole picture.
 /// </summary>
 public sealed class MipRows
 {
+    /// <summary>Receives row <paramref name="y"/> of <paramref name="level"/> (1 or more); the row is only valid during the call.</summary>
+    public delegate void RowMade(int level, int y, ReadOnlySpan<byte> row);
+
     private readonly int width, height, bytesPerPixel, levels;
-    // Where each level starts in the chain below the first (index 0 unused), and per level the
-    // rows waiting for their partner, by the row of the next level they make.
-    private readonly int[] start;
+    // Per level, the row being made (index 0 unused) and the rows waiting for their partner, by
+    // the row of the next level they make.
+    private readonly byte[][] made;
     private readonly Dictionary<int, byte[]>[] waiting;
     private readonly Stack<byte[]>[] spare;
     private long rowsMissing;
@@ -22,15 +26,14 @@ public sealed class MipRows
         if (width <= 0 || height <= 0 || bytesPerPixel <= 0) throw new ArgumentOutOfRangeException(nameof(width));
         (this.width, this.height, this.bytesPerPixel) = (width, height, bytesPerPixel);
         levels = MipChain.LevelCount(width, height);
-        start = new int[levels];
+        made = new byte[levels][];
+        made[0] = [];
         waiting = new Dictionary<int, byte[]>[levels];
         spare = new Stack<byte[]>[levels];
-        int at = 0;
         for (int level = 1; level < levels; level++)
         {
-            start[level] = at;
             var (w, h) = MipChain.LevelSize(width, height, level);
-            at += w * h * bytesPerPixel;
+            made[level] = new byte[w * bytesPerPixel];
             rowsMissing += h;
         }
         for (int level = 0; level < levels; level++)
@@ -40,29 +43,26 @@ public sealed class MipRows
         }
     }
 
-    /// <summary>Bytes of the chain below the first level, which <paramref name="below"/> must hold.</summary>
-    public long Bytes => MipChain.Bytes(width, height, bytesPerPixel, firstLevel: 1);
-
-    /// <summary>Whether every row of every level below the first is written.</summary>
+    /// <summary>Whether every row of every level below the first is made.</summary>
     public bool Complete => rowsMissing == 0;
 
-    /// <summary>Takes row <paramref name="y"/> of the first level and writes into <paramref name="below"/> whatever rows it completes.</summary>
-    public void Add(int y, ReadOnlySpan<byte> row, Span<byte> below)
+    /// <summary>Takes row <paramref name="y"/> of the first level and hands <paramref name="done"/> whatever rows it completes.</summary>
+    public void Add(int y, ReadOnlySpan<byte> row, RowMade done)
     {
         if ((uint)y >= (uint)height || row.Length < width * bytesPerPixel) return;
-        Take(0, y, row[..(width * bytesPerPixel)], below);
+        Take(0, y, row[..(width * bytesPerPixel)], done);
     }
 
-    private void Take(int level, int y, ReadOnlySpan<byte> row, Span<byte> below)
+    private void Take(int level, int y, ReadOnlySpan<byte> row, RowMade done)
     {
         if (level + 1 >= levels) return;
         var (aw, ah) = MipChain.LevelSize(width, height, level);
-        var (w, h) = MipChain.LevelSize(width, height, level + 1);
+        var (_, h) = MipChain.LevelSize(width, height, level + 1);
         // A level one row high makes the next from that row alone; otherwise rows pair up, and
         // an odd last row is left out, as halving rounds down.
         int target = ah > 1 ? y / 2 : 0;
         if (target >= h) return;
-        var into = below.Slice(start[level + 1] + target * w * bytesPerPixel, w * bytesPerPixel);
+        var into = made[level + 1];
         if (ah == 1)
         {
             MipChain.HalveRow(row, row, aw, into, bytesPerPixel);
@@ -80,6 +80,7 @@ public sealed class MipRows
             return;
         }
         rowsMissing--;
-        Take(level + 1, target, into, below);
+        done(level + 1, target, into);
+        Take(level + 1, target, into, done);
     }
 }

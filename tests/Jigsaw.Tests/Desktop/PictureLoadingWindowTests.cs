@@ -108,11 +108,18 @@ public class PictureLoadingWindowTests
             var node = scene.CreateNode("Picture");
             node.LocalScale = new Vector3(3, 4, 1);
             node.AddComponent(new MeshRenderer { Mesh = Mesh.Quad(), SharedMaterial = new Material("Picture") { MainTexture = picture } });
+            // About 30 x 40 pixels on screen: drawn from a smaller level, which came up in bands too.
+            var small = scene.CreateNode("Small");
+            small.LocalPosition = new Vector3(2.5f, 0, 0);
+            small.LocalScale = new Vector3(0.3f, 0.4f, 1);
+            small.AddComponent(new MeshRenderer { Mesh = Mesh.Quad(), SharedMaterial = node.GetComponent<MeshRenderer>()!.SharedMaterial });
             Settle(host, scene);
 
             var shot = DesktopWindow.Capture(host);
             Assert.Equal(new Rgba(255, 0, 0, 255), shot.At(scene.Camera.WorldToScreen(new Vector3(0, 1, 0))));
             Assert.Equal(new Rgba(0, 0, 255, 255), shot.At(scene.Camera.WorldToScreen(new Vector3(0, -1, 0))));
+            Assert.Equal(new Rgba(255, 0, 0, 255), shot.At(scene.Camera.WorldToScreen(new Vector3(2.5f, 0.1f, 0))));
+            Assert.Equal(new Rgba(0, 0, 255, 255), shot.At(scene.Camera.WorldToScreen(new Vector3(2.5f, -0.1f, 0))));
             Assert.Equal((1, 0), (decoder.Rows, decoder.Whole));
             Assert.False(picture.IsDecoded);
 

@@ -86,10 +86,16 @@ public class MipChainTests
         if (order == "down") Array.Reverse(rows);
         if (order == "shuffled") random.Shuffle(rows);
         var mips = new MipRows(width, height, 4);
-        var below = new byte[mips.Bytes];
+        var below = new byte[expected.Length];
+        var made = new HashSet<(int, int)>();
         foreach (int y in rows)
         {
-            mips.Add(y, pixels.AsSpan(y * width * 4, width * 4), below);
+            mips.Add(y, pixels.AsSpan(y * width * 4, width * 4), (level, row, bytes) =>
+            {
+                Assert.True(made.Add((level, row)), $"row {row} of level {level} was handed over twice");
+                long at = expected.Length - MipChain.Bytes(width, height, 4, firstLevel: level) + (long)row * bytes.Length;
+                bytes.CopyTo(below.AsSpan((int)at));
+            });
             // One row completes nothing where rows pair up.
             if (y == rows[0]) Assert.Equal(height == 1, mips.Complete);
         }
