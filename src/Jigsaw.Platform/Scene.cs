@@ -149,15 +149,16 @@ public sealed class Scene
         Scheduler.RunDue();
     }
 
-    /// <summary>Runs step 7 of a frame.</summary>
-    public void EndFrame()
+    /// <summary>Runs step 7 of a frame; true when it ran the collection asked for (see <see cref="CollectAtEndOfFrame"/>).</summary>
+    public bool EndFrame()
     {
         Routines.RunEndOfFrame();
         ApplyDestroys();
         Input.EndFrame();
-        if (!collect) return;
+        if (!collect) return false;
         collect = false;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        return true;
     }
 
     /// <summary>A whole frame without drawing, for headless runs and tests.</summary>

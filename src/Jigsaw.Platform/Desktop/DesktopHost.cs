@@ -158,7 +158,9 @@ public sealed partial class DesktopHost : IDisposable, IScreenReader
         Raylib.EndDrawing();
         long presented = Stopwatch.GetTimestamp();
 
-        scene.EndFrame();
+        // A collection the scene asked for, and the first frame, which compiled the shaders and
+        // sent up the typefaces, leave the C heaps with free memory to hand back to the system.
+        if (scene.EndFrame() || Timings.Frames == 0) NativeHeap.Trim();
         // The frame's end (removals, a collection asked for) is scene work the player waits on too.
         long ended = Stopwatch.GetTimestamp();
         Timings.Add(Ms(frameStart, updated) + Ms(presented, ended), Ms(updated, drawn), Ms(drawn, presented));

@@ -35,6 +35,29 @@ internal static class NativeHeap
         }
     }
 
+    /// <summary>
+    /// Hands the free memory of every C heap back to the system, at moments much was just let
+    /// go (the first frame, a board made or left). Each worker that decodes pictures or
+    /// rasterises typefaces has a heap of its own, which keeps free memory at its top (see
+    /// above) and between the blocks still in use; on a start straight on the board that is
+    /// about 2 MB at the peak.
+    /// </summary>
+    public static void Trim()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            malloc_trim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Another C library: it keeps its own policy.
+        }
+    }
+
     [DllImport("libc", EntryPoint = "mallopt")]
     private static extern int mallopt(int param, int value);
+
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int malloc_trim(nuint pad);
 }
