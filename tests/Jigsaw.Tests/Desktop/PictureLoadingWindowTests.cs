@@ -135,6 +135,83 @@ public class PictureLoadingWindowTests
         }
     }
 
+    /// <summary>The game's decoder, after handing over rows a damaged file might: out of the picture, and too short.</summary>
+    private sealed class StrayRowsDecoder : IImageDecoder
+    {
+        public int Whole;
+
+        public bool TryDecode(ReadOnlySpan<byte> encoded, out int width, out int height, out byte[] rgba)
+        {
+            Interlocked.Increment(ref Whole);
+            return RaylibImageDecoder.Instance.TryDecode(encoded, out width, out height, out rgba);
+        }
+
+        public bool TryDecodeScaled(Stream file, Func<int, int, PixelRect> region, int width, int height, out byte[] rgba)
+        {
+            Interlocked.Increment(ref Whole);
+            return RaylibImageDecoder.Instance.TryDecodeScaled(file, region, width, height, out rgba);
+        }
+
+        public bool TryDecodeRows(Stream file, Func<int, int, PixelRect> region, int width, int height, IRowSink rows)
+        {
+            var black = new byte[width * 4];
+            rows.Row(-1, black);
+            rows.Row(height, black);
+            rows.Row(0, black.AsSpan(0, width * 4 - 1));
+            return RaylibImageDecoder.Instance.TryDecodeRows(file, region, width, height, rows);
+        }
+    }
+
+    // A picture of the catalogue's size goes up in 32 bands of its first level and many more of
+    // its smaller ones, more than are ever in flight at once: each band must land where it
+    // belongs, on every level, whatever stray rows the decoder handed over. Red changes every 64
+    // rows (a band of the first level), blue every 256, which a level twenty times smaller shows.
+    [Fact]
+    public void Every_band_of_a_large_picture_lands_in_its_place_on_every_level()
+    {
+        using var host = DesktopWindow.Open();
+        var folder = Directory.CreateTempSubdirectory("jigsaw-stripes-");
+        try
+        {
+            string path = Path.Combine(folder.FullName, "stripes.png");
+            static byte On(bool on) => on ? (byte)255 : (byte)0;
+            File.WriteAllBytes(path, Menu.PictureFiles.Png(1024, 2048, (x, y) => (On(y / 64 % 2 == 0), 0, On(y / 256 % 2 == 0))));
+            var scene = DesktopWindow.NewScene();
+            var decoder = new StrayRowsDecoder();
+            var material = new Material("Stripes") { MainTexture = Texture2D.FromFile("stripes", path, decoder) };
+            var large = scene.CreateNode("Large");
+            large.LocalPosition = new Vector3(-1.5f, 0, 0);
+            large.LocalScale = new Vector3(4, 8, 1);
+            large.AddComponent(new MeshRenderer { Mesh = Mesh.Quad(), SharedMaterial = material });
+            // About 50 x 100 pixels on screen: a level some twenty times smaller.
+            var small = scene.CreateNode("Small");
+            small.LocalPosition = new Vector3(2.5f, 0, 0);
+            small.LocalScale = new Vector3(0.5f, 1, 1);
+            small.AddComponent(new MeshRenderer { Mesh = Mesh.Quad(), SharedMaterial = material });
+            Settle(host, scene);
+
+            var shot = DesktopWindow.Capture(host);
+            // Centres of the stripes, from the top, as fractions of the height.
+            for (int stripe = 0; stripe < 32; stripe++)
+            {
+                var at = shot.At(scene.Camera.WorldToScreen(large.LocalPosition + new Vector3(0, 8 * (0.5f - (stripe + 0.5f) / 32), 0)));
+                var expected = new Rgba(On(stripe % 2 == 0), 0, On(stripe / 4 % 2 == 0), 255);
+                Assert.True(at.Near(expected, 8), $"band {stripe} of the first level shows {at}, not {expected}");
+            }
+            for (int stripe = 0; stripe < 8; stripe++)
+            {
+                var at = shot.At(scene.Camera.WorldToScreen(small.LocalPosition + new Vector3(0, 0.5f - (stripe + 0.5f) / 8, 0)));
+                Assert.True(Math.Abs(at.B - On(stripe % 2 == 0)) <= 8, $"stripe {stripe} of the small quad shows {at}");
+            }
+            // The stray rows were left out, not a reason to give the stream up and decode it whole.
+            Assert.Equal(0, decoder.Whole);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
     // The gallery and a board take each other's place in memory rather than pile up: the picture
     // replaces the thumbnails no longer drawn, except the one it shows while it goes up, and the
     // thumbnails coming back replace the picture. Each replaced copy is read from its file again.

@@ -103,4 +103,34 @@ public class MipChainTests
         Assert.True(mips.Complete);
         Assert.Equal(expected, below);
     }
+
+    // A damaged file's decoder may hand over rows outside the picture or short ones: they are
+    // left out, and the rows that do belong still make every level.
+    [Fact]
+    public void Rows_outside_the_picture_or_too_short_are_left_out()
+    {
+        const int width = 4, height = 4;
+        var pixels = new byte[width * height * 4];
+        new Random(7).NextBytes(pixels);
+        var expected = new byte[MipChain.Bytes(width, height, 4, firstLevel: 1)];
+        MipChain.WriteBelow(pixels, width, height, 4, expected);
+        var mips = new MipRows(width, height, 4);
+        var below = new byte[expected.Length];
+        int handed = 0;
+        MipRows.RowMade made = (level, row, bytes) =>
+        {
+            handed++;
+            bytes.CopyTo(below.AsSpan(expected.Length - (int)MipChain.Bytes(width, height, 4, firstLevel: level) + row * bytes.Length));
+        };
+
+        var white = Enumerable.Repeat((byte)255, width * 4).ToArray();
+        foreach (int y in new[] { -1, height, int.MaxValue }) mips.Add(y, white, made);
+        mips.Add(0, white.AsSpan(0, width * 4 - 1), made);
+        mips.Add(1, white.AsSpan(0, 1), made);
+        Assert.Equal(0, handed);
+
+        for (int y = 0; y < height; y++) mips.Add(y, pixels.AsSpan(y * width * 4, width * 4), made);
+        Assert.True(mips.Complete);
+        Assert.Equal(expected, below);
+    }
 }
