@@ -275,11 +275,24 @@ internal sealed partial class BatchRenderer
             unstreamable.AddOrUpdate(identity, this);
             return null;
         }
+        RowStream stream;
+        try
+        {
+            stream = new RowStream(texture);
+        }
+        catch (OutOfMemoryException)
+        {
+            // No memory for its bands: the picture is decoded whole instead, like one that cannot be read a row at a time.
+            log?.ErrorOnce("stream:" + texture.Name, $"{texture.Name} could not be read a row at a time (no memory for its bands); it is decoded whole instead");
+            Rlgl.UnloadTexture(id);
+            unstreamable.AddOrUpdate(identity, this);
+            return null;
+        }
         var gpu = Create(identity, texture);
         gpu.Id = id;
         gpu.Width = w;
         gpu.Height = h;
-        gpu.Stream = new RowStream(texture);
+        gpu.Stream = stream;
         gpu.FromFile = true;
         BeginUpload(gpu, texture);
         streams++;

@@ -89,9 +89,18 @@ internal sealed class RowStream : IRowSink
         rowBytes = width * 4;
         bandRows = (int)Math.Clamp(BandBytes / rowBytes, 1, height);
         mips = new MipRows(width, height, 4);
+        // Out of memory for either block, the constructor throws and holds nothing.
         firstLevel = new Slots(Math.Min(MaxBands, (height + bandRows - 1) / bandRows), (long)bandRows * rowBytes);
         var (levelBands, levelBandBytes) = LevelBands(width, height);
-        belowFirst = new Slots(Math.Max(1, Math.Min(MaxLevelBands, levelBands)), levelBandBytes);
+        try
+        {
+            belowFirst = new Slots(Math.Max(1, Math.Min(MaxLevelBands, levelBands)), levelBandBytes);
+        }
+        catch (OutOfMemoryException)
+        {
+            firstLevel.Dispose();
+            throw;
+        }
         levelRow = LevelRow;
         work = Task.Run(Decode);
     }
