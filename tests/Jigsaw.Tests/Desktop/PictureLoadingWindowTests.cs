@@ -55,10 +55,15 @@ public class PictureLoadingWindowTests
         Assert.True(colours.Count > 100, $"only {colours.Count} colours where the picture should be");
     }
 
-    /// <summary>The game's decoder, counting pictures read a row at a time and pictures decoded whole.</summary>
+    /// <summary>
+    /// The game's decoder, counting pictures read a row at a time and pictures decoded whole; with
+    /// <see cref="StrayRowsFirst"/>, each reading first hands over rows a damaged file might: out
+    /// of the picture, and too short.
+    /// </summary>
     private sealed class CountingDecoder : IImageDecoder
     {
         public int Rows, Whole;
+        public bool StrayRowsFirst { get; init; }
 
         public bool TryDecode(ReadOnlySpan<byte> encoded, out int width, out int height, out byte[] rgba)
         {
@@ -75,6 +80,13 @@ public class PictureLoadingWindowTests
         public bool TryDecodeRows(Stream file, Func<int, int, PixelRect> region, int width, int height, IRowSink rows)
         {
             Interlocked.Increment(ref Rows);
+            if (StrayRowsFirst)
+            {
+                var black = new byte[width * 4];
+                rows.Row(-1, black);
+                rows.Row(height, black);
+                rows.Row(0, black.AsSpan(0, width * 4 - 1));
+            }
             return RaylibImageDecoder.Instance.TryDecodeRows(file, region, width, height, rows);
         }
     }
@@ -135,33 +147,6 @@ public class PictureLoadingWindowTests
         }
     }
 
-    /// <summary>The game's decoder, after handing over rows a damaged file might: out of the picture, and too short.</summary>
-    private sealed class StrayRowsDecoder : IImageDecoder
-    {
-        public int Whole;
-
-        public bool TryDecode(ReadOnlySpan<byte> encoded, out int width, out int height, out byte[] rgba)
-        {
-            Interlocked.Increment(ref Whole);
-            return RaylibImageDecoder.Instance.TryDecode(encoded, out width, out height, out rgba);
-        }
-
-        public bool TryDecodeScaled(Stream file, Func<int, int, PixelRect> region, int width, int height, out byte[] rgba)
-        {
-            Interlocked.Increment(ref Whole);
-            return RaylibImageDecoder.Instance.TryDecodeScaled(file, region, width, height, out rgba);
-        }
-
-        public bool TryDecodeRows(Stream file, Func<int, int, PixelRect> region, int width, int height, IRowSink rows)
-        {
-            var black = new byte[width * 4];
-            rows.Row(-1, black);
-            rows.Row(height, black);
-            rows.Row(0, black.AsSpan(0, width * 4 - 1));
-            return RaylibImageDecoder.Instance.TryDecodeRows(file, region, width, height, rows);
-        }
-    }
-
     // A picture of the catalogue's size goes up in 32 bands of its first level and many more of
     // its smaller ones, more than are ever in flight at once: each band must land where it
     // belongs, on every level, whatever stray rows the decoder handed over. Red changes every 64
@@ -177,7 +162,7 @@ public class PictureLoadingWindowTests
             static byte On(bool on) => on ? (byte)255 : (byte)0;
             File.WriteAllBytes(path, Menu.PictureFiles.Png(1024, 2048, (x, y) => (On(y / 64 % 2 == 0), 0, On(y / 256 % 2 == 0))));
             var scene = DesktopWindow.NewScene();
-            var decoder = new StrayRowsDecoder();
+            var decoder = new CountingDecoder { StrayRowsFirst = true };
             var material = new Material("Stripes") { MainTexture = Texture2D.FromFile("stripes", path, decoder) };
             var large = scene.CreateNode("Large");
             large.LocalPosition = new Vector3(-1.5f, 0, 0);
