@@ -5,6 +5,8 @@ using Jigsaw.Driver;
 
 // Measures, on an Xvfb server of its own, side by side:
 // - an empty Raylib window of the game's size: launch to its first frame, and its peak memory;
+//   with --empty-native, the same window compiled to a native executable too, as the game's Linux
+//   release is, so that what the game adds can be read against the same stack;
 // - the game started straight on the 512-piece board: launch to the first frame that shows it,
 //   and its peak memory;
 // - the game played through the menus (Play, a picture, the 512-piece level, Start, Menu, Leave
@@ -20,11 +22,14 @@ string work = Directory.CreateTempSubdirectory("jigsaw-startup-").FullName;
 try
 {
     var empty = new List<(double ms, long kb)>();
+    var emptyNative = new List<(double ms, long kb)>();
     var direct = new List<(double ms, long kb)>();
     for (int run = 0; run < options.Runs; run++)
     {
         // Alternating keeps a slow moment of the machine from landing on one side only.
         empty.Add(MeasureEmpty(options.Empty, x.Display, Path.Combine(work, "empty-" + run)));
+        if (options.EmptyNative != null)
+            emptyNative.Add(MeasureEmpty(options.EmptyNative, x.Display, Path.Combine(work, "empty-native-" + run)));
         direct.Add(MeasureDirect(options.Game, x.Display, Path.Combine(work, "direct-" + run)));
     }
     var menus = MeasureMenus(options.Game, x.Display, Path.Combine(work, "menus"), options.Boards);
@@ -36,6 +41,8 @@ try
     Console.WriteLine("| | launch to first frame | peak memory |");
     Console.WriteLine("|---|---|---|");
     Console.WriteLine($"| empty Raylib window 540 × 960 | {Ms(emptyMs)} | {Mb(emptyKb)} |");
+    if (emptyNative.Count > 0)
+        Console.WriteLine($"| the same, compiled natively | {Ms(Median(emptyNative.Select(e => e.ms)))} | {Mb((long)Median(emptyNative.Select(e => (double)e.kb)))} |");
     Console.WriteLine($"| game, straight to the 512-piece board | {Ms(directMs)} | {Mb(directKb)} |");
     Console.WriteLine($"| game through the menus, at the gallery | | {Mb(menus.galleryKb)} |");
     Console.WriteLine($"| game through the menus, first 512-piece board | {Ms(menus.firstBoardMs)} from Start | {Mb(menus.firstKb)} |");
@@ -43,12 +50,20 @@ try
     Console.WriteLine();
     Console.WriteLine("Menus run: " + menus.timings);
     Console.WriteLine();
-    bool timeOk = directMs <= 1.5 * emptyMs;
-    long memoryLimit = emptyKb + 40 * 1024;
-    bool memoryOk = directKb <= memoryLimit && menus.lastKb <= memoryLimit;
-    Console.WriteLine($"Launch target (1.5 × empty = {Ms(1.5 * emptyMs)}): {(timeOk ? "met" : "missed")}");
-    Console.WriteLine($"Memory target (empty + 40 MB = {Mb(memoryLimit)}), direct and after {options.Boards} boards: {(memoryOk ? "met" : "missed")}");
-    return timeOk && memoryOk ? 0 : 1;
+    bool met = Report("empty", emptyMs, emptyKb);
+    if (emptyNative.Count > 0)
+        Report("the native empty window", Median(emptyNative.Select(e => e.ms)), (long)Median(emptyNative.Select(e => (double)e.kb)));
+    return met ? 0 : 1;
+
+    bool Report(string baseline, double baselineMs, long baselineKb)
+    {
+        bool timeOk = directMs <= 1.5 * baselineMs;
+        long memoryLimit = baselineKb + 40 * 1024;
+        bool memoryOk = directKb <= memoryLimit && menus.lastKb <= memoryLimit;
+        Console.WriteLine($"Launch target (1.5 × {baseline} = {Ms(1.5 * baselineMs)}): {(timeOk ? "met" : "missed")}");
+        Console.WriteLine($"Memory target ({baseline} + 40 MB = {Mb(memoryLimit)}), direct and after {options.Boards} boards: {(memoryOk ? "met" : "missed")}");
+        return timeOk && memoryOk;
+    }
 }
 finally
 {
@@ -192,11 +207,11 @@ static double Median(IEnumerable<double> values)
 static string Ms(double ms) => ms.ToString("0", CultureInfo.InvariantCulture) + " ms";
 static string Mb(long kb) => (kb / 1024.0).ToString("0", CultureInfo.InvariantCulture) + " MB";
 
-internal sealed record Options(string Game, string Empty, int Runs, int Boards)
+internal sealed record Options(string Game, string Empty, string? EmptyNative, int Runs, int Boards)
 {
     public static Options Parse(string[] args)
     {
-        string? game = null, empty = null;
+        string? game = null, empty = null, emptyNative = null;
         int runs = 5, boards = 15;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
@@ -204,12 +219,13 @@ internal sealed record Options(string Game, string Empty, int Runs, int Boards)
             {
                 case "--game": game = args[i + 1]; break;
                 case "--empty": empty = args[i + 1]; break;
+                case "--empty-native": emptyNative = args[i + 1]; break;
                 case "--runs": runs = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
                 case "--boards": boards = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
                 default: throw new ArgumentException("unknown option " + args[i]);
             }
         }
-        if (game == null || empty == null) throw new ArgumentException("usage: --game PATH --empty PATH [--runs N] [--boards N]");
-        return new Options(game, empty, runs, boards);
+        if (game == null || empty == null) throw new ArgumentException("usage: --game PATH --empty PATH [--empty-native PATH] [--runs N] [--boards N]");
+        return new Options(game, empty, emptyNative, runs, boards);
     }
 }
