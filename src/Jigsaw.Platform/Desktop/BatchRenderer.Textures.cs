@@ -14,10 +14,10 @@ namespace Jigsaw.Platform.Desktop;
 // and follow it in slices (a picture read from its file sends them up beside it, a band at a
 // time, as its rows make them). A texture is uploaded again when its version changes; copies whose
 // pixels are gone are unloaded, and when the copies outgrow the budget the least recently drawn
-// ones go first. Screens take each other's place rather than pile up: before a full picture's
-// copy is allocated, what is no longer drawn goes, so a new picture never sits beside the one it
-// replaces nor beside the gallery it was picked from; and a picture read from its file (a
-// thumbnail, a backdrop) coming back takes the place of the full pictures no longer drawn.
+// ones go first. Full pictures take each other's place rather than pile up: before a full
+// picture's copy is allocated, the full pictures no longer drawn go, so a new picture never sits
+// beside the one it replaces; a full picture left undrawn for a sweep goes too. The gallery's
+// thumbnails and backdrop are small and stay, so the gallery comes back whole after a board.
 internal sealed partial class BatchRenderer
 {
     // The gallery's thumbnails and backdrop beside one full picture; software GL keeps every copy
@@ -268,7 +268,7 @@ internal sealed partial class BatchRenderer
     private GpuTexture? StartStream(object identity, Texture2D texture)
     {
         int w = texture.Width, h = texture.Height;
-        MakeRoom(CopyBytes(w, h), texture, fromFile: true);
+        MakeRoom(CopyBytes(w, h), fromFile: true);
         uint id = GlTextureLevels.Allocate(w, h, MipChain.LevelCount(w, h));
         if (id == 0)
         {
@@ -405,7 +405,7 @@ internal sealed partial class BatchRenderer
     {
         int w = texture.Width, h = texture.Height;
         bool levels = GlTextureLevels.Available;
-        MakeRoom(CopyBytes(w, h), texture, fromFile: false);
+        MakeRoom(CopyBytes(w, h), fromFile: false);
         gpu.Id = levels ? GlTextureLevels.Allocate(w, h, MipChain.LevelCount(w, h)) : 0;
         unsafe
         {
@@ -457,7 +457,7 @@ internal sealed partial class BatchRenderer
     {
         int w = texture.Width, h = texture.Height;
         if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
-        else MakeRoom(CopyBytes(w, h), texture, fromFile: false);
+        else MakeRoom(CopyBytes(w, h), fromFile: false);
         using (var chain = new NativeBytes(MipChain.Bytes(w, h, 4)))
         {
             MipChain.WriteWhole(texture.GetPixels(), w, h, 4, chain.Span);
@@ -539,10 +539,15 @@ internal sealed partial class BatchRenderer
         foreach (var head in gpuTextures.Values)
             for (var e = head; e != null; e = e.Next) sweepScratch.Add(e);
         for (int i = 0; i < sweepScratch.Count; i++)
-            if (!sweepScratch[i].Pixels.TryGetTarget(out _)) Unload(sweepScratch[i]);
+            if (!sweepScratch[i].Pixels.TryGetTarget(out _) || IsStaleFullPicture(sweepScratch[i])) Unload(sweepScratch[i]);
         sweepScratch.Clear();
         EvictLeastRecent(TextureBudgetBytes);
     }
+
+    // A full picture not drawn over a whole sweep: the board it was for is gone, and the gallery
+    // that follows need not hold it.
+    private bool IsStaleFullPicture(GpuTexture gpu) =>
+        gpu.Complete && IsFullPicture(gpu.Bytes) && gpu.LastUsed < frame - SweepEveryFrames;
 
     // A copy with all its levels: a third more than its first level.
     private static long CopyBytes(int width, int height) => (long)width * height * 4 * 4 / 3;
@@ -550,32 +555,22 @@ internal sealed partial class BatchRenderer
     // A copy that takes more than a quarter of the budget: a full picture, not a thumbnail.
     private static bool IsFullPicture(long bytes) => bytes * 4 > TextureBudgetBytes;
 
-    // Called before a copy of this size is allocated for the texture. A full picture first takes
-    // the place of the full pictures no longer drawn (one left behind costs a few frames of upload
-    // to see again) and of the copies read from their files no longer drawn, all but the stand-in
-    // it shows meanwhile. A copy read from its file takes the place of the full pictures no longer
-    // drawn, so the gallery coming back does not sit beside the board's picture. Then whatever
-    // else the budget needs goes.
-    private void MakeRoom(long bytes, Texture2D texture, bool fromFile)
+    // Called before a copy of this size is allocated. A full picture, or a copy read from its file
+    // coming back, first takes the place of the full pictures no longer drawn (one left behind
+    // costs a few frames of upload to see again); then whatever else the budget needs goes. The
+    // gallery's thumbnails and backdrop stay beside a board's picture, so going back to the
+    // gallery shows it whole at once rather than its placeholders.
+    private void MakeRoom(long bytes, bool fromFile)
     {
-        bool full = IsFullPicture(bytes);
-        if (full || fromFile)
+        if (IsFullPicture(bytes) || fromFile)
         {
-            object? standIn = texture.StandIn?.PixelIdentity;
             CollectUndrawn();
             for (int i = 0; i < sweepScratch.Count; i++)
-            {
-                var e = sweepScratch[i];
-                bool replaced = IsFullPicture(e.Bytes) || (full && e.FromFile && !Holds(e, standIn));
-                if (replaced) Unload(e);
-            }
+                if (IsFullPicture(sweepScratch[i].Bytes)) Unload(sweepScratch[i]);
             sweepScratch.Clear();
         }
         EvictLeastRecent(TextureBudgetBytes - bytes);
     }
-
-    private static bool Holds(GpuTexture gpu, object? identity) =>
-        identity != null && gpu.Pixels.TryGetTarget(out var held) && ReferenceEquals(held, identity);
 
     // Unloads the least recently drawn copies until the rest fit in the limit. Textures drawn
     // this frame stay, even over it.

@@ -197,11 +197,11 @@ public class PictureLoadingWindowTests
         }
     }
 
-    // The gallery and a board take each other's place in memory rather than pile up: the picture
-    // replaces the thumbnails no longer drawn, except the one it shows while it goes up, and the
-    // thumbnails coming back replace the picture. Each replaced copy is read from its file again.
+    // The gallery's thumbnails stay beside a board's picture, so the gallery comes back whole with
+    // no file read again; the picture, no longer drawn, goes at the next sweep, and is read again
+    // when its board comes back.
     [Fact]
-    public void A_full_picture_and_the_thumbnails_read_from_files_take_each_others_place()
+    public void Thumbnails_stay_beside_a_full_picture_which_goes_once_it_is_no_longer_drawn()
     {
         using var host = DesktopWindow.Open();
         var scene = DesktopWindow.NewScene();
@@ -230,12 +230,20 @@ public class PictureLoadingWindowTests
         gallery.SetActive(false);
         board.SetActive(true);
         Settle(host, scene);
-        Assert.Equal((2, 4), (host.GpuTextureCount, decoder.Rows));
+        Assert.Equal((4, 4), (host.GpuTextureCount, decoder.Rows));
 
         board.SetActive(false);
         gallery.SetActive(true);
+        host.RunFrame(scene);
+        Assert.True(host.TexturesReady, "the gallery came back with placeholders");
+        // Two sweeps' worth of frames: the first may come before the picture has been undrawn for a whole one.
+        for (int frame = 0; frame < 241; frame++) host.RunFrame(scene);
+        Assert.Equal((3, 4), (host.GpuTextureCount, decoder.Rows));
+
+        gallery.SetActive(false);
+        board.SetActive(true);
         Settle(host, scene);
-        Assert.Equal((3, 6), (host.GpuTextureCount, decoder.Rows));
+        Assert.Equal((4, 5), (host.GpuTextureCount, decoder.Rows));
         Assert.Equal(0, decoder.Whole);
     }
 
