@@ -267,7 +267,8 @@ public static class MenuPanels
     {
         var label = card.Add(new Text("SnapLabel", GameTexts.Snap) { FontSize = 52, Color = UiKit.Ink, Alignment = TextAlign.MiddleLeft });
         lang.Bind(TextRecord.Snap, label);
-        label.Place(new Vector2(0.5f, 1), new Vector2(-320, y), new Vector2(200, 100));
+        // Left-aligned with the switches' captions above it and the frame caption below.
+        label.Place(new Vector2(0.5f, 1), new Vector2(-300, y), new Vector2(200, 100));
         c.snapButtons = new Button?[SnapSteps.Names.Length];
         for (int step = 0; step < SnapSteps.Names.Length; step++)
         {
