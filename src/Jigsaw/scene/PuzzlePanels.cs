@@ -175,12 +175,14 @@ public static class PuzzlePanels
         menu.OffsetMax = new Vector2(0, 369);
         c.SubMenu = menu;
 
-        var size = new Vector2(470, 92);
+        // Three rows of controls, and under them a strip for the camera keys and the capture button
+        // that keeps clear of the rows and of the window's edge.
+        var size = new Vector2(470, 82);
         var centre = new Vector2(0.5f, 0.5f);
-        var (scatter, scatterLabel) = UiKit.TextButton(menu, "ScatterButton", "Scatter pieces", centre, new Vector2(-255, 122), size, c.SortRemainingPieces, UiKit.Calm, 42);
+        var (scatter, scatterLabel) = UiKit.TextButton(menu, "ScatterButton", "Scatter pieces", centre, new Vector2(-255, 126), size, c.SortRemainingPieces, UiKit.Calm, 42);
         lang.regroup = scatterLabel;
         KeyHint(scatter, "S");
-        var (border, borderLabel) = UiKit.TextButton(menu, "BorderSortButton", "Sort edges", centre, new Vector2(255, 122), size, c.SortBorderPieces, UiKit.Calm, 42);
+        var (border, borderLabel) = UiKit.TextButton(menu, "BorderSortButton", "Sort edges", centre, new Vector2(255, 126), size, c.SortBorderPieces, UiKit.Calm, 42);
         lang.sort = borderLabel;
         KeyHint(border, "B");
         // The mark on the border sort: the next one is paid for with an advert.
@@ -189,27 +191,27 @@ public static class PuzzlePanels
         lang.Bind(TextRecord.AdvertMark, UiKit.Label(tick, "TickSortLabel", "AD", 28, Color.White, bold: true));
         c.tickSort = tick;
 
-        var (guide, guideLabel) = UiKit.TextButton(menu, "GuideButton", "Picture guide", centre, new Vector2(-255, 14), size, c.EnableBGHelp, UiKit.Calm, 42);
+        var (guide, guideLabel) = UiKit.TextButton(menu, "GuideButton", "Picture guide", centre, new Vector2(-255, 32), size, c.EnableBGHelp, UiKit.Calm, 42);
         lang.guide = guideLabel;
         KeyHint(guide, "G");
         var hideLabel = menu.Add(new Text("HideLabel", "Hide corner") { FontSize = 40, Color = UiKit.Ink, Alignment = TextAlign.MiddleLeft });
         lang.Bind(TextRecord.HideCorner, hideLabel);
-        hideLabel.Place(centre, new Vector2(170, 14), new Vector2(340, 92));
+        hideLabel.Place(centre, new Vector2(170, 32), new Vector2(340, 82));
         var hide = menu.Add(new Toggle("HideSwitch") { Color = UiKit.Accent, CornerRadius = 36 });
-        hide.Place(centre, new Vector2(420, 14), new Vector2(130, 72));
+        hide.Place(centre, new Vector2(420, 32), new Vector2(130, 68));
         hide.Changed += c.HidePieces;
         c.hidePiecesToggle = hide;
         KeyHint(hideLabel, "H");
 
-        lang.pauseToMenu = UiKit.TextButton(menu, "LeaveButton", "Back to the gallery", centre, new Vector2(-255, -94), size, () => c.VerifyButton("Menu"), fontSize: 40).label;
-        var (resume, resumeLabel) = UiKit.TextButton(menu, "ResumeButton", "Back to the board", centre, new Vector2(255, -94), size, () => c.VerifyButton("Resume"), UiKit.Ink, 40);
+        lang.pauseToMenu = UiKit.TextButton(menu, "LeaveButton", "Back to the gallery", centre, new Vector2(-255, -62), size, () => c.VerifyButton("Menu"), fontSize: 40).label;
+        var (resume, resumeLabel) = UiKit.TextButton(menu, "ResumeButton", "Back to the board", centre, new Vector2(255, -62), size, () => c.VerifyButton("Resume"), UiKit.Ink, 40);
         lang.Bind(TextRecord.BackToBoard, resumeLabel);
         KeyHint(resume, "Esc");
 
         var keys = menu.Add(new Text("KeyHints", "+ / - zoom    arrows pan    Home centres the view") { FontSize = 30, Color = UiKit.Ink });
         lang.Bind(TextRecord.CameraKeys, keys);
-        keys.Place(new Vector2(0.5f, 0), new Vector2(-150, 30), new Vector2(740, 40));
-        lang.Bind(TextRecord.Capture, UiKit.TextButton(menu, "CaptureButton", ServiceTexts.Capture, new Vector2(0.5f, 0), new Vector2(385, 24), new Vector2(230, 42), c.CaptureBoard, UiKit.Ink, 28).label);
+        keys.Place(new Vector2(0.5f, 0), new Vector2(-150, 40), new Vector2(740, 40));
+        lang.Bind(TextRecord.Capture, UiKit.TextButton(menu, "CaptureButton", ServiceTexts.Capture, new Vector2(0.5f, 0), new Vector2(385, 40), new Vector2(230, 44), c.CaptureBoard, UiKit.Ink, 28).label);
         menu.SetActive(false);
     }
 

@@ -62,6 +62,34 @@ public sealed class PanelLayoutTests
             $"the picture at {background} leaves part of the {canvas} canvas bare");
         Assert.Equal(0.5f, background.Width / background.Height, 3);
     }
+
+    // The menu under the in-game bar reaches the window's bottom edge: every control on it keeps
+    // clear of its edges and of every other control, tall or wide.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 800)]
+    public void The_in_game_menu_controls_keep_clear_of_each_other_and_of_the_menu_edges(int width, int height)
+    {
+        const float margin = 12;
+        using var game = new GameFixture();
+        game.Scene.ScreenWidth = width;
+        game.Scene.ScreenHeight = height;
+        game.Scene.Step(GameFixture.Frame);
+        // Laid out hidden as it is until the bar slides up.
+        var rects = Rects(game.Scene);
+        string menu = rects.Keys.Single(k => k.EndsWith("SubMenu", StringComparison.Ordinal));
+        var area = rects[menu];
+        var controls = rects.Where(e => e.Key.StartsWith(menu + "/", StringComparison.Ordinal) && e.Key.LastIndexOf('/') == menu.Length)
+            .Select(e => (Name: e.Key[(menu.Length + 1)..], Rect: e.Value)).ToList();
+        Assert.Contains(controls, c => c.Name.EndsWith("CaptureButton", StringComparison.Ordinal));
+
+        foreach (var (name, r) in controls)
+            Assert.True(r.XMin >= area.XMin + margin && r.XMax <= area.XMax - margin && r.YMin >= area.YMin + margin && r.YMax <= area.YMax - margin,
+                $"{name} at {r} is within {margin} units of the menu's edge {area}");
+        for (int i = 0; i < controls.Count; i++)
+            for (int j = i + 1; j < controls.Count; j++)
+                Assert.False(controls[i].Rect.Overlaps(controls[j].Rect), $"{controls[i].Name} and {controls[j].Name} overlap");
+    }
 }
 
 internal static class RectSize
