@@ -60,9 +60,6 @@ internal sealed partial class BatchRenderer
         // when the file could not be read that way.
         public RowStream? Stream;
         public bool StreamGivenUp;
-        // Read from its file a row at a time: it can be read again whenever it is wanted, at the
-        // cost of a few frames of its stand-in, so it need not stay while it is not drawn.
-        public bool FromFile;
         // The texture of a first upload under way, so it goes on in frames that do not draw it:
         // a copy left half-way would hold its memory, and a stream the one decode at a time.
         public Texture2D? Source;
@@ -293,7 +290,6 @@ internal sealed partial class BatchRenderer
         gpu.Width = w;
         gpu.Height = h;
         gpu.Stream = stream;
-        gpu.FromFile = true;
         BeginUpload(gpu, texture);
         streams++;
         return gpu;
