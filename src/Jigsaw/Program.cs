@@ -18,6 +18,11 @@ public static class Program
         // Asked on workers while the main thread reads the folder and the preferences.
         DesktopHost.LookForDisplay();
         var title = Task.Run(ProductName);
+        if (DesktopHost.MissingWindowLibrary() is string missing)
+        {
+            Console.Error.WriteLine($"Jigsaw: {missing}.");
+            return 1;
+        }
 
         string dataPath = DataFolder.Resolve(options.DataDir);
         // The same import a dropped file goes through, before anything else is written, so a

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Jigsaw.Platform.Desktop;
@@ -83,6 +84,16 @@ public sealed partial class DesktopHost : IDisposable, IScreenReader
     public static void LookForDisplay() => displayLookup ??= Task.Run(X11Display.Connect);
 
     public static IImageDecoder Decoder => RaylibImageDecoder.Instance;
+
+    /// <summary>
+    /// Why the window library cannot be loaded, or null when it can. Asked before anything calls
+    /// into it, so a game folder copied without it ends with one line rather than a stack trace.
+    /// </summary>
+    public static string? MissingWindowLibrary() => MissingLibrary("raylib", typeof(Raylib).Assembly);
+
+    internal static string? MissingLibrary(string name, System.Reflection.Assembly user) =>
+        NativeLibrary.TryLoad(name, user, null, out _) ? null
+            : $"the {name} library cannot be loaded, neither beside the game ({AppContext.BaseDirectory}) nor from the system's library folders; install the game's whole folder again";
 
     /// <summary>
     /// Starts on workers, before the window opens, the work it needs that needs no window:
