@@ -151,7 +151,8 @@ internal sealed class RowStream : IRowSink
         }
         catch (Exception e)
         {
-            Failure = e.Message;
+            // The cause, not its wrapper: a codec library that cannot be loaded surfaces as a type initializer's failure.
+            Failure = e.GetBaseException().Message;
             return false;
         }
         finally

@@ -68,4 +68,41 @@ public class RowStreamTests
             Assert.True(data[at] == (fromTop & 255) && data[at + 1] == fromTop >> 8 && data[at + 2] == 90, $"row {y} of the band from {band.Y} holds another row");
         }
     }
+
+    // A codec whose library cannot be loaded fails inside a type initializer; the stream gives up
+    // and names the cause, which is what the log line then says.
+    [Fact]
+    public void A_decoder_that_cannot_load_its_library_gives_the_stream_up_naming_the_library()
+    {
+        var folder = Directory.CreateTempSubdirectory("jigsaw-rowstream-");
+        var stream = (RowStream?)null;
+        try
+        {
+            string path = Path.Combine(folder.FullName, "any.png");
+            File.WriteAllBytes(path, Menu.PictureFiles.Png(16, 16, (x, y) => (0, 0, 0)));
+            stream = new RowStream(Texture2D.FromFile("any", path, new UnloadableCodec()));
+            Assert.True(SpinWait.SpinUntil(() => stream.Drained, TimeSpan.FromSeconds(10)), "the stream never ended");
+            Assert.False(stream.Succeeded);
+            Assert.Equal(UnloadableCodec.Cause, stream.Failure);
+        }
+        finally
+        {
+            stream?.Close();
+            folder.Delete(recursive: true);
+        }
+    }
+
+    private sealed class UnloadableCodec : IImageDecoder
+    {
+        public const string Cause = "Unable to load shared library 'libcodec'";
+
+        public bool TryDecode(ReadOnlySpan<byte> encoded, out int width, out int height, out byte[] rgba)
+        {
+            (width, height, rgba) = (0, 0, []);
+            return false;
+        }
+
+        public bool TryDecodeRows(Stream file, Func<int, int, PixelRect> region, int width, int height, IRowSink rows) =>
+            throw new TypeInitializationException("Codec", new DllNotFoundException(Cause));
+    }
 }
