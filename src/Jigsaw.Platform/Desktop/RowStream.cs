@@ -151,14 +151,23 @@ internal sealed class RowStream : IRowSink
         }
         catch (Exception e)
         {
-            // The cause, not its wrapper: a codec library that cannot be loaded surfaces as a type initializer's failure.
-            Failure = e.GetBaseException().Message;
+            Failure = Describe(e);
             return false;
         }
         finally
         {
             LetGo();
         }
+    }
+
+    // One line for the log: the cause rather than its wrapper (a codec library that cannot be
+    // loaded surfaces as a type initializer's failure), and of a missing library's long message,
+    // which lists every place looked in, the first place.
+    internal static string Describe(Exception e)
+    {
+        var cause = e.GetBaseException();
+        var lines = cause.Message.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return cause is DllNotFoundException && lines.Length > 1 ? "a codec library cannot be loaded: " + lines[1] : string.Join(' ', lines);
     }
 
     // Worker: a row of the first level, each once.

@@ -70,7 +70,7 @@ public class RowStreamTests
     }
 
     // A codec whose library cannot be loaded fails inside a type initializer; the stream gives up
-    // and names the cause, which is what the log line then says.
+    // and names the cause in one line, which is what the log then says.
     [Fact]
     public void A_decoder_that_cannot_load_its_library_gives_the_stream_up_naming_the_library()
     {
@@ -83,7 +83,7 @@ public class RowStreamTests
             stream = new RowStream(Texture2D.FromFile("any", path, new UnloadableCodec()));
             Assert.True(SpinWait.SpinUntil(() => stream.Drained, TimeSpan.FromSeconds(10)), "the stream never ended");
             Assert.False(stream.Succeeded);
-            Assert.Equal(UnloadableCodec.Cause, stream.Failure);
+            Assert.Equal("a codec library cannot be loaded: /game/libcodec.so: cannot open shared object file: No such file or directory", stream.Failure);
         }
         finally
         {
@@ -94,7 +94,10 @@ public class RowStreamTests
 
     private sealed class UnloadableCodec : IImageDecoder
     {
-        public const string Cause = "Unable to load shared library 'libcodec'";
+        // As the runtime words it on Linux: a line, then each place it looked in.
+        private const string Cause = "Unable to load shared library 'libcodec' or one of its dependencies. Consider setting LD_DEBUG:\n"
+            + "/game/libcodec.so: cannot open shared object file: No such file or directory\n"
+            + "/game/liblibcodec.so: cannot open shared object file: No such file or directory\n";
 
         public bool TryDecode(ReadOnlySpan<byte> encoded, out int width, out int height, out byte[] rgba)
         {
