@@ -139,6 +139,7 @@ public sealed partial class DesktopHost : IDisposable, IScreenReader
         ObjectDisposedException.ThrowIf(disposed, this);
         if (closeRequested || Raylib.WindowShouldClose()) return false;
         long frameStart = Stopwatch.GetTimestamp();
+        int iconifyChanges = GlfwEventHook.IconifyChanges;
         float dt = FixedDeltaTime ?? MeasuredDelta(frameStart);
         lastFrame = frameStart;
 
@@ -174,7 +175,10 @@ public sealed partial class DesktopHost : IDisposable, IScreenReader
         if (scene.EndFrame() || Timings.Frames == 0) NativeHeap.Trim();
         // The frame's end (removals, a collection asked for) is scene work the player waits on too.
         long ended = Stopwatch.GetTimestamp();
-        Timings.Add(Ms(frameStart, updated) + Ms(presented, ended), Ms(updated, drawn), Ms(drawn, presented));
+        // Minimised, the present can wait until the window comes back: that frame's time is the
+        // window system's, and counted as the game's it would read as a stall of seconds.
+        if (GlfwEventHook.IconifyChanges == iconifyChanges)
+            Timings.Add(Ms(frameStart, updated) + Ms(presented, ended), Ms(updated, drawn), Ms(drawn, presented));
         FrameShown?.Invoke(scene, Timings.Frames);
 
         if (FixedDeltaTime == null) WaitForNextFrame(frameStart);

@@ -10,7 +10,8 @@ namespace Jigsaw.Platform.Desktop;
 /// system delivers them, instead of the state left at the end of raylib's poll (where a press and
 /// its release inside one poll cancel out, and notches overwrite each other). It chains onto the
 /// window's GLFW callbacks: GLFW hands back the callback it replaces, and ours calls it, so raylib
-/// sees everything as before.
+/// sees everything as before. It also counts the window being minimised and restored, which a
+/// frame's timings must not mistake for the game's own time.
 /// NOTE: the raylib library links GLFW in without exporting it. Its functions are found through the
 /// library's full symbol table, which the Linux build keeps, after checking that table against an
 /// exported function; anywhere that fails (another system, a stripped build) the hook is not
@@ -21,7 +22,7 @@ internal static unsafe class GlfwEventHook
     private const int LeftButton = 0, Release = 0, Press = 1;
 
     private static readonly string[] Needed =
-        ["InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetScrollCallback"];
+        ["InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetScrollCallback", "glfwSetWindowIconifyCallback"];
 
     private static readonly Lazy<Functions?> functions = new(Resolve);
 
@@ -31,8 +32,12 @@ internal static unsafe class GlfwEventHook
     private static nint window;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> previousButton;
     private static delegate* unmanaged[Cdecl]<nint, double, double, void> previousScroll;
+    private static delegate* unmanaged[Cdecl]<nint, int, void> previousIconify;
 
-    private sealed record Functions(nint GetCurrentContext, nint SetMouseButtonCallback, nint SetScrollCallback);
+    private sealed record Functions(nint GetCurrentContext, nint SetMouseButtonCallback, nint SetScrollCallback, nint SetIconifyCallback);
+
+    /// <summary>How many times the window has been minimised or restored since it was hooked.</summary>
+    public static int IconifyChanges { get; private set; }
 
     public static bool Installed => window != 0;
 
@@ -54,6 +59,8 @@ internal static unsafe class GlfwEventHook
             f.SetMouseButtonCallback)(window, &OnMouseButton);
         previousScroll = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, double, double, void>, delegate* unmanaged[Cdecl]<nint, double, double, void>>)
             f.SetScrollCallback)(window, &OnScroll);
+        previousIconify = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, void>, delegate* unmanaged[Cdecl]<nint, int, void>>)
+            f.SetIconifyCallback)(window, &OnIconify);
         return true;
     }
 
@@ -66,6 +73,8 @@ internal static unsafe class GlfwEventHook
             f.SetMouseButtonCallback)(window, previousButton);
         ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, double, double, void>, delegate* unmanaged[Cdecl]<nint, double, double, void>>)
             f.SetScrollCallback)(window, previousScroll);
+        ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, void>, delegate* unmanaged[Cdecl]<nint, int, void>>)
+            f.SetIconifyCallback)(window, previousIconify);
         window = 0;
         buttons.Clear();
     }
@@ -108,6 +117,13 @@ internal static unsafe class GlfwEventHook
         if (previousScroll != null) previousScroll(handle, x, y);
     }
 
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnIconify(nint handle, int iconified)
+    {
+        IconifyChanges++;
+        if (previousIconify != null) previousIconify(handle, iconified);
+    }
+
     private static Functions? Resolve()
     {
         try
@@ -126,7 +142,8 @@ internal static unsafe class GlfwEventHook
             return new Functions(
                 info.FileBase + (nint)symbols["glfwGetCurrentContext"],
                 info.FileBase + (nint)symbols["glfwSetMouseButtonCallback"],
-                info.FileBase + (nint)symbols["glfwSetScrollCallback"]);
+                info.FileBase + (nint)symbols["glfwSetScrollCallback"],
+                info.FileBase + (nint)symbols["glfwSetWindowIconifyCallback"]);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
         {
