@@ -11,15 +11,9 @@ public class RowStreamTests
     // every band of the first level, no other one comes and none it holds is written over; handed
     // back, they carry the whole picture, each row where it belongs.
     [Fact]
-    public void The_worker_never_fills_a_band_the_main_thread_still_holds()
-    {
-        var folder = Directory.CreateTempSubdirectory("jigsaw-rowstream-");
-        var stream = (RowStream?)null;
-        try
+    public void The_worker_never_fills_a_band_the_main_thread_still_holds() =>
+        WithStream(Menu.PictureFiles.Png(1024, Height, (x, y) => ((byte)(y & 255), (byte)(y >> 8), 90)), RaylibImageDecoder.Instance, stream =>
         {
-            string path = Path.Combine(folder.FullName, "rows.png");
-            File.WriteAllBytes(path, Menu.PictureFiles.Png(1024, Height, (x, y) => ((byte)(y & 255), (byte)(y >> 8), 90)));
-            stream = new RowStream(Texture2D.FromFile("rows", path, RaylibImageDecoder.Instance));
             var held = new List<RowStream.Band>();
             var rowsSeen = new HashSet<int>();
             bool More() => stream.TryTake(out var band) && Took(band);
@@ -50,6 +44,19 @@ public class RowStreamTests
             foreach (var band in held) stream.Return(band);
             Assert.True(stream.Succeeded);
             Assert.Equal(Height, rowsSeen.Count);
+        });
+
+    // A stream reading the picture file with these bytes, closed and its file gone after the test.
+    private static void WithStream(byte[] file, IImageDecoder decoder, Action<RowStream> test)
+    {
+        var folder = Directory.CreateTempSubdirectory("jigsaw-rowstream-");
+        var stream = (RowStream?)null;
+        try
+        {
+            string path = Path.Combine(folder.FullName, "picture.png");
+            File.WriteAllBytes(path, file);
+            stream = new RowStream(Texture2D.FromFile("picture", path, decoder));
+            test(stream);
         }
         finally
         {
@@ -72,25 +79,13 @@ public class RowStreamTests
     // A codec whose library cannot be loaded fails inside a type initializer; the stream gives up
     // and names the cause in one line, which is what the log then says.
     [Fact]
-    public void A_decoder_that_cannot_load_its_library_gives_the_stream_up_naming_the_library()
-    {
-        var folder = Directory.CreateTempSubdirectory("jigsaw-rowstream-");
-        var stream = (RowStream?)null;
-        try
+    public void A_decoder_that_cannot_load_its_library_gives_the_stream_up_naming_the_library() =>
+        WithStream(Menu.PictureFiles.Png(16, 16, (x, y) => (0, 0, 0)), new UnloadableCodec(), stream =>
         {
-            string path = Path.Combine(folder.FullName, "any.png");
-            File.WriteAllBytes(path, Menu.PictureFiles.Png(16, 16, (x, y) => (0, 0, 0)));
-            stream = new RowStream(Texture2D.FromFile("any", path, new UnloadableCodec()));
             Assert.True(SpinWait.SpinUntil(() => stream.Drained, TimeSpan.FromSeconds(10)), "the stream never ended");
             Assert.False(stream.Succeeded);
             Assert.Equal("a codec library cannot be loaded: /game/libcodec.so: cannot open shared object file: No such file or directory", stream.Failure);
-        }
-        finally
-        {
-            stream?.Close();
-            folder.Delete(recursive: true);
-        }
-    }
+        });
 
     private sealed class UnloadableCodec : IImageDecoder
     {
