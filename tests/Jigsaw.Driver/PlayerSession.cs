@@ -168,6 +168,28 @@ public sealed class PlayerSession : IDisposable
         return Frames();
     }
 
+    /// <summary>Presses the left button at <paramref name="at"/> and keeps it held.</summary>
+    public Snapshot Press(Vector2 at)
+    {
+        MoveTo(at);
+        Xdotool("mousedown", "1");
+        return Frames();
+    }
+
+    /// <summary>Lets go of the left button where the pointer is.</summary>
+    public Snapshot Release()
+    {
+        Xdotool("mouseup", "1");
+        return Frames();
+    }
+
+    /// <summary>Taps one key, by its X keysym name ("Escape", "s", "F12", "minus"), into the focused game window.</summary>
+    public Snapshot Key(string keysym)
+    {
+        Xdotool("key", keysym);
+        return Frames();
+    }
+
     /// <summary>One notch of the wheel toward the player (zooming out) at <paramref name="at"/>.</summary>
     public Snapshot WheelDown(Vector2 at)
     {

@@ -11,7 +11,7 @@ namespace Jigsaw.Tests.Window;
 /// automation snapshot to know where things are. It has its own display and process, so it
 /// runs beside the in-process window tests.
 /// </summary>
-public class PlayerTests(ITestOutputHelper output)
+public partial class PlayerTests(ITestOutputHelper output)
 {
     private const int EasyPieces = 18;
 
