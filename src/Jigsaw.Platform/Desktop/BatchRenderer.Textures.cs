@@ -104,28 +104,43 @@ internal sealed partial class BatchRenderer
 
     /// <summary>
     /// Draws the scene again, without running a game frame, until every texture it shows is
-    /// ready (bounded), so a capture shows pictures rather than their placeholders.
+    /// ready (bounded), so a capture shows pictures rather than their placeholders. Between two
+    /// drawings it waits until some worker has something for the next one: a worker may itself be
+    /// waiting for what only a drawing takes (a picture read from its file waits for its bands to
+    /// be taken, and the next picture for that one), so waiting on each in turn could sleep out
+    /// the whole limit.
     /// </summary>
     public void DrawSettled(Scene scene)
     {
         Draw(scene);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
         for (int i = 0; i < 400 && !TexturesReady; i++)
         {
-            decodes.WaitForWorkers(TimeSpan.FromSeconds(10));
-            WaitForLevels(TimeSpan.FromSeconds(10));
+            var left = SettleLimit - waited.Elapsed;
+            if (left <= TimeSpan.Zero || !SpinWait.SpinUntil(WorkMovedOn, left)) break;
             Draw(scene);
         }
     }
 
-    // Waits for the workers reading pictures or building smaller levels for the uploads under way.
-    private void WaitForLevels(TimeSpan timeout)
+    // How long a capture waits in all for pictures that are not arriving.
+    private static readonly TimeSpan SettleLimit = TimeSpan.FromSeconds(10);
+
+    // Whether drawing again would move something on: a whole decode is in, a picture read from
+    // its file has a band ready or has ended, the smaller levels of an upload are built, or an
+    // upload has rows of its own to send; also when nothing is under way at all, for a picture
+    // that waits its turn to be read.
+    private bool WorkMovedOn()
     {
+        if (decodes.Finished > 0) return true;
+        bool waiting = decodes.Pending > 0;
         foreach (var head in gpuTextures.Values)
             for (var e = head; e != null; e = e.Next)
             {
-                e.Stream?.WaitForProgress(timeout);
-                e.Below?.Wait(timeout);
+                if (e.Complete) continue;
+                if (e.Stream != null ? e.Stream.HasProgress : e.Level == 0 || e.Below == null || e.Below.IsCompleted) return true;
+                waiting = true;
             }
+        return !waiting;
     }
 
     /// <summary>

@@ -222,8 +222,8 @@ internal sealed class RowStream : IRowSink
 
     public void Return(Band band) => band.Pool.Return(band.Slot);
 
-    /// <summary>Waits a little for a band or for the end, for callers that draw until pictures are in.</summary>
-    public void WaitForProgress(TimeSpan timeout) => SpinWait.SpinUntil(() => !ready.IsEmpty || work.IsCompleted, timeout);
+    /// <summary>Whether a band is ready to take or the worker has stopped.</summary>
+    public bool HasProgress => !ready.IsEmpty || work.IsCompleted;
 
     /// <summary>Stops the worker if it still runs, and lets go of the memory. Main thread, once.</summary>
     public void Close()

@@ -28,6 +28,9 @@ public sealed class BackgroundDecoder
     /// <summary>Pictures asked for and not yet delivered.</summary>
     public int Pending => pending.Count;
 
+    /// <summary>Decodes finished on their workers and not yet delivered.</summary>
+    public int Finished => decoded.Count;
+
     /// <summary>Whether this texture's decode, or that of a copy sharing its pixels, is on its way.</summary>
     public bool IsPending(Texture2D texture) => pending.Contains(texture.PixelIdentity);
 

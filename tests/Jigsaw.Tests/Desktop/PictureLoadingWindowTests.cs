@@ -287,4 +287,29 @@ public class PictureLoadingWindowTests
         Settle(host, scene);
         Assert.Equal(8, host.GpuTextureCount);
     }
+    // Two pictures read from their files at once: the second waits for the first, whose reading
+    // waits for its bands to be taken. A capture keeps taking them as they come, so it lasts as
+    // long as the reading does, not a timeout.
+    [Fact]
+    public void A_capture_waits_only_as_long_as_the_pictures_take_to_arrive()
+    {
+        using var host = DesktopWindow.Open();
+        var scene = DesktopWindow.NewScene();
+        string Picture(int n) => Path.Combine(AppContext.BaseDirectory, "assets", "pictures", $"puzzle{n}.jpg");
+        for (int n = 1; n <= 2; n++)
+        {
+            var node = scene.CreateNode($"Picture{n}");
+            node.LocalPosition = new Vector3(n * 4 - 6, 0, 0);
+            node.LocalScale = new Vector3(3.5f, 7, 1);
+            var picture = Texture2D.FromFile($"picture{n}", Picture(n), RaylibImageDecoder.Instance, reduceBy: n);
+            node.AddComponent(new MeshRenderer { Mesh = Mesh.Quad(), SharedMaterial = new Material($"Picture{n}") { MainTexture = picture } });
+        }
+        host.RunFrame(scene);
+        Assert.Equal(2, host.GpuTextureCount);
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        DesktopWindow.Capture(host);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"the capture took {clock.Elapsed.TotalSeconds:0.0} s");
+        Assert.True(host.TexturesReady, "the capture was taken before the pictures arrived");
+    }
 }
