@@ -12,6 +12,12 @@ public sealed class GameClock
     /// <summary>Seconds since the first frame, as of the current frame.</summary>
     public float Time => (float)time;
 
+    /// <summary>
+    /// The same, unrounded: for play times, which are differences of it taken late in a long
+    /// session, where the rounding of <see cref="Time"/> grows to a good part of a frame.
+    /// </summary>
+    public double PreciseTime => time;
+
     /// <summary>Duration of the current frame in seconds.</summary>
     public float DeltaTime { get; private set; }
 

@@ -39,7 +39,7 @@ public sealed partial class ControlUI
         Scene.Services.Preferences.SetInt(PreferenceKeys.TotalCompleted, totalCompleted + 1);
         SetActiveCanvas("Complete");
         completeCard?.SetActive(true);
-        tiempoEnPuzzle = CompletionText.WholeSeconds(Scene.Clock.Time - startingTime);
+        tiempoEnPuzzle = CompletionText.WholeSeconds(PlayedSeconds);
         CheckIfUnlockNextLevels(preselectedPuzzle + 1);
         if (completeInfo != null)
         {

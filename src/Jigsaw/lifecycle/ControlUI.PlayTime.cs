@@ -6,7 +6,7 @@ namespace Jigsaw;
 public sealed partial class ControlUI
 {
     /// <summary>The play time of the current puzzle so far, in seconds, as it is shown and saved.</summary>
-    public float PlayedSeconds => Scene.Clock.Time - startingTime;
+    public float PlayedSeconds => (float)(Scene.Clock.PreciseTime - startingTime);
 
     /// <summary>A puzzle is being played: its board and in-game panel are on show and it is not finished.</summary>
     public bool IsPuzzleOnShow =>

@@ -24,7 +24,7 @@ public sealed partial class ControlUI
 
         // The re-check below saves the game; moving the clock back first keeps the stored
         // play time from dropping what was played before.
-        startingTime = Scene.Clock.Time - saved.timeSoFar;
+        startingTime = Scene.Clock.PreciseTime - saved.timeSoFar;
 
         var attach = newPuzzle.GetComponent<AttachPieces>();
         if (attach != null)
@@ -35,7 +35,7 @@ public sealed partial class ControlUI
         }
 
         ShowRewardOrVideoAd();
-        startingTime = Scene.Clock.Time - saved.timeSoFar;
+        startingTime = Scene.Clock.PreciseTime - saved.timeSoFar;
     }
 
     /// <summary>Marks each of the first pictures that stand between 1 and 99 % at some level.</summary>

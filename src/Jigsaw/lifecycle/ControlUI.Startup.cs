@@ -70,7 +70,7 @@ public sealed partial class ControlUI
         SetPuzzleDimensions();
         resetCamera();
         if (newPuzzle != null) ShufflePieces(newPuzzle);
-        startingTime = Scene.Clock.Time;
+        startingTime = Scene.Clock.PreciseTime;
 
         var stats = SaveSystem.LoadLevelStats(Scene.Services, preselectedPuzzle, ultimaDificultadSeleccionada);
         bool playedAgainAfterFinishing = stats != null && stats.percentComplete == 100;

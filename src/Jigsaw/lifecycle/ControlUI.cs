@@ -46,7 +46,9 @@ public sealed partial class ControlUI : Component
     public int preselectedPuzzle;
     public int ultimoNumImagen = -1;
     public Sprite? spritePreseleccionado;
-    public float startingTime;
+    // In double precision: the play time is its small difference from a large game clock, and every
+    // frame that does not count moves it on, which in single precision would round every time.
+    public double startingTime;
     public int tiempoEnPuzzle;
     public Node? newPuzzle;
     public Vector3 puzzleScale;

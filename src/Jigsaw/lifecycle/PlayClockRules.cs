@@ -7,7 +7,7 @@ public static class PlayClockRules
     public const float IdleLimit = 300f;
 
     /// <summary>The idle state carried from frame to frame: counted seconds since the last input, and whether idleness stopped the clock.</summary>
-    public readonly record struct Idle(float Seconds, bool Stopped);
+    public readonly record struct Idle(double Seconds, bool Stopped);
 
     // Whether the board can be played at all this frame: a window that is unfocused or minimised,
     // or a panel over the board, stops the clock without making the player idle.
@@ -18,11 +18,11 @@ public static class PlayClockRules
     /// and the idle state after it. Input resumes a clock that idleness stopped, and that frame
     /// counts. The frame that reaches the idle limit takes back the whole idle stretch.
     /// </summary>
-    public static (float uncounted, Idle idle) Advance(float delta, bool inView, bool hadInput, Idle idle)
+    public static (double uncounted, Idle idle) Advance(float delta, bool inView, bool hadInput, Idle idle)
     {
         if (hadInput) idle = new Idle(0, false);
         if (!inView || idle.Stopped) return (delta, idle);
-        float seconds = idle.Seconds + delta;
+        double seconds = idle.Seconds + delta;
         return seconds >= IdleLimit ? (seconds, new Idle(0, true)) : (0, new Idle(seconds, false));
     }
 }

@@ -22,7 +22,7 @@ public sealed class LevelData
     {
         puzzleNum = controller.preselectedPuzzle;
         difficulty = controller.ultimaDificultadSeleccionada;
-        timeSoFar = WholeSeconds(controller.Scene.Clock.Time - controller.startingTime);
+        timeSoFar = WholeSeconds(controller.PlayedSeconds);
         pieces = controller.newPuzzle == null ? [] : CollectPieces(controller.newPuzzle);
     }
 

@@ -100,6 +100,25 @@ public class PlayClockTests
         Assert.InRange(game.Control.PlayedSeconds, 40.9f, 41.2f);
     }
 
+    // Late in a long session the game clock is large, where a single-precision sum of frame times
+    // drifts by a good part of each frame.
+    [Fact]
+    public void Ten_paused_minutes_late_in_a_session_add_nothing_to_the_shown_and_saved_time()
+    {
+        using var game = new GameFixture();
+        game.Scene.Step(5000f);
+        game.StartPuzzle(picture: 1, level: 0);
+        PlayFor(game, 10);
+        game.Control.EnableMenuInGame();
+        game.Step(600f);
+        game.Control.EnableMenuInGame();
+        PlayFor(game, 5);
+
+        Assert.InRange(game.Control.PlayedSeconds, 14.95f, 15.05f);
+        game.Drop(0, 0, game.Home(0, 0));
+        Assert.Equal(15, SaveSystem.LoadLevel(game.Scene.Services, 1, 0)!.timeSoFar);
+    }
+
     [Fact]
     public void An_advert_over_the_board_stops_the_clock()
     {

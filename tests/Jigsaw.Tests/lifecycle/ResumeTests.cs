@@ -40,8 +40,7 @@ public class ResumeTests
         Assert.Equal(11, game.Control.percentComplete);
         Assert.Equal("11%", game.Control.percComplete!.Content);
 
-        float played = game.Scene.Clock.Time - game.Control.startingTime;
-        Assert.InRange(played, 40f, 41.5f);
+        Assert.InRange(game.Control.PlayedSeconds, 40f, 41.5f);
         // The save that the re-check made already carries the time played before.
         var saved = SaveSystem.LoadLevel(game.Scene.Services, 6, 0)!;
         Assert.InRange(saved.timeSoFar, 40, 41);
