@@ -37,19 +37,29 @@ public sealed class PlayerSession : IDisposable
     /// </summary>
     public static PlayerSession Launch(string display, string dataDir, int seed, Action<string> note, params string[] options)
     {
-        string apphost = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Jigsaw.exe" : "Jigsaw");
-        string program = Environment.GetEnvironmentVariable("JIGSAW_GAME") is { Length: > 0 } chosen ? chosen
-            : File.Exists(apphost) ? apphost : Path.Combine(AppContext.BaseDirectory, "Jigsaw.dll");
         string automation = Path.Combine(dataDir, "..", Path.GetFileName(dataDir) + "-screen.json");
-        return Launch(program, display, automation, ["--data-dir", dataDir, "--seed", seed.ToString(), .. options], note);
+        return Launch(BuiltGame, display, automation, ["--data-dir", dataDir, "--seed", seed.ToString(), .. options], note);
+    }
+
+    /// <summary>The game beside the running program (its apphost, or its .dll), or the one the environment variable JIGSAW_GAME names.</summary>
+    public static string BuiltGame
+    {
+        get
+        {
+            string apphost = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Jigsaw.exe" : "Jigsaw");
+            return Environment.GetEnvironmentVariable("JIGSAW_GAME") is { Length: > 0 } chosen ? chosen
+                : File.Exists(apphost) ? apphost : Path.Combine(AppContext.BaseDirectory, "Jigsaw.dll");
+        }
     }
 
     /// <summary>
     /// Starts the game at <paramref name="program"/> (its apphost, or a .dll run with dotnet) on
     /// <paramref name="display"/> with <paramref name="args"/> and the automation snapshot at
-    /// <paramref name="automation"/>, and waits for its first frame.
+    /// <paramref name="automation"/>, started in <paramref name="workingDirectory"/> when given, and
+    /// waits for its first frame.
     /// </summary>
-    public static PlayerSession Launch(string program, string display, string automation, IEnumerable<string> args, Action<string>? note = null)
+    public static PlayerSession Launch(string program, string display, string automation, IEnumerable<string> args, Action<string>? note = null,
+        string? workingDirectory = null)
     {
         File.Delete(automation);
         var start = program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase)
@@ -59,6 +69,7 @@ public sealed class PlayerSession : IDisposable
         start.ArgumentList.Add("--automation");
         start.ArgumentList.Add(automation);
         start.UseShellExecute = false;
+        if (workingDirectory != null) start.WorkingDirectory = workingDirectory;
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         start.Environment["DISPLAY"] = display;

@@ -11,7 +11,10 @@ namespace Jigsaw.Platform.Desktop;
 /// its release inside one poll cancel out, and notches overwrite each other). It chains onto the
 /// window's GLFW callbacks: GLFW hands back the callback it replaces, and ours calls it, so raylib
 /// sees everything as before. It also counts the window being minimised and restored, which a
-/// frame's timings must not mistake for the game's own time.
+/// frame's timings must not mistake for the game's own time. F12 alone it keeps from raylib: raylib
+/// takes it for a capture of its own, written into whatever folder the game was started from
+/// (and Ctrl+F12 for a recording there), where the game's capture goes into the pictures folder;
+/// the game hears F12 from here instead.
 /// NOTE: the raylib library links GLFW in without exporting it. Its functions are found through the
 /// library's full symbol table, which the Linux build keeps, after checking that table against an
 /// exported function; anywhere that fails (another system, a stripped build) the hook is not
@@ -20,21 +23,24 @@ namespace Jigsaw.Platform.Desktop;
 internal static unsafe class GlfwEventHook
 {
     private const int LeftButton = 0, Release = 0, Press = 1;
+    private const int KeyF12 = 301;
 
     private static readonly string[] Needed =
-        ["InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetScrollCallback", "glfwSetWindowIconifyCallback"];
+        ["InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetScrollCallback", "glfwSetWindowIconifyCallback", "glfwSetKeyCallback"];
 
     private static readonly Lazy<Functions?> functions = new(Resolve);
 
     // Filled by the callbacks, which run on the main thread inside raylib's event poll.
     private static readonly List<(bool Down, Vector2 WindowPosition)> buttons = new(16);
     private static float scroll;
+    private static int capturePresses;
     private static nint window;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> previousButton;
     private static delegate* unmanaged[Cdecl]<nint, double, double, void> previousScroll;
     private static delegate* unmanaged[Cdecl]<nint, int, void> previousIconify;
+    private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> previousKey;
 
-    private sealed record Functions(nint GetCurrentContext, nint SetMouseButtonCallback, nint SetScrollCallback, nint SetIconifyCallback);
+    private sealed record Functions(nint GetCurrentContext, nint SetMouseButtonCallback, nint SetScrollCallback, nint SetIconifyCallback, nint SetKeyCallback);
 
     /// <summary>How many times the window has been minimised or restored since it was hooked.</summary>
     public static int IconifyChanges { get; private set; }
@@ -54,6 +60,7 @@ internal static unsafe class GlfwEventHook
         if (current == 0) return false;
         buttons.Clear();
         scroll = 0;
+        capturePresses = 0;
         window = current;
         previousButton = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)
             f.SetMouseButtonCallback)(window, &OnMouseButton);
@@ -61,6 +68,7 @@ internal static unsafe class GlfwEventHook
             f.SetScrollCallback)(window, &OnScroll);
         previousIconify = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, void>, delegate* unmanaged[Cdecl]<nint, int, void>>)
             f.SetIconifyCallback)(window, &OnIconify);
+        previousKey = SetKeyCallback(f, window, &OnKey);
         return true;
     }
 
@@ -75,6 +83,7 @@ internal static unsafe class GlfwEventHook
             f.SetScrollCallback)(window, previousScroll);
         ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, void>, delegate* unmanaged[Cdecl]<nint, int, void>>)
             f.SetIconifyCallback)(window, previousIconify);
+        SetKeyCallback(f, window, previousKey);
         window = 0;
         buttons.Clear();
     }
@@ -86,11 +95,25 @@ internal static unsafe class GlfwEventHook
         buttons.Clear();
     }
 
+    private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> SetKeyCallback(
+        Functions f, nint handle, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> callback) =>
+        ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>>)
+            f.SetKeyCallback)(handle, callback);
+
     /// <summary>Forgets what was seen so far.</summary>
     public static void Discard()
     {
         buttons.Clear();
         scroll = 0;
+        capturePresses = 0;
+    }
+
+    /// <summary>How many times F12 went down since the last call.</summary>
+    public static int TakeCapturePresses()
+    {
+        int presses = capturePresses;
+        capturePresses = 0;
+        return presses;
     }
 
     /// <summary>The wheel notches seen since the last call, summed.</summary>
@@ -115,6 +138,17 @@ internal static unsafe class GlfwEventHook
     {
         scroll += (float)y;
         if (previousScroll != null) previousScroll(handle, x, y);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnKey(nint handle, int key, int scancode, int action, int mods)
+    {
+        if (key == KeyF12)
+        {
+            if (action == Press) capturePresses++;
+            return;
+        }
+        if (previousKey != null) previousKey(handle, key, scancode, action, mods);
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -143,7 +177,8 @@ internal static unsafe class GlfwEventHook
                 info.FileBase + (nint)symbols["glfwGetCurrentContext"],
                 info.FileBase + (nint)symbols["glfwSetMouseButtonCallback"],
                 info.FileBase + (nint)symbols["glfwSetScrollCallback"],
-                info.FileBase + (nint)symbols["glfwSetWindowIconifyCallback"]);
+                info.FileBase + (nint)symbols["glfwSetWindowIconifyCallback"],
+                info.FileBase + (nint)symbols["glfwSetKeyCallback"]);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
         {

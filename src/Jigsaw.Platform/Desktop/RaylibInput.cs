@@ -98,6 +98,9 @@ internal sealed class RaylibInput
             var key = KeyMap.ToKey(code);
             if (key != Key.None) keys.Add(key);
         }
+        // Where the window's events are hooked, F12 never reaches raylib's queue; it comes from the hook.
+        if (EventsHooked)
+            for (int n = GlfwEventHook.TakeCapturePresses(); n > 0; n--) keys.Add(Key.F12);
         int plusTyped = 0, minusTyped = 0;
         while ((code = Raylib.GetCharPressed()) != 0)
         {

@@ -19,6 +19,10 @@ public sealed class TakeScreenshot : Component
     public Func<DateTime> localNow = () => DateTime.Now;
 
     private ControlUI? control;
+    // The last name a capture was given, and how many captures took it, so a capture within the
+    // same second as the last gets a name of its own rather than overwriting that one.
+    private string lastName = "";
+    private int sameSecond;
 
     protected override void Start() => control = Node.GetComponent<ControlUI>();
 
@@ -26,11 +30,25 @@ public sealed class TakeScreenshot : Component
     public static string CaptureFileName(DateTime local) =>
         "Screenshot" + local.ToString("dd-MM-yyyy-HH-mm-ss", CultureInfo.InvariantCulture) + ".png";
 
+    /// <summary>The capture's name: the second it is taken in, then " (2)", " (3)" ... for more within that second.</summary>
+    public string NextFileName(DateTime local)
+    {
+        string name = CaptureFileName(local);
+        if (name != lastName)
+        {
+            lastName = name;
+            sameSecond = 1;
+            return name;
+        }
+        sameSecond++;
+        return Path.GetFileNameWithoutExtension(name) + " (" + sameSecond.ToString(CultureInfo.InvariantCulture) + ").png";
+    }
+
     public void TakeShot(string canvasName) => StartRoutine(CaptureScreen(canvasName));
 
     public IEnumerator CaptureScreen(string canvasName)
     {
-        string fileName = CaptureFileName(localNow());
+        string fileName = NextFileName(localNow());
         yield return null;
 
         var layer = Layer(canvasName);

@@ -101,6 +101,31 @@ public class ExportTests
         Assert.Equal(["Screenshot Saved"], game.Analytics.Events.Select(e => e.Name));
     }
 
+    // A name says the second it was taken in; quick presses must not overwrite one another.
+    [Fact]
+    public void Captures_within_one_second_each_get_a_name_of_their_own()
+    {
+        var gallery = new RecordingGallery();
+        var screen = new WatchedScreen();
+        using var game = new GameFixture(gallery: gallery, screen: screen);
+        screen.Scene = game.Scene;
+        var capture = game.Scene.Find(GameScene.ControllerName)!.GetComponent<TakeScreenshot>()!;
+        var now = Capture;
+        capture.localNow = () => now;
+
+        for (int i = 0; i < 3; i++)
+        {
+            capture.TakeShot(TakeScreenshot.InterfaceLayer);
+            game.Scene.Step(GameFixture.Frame);
+        }
+        now = Capture.AddSeconds(1);
+        capture.TakeShot(TakeScreenshot.InterfaceLayer);
+        game.Step(0.1f);
+
+        Assert.Equal(["Screenshot02-03-2024-09-05-03.png", "Screenshot02-03-2024-09-05-03 (2).png", "Screenshot02-03-2024-09-05-03 (3).png",
+            "Screenshot02-03-2024-09-05-04.png"], gallery.Saves.Select(s => s.FileName));
+    }
+
     [Fact]
     public void A_refused_capture_logs_its_permission_and_is_not_reported_as_saved()
     {
