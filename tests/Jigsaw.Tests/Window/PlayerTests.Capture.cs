@@ -4,8 +4,9 @@ namespace Jigsaw.Tests.Window;
 
 public partial class PlayerTests
 {
-    // The window library has a capture key of its own, F12 too, which would write into whatever
-    // folder the game was started from. Three quick presses are three captures, none overwriting another.
+    // The window library has a capture key of its own, F12 too (and Ctrl+F12 for a recording), which
+    // would write into whatever folder the game was started from. Quick presses are as many
+    // captures, none overwriting another.
     [Fact]
     public void F12_captures_only_into_the_pictures_folder_and_quick_presses_keep_every_capture()
     {
@@ -21,13 +22,14 @@ public partial class PlayerTests
             {
                 game.WaitForPanel("Ingame");
                 for (int i = 0; i < 3; i++) game.Key("F12");
+                game.Key("ctrl+F12");
                 game.Frames(5);
                 Assert.Equal(0, game.Terminate());
             }
 
             Assert.Empty(Directory.GetFileSystemEntries(startedIn));
             var captures = Directory.GetFiles(Path.Combine(pictures, "Jigsaws"), "Screenshot*.png");
-            Assert.Equal(3, captures.Length);
+            Assert.Equal(4, captures.Length);
         }
         finally
         {
