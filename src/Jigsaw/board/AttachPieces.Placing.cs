@@ -67,7 +67,8 @@ public sealed partial class AttachPieces
         if (controlUI.percComplete != null) controlUI.percComplete.Content = text;
         Scene.Log.Info(text);
         controlUI.PlaySound(controlUI.fixFondoSFX);
-        controlUI.SaveGame();
+        // A release saves once its every piece is checked; a placement outside one saves here.
+        if (movePieces?.IsReleasing != true) controlUI.SaveGame();
         if (PercentRules.ShouldAskForReview(percent, remaining)) controlUI.AskForReview();
     }
 
