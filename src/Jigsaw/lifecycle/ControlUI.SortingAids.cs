@@ -143,9 +143,9 @@ public sealed partial class ControlUI
         return Rect.FromMinMax(WorldBuilder.BoardCentre - half, WorldBuilder.BoardCentre + half);
     }
 
-    // The table seen at the opening view, in world units, less the in-game bar along the bottom
-    // of the window (the larger world y). The current window's shape counts, so a window resized
-    // since the opening still gets columns it can show.
+    // The table seen at the opening view, in world units (y up), less the in-game bar along the
+    // bottom of the window. The current window's shape counts, so a window resized since the
+    // opening still gets columns it can show.
     private Rect OpeningTable()
     {
         float size = openingCameraSize > 0 ? openingCameraSize : Scene.Camera.OrthographicSize;
@@ -154,7 +154,7 @@ public sealed partial class ControlUI
         float perPixel = 2 * size / height;
         float halfWidth = width / 2f * perPixel;
         float bar = movePieces.bottomBarHeight * Canvas.ScaleFactor(width, height) * perPixel;
-        return new Rect(centre.X - halfWidth, centre.Y - size, 2 * halfWidth, MathF.Max(0, 2 * size - bar));
+        return new Rect(centre.X - halfWidth, centre.Y - size + bar, 2 * halfWidth, MathF.Max(0, 2 * size - bar));
     }
 
     /// <summary>

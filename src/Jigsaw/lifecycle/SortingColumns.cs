@@ -23,15 +23,16 @@ public static class SortingColumns
     public readonly record struct Item(bool Border, Vector2 Size);
 
     /// <summary>
-    /// The lowest corner of each item's box, in the order given. Columns fill from the top of the
-    /// seen table (its smaller y) in that order; each column is then centred along the table's
-    /// height. The height used is the seen table's, never less than the frame's.
+    /// The lowest corner (smallest x and y) of each item's box, in the order given. World y grows
+    /// up the screen: columns fill from the top of the seen table down, in that order, and each
+    /// column is then centred along the table's height, which is the seen table's but never less
+    /// than the frame's.
     /// </summary>
     public static Vector2[] Layout(IReadOnlyList<Item> items, Rect frame, Rect seen, float gap)
     {
         var spots = new Vector2[items.Count];
-        float top = MathF.Min(seen.YMin + gap, frame.YMin);
-        float bottom = MathF.Max(seen.YMax - gap, frame.YMax);
+        float top = MathF.Max(seen.YMax - gap, frame.YMax);
+        float bottom = MathF.Min(seen.YMin + gap, frame.YMin);
         FillSide(items, border: true, spots, frame.XMin - gap, -1, top, bottom, gap);
         FillSide(items, border: false, spots, frame.XMax + gap, 1, top, bottom, gap);
         return spots;
@@ -47,20 +48,20 @@ public static class SortingColumns
         {
             if (items[i].Border != border) continue;
             var size = items[i].Size;
-            if (columnStart >= 0 && cursor + size.Y > bottom)
+            if (columnStart >= 0 && cursor - size.Y < bottom)
             {
-                Centre(items, border, spots, columnStart, i, cursor - gap - top, bottom - top);
+                Centre(items, border, spots, columnStart, i, top - (cursor + gap), top - bottom);
                 innerEdge += direction * (columnWidth + gap);
                 columnStart = -1;
                 cursor = top;
                 columnWidth = 0;
             }
             if (columnStart < 0) columnStart = i;
-            spots[i] = new Vector2(direction < 0 ? innerEdge - size.X : innerEdge, cursor);
-            cursor += size.Y + gap;
+            spots[i] = new Vector2(direction < 0 ? innerEdge - size.X : innerEdge, cursor - size.Y);
+            cursor -= size.Y + gap;
             columnWidth = MathF.Max(columnWidth, size.X);
         }
-        if (columnStart >= 0) Centre(items, border, spots, columnStart, items.Count, cursor - gap - top, bottom - top);
+        if (columnStart >= 0) Centre(items, border, spots, columnStart, items.Count, top - (cursor + gap), top - bottom);
     }
 
     // A column shorter than the table sits in the middle of its height.
@@ -68,7 +69,7 @@ public static class SortingColumns
     {
         float shift = MathF.Max(0, (height - used) / 2);
         for (int i = from; i < to; i++)
-            if (items[i].Border == border) spots[i].Y += shift;
+            if (items[i].Border == border) spots[i].Y -= shift;
     }
 
     /// <summary>

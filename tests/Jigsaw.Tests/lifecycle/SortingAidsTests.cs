@@ -31,14 +31,14 @@ public class SortingAidsTests
         return Rect.FromMinMax(min, max);
     }
 
-    // The outline's corners in window pixels, clear of the in-game bar along the bottom.
+    // The outline's corners in window pixels (y up), clear of the in-game bar along the bottom.
     private static bool OnScreen(GameFixture game, Rect outline)
     {
         var scene = game.Scene;
         float bar = game.Move.bottomBarHeight * Canvas.ScaleFactor(scene.ScreenWidth, scene.ScreenHeight);
         var low = scene.Camera.WorldToScreen(new Vector3(outline.Min, 0));
         var high = scene.Camera.WorldToScreen(new Vector3(outline.Max, 0));
-        return low.X >= 0 && low.Y >= 0 && high.X <= scene.ScreenWidth && high.Y <= scene.ScreenHeight - bar;
+        return low.X >= 0 && low.Y >= bar && high.X <= scene.ScreenWidth && high.Y <= scene.ScreenHeight;
     }
 
     [Theory]
@@ -106,18 +106,21 @@ public class SortingAidsTests
         for (int a = 0; a < boxes.Count; a++)
             for (int b = a + 1; b < boxes.Count; b++)
                 Assert.False(boxes[a].Overlaps(boxes[b]), $"box {a} overlaps box {b}");
-        // Six border boxes: one column touching the frame's gap, from the table's top.
+        // Six border boxes: one column a gap clear of the frame, in the middle of the table's height.
         var left = boxes.Where((_, i) => items[i].Border).ToList();
         Assert.All(left, b => Assert.Equal(-0.1f, b.XMax, 4));
         Assert.All(left, b => Assert.InRange(b.YMin, seen.YMin, seen.YMax - 1));
+        Assert.Equal(seen.Center.Y, (left[0].YMax + left[^1].YMin) / 2, 4);
         // Eighteen unit boxes hold two columns of nine inside the table, so the two-tall box and
         // the tall one go beyond it, in columns of their own order.
         var right = boxes.Where((_, i) => !items[i].Border).ToList();
         Assert.Equal(new[] { 4.1f, 5.2f }, right.Take(18).Select(b => MathF.Round(b.XMin, 2)).Distinct().ToArray());
         Assert.All(right.Take(18), b => Assert.InRange(b.YMax, seen.YMin, seen.YMax));
+        // World y grows up the screen; a column fills from its top.
+        Assert.True(right[0].YMin > right[1].YMin, "the first box is not at the top of its column");
         Assert.Equal(6.3f, right[18].XMin, 4);
         Assert.Equal(7.4f, right[19].XMin, 4);
-        Assert.Equal(-0.9f, right[19].YMin, 4);
+        Assert.Equal(9.2f, right[19].YMax, 4);
     }
 
     [Theory]
