@@ -14,7 +14,8 @@ public sealed partial class AttachPieces
     /// <summary>
     /// Fixes every loose piece lying strictly within the margin of its final place, in row order;
     /// placing a grouped piece dissolves its group. When anything was placed the percentage,
-    /// the placing sound, the save and the review prompt follow.
+    /// the placing sound, the save (left to the release when a drop placed it) and the review
+    /// prompt follow.
     /// </summary>
     public void SnapPieceToGrid()
     {
@@ -67,7 +68,8 @@ public sealed partial class AttachPieces
         if (controlUI.percComplete != null) controlUI.percComplete.Content = text;
         Scene.Log.Info(text);
         controlUI.PlaySound(controlUI.fixFondoSFX);
-        controlUI.SaveGame();
+        // A release saves once its every piece is checked; a placement outside one saves here.
+        if (movePieces?.IsReleasing != true) controlUI.SaveGame();
         if (PercentRules.ShouldAskForReview(percent, remaining)) controlUI.AskForReview();
     }
 

@@ -149,6 +149,10 @@ public sealed partial class AttachPieces : Component
             _ => (own.below, theirs.above),
         };
 
+        // A hidden piece is out of play: it joins nothing and nothing joins it, so no group
+        // ever holds a piece that a drag would leave behind.
+        if (!piece.ActiveInHierarchy || !piecesArray[nk, ni].ActiveInHierarchy) return false;
+
         var old = piece.WorldPosition;
         if (!BoardRules.TryAlign(side, old, neighbourPos, spacing, spacingBack, snapMargin, out var target)) return false;
 

@@ -48,6 +48,9 @@ public sealed partial class MovePieces : Component
 
     public AttachPieces? attachPieces;
 
+    /// <summary>A release is running the joining rules of its pieces; it saves once when they are done.</summary>
+    public bool IsReleasing { get; private set; }
+
     /// <summary>Input is enabled; the controller turns it on once a puzzle is ready.</summary>
     public bool isPuzzlePlaying;
 
@@ -210,7 +213,9 @@ public sealed partial class MovePieces : Component
             else StackDroppedPiece(dragged);
 
             var moved = movedPieces;
+            IsReleasing = true;
             for (int i = 0; i < moved.Length; i++) ReadjustMovedPiece(moved[i]);
+            IsReleasing = false;
             feedback?.AnswerDrop(moved, attachPieces);
         }
 

@@ -178,18 +178,26 @@ public sealed partial class ControlUI
 
     /// <summary>
     /// Hides the corner's loose pieces when <paramref name="visible"/> is true (the switch is on)
-    /// and shows them again when it is false. Only direct children of the root count, so a piece
-    /// inside a group is left alone.
+    /// and shows them again when it is false. Only loose pieces lying directly under the root are
+    /// hidden: a piece inside a group is left alone, and a placed one stays in the picture.
+    /// Showing reaches every piece of the corner wherever it lies, so none stays hidden.
     /// </summary>
     public void HidePieces(bool visible)
     {
         piecesHidden = visible;
         hidePiecesToggle?.SetIsOnWithoutNotify(visible);
         if (newPuzzle == null) return;
+        if (!visible)
+        {
+            if (newPuzzle.GetComponent<AttachPieces>() is { } attach)
+                foreach (var piece in attach.piecesArray)
+                    if (piece != null && Array.IndexOf(HiddenPieceNames, piece.Name) >= 0) piece.SetActive(true);
+            return;
+        }
         for (int i = 0; i < newPuzzle.ChildCount; i++)
         {
             var child = newPuzzle.GetChild(i);
-            if (Array.IndexOf(HiddenPieceNames, child.Name) >= 0) child.SetActive(!visible);
+            if (child.Tag == BoardNames.LooseTag && Array.IndexOf(HiddenPieceNames, child.Name) >= 0) child.SetActive(false);
         }
     }
 

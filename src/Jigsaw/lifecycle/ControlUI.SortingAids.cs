@@ -22,6 +22,8 @@ public sealed partial class ControlUI
                 var child = newPuzzle.GetChild(i);
                 if (child.Tag != BoardNames.PlacedTag) StartRoutine(LerpChild(child));
             }
+            // The new places are kept as a drop's are, so leaving the board now loses nothing.
+            SaveGame();
         }
         PlaySound(barajarSFX);
     }
@@ -60,11 +62,8 @@ public sealed partial class ControlUI
         if (!IsInvoking(nameof(RestartSortPiecesAlreadyRequested))) Invoke(RestartSortPiecesAlreadyRequested, SortFreePeriod);
         if (newPuzzle != null)
         {
-            for (int i = 0; i < newPuzzle.ChildCount; i++)
-            {
-                var child = newPuzzle.GetChild(i);
-                if (child.Tag != BoardNames.PlacedTag) StartRoutine(LerpChildBordes(child, child.LocalPosition.Z));
-            }
+            SortIntoColumns(newPuzzle);
+            SaveGame();
         }
         PlaySound(barajarSFX);
         UpdatePauseButtons();
@@ -77,15 +76,98 @@ public sealed partial class ControlUI
         UpdatePauseButtons();
     }
 
-    /// <summary>
-    /// Moves one node to its sorting column at its own depth, so layering is unchanged. The spot
-    /// is drawn once and kept even if it overlaps another piece.
-    /// </summary>
-    public IEnumerator LerpChildBordes(Node pieza, float depth)
+    // Scratch of the border sort, reused so a sort allocates only its result.
+    private readonly List<Node> sortNodes = new();
+    private readonly List<SortingColumns.Item> sortItems = new();
+    private readonly List<Rect> sortBoxes = new();
+    private readonly List<BoxCollider2D> sortColliders = new();
+
+    // The camera pose the board opened on: the border sort lays its columns in the table seen from it.
+    private Vector3 openingCameraPosition;
+    private float openingCameraSize;
+
+    /// <summary>Remembers the view the board opens on, for the border sort.</summary>
+    public void RememberOpeningView()
     {
-        var (border, inner) = SortingColumns.Draw(puzzleHeight, Scene.Random);
-        var spot = SortingColumns.IsBorderPiece(pieza.Name, puzzleWidth, puzzleHeight) ? border : inner;
-        pieza.LocalPosition = new Vector3(spot.X, spot.Y, depth);
+        openingCameraPosition = Scene.Camera.Position;
+        openingCameraSize = Scene.Camera.OrthographicSize;
+    }
+
+    // Every loose piece and group of the board, each with the box its outline needs, into the
+    // columns beside the frame.
+    private void SortIntoColumns(Node root)
+    {
+        sortNodes.Clear();
+        sortItems.Clear();
+        sortBoxes.Clear();
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            var child = root.GetChild(i);
+            if (child.Tag == BoardNames.PlacedTag || OutlineBox(child) is not Rect box) continue;
+            sortNodes.Add(child);
+            sortBoxes.Add(box);
+            sortItems.Add(new SortingColumns.Item(SortingColumns.IsBorderPiece(child.Name, puzzleWidth, puzzleHeight), new Vector2(box.Width, box.Height)));
+        }
+        float gap = SortingColumns.GapInCells * WorldBuilder.BoardSize.X / Math.Max(1, puzzleWidth);
+        var spots = SortingColumns.Layout(sortItems, FrameRect(), OpeningTable(), gap);
+        for (int i = 0; i < sortNodes.Count; i++)
+        {
+            var node = sortNodes[i];
+            var moved = node.WorldPosition + new Vector3(spots[i] - sortBoxes[i].Min, 0);
+            StartRoutine(LerpChildBordes(node, new Vector2(moved.X, moved.Y)));
+        }
+        sortNodes.Clear();
+    }
+
+    // The bodies of a piece, or of every piece of a group, with room for their tabs; null for a
+    // node with no piece in it.
+    private Rect? OutlineBox(Node node)
+    {
+        sortColliders.Clear();
+        node.GetComponentsInChildren(sortColliders, includeInactive: true);
+        Rect? box = null;
+        for (int c = 0; c < sortColliders.Count; c++)
+        {
+            var body = sortColliders[c].WorldBounds;
+            var room = new Vector2(body.Width, body.Height) * SortingColumns.TabRoom;
+            var r = Rect.FromMinMax(body.Min - room, body.Max + room);
+            box = box is Rect b ? Rect.FromMinMax(Vector2.Min(b.Min, r.Min), Vector2.Max(b.Max, r.Max)) : r;
+        }
+        sortColliders.Clear();
+        return box;
+    }
+
+    private static Rect FrameRect()
+    {
+        var half = WorldBuilder.BoardSize / 2 + new Vector2(WorldBuilder.FrameBorder);
+        return Rect.FromMinMax(WorldBuilder.BoardCentre - half, WorldBuilder.BoardCentre + half);
+    }
+
+    // The table seen at the opening view, in world units (y up), less the in-game bar along the
+    // bottom of the window. The current window's shape counts, so a window resized since the
+    // opening still gets columns it can show.
+    private Rect OpeningTable()
+    {
+        float size = openingCameraSize > 0 ? openingCameraSize : Scene.Camera.OrthographicSize;
+        var centre = openingCameraSize > 0 ? openingCameraPosition : Scene.Camera.Position;
+        int width = Math.Max(1, Scene.ScreenWidth), height = Math.Max(1, Scene.ScreenHeight);
+        float perPixel = 2 * size / height;
+        float halfWidth = width / 2f * perPixel;
+        float bar = movePieces.bottomBarHeight * Canvas.ScaleFactor(width, height) * perPixel;
+        return new Rect(centre.X - halfWidth, centre.Y - size + bar, 2 * halfWidth, MathF.Max(0, 2 * size - bar));
+    }
+
+    /// <summary>
+    /// Moves one node to its sorting column, <paramref name="spot"/> in world units, at its own
+    /// depth, so layering is unchanged.
+    /// </summary>
+    public IEnumerator LerpChildBordes(Node pieza, Vector2 spot)
+    {
+        float depth = pieza.LocalPosition.Z;
+        pieza.WorldPosition = new Vector3(spot.X, spot.Y, pieza.WorldPosition.Z);
+        // The trip through world space may shift the depth by a rounding; it is the node's own again.
+        var local = pieza.LocalPosition;
+        pieza.LocalPosition = new Vector3(local.X, local.Y, depth);
         yield return null;
     }
 }

@@ -88,6 +88,7 @@ public sealed partial class ControlUI
         SetCameraMinMaxZoom(ultimaDificultadSeleccionada);
         // The opening view shows the frame and every scattered or restored piece at once.
         movePieces.FitView();
+        RememberOpeningView();
         if (CounterTimeAnnouncement > 60 && (sessions > 2 || totalCompleted >= 6)) AskForReview();
         Invoke(EnableControls, 0.5f);
         if (Scene.Services.Preferences.GetInt(PreferenceKeys.UsedSortButton, PreferenceKeys.UsedSortButtonDefault) == 0)

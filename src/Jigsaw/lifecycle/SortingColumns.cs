@@ -5,69 +5,72 @@ using Jigsaw.Platform;
 namespace Jigsaw;
 
 /// <summary>
-/// Where the border sort puts a node, in root-local cell units (the board covers −0.5 …
-/// width − 0.5 along x and −0.5 … height − 0.5 along y): border pieces in columns left of the
-/// board, everything else in columns to its right, each at a random height. Only the board's
-/// height picks the columns; a height the game never builds puts everything at the origin.
+/// Where the border sort puts the loose pieces, in world units: border pieces in columns left of
+/// the frame, everything else (groups included) in columns right of it. A column runs down the
+/// table the player saw when the board opened and stands a gap clear of the frame or of the column
+/// before it; a full column starts the next one further out, so no two boxes overlap. Where the
+/// seen table has no room left the columns go on beyond it.
 /// </summary>
 public static class SortingColumns
 {
+    /// <summary>How far a tab reaches beyond a piece's body, as a share of the body; a box keeps it in.</summary>
+    public const float TabRoom = 0.3f;
+
+    /// <summary>The space between two boxes, and between a column and the frame, as a share of a cell.</summary>
+    public const float GapInCells = 0.1f;
+
+    /// <summary>One node to sort: whether it is a border piece, and the size of the box it needs.</summary>
+    public readonly record struct Item(bool Border, Vector2 Size);
+
     /// <summary>
-    /// Draws one node's two candidate spots, border first then inner, from the scene's random
-    /// source. Both are always drawn, so a node's draws do not depend on what it turns out to be.
+    /// The lowest corner (smallest x and y) of each item's box, in the order given. World y grows
+    /// up the screen: columns fill from the top of the seen table down, in that order, and each
+    /// column is then centred along the table's height, which is the seen table's but never less
+    /// than the frame's.
     /// </summary>
-    public static (Vector2 border, Vector2 inner) Draw(int puzzleHeight, RandomSource random)
+    public static Vector2[] Layout(IReadOnlyList<Item> items, Rect frame, Rect seen, float gap)
     {
-        switch (puzzleHeight)
-        {
-            case 6:
-            {
-                float bx = Pick(random, -0.9f, -2.1f);
-                float by = random.Range(-3f, 9f);
-                // The smallest board keeps its inner pieces beside the board's own height.
-                float iy = random.Range(0f, 5f);
-                return (new Vector2(bx, by), new Vector2(3.5f, iy));
-            }
-            case 8:
-            {
-                float bx = Pick(random, -0.9f, -2.1f);
-                float y = random.Range(-4f, 12f);
-                float ix = Pick(random, 4.2f, 5.2f);
-                return (new Vector2(bx, y), new Vector2(ix, y));
-            }
-            case 12:
-            {
-                float bx = random.Range(0f, 1f) >= 0.66f ? -3.25f : Pick(random, -0.95f, -2.1f);
-                float y = random.Range(-5f, 15f);
-                float ix = random.Range(0f, 1f) >= 0.66f ? 9f : Pick(random, 6f, 7.5f);
-                return (new Vector2(bx, y), new Vector2(ix, y));
-            }
-            case 16:
-            case 20:
-            {
-                float bx = random.Range(0f, 1f) < 0.5f ? Pick(random, -1.4f, -2.55f) : Pick(random, -3.7f, -4.85f);
-                float y = random.Range(-8f, 22f);
-                // The taller board's wider body keeps its inner columns two cells further right.
-                float ix = puzzleHeight == 16
-                    ? random.Range(0f, 1f) < 0.5f ? Pick(random, 8.2f, 9.7f) : Pick(random, 11.2f, 12.7f)
-                    : random.Range(0f, 1f) < 0.5f ? Pick(random, 10.2f, 11.7f) : Pick(random, 13.2f, 14.7f);
-                return (new Vector2(bx, y), new Vector2(ix, y));
-            }
-            case 32:
-            {
-                float bx = -1.4f - 1.15f * random.Range(0, 5);
-                float y = random.Range(-2f, 35f);
-                float ix = 16.2f + 1.5f * random.Range(0, 8);
-                return (new Vector2(bx, y), new Vector2(ix, y));
-            }
-            default:
-                return (Vector2.Zero, Vector2.Zero);
-        }
+        var spots = new Vector2[items.Count];
+        float top = MathF.Max(seen.YMax - gap, frame.YMax);
+        float bottom = MathF.Min(seen.YMin + gap, frame.YMin);
+        FillSide(items, border: true, spots, frame.XMin - gap, -1, top, bottom, gap);
+        FillSide(items, border: false, spots, frame.XMax + gap, 1, top, bottom, gap);
+        return spots;
     }
 
-    // A fair choice between two columns: the first below one half.
-    private static float Pick(RandomSource random, float below, float atOrAbove) =>
-        random.Range(0f, 1f) < 0.5f ? below : atOrAbove;
+    // Lays one side's items into columns whose edge nearest the frame starts at innerEdge and
+    // moves outward (direction −1 to the left, +1 to the right) one column at a time.
+    private static void FillSide(IReadOnlyList<Item> items, bool border, Vector2[] spots, float innerEdge, int direction, float top, float bottom, float gap)
+    {
+        int columnStart = -1;
+        float cursor = top, columnWidth = 0;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items[i].Border != border) continue;
+            var size = items[i].Size;
+            if (columnStart >= 0 && cursor - size.Y < bottom)
+            {
+                Centre(items, border, spots, columnStart, i, top - (cursor + gap), top - bottom);
+                innerEdge += direction * (columnWidth + gap);
+                columnStart = -1;
+                cursor = top;
+                columnWidth = 0;
+            }
+            if (columnStart < 0) columnStart = i;
+            spots[i] = new Vector2(direction < 0 ? innerEdge - size.X : innerEdge, cursor - size.Y);
+            cursor -= size.Y + gap;
+            columnWidth = MathF.Max(columnWidth, size.X);
+        }
+        if (columnStart >= 0) Centre(items, border, spots, columnStart, items.Count, top - (cursor + gap), top - bottom);
+    }
+
+    // A column shorter than the table sits in the middle of its height.
+    private static void Centre(IReadOnlyList<Item> items, bool border, Vector2[] spots, int from, int to, float used, float height)
+    {
+        float shift = MathF.Max(0, (height - used) / 2);
+        for (int i = from; i < to; i++)
+            if (items[i].Border == border) spots[i].Y -= shift;
+    }
 
     /// <summary>
     /// Whether a node's name marks a piece of the board's outer ring ("Piece_" + x + "x" + y with

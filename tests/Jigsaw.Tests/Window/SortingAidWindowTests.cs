@@ -10,8 +10,8 @@ public class SortingAidWindowTests
 {
     // The plain table's colour, so "nothing drawn here" is one colour to look for.
     private static readonly Rgba PlainTable = new(214, 214, 208, 255);
-    private static readonly float[] BorderColumns = [-0.95f, -2.1f, -3.25f];
-    private static readonly float[] InnerColumns = [6f, 7.5f, 9f];
+    private static readonly float FrameLeft = WorldBuilder.BoardCentre.X - WorldBuilder.BoardSize.X / 2 - WorldBuilder.FrameBorder;
+    private static readonly float FrameRight = WorldBuilder.BoardCentre.X + WorldBuilder.BoardSize.X / 2 + WorldBuilder.FrameBorder;
 
     [Fact]
     public void The_menu_switches_the_guide_on_sorts_the_border_to_the_left_and_Escape_closes_it()
@@ -36,15 +36,14 @@ public class SortingAidWindowTests
         player.Frames(2);
         var shot = DesktopWindow.Capture(game.Host);
 
-        // The board's state: every border piece in a left column, everything else in a right one.
+        // The board's state: every border piece in a column left of the frame, everything else right of it.
         int border = 0;
         foreach (var piece in root.Children)
         {
-            var p = piece.LocalPosition;
+            var body = piece.GetComponent<BoxCollider2D>()!.WorldBounds;
             bool isBorder = MovePieces.TryParseCell(piece.Name, out int x, out int y) && (x == 0 || x == 5 || y == 0 || y == 11);
-            Assert.Contains(BorderColumns.Concat(InnerColumns), c => MathF.Abs(c - p.X) < 1e-4f);
-            Assert.Equal(isBorder, BorderColumns.Any(c => MathF.Abs(c - p.X) < 1e-4f));
-            Assert.InRange(p.Y, -5f, 15f);
+            if (isBorder) Assert.True(body.XMax < FrameLeft, $"{piece.Name} reaches {body.XMax}");
+            else Assert.True(body.XMin > FrameRight, $"{piece.Name} reaches {body.XMin}");
             if (isBorder) border++;
         }
         Assert.Equal(32, border);
@@ -52,7 +51,7 @@ public class SortingAidWindowTests
         // The picture: each border piece that is on screen, clear of the menu, shows at its
         // centre something other than bare table.
         int seen = 0, drawn = 0;
-        foreach (var piece in root.Children.Where(c => BorderColumns.Any(b => MathF.Abs(b - c.LocalPosition.X) < 1e-4f)))
+        foreach (var piece in root.Children.Where(c => c.WorldPosition.X < FrameLeft))
         {
             var at = scene.Camera.WorldToScreen(piece.WorldPosition);
             if (at.X < 0 || at.X >= scene.ScreenWidth || at.Y >= scene.ScreenHeight || UnderInterface(scene, at)) continue;

@@ -43,4 +43,27 @@ public class GroupReleaseTests
         Assert.True(Vector3.Distance(target + new Vector3(0.05f, 0, 0), game.Piece(0, 3).WorldPosition) < 1e-3f);
         Assert.Equal(saves + 1, game.LogLines().Count(l => l.StartsWith("Puzzle Saved: ")));
     }
+
+    [Fact]
+    public void A_release_that_places_a_piece_saves_once()
+    {
+        using var game = new GameFixture();
+        game.StartPuzzle(picture: 0, level: 0);
+        game.Step(0.6f);
+        var piece = game.Piece(1, 2);
+        piece.WorldPosition = new Vector3(-1, -2, -2);
+        int saves = game.LogLines().Count(l => l.StartsWith("Puzzle Saved: "));
+
+        var camera = game.Scene.Camera;
+        var home = camera.WorldToScreen(game.Home(1, 2));
+        game.Scene.Input.Press(camera.WorldToScreen(piece.WorldPosition));
+        game.Scene.Step(GameFixture.Frame);
+        game.Scene.Input.MovePointer(home);
+        game.Scene.Step(GameFixture.Frame);
+        game.Scene.Input.Release(home);
+        game.Scene.Step(GameFixture.Frame);
+
+        Assert.Equal("PiezaColocada", piece.Tag);
+        Assert.Equal(saves + 1, game.LogLines().Count(l => l.StartsWith("Puzzle Saved: ")));
+    }
 }

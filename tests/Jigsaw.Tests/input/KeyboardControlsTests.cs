@@ -118,7 +118,8 @@ public class KeyboardControlsTests
         Press(game, Key.B);
         Assert.Equal("rewardedVideo", Assert.Single(adverts.Shows).Placement);
         adverts.Close(AdvertResult.Finished);
-        Assert.Equal(3.5f, piece.LocalPosition.X, 4);
+        // An inner piece goes to the columns right of the frame.
+        Assert.True(piece.WorldPosition.X > WorldBuilder.BoardCentre.X + WorldBuilder.BoardSize.X / 2, $"{piece.Name} at {piece.WorldPosition}");
         Press(game, Key.B);
         Assert.Single(adverts.Shows);
 

@@ -133,6 +133,38 @@ public class InGameMenuTests
     }
 
     [Fact]
+    public void Hiding_the_corner_leaves_its_placed_pieces_in_the_picture()
+    {
+        using var game = Playing();
+        game.Drop(0, 0, game.Home(0, 0));
+        game.Drop(1, 0, game.Home(1, 0));
+        Assert.Equal("PiezaColocada", game.Piece(0, 0).Tag);
+
+        game.Control.HidePieces(true);
+
+        Assert.True(game.Piece(0, 0).ActiveSelf);
+        Assert.True(game.Piece(1, 0).ActiveSelf);
+        Assert.False(game.Piece(0, 1).ActiveSelf);
+    }
+
+    [Fact]
+    public void A_hidden_piece_joins_no_neighbour_dropped_beside_it_and_shows_again_with_the_rest()
+    {
+        using var game = Playing();
+        game.Control.HidePieces(true);
+        var hidden = game.Piece(0, 1);
+        Assert.False(hidden.ActiveSelf);
+        float cell = game.Attach.distanceBetweenPieces[0, 1].right;
+
+        game.Drop(1, 1, hidden.WorldPosition + new Vector3(cell, 0, 0));
+
+        Assert.Same(game.Root, hidden.Parent);
+        Assert.Same(game.Root, game.Piece(1, 1).Parent);
+        game.Control.HidePieces(false);
+        Assert.All(game.Attach.piecesArray.Cast<Node>(), p => Assert.True(p.ActiveSelf, p.Name));
+    }
+
+    [Fact]
     public void A_new_start_shows_the_corner_again_with_the_switch_off()
     {
         using var game = Playing();

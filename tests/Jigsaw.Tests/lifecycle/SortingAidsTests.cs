@@ -11,48 +11,116 @@ public class SortingAidsTests
     private static bool IsBorderCell(string name, int width, int height) =>
         MovePieces.TryParseCell(name, out int x, out int y) && (x == 0 || y == 0 || x == width - 1 || y == height - 1);
 
-    private static bool InColumn(float x, float[] columns) => columns.Any(c => MathF.Abs(c - x) < 1e-4f);
+    private static readonly Rect Frame = Rect.FromMinMax(
+        WorldBuilder.BoardCentre - WorldBuilder.BoardSize / 2 - new Vector2(WorldBuilder.FrameBorder),
+        WorldBuilder.BoardCentre + WorldBuilder.BoardSize / 2 + new Vector2(WorldBuilder.FrameBorder));
+
+    // What a node's pieces cover with their tabs: each body and three tenths of it on every side.
+    private static Rect Outline(Node node)
+    {
+        var colliders = new List<BoxCollider2D>();
+        node.GetComponentsInChildren(colliders, includeInactive: true);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var body in colliders.Select(c => c.WorldBounds))
+        {
+            var room = new Vector2(body.Width, body.Height) * 0.3f;
+            min = Vector2.Min(min, body.Min - room);
+            max = Vector2.Max(max, body.Max + room);
+        }
+        return Rect.FromMinMax(min, max);
+    }
+
+    // The outline's corners in window pixels (y up), clear of the in-game bar along the bottom.
+    private static bool OnScreen(GameFixture game, Rect outline)
+    {
+        var scene = game.Scene;
+        float bar = game.Move.bottomBarHeight * Canvas.ScaleFactor(scene.ScreenWidth, scene.ScreenHeight);
+        var low = scene.Camera.WorldToScreen(new Vector3(outline.Min, 0));
+        var high = scene.Camera.WorldToScreen(new Vector3(outline.Max, 0));
+        return low.X >= 0 && low.Y >= bar && high.X <= scene.ScreenWidth && high.Y <= scene.ScreenHeight;
+    }
 
     [Theory]
-    // Level, border columns, border y range, inner columns, inner y range, border pieces.
-    [InlineData(0, new[] { -0.9f, -2.1f }, -3f, 9f, new[] { 3.5f }, 0f, 5f, 14)]
-    [InlineData(1, new[] { -0.9f, -2.1f }, -4f, 12f, new[] { 4.2f, 5.2f }, -4f, 12f, 20)]
-    [InlineData(2, new[] { -0.95f, -2.1f, -3.25f }, -5f, 15f, new[] { 6f, 7.5f, 9f }, -5f, 15f, 32)]
-    [InlineData(4, new[] { -1.4f, -2.55f, -3.7f, -4.85f }, -8f, 22f, new[] { 10.2f, 11.7f, 13.2f, 14.7f }, -8f, 22f, 56)]
-    [InlineData(5, new[] { -1.4f, -2.55f, -3.7f, -4.85f, -6f }, -2f, 35f, new[] { 16.2f, 17.7f, 19.2f, 20.7f, 22.2f, 23.7f, 25.2f, 26.7f }, -2f, 35f, 92)]
-    public void A_border_sort_lines_border_pieces_up_left_of_the_board_and_the_rest_right(
-        int level, float[] borderColumns, float borderMinY, float borderMaxY, float[] innerColumns, float innerMinY, float innerMaxY, int borderCount)
+    // Level, window, and whether the opening view has room for every column.
+    [InlineData(0, 1280, 800, true)]
+    [InlineData(1, 540, 960, false)]
+    [InlineData(2, 1280, 800, true)]
+    [InlineData(3, 540, 960, false)]
+    [InlineData(3, 1280, 800, true)]
+    [InlineData(4, 540, 960, false)]
+    [InlineData(5, 1920, 1080, true)]
+    public void A_border_sort_lines_border_pieces_up_left_of_the_frame_and_the_rest_right_with_no_two_overlapping(
+        int level, int width, int height, bool allOnScreen)
     {
         using var game = new GameFixture(seed: 8);
+        game.Scene.ScreenWidth = width;
+        game.Scene.ScreenHeight = height;
         game.StartPuzzle(picture: 1, level);
-        int width = game.Control.puzzleWidth, height = game.Control.puzzleHeight;
+        int cellsX = game.Control.puzzleWidth, cellsY = game.Control.puzzleHeight;
         var depths = game.Root.Children.ToDictionary(c => c, c => c.LocalPosition.Z);
 
         game.Control.SortBorderPieces();
 
-        var usedColumns = new HashSet<float>();
-        int border = 0;
+        var outlines = new List<(string Name, Rect Box)>();
+        int border = 0, borderOnScreen = 0, onScreen = 0;
         foreach (var piece in game.Root.Children)
         {
-            var p = piece.LocalPosition;
-            Assert.Equal(depths[piece], p.Z);
-            if (IsBorderCell(piece.Name, width, height))
-            {
-                border++;
-                Assert.True(InColumn(p.X, borderColumns), $"{piece.Name} at x {p.X}");
-                Assert.InRange(p.Y, borderMinY, borderMaxY);
-            }
-            else
-            {
-                Assert.True(InColumn(p.X, innerColumns), $"{piece.Name} at x {p.X}");
-                Assert.InRange(p.Y, innerMinY, innerMaxY);
-            }
-            usedColumns.Add(MathF.Round(p.X, 2));
+            Assert.Equal(depths[piece], piece.LocalPosition.Z);
+            var box = Outline(piece);
+            outlines.Add((piece.Name, box));
+            bool isBorder = IsBorderCell(piece.Name, cellsX, cellsY);
+            if (isBorder) Assert.True(box.XMax < Frame.XMin, $"{piece.Name} reaches x {box.XMax}, over the frame's left edge");
+            else Assert.True(box.XMin > Frame.XMax, $"{piece.Name} reaches x {box.XMin}, over the frame's right edge");
+            if (OnScreen(game, box)) onScreen++;
+            if (!isBorder) continue;
+            border++;
+            if (OnScreen(game, box)) borderOnScreen++;
         }
-        Assert.Equal(borderCount, border);
-        // With this many pieces every column gets some.
-        Assert.Equal(borderColumns.Length + innerColumns.Length, usedColumns.Count);
+        Assert.Equal(2 * (cellsX + cellsY) - 4, border);
+        for (int a = 0; a < outlines.Count; a++)
+            for (int b = a + 1; b < outlines.Count; b++)
+                Assert.False(outlines[a].Box.Overlaps(outlines[b].Box), $"{outlines[a].Name} overlaps {outlines[b].Name}");
+        if (allOnScreen) Assert.Equal(outlines.Count, onScreen);
+        // A narrow window has no room for every column, but beside the frame it holds one or
+        // more, which the sort fills before it goes further out; the border's fit on the larger boards.
+        Assert.True(onScreen > 0, "no sorted piece is on screen");
+        if (level >= 3) Assert.Equal(border, borderOnScreen);
         Assert.Equal(1, game.Scene.Services.Preferences.GetInt("yaUsoBotonSort", 0));
+    }
+
+    [Fact]
+    public void Columns_fill_the_seen_table_nearest_the_frame_first_and_go_beyond_it_only_when_full()
+    {
+        // A frame 4 wide and 8 tall, a seen table with room for two columns of unit boxes each side.
+        var frame = new Rect(0, 0, 4, 8);
+        var seen = new Rect(-2.5f, -1, 9, 10.3f);
+        var items = Enumerable.Range(0, 24).Select(i => new SortingColumns.Item(i % 4 == 0, Vector2.One)).ToList();
+        // A box two tall, and one taller than the table, which takes a column of its own.
+        items.Add(new SortingColumns.Item(false, new Vector2(1, 2)));
+        items.Add(new SortingColumns.Item(false, new Vector2(1.5f, 12)));
+
+        var spots = SortingColumns.Layout(items, frame, seen, 0.1f);
+
+        var boxes = items.Select((item, i) => new Rect(spots[i].X, spots[i].Y, item.Size.X, item.Size.Y)).ToList();
+        for (int a = 0; a < boxes.Count; a++)
+            for (int b = a + 1; b < boxes.Count; b++)
+                Assert.False(boxes[a].Overlaps(boxes[b]), $"box {a} overlaps box {b}");
+        // Six border boxes: one column a gap clear of the frame, in the middle of the table's height.
+        var left = boxes.Where((_, i) => items[i].Border).ToList();
+        Assert.All(left, b => Assert.Equal(-0.1f, b.XMax, 4));
+        Assert.All(left, b => Assert.InRange(b.YMin, seen.YMin, seen.YMax - 1));
+        Assert.Equal(seen.Center.Y, (left[0].YMax + left[^1].YMin) / 2, 4);
+        // Eighteen unit boxes hold two columns of nine inside the table, so the two-tall box and
+        // the tall one go beyond it, in columns of their own order.
+        var right = boxes.Where((_, i) => !items[i].Border).ToList();
+        Assert.Equal(new[] { 4.1f, 5.2f }, right.Take(18).Select(b => MathF.Round(b.XMin, 2)).Distinct().ToArray());
+        Assert.All(right.Take(18), b => Assert.InRange(b.YMax, seen.YMin, seen.YMax));
+        // World y grows up the screen; a column fills from its top.
+        Assert.True(right[0].YMin > right[1].YMin, "the first box is not at the top of its column");
+        Assert.Equal(6.3f, right[18].XMin, 4);
+        Assert.Equal(7.4f, right[19].XMin, 4);
+        Assert.Equal(9.2f, right[19].YMax, 4);
     }
 
     [Theory]
@@ -69,12 +137,25 @@ public class SortingAidsTests
         Assert.Equal(border, SortingColumns.IsBorderPiece(name, width, height));
 
     [Theory]
-    [InlineData(7)]
-    [InlineData(0)]
-    public void A_board_height_outside_the_table_sends_everything_to_the_origin(int height)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_scatter_or_a_border_sort_is_what_the_same_level_shows_when_started_again(bool borderSort)
     {
-        var (border, inner) = SortingColumns.Draw(height, new RandomSource(1));
-        Assert.Equal((Vector2.Zero, Vector2.Zero), (border, inner));
+        using var game = new GameFixture(seed: 5);
+        game.StartPuzzle(picture: 0, level: 0);
+        if (borderSort) game.Control.SortBorderPieces();
+        else game.Control.SortRemainingPieces();
+        var sorted = game.Attach.piecesArray.Cast<Node>().ToDictionary(p => p.Name, p => p.WorldPosition);
+
+        game.LeaveThroughConfirmation();
+        game.StartPuzzle(picture: 0, level: 0);
+
+        foreach (var piece in game.Attach.piecesArray)
+        {
+            var was = sorted[piece.Name];
+            var now = piece.WorldPosition;
+            Assert.True(Vector2.Distance(new(was.X, was.Y), new(now.X, now.Y)) < 1e-3f, $"{piece.Name} was at {was}, is at {now}");
+        }
     }
 
     [Fact]
@@ -92,8 +173,10 @@ public class SortingAidsTests
 
         game.Control.SortBorderPieces();
 
-        Assert.Equal(3.5f, group.LocalPosition.X, 4);
-        Assert.InRange(group.LocalPosition.Y, 0f, 5f);
+        var box = Outline(group);
+        Assert.True(box.XMin > Frame.XMax, $"the group reaches x {box.XMin}, over the frame");
+        foreach (var other in game.Root.Children.Where(c => c != group))
+            Assert.False(box.Overlaps(Outline(other)), "the group overlaps " + other.Name);
         Assert.Equal(depth, group.LocalPosition.Z);
         Assert.Equal(2, group.ChildCount);
         foreach (var piece in group.Children)
@@ -176,7 +259,7 @@ public class SortingAidsTests
 
         game.Control.SortBorderPieces();
         Assert.True(game.Control.sortPiecesAlreadyRequested);
-        Assert.All(game.Root.Children, c => Assert.Contains(c.LocalPosition.X, new[] { -0.9f, -2.1f, 3.5f }));
+        Assert.All(game.Root.Children, c => Assert.False(Outline(c).Overlaps(Frame), c.Name + " lies over the frame"));
         Assert.Empty(adverts.Shows);
 
         game.Step(2f);
