@@ -151,6 +151,8 @@ public class OwnPictureImportTests : IDisposable
     [InlineData("short bmp", "not a readable image")]
     [InlineData("short jpeg", "not a readable image")]
     [InlineData("missing", "not found")]
+    [InlineData("fifo", "not a regular file")]
+    [InlineData("device", "not a regular file")]
     public void A_refused_file_writes_nothing(string kind, string reason)
     {
         string path = Path.Combine(dir, "in.png");
@@ -171,9 +173,14 @@ public class OwnPictureImportTests : IDisposable
             case "short qoi": File.WriteAllBytes(path, Half(PictureFiles.Qoi(50, 100, Blue))); break;
             case "short bmp": File.WriteAllBytes(path, Half(PictureFiles.Bmp(50, 100, Blue))); break;
             case "short jpeg": File.WriteAllBytes(path, Half(File.ReadAllBytes(Path.Combine(AssetStore.DefaultRoot, "pictures", "puzzle2.jpg")))); break;
+            case "fifo": Jigsaw.Tests.Platform.OddEntries.Fifo(path); break;
+            // A device that never ends, reached through a link as a file in Downloads may be.
+            case "device": Jigsaw.Tests.Platform.OddEntries.Link(path, "/dev/zero"); break;
         }
 
-        Assert.Equal(reason, OwnPictureImport.Run(path, Data, RaylibImageDecoder.Instance, RaylibImageEncoder.Instance).Refusal);
+        // A FIFO would wait for a writer for ever.
+        Assert.Equal(reason, Jigsaw.Tests.Platform.OddEntries.Within(
+            () => OwnPictureImport.Run(path, Data, RaylibImageDecoder.Instance, RaylibImageEncoder.Instance).Refusal, path));
         Assert.Empty(Directory.EnumerateFileSystemEntries(Data, "*", SearchOption.AllDirectories));
     }
 
