@@ -120,12 +120,14 @@ public static class OwnPictureImport
     {
         string root = Path.Combine(dataPath, "leveldata");
         string temp = Path.Combine(root, ".adding-" + Guid.NewGuid().ToString("N"));
+        // A refusal writes nothing: the data folder and leveldata/ go again when made for this picture.
+        IReadOnlyList<string> made = [];
         try
         {
-            Directory.CreateDirectory(temp);
+            made = DataFolder.CreateWithParents(temp);
             if (!OwnPictureCut.Write(encoder, cut, name => Path.Combine(temp, name)) || (whole != null && !whole.Write(encoder, temp)))
             {
-                Discard(temp);
+                Discard(temp, made);
                 return "cannot be written";
             }
             Directory.Move(temp, Path.TrimEndingDirectorySeparator(OwnPictureFiles.Folder(dataPath, number)));
@@ -133,7 +135,7 @@ public static class OwnPictureImport
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Discard(temp);
+            Discard(temp, made);
             return "cannot be written (" + e.Message + ")";
         }
     }
@@ -151,7 +153,7 @@ public static class OwnPictureImport
         }
     }
 
-    private static void Discard(string temp)
+    private static void Discard(string temp, IReadOnlyList<string> made)
     {
         try
         {
@@ -161,5 +163,6 @@ public static class OwnPictureImport
         {
             // A hidden folder is never listed as a picture; leaving it costs only its space.
         }
+        DataFolder.RemoveEmpty(made);
     }
 }

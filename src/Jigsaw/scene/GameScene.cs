@@ -21,7 +21,11 @@ public static class GameScene
         var catalogue = controllerNode.AddComponent(new ImageDownloadScript());
         catalogue.SetCatalogueSize(CataloguePictures);
         var controller = controllerNode.AddComponent(new ControlUI());
-        var lang = controllerNode.AddComponent(new LanguageManager { languageSheetCSV = scene.Assets.LoadText(LanguageSheetAsset) });
+        var lang = controllerNode.AddComponent(new LanguageManager
+        {
+            languageSheetCSV = scene.Assets.LoadText(LanguageSheetAsset),
+            languageSheetPath = scene.Assets.PathOf(LanguageSheetAsset),
+        });
         var toasts = controllerNode.AddComponent(new ToastFactory());
         var feedback = controllerNode.AddComponent(new PieceFeedback());
         controllerNode.AddComponent(new MovePieces { bottomBarHeight = PuzzlePanels.BarHeight });

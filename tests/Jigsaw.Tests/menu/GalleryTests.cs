@@ -105,40 +105,19 @@ public class GalleryTests
     [Fact]
     public void A_missing_catalogue_picture_is_logged_and_only_its_button_is_unavailable()
     {
-        // The shipped assets, seen through links, without the first picture.
-        string root = Directory.CreateTempSubdirectory("jigsaw-assets-").FullName;
-        try
-        {
-            foreach (var entry in Directory.EnumerateFileSystemEntries(AssetStore.DefaultRoot))
-                if (Path.GetFileName(entry) != "pictures") File.CreateSymbolicLink(Path.Combine(root, Path.GetFileName(entry)), entry);
-            Directory.CreateDirectory(Path.Combine(root, "pictures"));
-            foreach (var file in Directory.EnumerateFiles(Path.Combine(AssetStore.DefaultRoot, "pictures")))
-                if (Path.GetFileName(file) != "puzzle1.jpg") File.CreateSymbolicLink(Path.Combine(root, "pictures", Path.GetFileName(file)), file);
-            var sink = new MemoryLogSink();
-            var log = new Log(sink);
-            var services = new SceneServices(log, new AssetStore(root, NullImageDecoder.Instance, log),
-                new PreferenceStore(Path.Combine(root, "prefs.json"), log)) { DataPath = root };
-            services.Preferences.SetInt(PreferenceKeys.PacksUnlocked, 5);
-            var scene = GameScene.Build(services, 3);
-            scene.Step(GameFixture.Frame);
-            var control = scene.Find(GameScene.ControllerName)!.GetComponent<ControlUI>()!;
+        using var install = new ShippedAssetsWithout(Path.Combine("pictures", "puzzle1.jpg"));
+        var control = install.Control;
 
-            control.PlayClicked();
-            scene.Step(GameFixture.Frame);
+        control.PlayClicked();
+        install.Scene.Step(GameFixture.Frame);
 
-            var pictures = control.imageDownloadScript.puzzleImageList;
-            Assert.Equal(24, pictures.Count);
-            Assert.Null(pictures[0]);
-            Assert.All(pictures.Skip(1), Assert.NotNull);
-            Assert.Single(sink.Lines, l => l.Contains("puzzle1") && !l.Contains("puzzle1_bw"));
-            Assert.Contains(sink.Lines, l => l.Contains(Path.Combine(root, "pictures")) && l.Contains("puzzle1"));
-            Button ButtonOf(int n) => (Button)control.buttonImages[n]!.Parent!.Parent!;
-            Assert.False(ButtonOf(0).Interactable);
-            Assert.All(Enumerable.Range(1, 23), n => Assert.True(ButtonOf(n).Interactable && control.buttonImages[n]!.Sprite != null, $"picture {n}"));
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
+        var pictures = control.imageDownloadScript.puzzleImageList;
+        Assert.Equal(24, pictures.Count);
+        Assert.Null(pictures[0]);
+        Assert.All(pictures.Skip(1), Assert.NotNull);
+        Assert.Single(install.Sink.Lines, l => l.Contains(Path.Combine(install.Root, "pictures", "puzzle1 ")));
+        Button ButtonOf(int n) => (Button)control.buttonImages[n]!.Parent!.Parent!;
+        Assert.False(ButtonOf(0).Interactable);
+        Assert.All(Enumerable.Range(1, 23), n => Assert.True(ButtonOf(n).Interactable && control.buttonImages[n]!.Sprite != null, $"picture {n}"));
     }
 }

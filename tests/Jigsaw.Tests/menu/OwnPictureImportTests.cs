@@ -184,6 +184,35 @@ public class OwnPictureImportTests : IDisposable
         Assert.Empty(Directory.EnumerateFileSystemEntries(Data, "*", SearchOption.AllDirectories));
     }
 
+    // As on a full disk: the folders made for the picture go again with it, those that were there stay.
+    [Theory]
+    [InlineData("no data folder")]
+    [InlineData("a data folder without leveldata")]
+    [InlineData("leveldata")]
+    public void A_picture_that_cannot_be_written_leaves_no_folder_it_made(string before)
+    {
+        Directory.Delete(Data);
+        if (before != "no data folder") Directory.CreateDirectory(Data);
+        if (before == "leveldata") Directory.CreateDirectory(Path.Combine(Data, "leveldata"));
+        string path = File_("in.png", PictureFiles.Png(40, 80, (_, _) => Blue));
+
+        var result = OwnPictureImport.Run(path, Data, RaylibImageDecoder.Instance, new FailingEncoder());
+
+        Assert.Equal("cannot be written", result.Refusal);
+        Assert.Equal(before != "no data folder", Directory.Exists(Data));
+        Assert.Equal(before == "leveldata", Directory.Exists(Path.Combine(Data, "leveldata")));
+        if (before == "leveldata") Assert.Empty(Directory.EnumerateFileSystemEntries(Path.Combine(Data, "leveldata")));
+        // The fixture's own folder holds the picture and, at most, the data folder it had before.
+        Assert.Equal(before == "no data folder" ? ["in.png"] : ["data", "in.png"], Directory.EnumerateFileSystemEntries(dir).Select(Path.GetFileName).Order());
+    }
+
+    private sealed class FailingEncoder : IImageEncoder
+    {
+        public bool WriteQoi(int width, int height, ReadOnlySpan<byte> rgba, string path) => false;
+
+        public byte[]? EncodePng(Texture2D texture) => null;
+    }
+
     // A progressive JPEG (or one with its colours in separate scans) is decoded from all its
     // coefficients at once: 40 megapixels fit with halved colour (4:2:0), not without (4:4:4).
     [Theory]
