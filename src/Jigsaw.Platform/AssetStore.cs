@@ -49,7 +49,8 @@ public sealed class AssetStore
                 texture = ReadTexture(name, file, reduceBy);
                 break;
             }
-            if (texture == null) log.ErrorOnce("texture:" + name, $"Picture asset not found: {name}");
+            if (texture == null)
+                log.ErrorOnce("texture:" + name, $"Picture asset not found: {Path.Combine(Root, "pictures", name)} (as {string.Join(", ", PictureExtensions)})");
             textures[key] = texture;
             return texture;
         }

@@ -5,10 +5,11 @@ namespace Jigsaw.Platform;
 
 /// <summary>
 /// Opens the game's own files so that whatever else stands at a path does no harm. A read never
-/// blocks on a FIFO and never takes more than the bytes the caller allows; a new file is created
-/// only where nothing stands, so a link planted at its name is removed, never followed.
+/// blocks on a FIFO, opens only a regular file and never takes more than the bytes the caller
+/// allows; a new file is created only where nothing stands, so a link planted at its name is
+/// removed, never followed.
 /// </summary>
-public static class RegularFile
+public static partial class RegularFile
 {
     /// <summary>The whole file; one larger than <paramref name="maxBytes"/> is refused before it is read.</summary>
     public static byte[] ReadAll(string path, long maxBytes)
@@ -26,20 +27,52 @@ public static class RegularFile
         return bytes;
     }
 
-    /// <summary>An existing file opened for reading; anything that cannot be read at once (a FIFO, a socket, a terminal) is refused.</summary>
-    public static FileStream OpenRead(string path)
+    /// <summary>
+    /// An existing regular file, or one a link leads to, opened for reading; anything else (a
+    /// FIFO, a device, a socket, a folder) is refused with an <see cref="IOException"/>.
+    /// </summary>
+    public static FileStream OpenRead(string path, int bufferSize = 0)
     {
         if (OperatingSystem.IsWindows())
-            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize);
 
         // NOTE: a plain open of a FIFO waits for a writer for ever; without blocking, the open
-        // returns and the stream shows it cannot seek, which no regular file does.
+        // returns, and what it opened is then looked at before a byte is read.
         int fd = open(path, ReadOnlyNonBlocking());
         if (fd < 0) throw ErrorFor(Marshal.GetLastPInvokeError(), path);
-        var stream = new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, bufferSize: 0);
-        if (stream.CanSeek) return stream;
-        stream.Dispose();
-        throw new IOException($"{path} is not a regular file");
+        return OnlyRegular(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, bufferSize, path);
+    }
+
+    // The open file as a stream when it is a regular file; otherwise it is closed and refused.
+    private static FileStream OnlyRegular(SafeFileHandle handle, FileAccess access, int bufferSize, string path)
+    {
+        if (EntryType.Of(handle) is int type)
+        {
+            if (type == EntryType.Regular) return new FileStream(handle, access, bufferSize);
+            handle.Dispose();
+        }
+        else
+        {
+            // Where the type cannot be asked, no regular file fails to seek.
+            var stream = new FileStream(handle, access, bufferSize);
+            if (stream.CanSeek) return stream;
+            stream.Dispose();
+        }
+        throw new NotRegularFileException(path);
+    }
+
+    /// <summary>
+    /// Whether a file may be put at <paramref name="path"/> by replacing what stands there:
+    /// nothing does, or a regular file. A link, a FIFO, a device or a folder is left alone.
+    /// </summary>
+    public static bool CanReplace(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            if (!Path.Exists(path)) return true;
+            return (File.GetAttributes(path) & (FileAttributes.Directory | FileAttributes.ReparsePoint | FileAttributes.Device)) == 0;
+        }
+        return EntryType.Of(path) is not int type || type == EntryType.Regular;
     }
 
     /// <summary>
@@ -60,7 +93,18 @@ public static class RegularFile
     /// <paramref name="durable"/>, the bytes reach the disk before the rename. On failure the
     /// temporary file is removed and the error is thrown on.
     /// </summary>
-    public static void Replace(string path, string temp, ReadOnlySpan<byte> bytes, bool durable)
+    public static void Replace(string path, string temp, ReadOnlySpan<byte> bytes, bool durable) =>
+        Replace(path, temp, bytes, durable, onlyRegular: false);
+
+    /// <summary>
+    /// As <see cref="Replace(string, string, ReadOnlySpan{byte}, bool)"/>, for a path someone
+    /// else named: only a regular file there is replaced (see <see cref="CanReplace"/>); anything
+    /// else is refused with an <see cref="IOException"/> and left as it is.
+    /// </summary>
+    public static void ReplaceRegular(string path, string temp, ReadOnlySpan<byte> bytes, bool durable) =>
+        Replace(path, temp, bytes, durable, onlyRegular: true);
+
+    private static void Replace(string path, string temp, ReadOnlySpan<byte> bytes, bool durable, bool onlyRegular)
     {
         try
         {
@@ -69,6 +113,9 @@ public static class RegularFile
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: durable);
             }
+            // Looked at last, so the entry checked is the one the move replaces unless another
+            // program swaps it in that instant.
+            if (onlyRegular && !CanReplace(path)) throw new NotRegularFileException(path);
             // NOTE: no delete before the move; overwrite replaces the old file in one step.
             File.Move(temp, path, overwrite: true);
         }
@@ -102,10 +149,7 @@ public static class RegularFile
 
         int fd = open(path, AppendNoFollowNonBlocking(), Convert.ToInt32("644", 8));
         if (fd < 0) throw ErrorFor(Marshal.GetLastPInvokeError(), path);
-        var stream = new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Write, bufferSize: 0);
-        if (stream.CanSeek) return stream;
-        stream.Dispose();
-        throw new IOException($"{path} is not a regular file");
+        return OnlyRegular(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Write, 0, path);
     }
 
     // O_WRONLY | O_CREAT | O_APPEND | O_NONBLOCK | O_NOFOLLOW | O_CLOEXEC, by platform.
@@ -136,3 +180,6 @@ public static class RegularFile
     [DllImport("libc", SetLastError = true)]
     private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
 }
+
+/// <summary>What stands at a path is not a regular file (a FIFO, a device, a folder, or a link where none may be followed).</summary>
+public sealed class NotRegularFileException(string path) : IOException($"{path} is not a regular file");

@@ -30,9 +30,9 @@ public sealed record CommandLine(int? Puzzle, int? Level, string? Screenshot, in
                 case "--level": level = Int(a, Value(), 0, 5, ref error); break;
                 case "--frames": frames = Int(a, Value(), 1, 1_000_000, ref error); break;
                 case "--seed": seed = Int(a, Value(), int.MinValue, int.MaxValue, ref error); break;
-                case "--screenshot": screenshot = PathValue(a, Value(), ref error); break;
+                case "--screenshot": screenshot = Replaceable(a, PathValue(a, Value(), ref error), ref error); break;
                 case "--data-dir": dataDir = PathValue(a, Value(), ref error); break;
-                case "--automation": automation = PathValue(a, Value(), ref error); break;
+                case "--automation": automation = Replaceable(a, PathValue(a, Value(), ref error), ref error); break;
                 case "--lang": lang = Language(Value(), ref error); break;
                 case "--pictures-dir": picturesDir = PathValue(a, Value(), ref error); break;
                 case "--add-picture": addPicture = PathValue(a, Value(), ref error); break;
@@ -61,6 +61,15 @@ public sealed record CommandLine(int? Puzzle, int? Level, string? Screenshot, in
     {
         if (!string.IsNullOrWhiteSpace(value)) return value;
         error ??= value == null ? $"{option} needs a value" : $"{option} needs a path, not an empty one";
+        return null;
+    }
+
+    // A file the game writes at a path it is given replaces only a regular file there, never
+    // what a link leads to, a FIFO (which would block) or a device.
+    private static string? Replaceable(string option, string? path, ref string? error)
+    {
+        if (path == null || Jigsaw.Platform.RegularFile.CanReplace(path)) return path;
+        error ??= $"{option} {path} is not a regular file, so it is not replaced";
         return null;
     }
 

@@ -55,10 +55,14 @@ public static class Program
         var assets = new AssetStore(AssetStore.DefaultRoot, DesktopHost.Decoder, log);
         if (added != null)
             log.Info("Own picture " + added.Number.ToString(System.Globalization.CultureInfo.InvariantCulture) + " added from " + options.AddPicture);
-        int pictures = GameScene.CountPictures(assets);
-        if (options.Puzzle is int number && number >= pictures && !OwnPictureFiles.Exists(dataPath, number))
+        if (options.Puzzle is int number && number >= GameScene.CataloguePictures && !OwnPictureFiles.Exists(dataPath, number))
         {
-            Console.Error.WriteLine($"Jigsaw: --puzzle needs a picture number from 0 to {pictures - 1} or an own picture's number. {CommandLine.Usage}");
+            Console.Error.WriteLine($"Jigsaw: --puzzle needs a picture number from 0 to {GameScene.CataloguePictures - 1} or an own picture's number. {CommandLine.Usage}");
+            return 2;
+        }
+        if (options.Puzzle is int catalogue && catalogue < GameScene.CataloguePictures && GameScene.MissingCataloguePicture(assets, catalogue) is string missingPicture)
+        {
+            Console.Error.WriteLine($"Jigsaw: --puzzle {catalogue}: its picture {missingPicture} is missing.");
             return 2;
         }
 

@@ -249,7 +249,8 @@ internal sealed partial class BatchRenderer
 
         /// <summary>
         /// Rasterises each face's code points that no earlier face took, then packs them all into one
-        /// atlas with its mipmaps; a face whose file is missing or unreadable is logged and skipped.
+        /// atlas with its mipmaps; a face's weight whose file is missing, damaged or unreadable is
+        /// logged once and drawn from the face's other weight, or skipped when that fails too.
         /// Touches no GPU state, so any thread may call it.
         /// </summary>
         public static unsafe BakedFont? Bake(AssetStore assets, IReadOnlyList<FontFace> faces, bool bold, Log? log)
@@ -261,9 +262,12 @@ internal sealed partial class BatchRenderer
                 foreach (var face in faces)
                 {
                     string path = assets.PathOf(bold ? face.BoldFile : face.RegularFile);
+                    string otherWeight = assets.PathOf(bold ? face.RegularFile : face.BoldFile);
                     var wanted = face.Codepoints.Where(taken.Add).ToArray();
                     if (wanted.Length == 0) continue;
                     var part = LoadFace(path, wanted, log);
+                    // A weight that cannot be drawn from is drawn in the face's other one rather than not at all.
+                    if (part.count == 0 && otherWeight != path) part = LoadFace(otherWeight, wanted, log);
                     if (part.count > 0) parts.Add(part);
                 }
                 return parts.Count == 0 ? null : Pack(parts);
@@ -285,16 +289,25 @@ internal sealed partial class BatchRenderer
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                log?.Error($"Font {path} not found ({e.Message})");
+                log?.ErrorOnce("font:" + path, $"Font {path} not found ({e.Message})");
                 return (IntPtr.Zero, 0);
             }
             Raylib_cs.GlyphInfo* g;
             using (data)
-            fixed (int* cps = codepoints)
-                g = Raylib.LoadFontData(data.Pointer, data.Length, FontBaseSize, cps, codepoints.Length, FontType.Default);
+            {
+                // NOTE: the rasteriser follows the file's offsets without checking them, so a
+                // damaged file would crash the game rather than fail.
+                if (FontFileCheck.Damage(data.Span) is string damage)
+                {
+                    log?.ErrorOnce("font:" + path, $"Font {path} is damaged ({damage}) and is not used");
+                    return (IntPtr.Zero, 0);
+                }
+                fixed (int* cps = codepoints)
+                    g = Raylib.LoadFontData(data.Pointer, data.Length, FontBaseSize, cps, codepoints.Length, FontType.Default);
+            }
             if (g == null)
             {
-                log?.Error($"Font {path} could not be read");
+                log?.ErrorOnce("font:" + path, $"Font {path} could not be read");
                 return (IntPtr.Zero, 0);
             }
             return ((IntPtr)g, codepoints.Length);

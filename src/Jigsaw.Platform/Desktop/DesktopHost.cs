@@ -249,7 +249,9 @@ public sealed partial class DesktopHost : IDisposable, IScreenReader
             {
                 string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
                 if (folder != null) Directory.CreateDirectory(folder);
-                File.WriteAllBytes(path, new ReadOnlySpan<byte>(png, size));
+                // Written beside and renamed over a regular file only: never through a link, and
+                // never into a FIFO, which would wait for a reader for ever.
+                RegularFile.ReplaceRegular(path, path + ".tmp", new ReadOnlySpan<byte>(png, size), durable: true);
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -18,9 +18,9 @@ public sealed class AutomationFile(string path, Log log)
     {
         try
         {
-            // A stale entry, even a planted link, is removed rather than written through. Readers
-            // poll the file every frame, so it need not reach the disk.
-            RegularFile.Replace(path, temporary, snapshot.Write(scene, frame).Span, durable: false);
+            // Only a regular file is replaced: a link, a FIFO or a device put there meanwhile is
+            // left as it is. Readers poll the file every frame, so it need not reach the disk.
+            RegularFile.ReplaceRegular(path, temporary, snapshot.Write(scene, frame).Span, durable: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -9,6 +9,8 @@ public sealed partial class ControlUI
     /// <summary>Side of the centre square a picture button shows, in pixels.</summary>
     public const int ButtonSquare = 512;
 
+    private static readonly Color UnavailablePicture = new(0.3f, 0.32f, 0.36f, 1f);
+
     /// <summary>The whole picture as a sprite one world unit wide; null for a missing picture.</summary>
     public static Sprite? ConvertSprite(Texture2D? texture) =>
         texture == null ? null : Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), Vector2.Zero, texture.Width);
@@ -47,7 +49,13 @@ public sealed partial class ControlUI
     public void TextureToButtonDirect(int b, Texture2D? texture)
     {
         if (b < 0) return;
-        if (b < buttonImages.Length && buttonImages[b] is Image image) image.Sprite = ConvertSpriteQuick(imageDownloadScript.ThumbnailOf(texture)?.Clone());
+        if (b < buttonImages.Length && buttonImages[b] is Image image)
+        {
+            image.Sprite = ConvertSpriteQuick(imageDownloadScript.ThumbnailOf(texture)?.Clone());
+            // A picture whose file is missing has nothing to open: its button stays, dimmed and unavailable.
+            image.Color = texture == null ? UnavailablePicture : Color.White;
+            if (image.Parent?.Parent is Button button) button.Interactable = texture != null;
+        }
         int level = CompletionLevel(b);
         if (b < buttonBorders.Length && buttonBorders[b] is Image border && level >= 0 && level < difficultyColors.Length)
             border.Color = difficultyColors[level];

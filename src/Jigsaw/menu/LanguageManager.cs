@@ -11,9 +11,9 @@ namespace Jigsaw;
 /// </summary>
 public sealed class LanguageManager : Component
 {
-    public const string NoSheetError = "There is no CSV sheet for languages assigned in the controller inspector.";
-
     public string? languageSheetCSV;
+    /// <summary>Where the sheet is read from, for the line that says it is missing.</summary>
+    public string languageSheetPath = "";
     public string lang = "";
     public int langIndex = 2;
     public string[] stringList = [];
@@ -43,7 +43,7 @@ public sealed class LanguageManager : Component
     {
         if (languageSheetCSV == null)
         {
-            Scene.Log.Error(NoSheetError);
+            Scene.Log.Error($"The language sheet {languageSheetPath} is missing or cannot be read; the interface keeps its built-in English texts.");
             return;
         }
         lang = Scene.Services.App.DeviceLanguage.ToUpperInvariant();

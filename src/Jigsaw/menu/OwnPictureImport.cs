@@ -21,6 +21,7 @@ public static class OwnPictureImport
 {
     // Progress shares of the steps, for the progress bar.
     private const float Read = 0.15f, Decoded = 0.7f, Written = 0.95f;
+    private const string NotRegular = "not a regular file";
 
     /// <summary>Why the file must be refused, judged from its length and header alone; null when it may be decoded.</summary>
     public static string? Check(string path)
@@ -29,8 +30,12 @@ public static class OwnPictureImport
         {
             var info = new FileInfo(path);
             if (!info.Exists) return "not found";
-            using var file = File.OpenRead(path);
+            using var file = RegularFile.OpenRead(path);
             return HeaderRefusal(file, out _, out _);
+        }
+        catch (NotRegularFileException)
+        {
+            return NotRegular;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -62,7 +67,8 @@ public static class OwnPictureImport
         {
             // One open for the header and the decode, so what was checked is what is read; the
             // file is read as it is decoded, never whole: it may be 100 MB.
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024, FileOptions.SequentialScan);
+            // A FIFO or a device is refused as it opens, never waited on.
+            using var file = RegularFile.OpenRead(path, 64 * 1024);
             if (HeaderRefusal(file, out int hw, out int hh) is string refusal) return ImportResult.Refused(refusal);
             existing = OwnPictureFiles.List(dataPath);
             if (existing.Count >= OwnPictureRules.MaxPictures) return ImportResult.Refused("My pictures is full");
@@ -77,6 +83,10 @@ public static class OwnPictureImport
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             return ImportResult.Refused("not found");
+        }
+        catch (NotRegularFileException)
+        {
+            return ImportResult.Refused(NotRegular);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -110,12 +120,14 @@ public static class OwnPictureImport
     {
         string root = Path.Combine(dataPath, "leveldata");
         string temp = Path.Combine(root, ".adding-" + Guid.NewGuid().ToString("N"));
+        // A refusal writes nothing: the data folder and leveldata/ go again when made for this picture.
+        IReadOnlyList<string> made = [];
         try
         {
-            Directory.CreateDirectory(temp);
+            made = DataFolder.CreateWithParents(temp);
             if (!OwnPictureCut.Write(encoder, cut, name => Path.Combine(temp, name)) || (whole != null && !whole.Write(encoder, temp)))
             {
-                Discard(temp);
+                Discard(temp, made);
                 return "cannot be written";
             }
             Directory.Move(temp, Path.TrimEndingDirectorySeparator(OwnPictureFiles.Folder(dataPath, number)));
@@ -123,7 +135,7 @@ public static class OwnPictureImport
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Discard(temp);
+            Discard(temp, made);
             return "cannot be written (" + e.Message + ")";
         }
     }
@@ -141,7 +153,7 @@ public static class OwnPictureImport
         }
     }
 
-    private static void Discard(string temp)
+    private static void Discard(string temp, IReadOnlyList<string> made)
     {
         try
         {
@@ -151,5 +163,6 @@ public static class OwnPictureImport
         {
             // A hidden folder is never listed as a picture; leaving it costs only its space.
         }
+        DataFolder.RemoveEmpty(made);
     }
 }

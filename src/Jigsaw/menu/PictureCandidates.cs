@@ -58,7 +58,7 @@ public sealed class PictureCandidates : Component
             try
             {
                 // Read as it is decoded: a listed file may be as large as an import takes.
-                using var file = new FileStream(files[i], FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024, FileOptions.SequentialScan);
+                using var file = RegularFile.OpenRead(files[i], 64 * 1024);
                 if (decoder.TryDecodeScaled(file, OwnPictureRules.CentreCrop, ThumbnailWidth, ThumbnailHeight, out var p)) pixels = p;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

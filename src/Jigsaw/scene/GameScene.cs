@@ -19,9 +19,13 @@ public static class GameScene
         var controllerNode = scene.CreateNode(ControllerName);
         // The catalogue starts first: the controller shows a picture as soon as it starts.
         var catalogue = controllerNode.AddComponent(new ImageDownloadScript());
-        catalogue.SetCatalogueSize(CountPictures(scene.Assets));
+        catalogue.SetCatalogueSize(CataloguePictures);
         var controller = controllerNode.AddComponent(new ControlUI());
-        var lang = controllerNode.AddComponent(new LanguageManager { languageSheetCSV = scene.Assets.LoadText(LanguageSheetAsset) });
+        var lang = controllerNode.AddComponent(new LanguageManager
+        {
+            languageSheetCSV = scene.Assets.LoadText(LanguageSheetAsset),
+            languageSheetPath = scene.Assets.PathOf(LanguageSheetAsset),
+        });
         var toasts = controllerNode.AddComponent(new ToastFactory());
         var feedback = controllerNode.AddComponent(new PieceFeedback());
         controllerNode.AddComponent(new MovePieces { bottomBarHeight = PuzzlePanels.BarHeight });
@@ -62,12 +66,17 @@ public static class GameScene
         return scene;
     }
 
-    /// <summary>The catalogue is every picture puzzle1, puzzle2, … up to the first number missing.</summary>
-    public static int CountPictures(AssetStore assets)
+    /// <summary>
+    /// The catalogue's pictures, puzzle1 to puzzle24, which fill the gallery's packs. Each keeps
+    /// its number whatever the others do: one whose file is missing is logged and left out alone.
+    /// </summary>
+    public const int CataloguePictures = 24;
+
+    /// <summary>The file of catalogue picture <paramref name="number"/> when it is missing; null when it is there.</summary>
+    public static string? MissingCataloguePicture(AssetStore assets, int number)
     {
-        int count = 0;
-        while (File.Exists(assets.PathOf(Path.Combine("pictures", "puzzle" + (count + 1) + ".jpg")))) count++;
-        return count;
+        string file = assets.PathOf(Path.Combine("pictures", "puzzle" + (number + 1) + ".jpg"));
+        return File.Exists(file) ? null : file;
     }
 
     private static SoundSource Sound(Scene scene, string name) =>

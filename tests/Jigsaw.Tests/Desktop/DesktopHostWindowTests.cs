@@ -70,4 +70,40 @@ public class DesktopHostWindowTests
             if (Directory.Exists(Path.GetDirectoryName(path))) Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
         }
     }
+
+    // A FIFO would block the write for ever; a link would send it into another file.
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("link")]
+    public void A_screenshot_replaces_only_a_regular_file(string entry)
+    {
+        string dir = Directory.CreateTempSubdirectory("jigsaw-shot-").FullName;
+        try
+        {
+            string path = Path.Combine(dir, "shot.png"), victim = Path.Combine(dir, "victim");
+            File.WriteAllText(victim, "keep");
+            if (entry == "fifo") Jigsaw.Tests.Platform.OddEntries.Fifo(path);
+            else Jigsaw.Tests.Platform.OddEntries.Link(path, victim);
+            using var host = DesktopWindow.Open();
+            var sink = new MemoryLogSink();
+            var scene = DesktopWindow.NewScene(sink);
+
+            // The window belongs to this thread, so a stuck write is let go by a timer instead.
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            int exit;
+            using (new Timer(_ => Jigsaw.Tests.Platform.OddEntries.Release(path), null, 5000, Timeout.Infinite))
+                exit = host.Run(scene, frames: 1, screenshotPath: path);
+
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), "the screenshot waited on the FIFO");
+            Assert.Equal(1, exit);
+            Assert.Equal("keep", File.ReadAllText(victim));
+            Assert.Equal(entry == "link" ? victim : null, new FileInfo(path).LinkTarget);
+            Assert.Equal(["shot.png", "victim"], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Order());
+            Assert.Equal([$"Screenshot could not be written to {path}: {path} is not a regular file"], sink.Lines);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

@@ -73,6 +73,41 @@ public class InterfaceWindowTests
         Assert.Equal(0, Darker(shot, scene.Ui.RectOf(bold, DesktopWindow.Width, DesktopWindow.Height)!.Value, background - 6));
     }
 
+    // The rasteriser reads a font's offsets unchecked: a damaged file would crash the game.
+    [Fact]
+    public void A_damaged_bold_font_is_logged_once_and_bold_labels_are_drawn_in_the_regular_weight()
+    {
+        string root = Directory.CreateTempSubdirectory("jigsaw-fonts-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "fonts"));
+            File.Copy(Path.Combine(AssetStore.DefaultRoot, FontSet.NotoSans.RegularFile), Path.Combine(root, FontSet.NotoSans.RegularFile));
+            // The character map said to lie 2 GB into the file: the rasteriser would read there.
+            var font = File.ReadAllBytes(Path.Combine(AssetStore.DefaultRoot, FontSet.NotoSans.BoldFile));
+            int cmap = Enumerable.Range(0, font[5]).Select(t => 12 + 16 * t).First(r => System.Text.Encoding.ASCII.GetString(font, r, 4) == "cmap");
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(font.AsSpan(cmap + 8), 0x7FFF_FFF0);
+            File.WriteAllBytes(Path.Combine(root, FontSet.NotoSans.BoldFile), font);
+            using var host = DesktopWindow.Open();
+            var sink = new MemoryLogSink();
+            var log = new Log(sink);
+            var scene = new Scene(new SceneServices(log, new AssetStore(root, Jigsaw.Platform.Desktop.DesktopHost.Decoder, log)), seed: 1);
+            var bold = scene.Ui.Root.Add(new Text("Bold", "Jigsaw") { FontSize = 120, Bold = true });
+            bold.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 200));
+
+            host.RunFrame(scene);
+            host.RunFrame(scene);
+
+            int ink = Ink(DesktopWindow.Capture(host), scene.Ui.RectOf(bold, DesktopWindow.Width, DesktopWindow.Height)!.Value);
+            Assert.True(ink > 200, $"the bold label shows {ink} light pixels");
+            string path = Path.Combine(root, FontSet.NotoSans.BoldFile);
+            Assert.Equal([$"Font {path} is damaged (a table lies past the end of the file) and is not used"], sink.Lines.Where(l => l.Contains("Font ")));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     // Light pixels on the dark background inside a canvas rectangle, counted on a 2-pixel grid.
     private static int Ink(Screenshot shot, Rect canvasRect) => Count(shot, canvasRect, brightness => brightness > 128);
 

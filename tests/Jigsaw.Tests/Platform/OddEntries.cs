@@ -29,6 +29,14 @@ internal static class OddEntries
     {
         var task = Task.Factory.StartNew(action, TaskCreationOptions.LongRunning);
         if (task.Wait(limit)) return task.Result;
+        Release(fifos);
+        Assert.Fail($"the call did not return within {limit.TotalSeconds} s");
+        return default!;
+    }
+
+    /// <summary>Lets go of a call stuck opening one of the FIFOs, for a call that must stay on its own thread.</summary>
+    public static void Release(params string[] fifos)
+    {
         // Opening both ends at once without blocking releases a reader waiting for a writer and a
         // writer waiting for a reader.
         foreach (var fifo in fifos)
@@ -36,8 +44,6 @@ internal static class OddEntries
             int fd = open(fifo, 0x0802);
             if (fd >= 0) close(fd);
         }
-        Assert.Fail($"the call did not return within {limit.TotalSeconds} s");
-        return default!;
     }
 
     public static void Within(Action action, params string[] fifos) => Within(() => { action(); return 0; }, fifos);

@@ -38,4 +38,33 @@ public class AutomationFileTests
         Assert.Single(sink.Lines);
         Assert.Contains(path, sink.Lines[0]);
     }
+
+    // The snapshot's path may change under a running game: only a regular file there is replaced.
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("link")]
+    public void Something_other_than_a_regular_file_put_at_the_path_is_left_as_it_is_and_logged_once(string entry)
+    {
+        string dir = Directory.CreateTempSubdirectory("jigsaw-auto-").FullName;
+        string path = Path.Combine(dir, "snapshot.json");
+        string victim = Path.Combine(dir, "victim");
+        File.WriteAllText(victim, "keep");
+        var sink = new MemoryLogSink();
+        var file = new AutomationFile(path, new Log(sink));
+        file.Write(new Scene(), 1);
+        File.Delete(path);
+        if (entry == "fifo") Jigsaw.Tests.Platform.OddEntries.Fifo(path);
+        else Jigsaw.Tests.Platform.OddEntries.Link(path, victim);
+
+        for (int frame = 2; frame <= 4; frame++) file.Write(new Scene(), frame);
+
+        var info = new FileInfo(path);
+        if (entry == "link") Assert.Equal(victim, info.LinkTarget);
+        // A snapshot renamed over the FIFO would have bytes.
+        else Assert.Equal((null, 0L), (info.LinkTarget, info.Length));
+        Assert.Equal("keep", File.ReadAllText(victim));
+        Assert.Equal(["snapshot.json", "victim"], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Order());
+        Assert.Equal([$"Automation snapshot could not be written to {path}: {path} is not a regular file"], sink.Lines);
+        Directory.Delete(dir, recursive: true);
+    }
 }

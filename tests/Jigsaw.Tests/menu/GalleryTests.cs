@@ -101,4 +101,23 @@ public class GalleryTests
         Assert.Equal(9, f.Control.positionFirst);
         Assert.NotNull(f.Control.buttonImages[8]!.Sprite);
     }
+
+    [Fact]
+    public void A_missing_catalogue_picture_is_logged_and_only_its_button_is_unavailable()
+    {
+        using var install = new ShippedAssetsWithout(Path.Combine("pictures", "puzzle1.jpg"));
+        var control = install.Control;
+
+        control.PlayClicked();
+        install.Scene.Step(GameFixture.Frame);
+
+        var pictures = control.imageDownloadScript.puzzleImageList;
+        Assert.Equal(24, pictures.Count);
+        Assert.Null(pictures[0]);
+        Assert.All(pictures.Skip(1), Assert.NotNull);
+        Assert.Single(install.Sink.Lines, l => l.Contains(Path.Combine(install.Root, "pictures", "puzzle1 ")));
+        Button ButtonOf(int n) => (Button)control.buttonImages[n]!.Parent!.Parent!;
+        Assert.False(ButtonOf(0).Interactable);
+        Assert.All(Enumerable.Range(1, 23), n => Assert.True(ButtonOf(n).Interactable && control.buttonImages[n]!.Sprite != null, $"picture {n}"));
+    }
 }

@@ -100,9 +100,17 @@ public class LanguageManagerTests
     {
         var play = new Text("play", "Play");
         var bound = new Text("more", "More puzzles");
-        var f = new LanguageFixture(null, "SPANISH", m => { m.play = play; m.Bind(4, bound); });
-        Assert.Equal(["There is no CSV sheet for languages assigned in the controller inspector."], f.LogLines());
+        var f = new LanguageFixture(null, "SPANISH", m => { m.play = play; m.Bind(4, bound); m.languageSheetPath = "/game/assets/text/languages.txt"; });
+        Assert.Equal(["The language sheet /game/assets/text/languages.txt is missing or cannot be read; the interface keeps its built-in English texts."], f.LogLines());
         Assert.Equal(("Play", "More puzzles", "Time", "Difficulty"), (play.Content, bound.Content, f.Manager.timerString, f.Manager.difficultyString));
+    }
+
+    [Fact]
+    public void A_game_without_its_sheet_says_which_file_is_missing()
+    {
+        using var install = new ShippedAssetsWithout(GameScene.LanguageSheetAsset);
+        string sheet = Path.Combine(install.Root, GameScene.LanguageSheetAsset);
+        Assert.Contains($"The language sheet {sheet} is missing or cannot be read; the interface keeps its built-in English texts.", install.Sink.Lines);
     }
 
     [Fact]

@@ -151,6 +151,8 @@ public class OwnPictureImportTests : IDisposable
     [InlineData("short bmp", "not a readable image")]
     [InlineData("short jpeg", "not a readable image")]
     [InlineData("missing", "not found")]
+    [InlineData("fifo", "not a regular file")]
+    [InlineData("device", "not a regular file")]
     public void A_refused_file_writes_nothing(string kind, string reason)
     {
         string path = Path.Combine(dir, "in.png");
@@ -171,10 +173,44 @@ public class OwnPictureImportTests : IDisposable
             case "short qoi": File.WriteAllBytes(path, Half(PictureFiles.Qoi(50, 100, Blue))); break;
             case "short bmp": File.WriteAllBytes(path, Half(PictureFiles.Bmp(50, 100, Blue))); break;
             case "short jpeg": File.WriteAllBytes(path, Half(File.ReadAllBytes(Path.Combine(AssetStore.DefaultRoot, "pictures", "puzzle2.jpg")))); break;
+            case "fifo": Jigsaw.Tests.Platform.OddEntries.Fifo(path); break;
+            // A device that never ends, reached through a link as a file in Downloads may be.
+            case "device": Jigsaw.Tests.Platform.OddEntries.Link(path, "/dev/zero"); break;
         }
 
-        Assert.Equal(reason, OwnPictureImport.Run(path, Data, RaylibImageDecoder.Instance, RaylibImageEncoder.Instance).Refusal);
+        // A FIFO would wait for a writer for ever.
+        Assert.Equal(reason, Jigsaw.Tests.Platform.OddEntries.Within(
+            () => OwnPictureImport.Run(path, Data, RaylibImageDecoder.Instance, RaylibImageEncoder.Instance).Refusal, path));
         Assert.Empty(Directory.EnumerateFileSystemEntries(Data, "*", SearchOption.AllDirectories));
+    }
+
+    // As on a full disk: the folders made for the picture go again with it, those that were there stay.
+    [Theory]
+    [InlineData("no data folder")]
+    [InlineData("a data folder without leveldata")]
+    [InlineData("leveldata")]
+    public void A_picture_that_cannot_be_written_leaves_no_folder_it_made(string before)
+    {
+        Directory.Delete(Data);
+        if (before != "no data folder") Directory.CreateDirectory(Data);
+        if (before == "leveldata") Directory.CreateDirectory(Path.Combine(Data, "leveldata"));
+        string path = File_("in.png", PictureFiles.Png(40, 80, (_, _) => Blue));
+
+        var result = OwnPictureImport.Run(path, Data, RaylibImageDecoder.Instance, new FailingEncoder());
+
+        Assert.Equal("cannot be written", result.Refusal);
+        Assert.Equal(before != "no data folder", Directory.Exists(Data));
+        Assert.Equal(before == "leveldata", Directory.Exists(Path.Combine(Data, "leveldata")));
+        if (before == "leveldata") Assert.Empty(Directory.EnumerateFileSystemEntries(Path.Combine(Data, "leveldata")));
+        // The fixture's own folder holds the picture and, at most, the data folder it had before.
+        Assert.Equal(before == "no data folder" ? ["in.png"] : ["data", "in.png"], Directory.EnumerateFileSystemEntries(dir).Select(Path.GetFileName).Order());
+    }
+
+    private sealed class FailingEncoder : IImageEncoder
+    {
+        public bool WriteQoi(int width, int height, ReadOnlySpan<byte> rgba, string path) => false;
+
+        public byte[]? EncodePng(Texture2D texture) => null;
     }
 
     // A progressive JPEG (or one with its colours in separate scans) is decoded from all its

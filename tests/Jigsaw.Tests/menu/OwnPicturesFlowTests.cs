@@ -168,4 +168,29 @@ public class OwnPicturesFlowTests : IDisposable
         await FinishImports(game);
         Assert.Equal(200, game.Control.imageDownloadScript.PictureFor(1000)!.GetPixel(5, 5).R * 255, 1);
     }
+
+    [Fact]
+    public void A_fifo_is_refused_at_once_whether_the_add_picture_page_finds_it_or_it_is_dropped()
+    {
+        string pictures = Path.Combine(dir, "Pictures"), downloads = Path.Combine(dir, "Downloads");
+        Directory.CreateDirectory(pictures);
+        Picture(Path.Combine("Pictures", "good.png"), (0, 0, 200));
+        File.SetLastWriteTimeUtc(Path.Combine(pictures, "good.png"), DateTime.UtcNow.AddDays(-1));
+        string fifo = Path.Combine(downloads, "stuck.png");
+        Jigsaw.Tests.Platform.OddEntries.Fifo(fifo);
+
+        using var game = Game();
+        game.Control.pictureCandidates!.folders = [pictures, downloads];
+        game.Control.ShowAddPicture();
+        Jigsaw.Tests.Platform.OddEntries.Within(() => game.Control.pictureCandidates.Current!.Wait(), fifo);
+        game.Scene.Step(GameFixture.Frame);
+        Assert.Equal(["good.png"], game.Control.candidateSlots.Where(s => s.Button.ActiveSelf).Select(s => s.Name.Content));
+        Assert.False(game.Control.candidateEmptyText!.ActiveSelf);
+
+        // The drop is checked on the frame, which must not wait on the FIFO either.
+        game.Scene.Input.DropFile(fifo);
+        Jigsaw.Tests.Platform.OddEntries.Within(() => game.Scene.Step(GameFixture.Frame), fifo);
+        Assert.False(Imports(game).Busy);
+        Assert.Contains("Picture refused: " + fifo + " (not a regular file)", game.LogLines());
+    }
 }

@@ -68,4 +68,49 @@ public class CommandLineTests
         Assert.False(string.IsNullOrWhiteSpace(error));
         Assert.DoesNotContain('\n', error);
     }
+
+    // What the game writes at a path it is given replaces a regular file or nothing; a FIFO would
+    // block the write, a link would send it to another file, a device would be replaced.
+    [Theory]
+    [InlineData("--screenshot", "fifo")]
+    [InlineData("--screenshot", "device")]
+    [InlineData("--screenshot", "link")]
+    [InlineData("--screenshot", "folder")]
+    [InlineData("--automation", "fifo")]
+    [InlineData("--automation", "device")]
+    [InlineData("--automation", "link")]
+    [InlineData("--screenshot", "regular file")]
+    [InlineData("--automation", "nothing")]
+    public void A_path_to_write_is_taken_only_for_a_regular_file_or_nothing(string option, string entry)
+    {
+        string dir = Directory.CreateTempSubdirectory("jigsaw-target-").FullName;
+        try
+        {
+            string path = Path.Combine(dir, "out.png");
+            switch (entry)
+            {
+                case "fifo": Jigsaw.Tests.Platform.OddEntries.Fifo(path); break;
+                case "device": path = "/dev/null"; break;
+                case "link":
+                    File.WriteAllText(Path.Combine(dir, "victim"), "keep");
+                    Jigsaw.Tests.Platform.OddEntries.Link(path, Path.Combine(dir, "victim"));
+                    break;
+                case "folder": Directory.CreateDirectory(path); break;
+                case "regular file": File.WriteAllText(path, "old"); break;
+            }
+
+            CommandLine.Parse([option, path, "--frames", "1"], out var error);
+
+            if (entry is "regular file" or "nothing")
+            {
+                Assert.Null(error);
+                return;
+            }
+            Assert.Equal($"{option} {path} is not a regular file, so it is not replaced", error);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }
