@@ -12,8 +12,11 @@ namespace Jigsaw.Tests.Window;
 [Collection(Jigsaw.Tests.Board.BoardCollection.Name)]
 public class SecondInstanceTests(ITestOutputHelper output)
 {
-    [Fact]
-    public async Task A_second_game_on_the_same_folder_is_refused_and_the_first_keeps_its_progress()
+    // A plain start, and one that would add a picture: neither may write into the folder.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_second_game_on_the_same_folder_is_refused_and_the_first_keeps_its_progress(bool addsPicture)
     {
         using var x = XServer.Start(800, 1100);
         string data = Directory.CreateTempSubdirectory("jigsaw-second-").FullName;
@@ -28,7 +31,10 @@ public class SecondInstanceTests(ITestOutputHelper output)
             Assert.True(before.ContainsKey("shapeSeed2_0"), "the first game saved no shape seed");
             Assert.False(Directory.Exists(cutOff), "the folder of the cut-off import is still there");
 
-            var second = SavedFolder.GameCommand(x.Display, "--frames", "20", "--data-dir", data);
+            string picture = data + "-picture.png";
+            File.WriteAllBytes(picture, Jigsaw.Tests.Menu.PictureFiles.Png(20, 40, (_, _) => (200, 30, 30)));
+            string[] asked = addsPicture ? ["--add-picture", picture] : ["--frames", "20"];
+            var second = SavedFolder.GameCommand(x.Display, [.. asked, "--data-dir", data]);
             using var run = System.Diagnostics.Process.Start(second)!;
             var stdout = run.StandardOutput.ReadToEndAsync();
             string stderr = await run.StandardError.ReadToEndAsync();
@@ -38,6 +44,8 @@ public class SecondInstanceTests(ITestOutputHelper output)
             Assert.Equal("", said);
             Assert.Single(stderr.Trim().Split('\n'));
             Assert.Contains(data, stderr);
+            Assert.Empty(OwnPictureFiles.List(data));
+            Assert.Empty(Directory.GetDirectories(Path.Combine(data, "leveldata"), ".adding-*"));
 
             first.Frames(90);
             Assert.Equal(0, first.Terminate());
@@ -51,6 +59,7 @@ public class SecondInstanceTests(ITestOutputHelper output)
         finally
         {
             Directory.Delete(data, recursive: true);
+            File.Delete(data + "-picture.png");
         }
     }
 
