@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 
 namespace Jigsaw.Platform;
@@ -35,12 +36,7 @@ public sealed class PreferenceStore
     {
         path = filePath;
         this.log = log;
-        // A crash between the temporary file and its move leaves the temporary file; the real one is whole.
-        if (path != null && Present(TempFor(path)))
-        {
-            TryDelete(TempFor(path));
-            log.Info($"Removed {TempFor(path)} left by an interrupted write.");
-        }
+        if (path != null) RemoveInterruptedWrites(path);
         Load();
     }
 
@@ -55,8 +51,8 @@ public sealed class PreferenceStore
         Save();
     }
 
-    /// <summary>The temporary file a new version is written to; removed at start-up if a crash left it.</summary>
-    public static string TempFor(string filePath) => filePath + ".tmp";
+    /// <summary>The temporary file this process writes a new version to; removed at start-up if a crash left it.</summary>
+    public static string TempFor(string filePath) => RegularFile.TempFor(filePath);
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
@@ -148,25 +144,49 @@ public sealed class PreferenceStore
     {
         if (path == null) return;
         if (keepAside && !SetAside(path)) return;
-        string temp = TempFor(path);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            using (var stream = RegularFile.CreateNew(temp))
-            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-            {
-                writer.WriteStartObject();
-                foreach (var (k, v) in values) writer.WriteNumber(k, v);
-                writer.WriteEndObject();
-                writer.Flush();
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            RegularFile.Replace(path, TempFor(path), Serialized(), durable: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
             log.ErrorOnce("prefs-write:" + path, $"Preferences cannot be written to {path}: {e.Message}");
+        }
+    }
+
+    // The whole set, held in memory so that every byte is there before the file is synced.
+    private ReadOnlySpan<byte> Serialized()
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var (k, v) in values) writer.WriteNumber(k, v);
+            writer.WriteEndObject();
+        }
+        return buffer.WrittenSpan;
+    }
+
+    // A crash between a temporary file and its move leaves the temporary file; the real one is
+    // whole. Only one game at a time runs on a data folder, so every one left is stale.
+    private void RemoveInterruptedWrites(string file)
+    {
+        string folder = Path.GetDirectoryName(Path.GetFullPath(file))!;
+        string name = Path.GetFileName(file);
+        try
+        {
+            if (!Directory.Exists(folder)) return;
+            foreach (var temp in Directory.EnumerateFileSystemEntries(folder, name + "*" + RegularFile.TempSuffix))
+            {
+                if (RegularFile.TempBase(Path.GetFileName(temp)) != name || Directory.Exists(temp) && new FileInfo(temp).LinkTarget == null) continue;
+                TryDelete(temp);
+                log.Info($"Removed {temp} left by an interrupted write.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Info($"Temporary preference files in {folder} cannot be listed ({e.Message}).");
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
@@ -84,6 +85,30 @@ public static partial class RegularFile
     {
         File.Delete(path);
         return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read, bufferSize: 0);
+    }
+
+    public const string TempSuffix = ".tmp";
+
+    /// <summary>
+    /// The temporary file this process writes a new version of <paramref name="path"/> to: beside
+    /// it, so the move is a rename, and named for the process ("prefs.json.4711.tmp"), so two
+    /// processes never write into the same one.
+    /// </summary>
+    public static string TempFor(string path) => path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + TempSuffix;
+
+    /// <summary>
+    /// The name of the file that <paramref name="fileName"/> is a temporary version of, written by
+    /// any process ("prefs.json.4711.tmp") or by versions of the game that named no process
+    /// ("prefs.json.tmp"); null when it is no such name.
+    /// </summary>
+    public static string? TempBase(string fileName)
+    {
+        if (!fileName.EndsWith(TempSuffix, StringComparison.Ordinal)) return null;
+        string rest = fileName[..^TempSuffix.Length];
+        int dot = rest.LastIndexOf('.');
+        bool process = dot >= 0 && dot < rest.Length - 1 && rest.AsSpan(dot + 1).IndexOfAnyExceptInRange('0', '9') < 0;
+        rest = process ? rest[..dot] : rest;
+        return rest.Length > 0 ? rest : null;
     }
 
     /// <summary>

@@ -25,6 +25,11 @@ public static class Program
         }
 
         string dataPath = DataFolder.Resolve(options.DataDir);
+        // The folder is claimed before anything in it is read or written, the import included;
+        // a folder that does not exist yet is claimed once it is made.
+        DataFolderLock? instance = null;
+        string? unlocked = null;
+        if (Directory.Exists(dataPath) && !Claim(dataPath, out instance, out unlocked)) return RefusedExit;
         // The same import a dropped file goes through, before anything else is written, so a
         // refused picture leaves no trace at all.
         ImportResult? added = null;
@@ -48,9 +53,13 @@ public static class Program
             Console.Error.WriteLine($"Jigsaw: the data folder {dataPath} cannot be created ({e.Message}).");
             return 2;
         }
+        if (instance == null && !Claim(dataPath, out instance, out unlocked)) return RefusedExit;
+        using var claimed = instance;
         using var fileLog = new FileLogSink(Path.Combine(dataPath, "game.log"));
         var log = new Log(new ConsoleLogSink(), fileLog);
+        if (instance == null) log.Info($"The data folder {dataPath} cannot be locked ({unlocked}); running without the lock.");
         SaveSystem.RemoveStaleTemporaryFiles(dataPath, log);
+        OwnPictureImport.RemoveUnfinished(dataPath, log);
 
         var assets = new AssetStore(AssetStore.DefaultRoot, DesktopHost.Decoder, log);
         if (added != null)
@@ -136,11 +145,32 @@ public static class Program
             host.RequestClose();
         });
         var scene = building.GetAwaiter().GetResult();
-        if (options.Automation != null) host.FrameShown = new AutomationFile(options.Automation, log).Write;
+        Action<Scene, long>? automation = options.Automation != null ? new AutomationFile(options.Automation, log).Write : null;
+        host.FrameShown = (shown, frame) =>
+        {
+            automation?.Invoke(shown, frame);
+            // Twice a second is soon enough for a window asked for by hand.
+            if (frame % 30 != 0 || claimed?.RaiseRequested() != true) return;
+            log.Info("Another start of the game on this data folder asked for this window; it is brought to the front.");
+            host.Raise();
+        };
         int exit = host.Run(scene, options.Frames, options.Screenshot);
         if (keepsWindow) WindowPrefs.Save(prefs, host.Placement);
         log.Info("Frame timings: " + host.Timings);
         return exit;
+    }
+
+    /// <summary>The exit status of a game refused because another one is using its data folder.</summary>
+    public const int RefusedExit = 3;
+
+    // False, with one line, when another game holds the folder; its window is asked to the front.
+    private static bool Claim(string dataPath, out DataFolderLock? instance, out string? unlocked)
+    {
+        var outcome = DataFolderLock.TryTake(dataPath, out instance, out unlocked);
+        if (outcome != DataFolderLock.Outcome.HeldElsewhere) return true;
+        string raised = DataFolderLock.AskHolderToRaise(dataPath) ? "; its window is brought to the front" : "";
+        Console.Error.WriteLine($"Jigsaw: another Jigsaw Gallery is already running on the data folder {dataPath}{raised}. Close it first, or give this one another folder with --data-dir.");
+        return false;
     }
 
     private static string ProductName() =>

@@ -31,6 +31,13 @@ public sealed partial class DesktopHost
         fullscreen = !fullscreen;
     }
 
+    /// <summary>Brings the window to the front, restored first when it was minimised.</summary>
+    public void Raise()
+    {
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
+    }
+
     /// <summary>Sets the window's icon from an image file; a file that cannot be read is logged and the window keeps the system's icon.</summary>
     public void SetIcon(string path, Log log)
     {

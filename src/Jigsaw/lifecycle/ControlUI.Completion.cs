@@ -11,23 +11,33 @@ public sealed partial class ControlUI
     /// <summary>
     /// Writes the save file, logs how long that took, then writes the statistics. A finished
     /// puzzle keeps no save file: the drop that finished it saves once more, and that save
-    /// must not bring back the file the completion deleted.
+    /// must not bring back the file the completion deleted. A toast says when saving starts
+    /// failing and when it works again.
     /// </summary>
     public void SaveGame()
     {
         if (newPuzzle?.GetComponent<AttachPieces>() is { IsCompleted: true })
         {
             SaveSystem.DeleteLevelData(this);
-            SaveSystem.SaveLevelStats(this, lvlCompleted, percentComplete, bestTime);
+            TellSaving(SaveSystem.SaveLevelStats(this, lvlCompleted, percentComplete, bestTime));
             return;
         }
         var watch = Stopwatch.StartNew();
-        if (SaveSystem.SaveLevel(this))
+        var level = SaveSystem.SaveLevel(this);
+        if (level == SaveProblem.None)
         {
             long ms = (long)Math.Round(watch.Elapsed.TotalMilliseconds, MidpointRounding.ToEven);
             Scene.Log.Info("Puzzle Saved: " + ms.ToString(CultureInfo.InvariantCulture) + "ms");
         }
-        SaveSystem.SaveLevelStats(this, lvlCompleted, percentComplete, bestTime);
+        var stats = SaveSystem.SaveLevelStats(this, lvlCompleted, percentComplete, bestTime);
+        TellSaving(level != SaveProblem.None ? level : stats);
+    }
+
+    private readonly SavingNotice savingNotice = new();
+
+    private void TellSaving(SaveProblem problem)
+    {
+        if (savingNotice.After(problem) is var (record, english)) SendAToast(Words(record, english), false);
     }
 
     /// <summary>The last piece is placed: count the completion, show the time and maybe unlock a pack.</summary>

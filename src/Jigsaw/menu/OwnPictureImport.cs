@@ -23,6 +23,9 @@ public static class OwnPictureImport
     private const float Read = 0.15f, Decoded = 0.7f, Written = 0.95f;
     private const string NotRegular = "not a regular file";
 
+    // The hidden folder an import writes into before it takes its number.
+    private const string UnfinishedPrefix = ".adding-";
+
     /// <summary>Why the file must be refused, judged from its length and header alone; null when it may be decoded.</summary>
     public static string? Check(string path)
     {
@@ -97,29 +100,58 @@ public static class OwnPictureImport
         var cut = OwnPictureCut.Make(source, sw, sh, CropRules.Centre);
         // A picture of the board's shape has no cut to move, so nothing more is kept of it.
         var whole = CropRules.Axis(sw, sh) == FreeAxis.None ? null : new SourceCopy(source, sw, sh);
-        int number = OwnPictureRules.NextNumber(existing.Concat(UsedFolders(dataPath)));
-        string? failure = WriteFolder(dataPath, number, encoder, cut, whole);
+        var taken = new HashSet<int>(existing.Concat(UsedNames(dataPath)));
+        string? failure = WriteFolder(dataPath, taken, encoder, cut, whole, out int number);
         if (failure != null) return ImportResult.Refused(failure);
         progress?.Invoke(Written);
         return new ImportResult(number, cut.Pixels, cut.Grey, cut.Button, null);
     }
 
-    // Numbers whose folder exists for any reason (a save of a removed picture's number that
-    // could not be deleted, say) are not given out again.
-    private static IEnumerable<int> UsedFolders(string dataPath)
+    /// <summary>
+    /// Removes the hidden folders of imports a crash or a kill cut off: no import runs before
+    /// start-up ends, so every such folder is a leftover, never listed as a picture and only
+    /// taking space. Logs one line when it removed any.
+    /// </summary>
+    public static void RemoveUnfinished(string dataPath, Log log)
     {
-        string root = Path.Combine(dataPath, "leveldata");
+        string root = Path.Combine(dataPath, SavePaths.LevelFolderName);
+        int removed = 0;
+        try
+        {
+            if (!Directory.Exists(root)) return;
+            foreach (var folder in Directory.EnumerateDirectories(root, UnfinishedPrefix + "*"))
+            {
+                // A link planted under such a name is removed as a link; what it points to is not ours.
+                if (new DirectoryInfo(folder).LinkTarget != null) File.Delete(folder);
+                else Directory.Delete(folder, recursive: true);
+                removed++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error("Folders of interrupted imports cannot be removed from " + root + " (" + e.Message + ")");
+        }
+        if (removed > 0) log.Info("Removed " + removed + " folder(s) left by an interrupted import.");
+    }
+
+    // Numbers under which anything stands for any reason (a save of a removed picture's number
+    // that could not be deleted, a stray file) are not given out again.
+    private static IEnumerable<int> UsedNames(string dataPath)
+    {
+        string root = Path.Combine(dataPath, SavePaths.LevelFolderName);
         if (!Directory.Exists(root)) yield break;
-        foreach (var dir in Directory.EnumerateDirectories(root))
-            if (int.TryParse(Path.GetFileName(dir), NumberStyles.None, CultureInfo.InvariantCulture, out int n)) yield return n;
+        foreach (var entry in Directory.EnumerateFileSystemEntries(root))
+            if (int.TryParse(Path.GetFileName(entry), NumberStyles.None, CultureInfo.InvariantCulture, out int n)) yield return n;
     }
 
     // The files go into a hidden folder first, which then becomes leveldata/N in one rename,
-    // so a crash or a full disk never leaves half a picture under a number.
-    private static string? WriteFolder(string dataPath, int number, IImageEncoder encoder, OwnPictureCut.Made cut, SourceCopy? whole)
+    // so a crash or a full disk never leaves half a picture under a number. A number another
+    // import (another window, a dropped file) took in the meantime is passed over for the next.
+    private static string? WriteFolder(string dataPath, HashSet<int> taken, IImageEncoder encoder, OwnPictureCut.Made cut, SourceCopy? whole, out int number)
     {
-        string root = Path.Combine(dataPath, "leveldata");
-        string temp = Path.Combine(root, ".adding-" + Guid.NewGuid().ToString("N"));
+        string root = Path.Combine(dataPath, SavePaths.LevelFolderName);
+        string temp = Path.Combine(root, UnfinishedPrefix + Guid.NewGuid().ToString("N"));
+        number = 0;
         // A refusal writes nothing: the data folder and leveldata/ go again when made for this picture.
         IReadOnlyList<string> made = [];
         try
@@ -130,8 +162,20 @@ public static class OwnPictureImport
                 Discard(temp, made);
                 return "cannot be written";
             }
-            Directory.Move(temp, Path.TrimEndingDirectorySeparator(OwnPictureFiles.Folder(dataPath, number)));
-            return null;
+            while (true)
+            {
+                number = OwnPictureRules.NextNumber(taken);
+                string target = Path.TrimEndingDirectorySeparator(OwnPictureFiles.Folder(dataPath, number));
+                try
+                {
+                    Directory.Move(temp, target);
+                    return null;
+                }
+                catch (IOException) when (Path.Exists(target) && Directory.Exists(temp))
+                {
+                    taken.Add(number);
+                }
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -89,4 +89,9 @@ public static class TextRecord
     public const int FirstOtherAppLine = 78;
     public const int CropHint = 81;
     public const int CropLocked = 82;
+
+    // The toasts that say saving fails, and that it works again.
+    public const int SavingDiskFull = 83;
+    public const int SavingNotWritable = 84;
+    public const int SavingAgain = 85;
 }

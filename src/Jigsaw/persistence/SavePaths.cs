@@ -1,4 +1,5 @@
 using System.Globalization;
+using Jigsaw.Platform;
 
 namespace Jigsaw;
 
@@ -10,7 +11,7 @@ public static class SavePaths
 {
     public const string LevelExtension = ".pqz";
     public const string StatsExtension = ".pqzstat";
-    public const string TempSuffix = ".tmp";
+    public const string TempSuffix = RegularFile.TempSuffix;
     public const string LevelFolderName = "leveldata";
 
     /// <summary>F + "/leveldata/" + n + "/", F being the data folder without a trailing separator.</summary>
@@ -23,14 +24,13 @@ public static class SavePaths
     public static string StatsFile(string dataPath, int puzzleNum, int difficulty) =>
         Folder(dataPath, puzzleNum) + Decimal(difficulty) + StatsExtension;
 
-    /// <summary>The file a new version is written to before it replaces <paramref name="path"/>; same folder, so the move is a rename.</summary>
-    public static string TempFor(string path) => path + TempSuffix;
+    /// <summary>The file this process writes a new version to before it replaces <paramref name="path"/>; same folder, so the move is a rename.</summary>
+    public static string TempFor(string path) => RegularFile.TempFor(path);
 
-    /// <summary>Whether <paramref name="fileName"/> is the temporary file of a save or statistics file, such as "3.pqz.tmp".</summary>
+    /// <summary>Whether <paramref name="fileName"/> is the temporary file of a save or statistics file, such as "3.pqz.4711.tmp".</summary>
     public static bool IsTempName(string fileName)
     {
-        if (!fileName.EndsWith(TempSuffix, StringComparison.Ordinal)) return false;
-        string file = fileName[..^TempSuffix.Length];
+        if (RegularFile.TempBase(fileName) is not string file) return false;
         foreach (var extension in (ReadOnlySpan<string>)[LevelExtension, StatsExtension])
             if (file.EndsWith(extension, StringComparison.Ordinal) && IsNumber(file[..^extension.Length])) return true;
         return false;

@@ -13,8 +13,8 @@ public static class SaveSystem
     // so two scenes driven from two threads never share it.
     [ThreadStatic] private static NrbfWriter? writer;
 
-    /// <summary>Writes the current puzzle of <paramref name="controller"/> to its save file; false when the write failed.</summary>
-    public static bool SaveLevel(ControlUI controller)
+    /// <summary>Writes the current puzzle of <paramref name="controller"/> to its save file; says why when the write failed.</summary>
+    public static SaveProblem SaveLevel(ControlUI controller)
     {
         var services = controller.Scene.Services;
         string path = SavePaths.LevelFile(services.DataPath, controller.preselectedPuzzle, controller.ultimaDificultadSeleccionada);
@@ -23,14 +23,14 @@ public static class SaveSystem
         return Store(services.Log, path, w);
     }
 
-    /// <summary>Writes the statistics of the controller's picture and level.</summary>
-    public static void SaveLevelStats(ControlUI controller, bool complete, int percent, int best)
+    /// <summary>Writes the statistics of the controller's picture and level; says why when the write failed.</summary>
+    public static SaveProblem SaveLevelStats(ControlUI controller, bool complete, int percent, int best)
     {
         var services = controller.Scene.Services;
         string path = SavePaths.StatsFile(services.DataPath, controller.preselectedPuzzle, controller.ultimaDificultadSeleccionada);
         var w = Writer();
         SaveFormat.Write(w, new LevelStats(complete, percent, best), SaveFormat.LibraryName);
-        Store(services.Log, path, w);
+        return Store(services.Log, path, w);
     }
 
     /// <summary>
@@ -118,18 +118,18 @@ public static class SaveSystem
         return w;
     }
 
-    private static bool Store(Log log, string path, NrbfWriter w)
+    private static SaveProblem Store(Log log, string path, NrbfWriter w)
     {
         try
         {
             SaveFile.Replace(path, w.Written);
-            return true;
+            return SaveProblem.None;
         }
         catch (Exception e) when (SaveFile.IsFileFailure(e))
         {
             // A full disk or a read-only folder fails every save after every drop; one line per file says it.
             log.ErrorOnce("unwritable:" + path, "Save failed, previous file kept: " + path + " (" + e.Message + ")");
-            return false;
+            return SavingNotice.Of(e);
         }
     }
 

@@ -50,7 +50,7 @@ public sealed class FolderGallery(string picturesFolder, IImageEncoder encoder, 
         {
             Directory.CreateDirectory(folder);
             // Whatever stands at the temporary name (a planted link) is replaced, never written through.
-            RegularFile.Replace(path, path + ".tmp", png, durable: true);
+            RegularFile.Replace(path, RegularFile.TempFor(path), png, durable: true);
             log.Info("Picture saved to " + path);
             return true;
         }

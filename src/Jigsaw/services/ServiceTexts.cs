@@ -15,4 +15,7 @@ public static class ServiceTexts
     public const string ScreenshotNotSaved = "The screenshot could not be saved";
     public const string SavePicture = "Save picture";
     public const string Capture = "Capture (F12)";
+    public const string SavingDiskFull = "Progress is not being saved: the disk is full";
+    public const string SavingNotWritable = "Progress is not being saved: the data folder cannot be written";
+    public const string SavingAgain = "Progress is being saved again";
 }

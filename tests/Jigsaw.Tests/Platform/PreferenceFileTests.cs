@@ -129,20 +129,36 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData("prefs.json.tmp")]
+    [InlineData("this process's temporary file")]
     [InlineData("prefs.json")]
     public void A_link_planted_in_the_folder_never_gets_written_through(string planted)
     {
         string victim = Path.Combine(folder, "victim.txt");
         File.WriteAllText(victim, "not the game's");
-        OddEntries.Link(Path.Combine(folder, planted), victim);
-
+        // Planted once the store is open, since start-up clears whatever stands at a temporary name.
         var store = Open();
+        OddEntries.Link(planted == "prefs.json" ? PrefsPath : PreferenceStore.TempFor(PrefsPath), victim);
         store.SetInt("SessionCount", 1);
         store.SetInt("SessionCount", 2);
 
         Assert.Equal("not the game's", File.ReadAllText(victim));
         Assert.Equal(2, Open().GetInt("SessionCount"));
+    }
+
+    // So a crash just after the rename leaves a whole file. A file written the plain way beside it
+    // shows whether this file system can tell at all (tmpfs cannot; ext4 and XFS can).
+    [Fact]
+    public void Every_write_reaches_the_disk_before_it_takes_the_name()
+    {
+        string plain = Path.Combine(folder, "plain.json");
+        // NOTE: not File.WriteAllText, which reserves the file's blocks at once.
+        using (var stream = new FileStream(plain, FileMode.CreateNew)) stream.Write(Bytes(Progress));
+        if (DiskExtents.Pending(plain) != true) return;
+
+        Open().SetInt("SessionCount", 1);
+
+        Assert.Equal(false, DiskExtents.Pending(PrefsPath));
+        Assert.Equal(1, Open().GetInt("SessionCount"));
     }
 
     [Fact]
@@ -159,13 +175,18 @@ public sealed class PreferenceFileTests : IDisposable
         Assert.Equal(3, store.GetInt("SessionCount"));
     }
 
+    // Left by this version (named for its process) or an earlier one (named for none); what only looks alike stays.
     [Fact]
-    public void A_temporary_file_left_by_a_crash_is_removed_and_the_whole_file_read()
+    public void Temporary_files_left_by_crashes_are_removed_and_the_whole_file_read()
     {
         File.WriteAllText(PrefsPath, "{\"totalCompleted\": 9}");
-        File.WriteAllText(PreferenceStore.TempFor(PrefsPath), "{\"totalCom");
+        string[] left = [PrefsPath + ".4711.tmp", PrefsPath + ".tmp", PreferenceStore.TempFor(PrefsPath)];
+        foreach (var temp in left) File.WriteAllText(temp, "{\"totalCom");
+        string[] kept = [PrefsPath + ".bak.tmp", Path.Combine(folder, "other.json.4711.tmp")];
+        foreach (var other in kept) File.WriteAllText(other, "not ours");
 
         Assert.Equal(9, Open().GetInt("totalCompleted"));
-        Assert.False(File.Exists(PreferenceStore.TempFor(PrefsPath)));
+        Assert.All(left, temp => Assert.False(File.Exists(temp), temp + " is still there"));
+        Assert.All(kept, other => Assert.True(File.Exists(other), other + " was removed"));
     }
 }

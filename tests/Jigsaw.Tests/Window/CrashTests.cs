@@ -68,16 +68,16 @@ public class CrashTests(ITestOutputHelper output)
                 // the preferences or of the save is being written, where a careless write would
                 // leave half a file.
                 bool atWrite = round % 2 == 1;
-                string watched = round % 4 == 1 ? "prefs.json.tmp" : UltraLevel + ".pqz.tmp";
+                string watched = round % 4 == 1 ? "prefs.json" : UltraLevel + ".pqz";
                 int delay = random.Next(300, 2500);
-                string moment = atWrite ? "as " + watched + " appeared" : $"after {delay} ms";
+                string moment = atWrite ? "as a temporary " + watched + " appeared" : $"after {delay} ms";
                 // NOTE: the watcher's events arrive on pool threads, even after the round; a signal that
                 // cannot be disposed keeps a late one from throwing there and ending the test run.
                 var written = new TaskCompletionSource();
                 using var watcher = new FileSystemWatcher(data) { IncludeSubdirectories = true, Filter = "*.tmp" };
                 watcher.Created += (_, e) =>
                 {
-                    if (e.Name != null && Path.GetFileName(e.Name) == watched) written.TrySetResult();
+                    if (e.Name != null && RegularFile.TempBase(Path.GetFileName(e.Name)) == watched) written.TrySetResult();
                 };
                 watcher.EnableRaisingEvents = true;
 

@@ -35,9 +35,9 @@ public class FullFolderTests(ITestOutputHelper output)
         """;
 
     [Theory]
-    [InlineData("full", "cannot be written")]
-    [InlineData("read-only", "cannot be opened")]
-    public void The_game_keeps_running_logs_each_file_once_and_leaves_the_files_as_they_were(string kind, string logFailure)
+    [InlineData("full", "cannot be written", ServiceTexts.SavingDiskFull)]
+    [InlineData("read-only", "cannot be opened", ServiceTexts.SavingNotWritable)]
+    public void The_game_keeps_running_logs_each_file_once_and_leaves_the_files_as_they_were(string kind, string logFailure, string toast)
     {
         // NOTE: a machine that refuses user namespaces (some container sandboxes) cannot mount the
         // small file system; the test says so in its output rather than failing the whole run there.
@@ -70,6 +70,8 @@ public class FullFolderTests(ITestOutputHelper output)
 
             var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.Single(lines, l => l.Contains("game.log") && l.Contains(logFailure));
+            // The player is told once, however many saves fail.
+            Assert.Single(lines, l => l.Contains("Toast: " + toast));
             string[] written = [SavedFolder.PrefsFile(mount), SavedFolder.LevelFile(mount, Level), SavedFolder.StatsFile(mount, Level)];
             foreach (var path in written)
                 Assert.True(lines.Count(l => l.StartsWith("Error: ") && Mentions(l, path)) == 1, $"{path} is not logged exactly once:\n{stdout}");

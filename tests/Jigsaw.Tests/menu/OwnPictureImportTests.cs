@@ -116,6 +116,63 @@ public class OwnPictureImportTests : IDisposable
         Assert.Equal(1000, Import(path).Number);
     }
 
+    // A stray file holds 1000; another import takes 1001 while this one is writing its files.
+    [Fact]
+    public void A_number_taken_by_a_stray_file_or_by_an_import_meanwhile_is_passed_over()
+    {
+        string path = File_("in.png", PictureFiles.Png(20, 40, (_, _) => Red));
+        Directory.CreateDirectory(Path.Combine(Data, "leveldata"));
+        File.WriteAllText(Path.Combine(Data, "leveldata", "1000"), "stray");
+        var meanwhile = new ImportMeanwhile(() =>
+        {
+            Directory.CreateDirectory(OwnPictureFiles.Folder(Data, 1001));
+            File.WriteAllBytes(OwnPictureFiles.Picture(Data, 1001), [1]);
+        });
+
+        var result = OwnPictureImport.Run(path, Data, RaylibImageDecoder.Instance, meanwhile);
+
+        Assert.True(result.Succeeded, result.Refusal);
+        Assert.Equal(1002, result.Number);
+        Assert.Equal([1], File.ReadAllBytes(OwnPictureFiles.Picture(Data, 1001)));
+        Assert.Equal(1003, Import(path).Number);
+        Assert.Empty(Directory.GetDirectories(Path.Combine(Data, "leveldata"), ".adding-*"));
+    }
+
+    [Fact]
+    public void Folders_of_imports_cut_off_by_a_crash_are_removed_and_nothing_else()
+    {
+        string root = Path.Combine(Data, "leveldata");
+        string cutOff = Path.Combine(root, ".adding-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(cutOff, "deeper"));
+        File.WriteAllBytes(Path.Combine(cutOff, OwnPictureFiles.PictureFile), [1, 2]);
+        string picture = File_("in.png", PictureFiles.Png(20, 40, (_, _) => Red));
+        Assert.Equal(1000, Import(picture).Number);
+        string stranger = Path.Combine(root, "adding-notes");
+        Directory.CreateDirectory(stranger);
+        var log = new MemoryLogSink();
+
+        OwnPictureImport.RemoveUnfinished(Data, new Log(log));
+
+        Assert.False(Directory.Exists(cutOff));
+        Assert.True(Directory.Exists(stranger));
+        Assert.True(OwnPictureFiles.Exists(Data, 1000));
+        Assert.Single(log.Lines, l => l.Contains("interrupted import"));
+    }
+
+    // Runs an action as the first file of the import is written, then writes as the game does.
+    private sealed class ImportMeanwhile(Action first) : IImageEncoder
+    {
+        private Action? pending = first;
+
+        public byte[]? EncodePng(Texture2D texture) => RaylibImageEncoder.Instance.EncodePng(texture);
+
+        public bool WriteQoi(int width, int height, ReadOnlySpan<byte> rgba, string path)
+        {
+            Interlocked.Exchange(ref pending, null)?.Invoke();
+            return RaylibImageEncoder.Instance.WriteQoi(width, height, rgba, path);
+        }
+    }
+
     [Fact]
     public void A_full_pack_refuses_one_more_and_writes_nothing()
     {
