@@ -72,4 +72,28 @@ public class DropUnderCoverTests
         Assert.Equal(view, camera.Position);
         Assert.Equal(DragMode.Idle, game.Move.Mode);
     }
+
+    [Fact]
+    public void Escape_over_the_last_piece_held_at_its_place_finishes_the_puzzle_and_opens_no_menu()
+    {
+        using var game = new GameFixture();
+        game.StartPuzzle(picture: 0, level: 0);
+        game.Step(0.6f);
+        for (int y = 0; y < 6; y++)
+            for (int x = 0; x < 3; x++)
+                if ((x, y) != (2, 5) && game.Piece(x, y).Tag == "PiezaPuzzle") game.Drop(x, y, game.Home(x, y));
+        var scene = game.Scene;
+        var last = game.Piece(2, 5);
+        scene.Input.Press(scene.Camera.WorldToScreen(last.WorldPosition));
+        scene.Step(GameFixture.Frame);
+        scene.Input.MovePointer(scene.Camera.WorldToScreen(game.Home(2, 5)));
+        scene.Step(GameFixture.Frame);
+
+        scene.Input.PressKey(Key.Escape);
+        scene.Step(GameFixture.Frame);
+
+        Assert.True(game.Attach.IsCompleted);
+        Assert.True(game.Control.panelComplete.ActiveSelf);
+        Assert.False(game.Control.menuInGameEnabled);
+    }
 }
