@@ -8,14 +8,15 @@ public readonly record struct WindowSize(int Width, int Height);
 
 /// <summary>The options the game accepts; <see cref="Parse"/> refuses anything else with a one-line reason.</summary>
 public sealed record CommandLine(int? Puzzle, int? Level, string? Screenshot, int? Frames, string? DataDir, bool Dev, int? Seed, string? Automation = null,
-    string? Lang = null, bool NoAds = false, string? PicturesDir = null, string? AddPicture = null, WindowSize? Window = null)
+    string? Lang = null, bool NoAds = false, string? PicturesDir = null, string? AddPicture = null, WindowSize? Window = null,
+    int? FrameMs = null)
 {
     public const string Usage =
-        "usage: Jigsaw [--puzzle N --level L] [--screenshot FILE --frames N] [--data-dir DIR] [--dev] [--seed S] [--automation FILE] [--lang NAME] [--no-ads] [--pictures-dir DIR] [--add-picture FILE] [--window WxH]";
+        "usage: Jigsaw [--puzzle N --level L] [--screenshot FILE --frames N] [--data-dir DIR] [--dev] [--seed S] [--automation FILE] [--lang NAME] [--no-ads] [--pictures-dir DIR] [--add-picture FILE] [--window WxH] [--frame-ms N]";
 
     public static CommandLine Parse(IReadOnlyList<string> args, out string? error)
     {
-        int? puzzle = null, level = null, frames = null, seed = null;
+        int? puzzle = null, level = null, frames = null, seed = null, frameMs = null;
         string? screenshot = null, dataDir = null, automation = null, lang = null, picturesDir = null, addPicture = null;
         bool dev = false, noAds = false;
         WindowSize? window = null;
@@ -37,6 +38,7 @@ public sealed record CommandLine(int? Puzzle, int? Level, string? Screenshot, in
                 case "--pictures-dir": picturesDir = PathValue(a, Value(), ref error); break;
                 case "--add-picture": addPicture = PathValue(a, Value(), ref error); break;
                 case "--window": window = Size(a, Value(), ref error); break;
+                case "--frame-ms": frameMs = Int(a, Value(), 1, 1000, ref error); break;
                 case "--dev": dev = true; break;
                 case "--no-ads": noAds = true; break;
                 default: error ??= $"unknown option '{a}'"; break;
@@ -44,7 +46,7 @@ public sealed record CommandLine(int? Puzzle, int? Level, string? Screenshot, in
         }
         if (error == null && (puzzle == null) != (level == null)) error = "--puzzle and --level go together";
         if (error == null && screenshot != null && frames == null) error = "--screenshot needs --frames N";
-        return new CommandLine(puzzle, level, screenshot, frames, dataDir, dev, seed, automation, lang, noAds, picturesDir, addPicture, window);
+        return new CommandLine(puzzle, level, screenshot, frames, dataDir, dev, seed, automation, lang, noAds, picturesDir, addPicture, window, frameMs);
     }
 
     /// <summary>One of the device language names, in any case; given back upper-cased.</summary>

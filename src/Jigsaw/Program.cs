@@ -135,6 +135,8 @@ public static class Program
             return 1;
         }
         using var window = host;
+        // A script that drives the window steps the game clock by frames, not by the wall clock.
+        if (options.FrameMs is int ms) host.FixedDeltaTime = ms / 1000f;
         pending.Open(host.Audio, host);
         using (var read = icon.GetAwaiter().GetResult()) host.SetIcon(read);
         // A termination request (a logout, a script) closes the window as its close button does,

@@ -34,11 +34,19 @@ public static class CameraRules
     private const float BoundsGrowthPerUnit = 0.15f;
 
     /// <summary>
-    /// The size after a zoom step; a positive increment zooms in. The low limit is tested first,
-    /// so limits crossed by a badly set scene give the low one instead of failing.
+    /// The size after a zoom step; a positive increment zooms in. A step moves from where the view
+    /// is and never the other way: a view already wider than the zoom-out limit (the whole-board
+    /// view of a tall window can be) stays as it is when zooming out and comes in by the step, and
+    /// the same holds for a view closer than the zoom-in limit. The low limit is tested first, so
+    /// limits crossed by a badly set scene give the low one instead of failing.
     /// </summary>
     public static float ZoomStep(float size, float increment, float min, float max)
     {
+        if (increment != 0)
+        {
+            max = MathF.Max(max, size);
+            min = MathF.Min(min, size);
+        }
         float s = size - increment;
         if (s < min) return min;
         if (s > max) return max;
@@ -75,10 +83,23 @@ public static class CameraRules
         return x >= b.MinX - 2 * reach && x <= b.MaxX + 2 * reach && y >= b.MinY - reach && y <= b.MaxY + reach;
     }
 
-    /// <summary>The position pulled inside the bounds for <paramref name="size"/>: x low, x high, y low, y high; depth kept.</summary>
-    public static Vector3 Clamp(Vector3 position, float size)
+    /// <summary>
+    /// The bounds for <paramref name="size"/> widened to take in the world box from
+    /// <paramref name="low"/> to <paramref name="high"/>, so that the view can be centred on
+    /// anything in it, a piece dropped far off the board included.
+    /// </summary>
+    public static CameraBounds BoundsFor(float size, Vector2 low, Vector2 high)
     {
         var b = BoundsFor(size);
+        return new CameraBounds(MathF.Min(b.MinX, low.X), MathF.Max(b.MaxX, high.X), MathF.Min(b.MinY, low.Y), MathF.Max(b.MaxY, high.Y));
+    }
+
+    /// <summary>The position pulled inside the bounds for <paramref name="size"/>: x low, x high, y low, y high; depth kept.</summary>
+    public static Vector3 Clamp(Vector3 position, float size) => Clamp(position, BoundsFor(size));
+
+    /// <summary>The position pulled inside <paramref name="b"/>: x low, x high, y low, y high; depth kept.</summary>
+    public static Vector3 Clamp(Vector3 position, CameraBounds b)
+    {
         if (position.X < b.MinX) position.X = b.MinX;
         if (position.X > b.MaxX) position.X = b.MaxX;
         if (position.Y < b.MinY) position.Y = b.MinY;
@@ -105,7 +126,7 @@ public static class CameraRules
 
     /// <summary>
     /// The camera position after one frame of arrow-key panning towards <paramref name="direction"/>
-    /// (each axis −1, 0 or 1), kept inside the bounds for <paramref name="size"/>.
+    /// (each axis −1, 0 or 1), before the bounds are applied.
     /// </summary>
     public static Vector3 KeyPan(Vector3 position, Vector2 direction, float size, float deltaTime)
     {
@@ -113,7 +134,7 @@ public static class CameraRules
         float step = KeyPanViewsPerSecond * 2 * size * deltaTime;
         position.X += direction.X * step;
         position.Y += direction.Y * step;
-        return Clamp(position, size);
+        return position;
     }
 
     /// <summary>Room left around a fitted view, as a share of the half-size it needs.</summary>

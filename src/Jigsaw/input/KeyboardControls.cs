@@ -70,7 +70,7 @@ public sealed class KeyboardControls : Component
                 moves.Zoom(CameraRules.WheelIncrement(-1));
                 break;
             case Key.Home when moves.isPuzzlePlaying:
-                control.resetCamera();
+                moves.ShowOpeningView();
                 break;
         }
     }
@@ -100,8 +100,6 @@ public sealed class KeyboardControls : Component
         var direction = new Vector2(
             (input.KeyHeld(Key.Right) ? 1 : 0) - (input.KeyHeld(Key.Left) ? 1 : 0),
             (input.KeyHeld(Key.Up) ? 1 : 0) - (input.KeyHeld(Key.Down) ? 1 : 0));
-        if (direction == Vector2.Zero) return;
-        var camera = Scene.Camera;
-        camera.Position = CameraRules.KeyPan(camera.Position, direction, camera.OrthographicSize, Scene.Clock.DeltaTime);
+        if (direction != Vector2.Zero) moves.KeyPan(direction);
     }
 }

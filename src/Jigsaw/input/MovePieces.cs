@@ -57,6 +57,10 @@ public sealed partial class MovePieces : Component
     /// <summary>The dragged node's position minus the pointer's world point at the press, depth -1.</summary>
     public Vector3 offset;
 
+    // The current press had its piece laid down by DropHeldPiece; until the next press the held
+    // button neither drags nor pans.
+    private bool pressEnded;
+
     public Camera mainCamera = null!;
     public PieceFeedback? feedback;
     public Node? controllerObject;
@@ -81,10 +85,17 @@ public sealed partial class MovePieces : Component
 
     protected override void Update()
     {
-        // An advert over the window takes the input; the board waits beneath it.
-        if (!isPuzzlePlaying || controlUI?.IsAdvertShowing == true) return;
+        // An advert over the window takes the input; the board waits beneath it, with nothing
+        // left held to follow the pointer once the advert is gone.
+        if (controlUI?.IsAdvertShowing == true)
+        {
+            DropHeldPiece();
+            return;
+        }
+        if (!isPuzzlePlaying) return;
         var input = Scene.Input;
 
+        if (input.PointerPressed) pressEnded = false;
         // NOTE: a press that lands on an interface control belongs to it: a click on a button
         // over the board must not also pick the piece beneath or start a pan.
         if (input.PointerPressed && !input.PointerCapturedByUi) PositionClick();
@@ -125,6 +136,8 @@ public sealed partial class MovePieces : Component
         var group = piece.Parent;
         if (group == null || group.Name != BoardNames.GroupNode) BeginPieceDrag(piece);
         else BeginGroupDrag(piece, group);
+        // The tip lets presses through to the board; it must not cover the piece now held.
+        controlUI?.PutAwayTutorialAlert();
     }
 
     private void BeginPieceDrag(Node piece)
@@ -221,6 +234,19 @@ public sealed partial class MovePieces : Component
 
         EndDrag();
         controlUI?.SaveGame();
+    }
+
+    /// <summary>
+    /// Lays down what is held as a release there would, with the same joining, placing and save,
+    /// before a menu or a card takes the input; the press it came from moves nothing more. False
+    /// when nothing was held.
+    /// </summary>
+    public bool DropHeldPiece()
+    {
+        if (!isSelected) return false;
+        ReleasePiece();
+        pressEnded = true;
+        return true;
     }
 
     private void EndDrag()

@@ -35,9 +35,14 @@ public sealed partial class ControlUI
     // The settings' swatch (1..7) that shows a stored frame colour: every value beyond 1..6 is the grey of 7.
     public static int FrameSwatch(int col) => col is >= 1 and <= 6 ? col : 7;
 
-    /// <summary>The menu handle: toggles the menu; input is off while it is open.</summary>
+    /// <summary>
+    /// The menu handle: toggles the menu; input is off while it is open. A piece still held is
+    /// laid down first, as its release would; when that drop finishes the puzzle, the completion
+    /// shows instead of the menu.
+    /// </summary>
     public void EnableMenuInGame()
     {
+        if (!menuInGameEnabled && movePieces.DropHeldPiece() && newPuzzle?.GetComponent<AttachPieces>() is { IsCompleted: true }) return;
         PlaySound(desplegarSFX);
         menuInGameEnabled = !menuInGameEnabled;
         movePieces.isPuzzlePlaying = !menuInGameEnabled;
@@ -148,9 +153,32 @@ public sealed partial class ControlUI
         Scene.Services.Preferences.SetInt(PreferenceKeys.FrameColor, col);
     }
 
+    /// <summary>
+    /// Shows the tip on the in-game panel while the player still seems stuck. It never appears
+    /// under a held piece: then it looks again a moment later.
+    /// </summary>
     public void EnableTutorialPopUp()
     {
-        if (panelInGame != null && panelInGame.ActiveSelf) tutorialAlert?.SetActive(true);
+        if (panelInGame == null || !panelInGame.ActiveSelf) return;
+        bool used = Scene.Services.Preferences.GetInt(PreferenceKeys.UsedSortButton, PreferenceKeys.UsedSortButtonDefault) != 0;
+        var board = newPuzzle?.GetComponent<AttachPieces>();
+        int total = board?.piecesArray.Length ?? 0, placed = 0;
+        if (board != null)
+            foreach (var piece in board.piecesArray)
+                if (piece != null && piece.Tag == BoardNames.PlacedTag) placed++;
+        if (!TutorialTipRules.IsDue(used, placed, total)) return;
+        if (movePieces.isSelected)
+        {
+            Invoke(EnableTutorialPopUp, TutorialTipRules.RetrySeconds);
+            return;
+        }
+        tutorialAlert?.SetActive(true);
+    }
+
+    /// <summary>A drag began, perhaps under the tip: it goes away unanswered, so it may come again at a later start.</summary>
+    public void PutAwayTutorialAlert()
+    {
+        if (tutorialAlert is { ActiveSelf: true }) tutorialAlert.SetActive(false);
     }
 
     public void CloseTutorialAlert()

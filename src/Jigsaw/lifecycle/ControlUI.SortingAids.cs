@@ -82,17 +82,6 @@ public sealed partial class ControlUI
     private readonly List<Rect> sortBoxes = new();
     private readonly List<BoxCollider2D> sortColliders = new();
 
-    // The camera pose the board opened on: the border sort lays its columns in the table seen from it.
-    private Vector3 openingCameraPosition;
-    private float openingCameraSize;
-
-    /// <summary>Remembers the view the board opens on, for the border sort.</summary>
-    public void RememberOpeningView()
-    {
-        openingCameraPosition = Scene.Camera.Position;
-        openingCameraSize = Scene.Camera.OrthographicSize;
-    }
-
     // Every loose piece and group of the board, each with the box its outline needs, into the
     // columns beside the frame.
     private void SortIntoColumns(Node root)
@@ -148,8 +137,9 @@ public sealed partial class ControlUI
     // opening still gets columns it can show.
     private Rect OpeningTable()
     {
-        float size = openingCameraSize > 0 ? openingCameraSize : Scene.Camera.OrthographicSize;
-        var centre = openingCameraSize > 0 ? openingCameraPosition : Scene.Camera.Position;
+        // The border sort lays its columns in the table seen from the view the board opened on.
+        float size = movePieces.OpeningSize;
+        var centre = movePieces.OpeningPosition;
         int width = Math.Max(1, Scene.ScreenWidth), height = Math.Max(1, Scene.ScreenHeight);
         float perPixel = 2 * size / height;
         float halfWidth = width / 2f * perPixel;

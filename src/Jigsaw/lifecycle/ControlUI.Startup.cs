@@ -88,11 +88,11 @@ public sealed partial class ControlUI
         SetCameraMinMaxZoom(ultimaDificultadSeleccionada);
         // The opening view shows the frame and every scattered or restored piece at once.
         movePieces.FitView();
-        RememberOpeningView();
+        movePieces.RememberOpeningView();
         if (CounterTimeAnnouncement > 60 && (sessions > 2 || totalCompleted >= 6)) AskForReview();
         Invoke(EnableControls, 0.5f);
         if (Scene.Services.Preferences.GetInt(PreferenceKeys.UsedSortButton, PreferenceKeys.UsedSortButtonDefault) == 0)
-            Invoke(EnableTutorialPopUp, 30f);
+            Invoke(EnableTutorialPopUp, TutorialTipRules.FirstDueSeconds);
     }
 
     /// <summary>The percentage label's text, such as "45%".</summary>

@@ -153,6 +153,9 @@ public static class PuzzlePanels
         BuildInGameMenu(panel, c, lang);
 
         var tutorial = UiKit.Card(panel, "TutorialAlert", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(860, 420), UiKit.Paper, 40);
+        // The tip comes unasked while the player is busy: only its two buttons take a press,
+        // anything else pressed on it reaches the board beneath.
+        tutorial.BlocksPointer = false;
         var tip = tutorial.Add(new Text("TipText", "Stuck? Open the menu: Scatter pieces throws the loose pieces out again, and Sort edges lines the edge pieces up beside the board.") { FontSize = 42, Color = UiKit.Ink });
         tip.Place(new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(780, 200));
         lang.tutorialAlert = tip;

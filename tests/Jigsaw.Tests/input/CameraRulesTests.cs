@@ -66,6 +66,17 @@ public sealed class CameraRulesTests
         Assert.True(Math.Abs(expected - increment) < 1e-4f, fingers + ": " + increment);
     }
 
+    [Theory]
+    [InlineData("zooming out from a view wider than the limit", 12f, -0.5f, 12f)]
+    [InlineData("zooming in from a view wider than the limit", 12f, 0.5f, 11.5f)]
+    [InlineData("zooming out to the limit", 10.8f, -0.5f, 11f)]
+    [InlineData("zooming in from a view closer than the limit", 2.5f, 0.5f, 2.5f)]
+    [InlineData("zooming out from a view closer than the limit", 2.5f, -0.2f, 2.7f)]
+    public void AZoomStepNeverGoesTheOtherWay(string step, float size, float increment, float expected)
+    {
+        Assert.True(Math.Abs(expected - CameraRules.ZoomStep(size, increment, min: 3, max: 11)) < 1e-5f, step);
+    }
+
     [Fact]
     public void LimitsSetTheWrongWayRoundGiveTheLowOneInsteadOfFailing()
     {

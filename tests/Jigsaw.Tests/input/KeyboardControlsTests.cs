@@ -149,6 +149,7 @@ public class KeyboardControlsTests
         using var game = Playing();
         var camera = game.Scene.Camera;
         float size = camera.OrthographicSize;
+        var opening = (camera.Position, camera.OrthographicSize);
 
         Press(game, Key.Minus);
         Assert.Equal(size + 0.5f, camera.OrthographicSize, 4);
@@ -169,7 +170,7 @@ public class KeyboardControlsTests
         Assert.Equal(stopped, camera.Position);
 
         Press(game, Key.Home);
-        Assert.Equal((CameraRules.ResetPosition, CameraRules.ResetSize), (camera.Position, camera.OrthographicSize));
+        Assert.Equal(opening, (camera.Position, camera.OrthographicSize));
 
         // Under the open menu the board, and so the view, takes no keys.
         game.Control.EnableMenuInGame();
@@ -177,6 +178,6 @@ public class KeyboardControlsTests
         game.Scene.Input.PressKey(Key.Left);
         game.Step(0.3f);
         game.Scene.Input.ReleaseKey(Key.Left);
-        Assert.Equal((CameraRules.ResetPosition, CameraRules.ResetSize), (camera.Position, camera.OrthographicSize));
+        Assert.Equal(opening, (camera.Position, camera.OrthographicSize));
     }
 }

@@ -13,7 +13,6 @@ public class ModalPanelTests
     // The card shown, and where on the canvas the press lands ("card": its middle, clear of its buttons).
     [InlineData("review", "card")]
     [InlineData("review", "veil")]
-    [InlineData("tutorial", "card")]
     [InlineData("confirmation", "card")]
     [InlineData("confirmation", "veil")]
     [InlineData("bar", "card")]
@@ -29,10 +28,6 @@ public class ModalPanelTests
             case "review":
                 c.AskForReview();
                 card = c.panelReview!.Find("ReviewCard")!;
-                break;
-            case "tutorial":
-                c.EnableTutorialPopUp();
-                card = c.tutorialAlert!;
                 break;
             case "confirmation":
                 c.EnableMenuInGame();

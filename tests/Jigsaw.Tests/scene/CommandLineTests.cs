@@ -6,9 +6,9 @@ public class CommandLineTests
     public void All_options_parse()
     {
         var o = CommandLine.Parse(["--puzzle", "3", "--level", "5", "--screenshot", "a.png", "--frames", "90", "--data-dir", "/tmp/x", "--dev", "--seed", "7", "--automation", "s.json",
-            "--no-ads", "--pictures-dir", "/tmp/p"], out var error);
+            "--no-ads", "--pictures-dir", "/tmp/p", "--frame-ms", "33"], out var error);
         Assert.Null(error);
-        Assert.Equal(new CommandLine(3, 5, "a.png", 90, "/tmp/x", true, 7, "s.json", NoAds: true, PicturesDir: "/tmp/p"), o);
+        Assert.Equal(new CommandLine(3, 5, "a.png", 90, "/tmp/x", true, 7, "s.json", NoAds: true, PicturesDir: "/tmp/p", FrameMs: 33), o);
     }
 
     [Theory]
@@ -62,6 +62,8 @@ public class CommandLineTests
     [InlineData("--data-dir", " ")]
     [InlineData("--pictures-dir")]
     [InlineData("--pictures-dir", "")]
+    [InlineData("--frame-ms", "0")]
+    [InlineData("--frame-ms", "1001")]
     public void Bad_options_are_refused_with_a_reason(params string[] args)
     {
         CommandLine.Parse(args, out var error);
