@@ -133,6 +133,20 @@ public class StreamingDecoderTests
         Assert.Equal(expected, reduced);
     }
 
+    // The offset of the pixel data is the file header's last field; a lie there sends the codec
+    // far past the end of a 60 KB file, and whatever it asks of the stream must come back as a refusal.
+    [Theory]
+    [InlineData(0x7FFFFFFFu)]
+    [InlineData(0xFFFFFFFFu)]
+    [InlineData(0x00010000u)]
+    [InlineData(0u)]
+    public void A_bmp_whose_pixel_data_offset_lies_is_refused(uint offset)
+    {
+        var file = Menu.PictureFiles.BmpWithDataAt(offset);
+        Assert.False(Stream(file, Whole, 100, 200, out var rgba), $"offset {offset:X8}");
+        Assert.Empty(rgba);
+    }
+
     // Two JPEG decoders round differently, so the test allows a small difference on average;
     // a turned, shifted or mis-ordered picture is far off. The smaller results are decoded at a
     // quarter size, one of them from a cut that starts a quarter of the way down.

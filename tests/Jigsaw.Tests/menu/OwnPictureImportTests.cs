@@ -150,6 +150,8 @@ public class OwnPictureImportTests : IDisposable
     [InlineData("short qoi", "not a readable image")]
     [InlineData("short bmp", "not a readable image")]
     [InlineData("short jpeg", "not a readable image")]
+    [InlineData("bmp data far past the end", "not a readable image")]
+    [InlineData("bmp data at a negative offset", "not a readable image")]
     [InlineData("missing", "not found")]
     public void A_refused_file_writes_nothing(string kind, string reason)
     {
@@ -171,6 +173,8 @@ public class OwnPictureImportTests : IDisposable
             case "short qoi": File.WriteAllBytes(path, Half(PictureFiles.Qoi(50, 100, Blue))); break;
             case "short bmp": File.WriteAllBytes(path, Half(PictureFiles.Bmp(50, 100, Blue))); break;
             case "short jpeg": File.WriteAllBytes(path, Half(File.ReadAllBytes(Path.Combine(AssetStore.DefaultRoot, "pictures", "puzzle2.jpg")))); break;
+            case "bmp data far past the end": File.WriteAllBytes(path, PictureFiles.BmpWithDataAt(0x7FFFFFFF)); break;
+            case "bmp data at a negative offset": File.WriteAllBytes(path, PictureFiles.BmpWithDataAt(0xFFFFFFFF)); break;
         }
 
         Assert.Equal(reason, OwnPictureImport.Run(path, Data, RaylibImageDecoder.Instance, RaylibImageEncoder.Instance).Refusal);
