@@ -89,4 +89,6 @@ public static class TextRecord
     public const int FirstOtherAppLine = 78;
     public const int CropHint = 81;
     public const int CropLocked = 82;
+    public const int PictureDamaged = 83;
+    public const int CropDamaged = 84;
 }
