@@ -13,12 +13,14 @@ namespace Jigsaw;
 /// </summary>
 public static class OwnPictureCheck
 {
-    /// <summary>What is wrong with the headers of picture <paramref name="number"/>'s files; null when each gives its file's size.</summary>
+    /// <summary>
+    /// What is wrong with the headers of the files the gallery and the board show (the picture, its
+    /// grey version and its button's square); null when each gives its file's size.
+    /// </summary>
     public static string? HeaderFault(string dataPath, int number) =>
         SizeFault(OwnPictureFiles.Picture(dataPath, number), OwnPictureRules.Width, OwnPictureRules.Height)
         ?? SizeFault(OwnPictureFiles.GreyPicture(dataPath, number), OwnPictureRules.Width, OwnPictureRules.Height)
-        ?? SizeFault(OwnPictureFiles.ButtonPicture(dataPath, number), OwnPictureRules.ThumbnailSide, OwnPictureRules.ThumbnailSide)
-        ?? CopiesFault(dataPath, number);
+        ?? SizeFault(OwnPictureFiles.ButtonPicture(dataPath, number), OwnPictureRules.ThumbnailSide, OwnPictureRules.ThumbnailSide);
 
     /// <summary>
     /// What is wrong with the headers of the kept copies of the whole picture; null when they are

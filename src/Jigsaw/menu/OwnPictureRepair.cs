@@ -19,14 +19,21 @@ public static class OwnPictureRepair
     /// Checks picture <paramref name="number"/>'s headers and, with <paramref name="data"/>, that
     /// its picture and grey version decode whole; mends what it can from the kept copy.
     /// </summary>
+    /// <remarks>
+    /// Damaged copies of the whole picture alone leave the picture playable at its cut: the small
+    /// copy is made again where the large one is whole, and otherwise the pre-game page says why the cut cannot move.
+    /// </remarks>
     public static Verdict Check(string dataPath, int number, float offset, bool data, IImageDecoder decoder, IImageEncoder? encoder)
     {
         string? fault = OwnPictureCheck.HeaderFault(dataPath, number) ?? (data ? OwnPictureCheck.DataFault(dataPath, number, decoder) : null);
-        if (fault == null) return new Verdict(State.Whole, null);
-        if (encoder == null || !OwnPictureCheck.SourceWhole(dataPath, number, decoder)) return new Verdict(State.Damaged, fault);
-        var moved = OwnPictureCut.Move(dataPath, number, offset, decoder, encoder);
+        string? copies = OwnPictureCheck.CopiesFault(dataPath, number);
+        bool canRebuild = encoder != null && (fault != null || copies != null) && OwnPictureCheck.SourceWhole(dataPath, number, decoder);
+        if (fault == null)
+            return copies != null && canRebuild && RewriteView(dataPath, number, decoder, encoder!) ? new Verdict(State.Rebuilt, copies) : new Verdict(State.Whole, null);
+        if (!canRebuild) return new Verdict(State.Damaged, fault);
+        var moved = OwnPictureCut.Move(dataPath, number, offset, decoder, encoder!);
         if (moved.Cut == null) return new Verdict(State.Damaged, fault + "; " + moved.Failure);
-        if (OwnPictureCheck.CopiesFault(dataPath, number) != null && !RewriteView(dataPath, number, decoder, encoder))
+        if (copies != null && !RewriteView(dataPath, number, decoder, encoder!))
             return new Verdict(State.Damaged, fault + "; its small copy cannot be made again");
         return new Verdict(State.Rebuilt, fault);
     }

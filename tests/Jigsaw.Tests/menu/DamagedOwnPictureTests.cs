@@ -96,7 +96,7 @@ public class DamagedOwnPictureTests : IDisposable
         {
             Assert.Contains("made again from its whole picture", lines[0]);
             Assert.True(game.Control.panelSelection.ActiveSelf, "the level page did not open");
-            Assert.Null(OwnPictureCheck.HeaderFault(Data, 1000));
+            Assert.Null(OwnPictureCheck.HeaderFault(Data, 1000) ?? OwnPictureCheck.CopiesFault(Data, 1000));
             Assert.Null(OwnPictureCheck.DataFault(Data, 1000, game.Scene.Assets!.Decoder));
             Assert.True(ShowsGreen(game.Control.imageDownloadScript.PictureFor(1000)!), "the board's picture is not the picture");
             Assert.True(ShowsGreen(game.Control.imageDownloadScript.ButtonPictureFor(1000)!), "the button is not the picture");
@@ -110,5 +110,18 @@ public class DamagedOwnPictureTests : IDisposable
         game.Control.ConfirmRemoveOwnPicture(true);
         Assert.False(Directory.Exists(OwnPictureFiles.Folder(Data, 1000)));
         Assert.False(slot.Button.ActiveSelf);
+    }
+
+    [Fact]
+    public async Task A_lying_header_on_the_copy_of_the_whole_picture_alone_leaves_the_picture_playable_at_its_cut()
+    {
+        await AddPicture();
+        Damage(OwnPictureFiles.SourceFile, 16384, 16384);
+
+        using var game = new GameFixture(dataPath: Data, pictureCodecs: true);
+        game.Control.SelectImage(1000);
+        Assert.True(game.Control.panelSelection.ActiveSelf, "the level page did not open");
+        Assert.DoesNotContain(game.LogLines(), l => l.Contains("Own picture 1000", StringComparison.Ordinal));
+        Assert.True(ShowsGreen(game.Control.imageDownloadScript.PictureFor(1000)!), "the board's picture is not the picture");
     }
 }
