@@ -18,7 +18,10 @@ internal static class SkiaStreamReader
     {
         rgba = [];
         if (width <= 0 || height <= 0) return false;
-        using var codec = SKCodec.Create(new CallbackStream(file), out var opened);
+        var stream = new CallbackStream(file);
+        using var codec = SKCodec.Create(stream, out var opened);
+        // A codec owns its stream; one that could not be made leaves it to be let go here.
+        if (codec == null) stream.Dispose();
         if (codec == null || opened != SKCodecResult.Success) return false;
         int w = codec.Info.Width, h = codec.Info.Height;
         var r = region(w, h);

@@ -46,10 +46,26 @@ public static class OwnPictureCheck
         return null;
     }
 
-    /// <summary>What is wrong with the data of the picture and its grey version; null when both decode whole.</summary>
-    public static string? DataFault(string dataPath, int number, IImageDecoder decoder) =>
-        DecodeFault(OwnPictureFiles.Picture(dataPath, number), decoder)
-        ?? DecodeFault(OwnPictureFiles.GreyPicture(dataPath, number), decoder);
+    /// <summary>
+    /// What is wrong with the data of the picture and its grey version; null when each holds all
+    /// its pixels. The game wrote them as QOI files, whose codes are walked rather than decoded, so
+    /// the check costs a few milliseconds as the picture is picked.
+    /// </summary>
+    public static string? DataFault(string dataPath, int number) =>
+        WalkFault(OwnPictureFiles.Picture(dataPath, number)) ?? WalkFault(OwnPictureFiles.GreyPicture(dataPath, number));
+
+    private static string? WalkFault(string path)
+    {
+        try
+        {
+            using var file = RegularFile.OpenRead(path);
+            return QoiStreamReader.IsWhole(file) ? null : Name(path) + " is damaged";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Name(path) + " cannot be read (" + e.Message + ")";
+        }
+    }
 
     /// <summary>Whether the kept copy of the whole picture has a true header and decodes whole, so the other files can be made again from it.</summary>
     public static bool SourceWhole(string dataPath, int number, IImageDecoder decoder) =>

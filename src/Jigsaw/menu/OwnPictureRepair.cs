@@ -25,7 +25,7 @@ public static class OwnPictureRepair
     /// </remarks>
     public static Verdict Check(string dataPath, int number, float offset, bool data, IImageDecoder decoder, IImageEncoder? encoder)
     {
-        string? fault = OwnPictureCheck.HeaderFault(dataPath, number) ?? (data ? OwnPictureCheck.DataFault(dataPath, number, decoder) : null);
+        string? fault = OwnPictureCheck.HeaderFault(dataPath, number) ?? (data ? OwnPictureCheck.DataFault(dataPath, number) : null);
         string? copies = OwnPictureCheck.CopiesFault(dataPath, number);
         bool canRebuild = encoder != null && (fault != null || copies != null) && OwnPictureCheck.SourceWhole(dataPath, number, decoder);
         if (fault == null)

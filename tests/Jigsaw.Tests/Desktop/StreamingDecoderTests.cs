@@ -116,6 +116,10 @@ public class StreamingDecoderTests
         var taller = file.ToArray();
         BinaryPrimitives.WriteInt32BigEndian(taller.AsSpan(8), 29);
         Assert.False(Stream(taller, Whole, 40, 29, out _), "a QOI file with more data than its header says was read");
+        // The walk over the codes that checks a file without decoding it agrees with the decoder.
+        Assert.True(QoiStreamReader.IsWhole(new MemoryStream(file)));
+        Assert.False(QoiStreamReader.IsWhole(new MemoryStream(file[..(file.Length * 2 / 3)])), "a short QOI file was taken as whole");
+        Assert.False(QoiStreamReader.IsWhole(new MemoryStream(taller)), "a QOI file with more data than its header says was taken as whole");
     }
 
     // The file stores its rows bottom first; the cut leaves out rows at both ends.

@@ -97,7 +97,7 @@ public class DamagedOwnPictureTests : IDisposable
             Assert.Contains("made again from its whole picture", lines[0]);
             Assert.True(game.Control.panelSelection.ActiveSelf, "the level page did not open");
             Assert.Null(OwnPictureCheck.HeaderFault(Data, 1000) ?? OwnPictureCheck.CopiesFault(Data, 1000));
-            Assert.Null(OwnPictureCheck.DataFault(Data, 1000, game.Scene.Assets!.Decoder));
+            Assert.Null(OwnPictureCheck.DataFault(Data, 1000));
             Assert.True(ShowsGreen(game.Control.imageDownloadScript.PictureFor(1000)!), "the board's picture is not the picture");
             Assert.True(ShowsGreen(game.Control.imageDownloadScript.ButtonPictureFor(1000)!), "the button is not the picture");
             return;
