@@ -8,8 +8,8 @@ namespace Jigsaw;
 /// the whole picture at most 4096 on its long side with its cut no wider than the board, and the
 /// small copy of it the pre-game page shows is that copy's view size. A header is checked against
 /// its size before anything is decoded, since a lying one would have the game set gigabytes aside
-/// for it; the data is checked by decoding it, which costs a picture's decode and so is done only
-/// when the picture is about to be played or cut.
+/// for it. The data of the picture and its grey version is checked as the picture is picked, and
+/// that of the kept copy, fully decoded, only when something is to be made from it.
 /// </summary>
 public static class OwnPictureCheck
 {
