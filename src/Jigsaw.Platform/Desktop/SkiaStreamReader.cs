@@ -18,7 +18,10 @@ internal static class SkiaStreamReader
     {
         rgba = [];
         if (width <= 0 || height <= 0) return false;
-        using var codec = SKCodec.Create(file, out var opened);
+        var stream = new CallbackStream(file);
+        using var codec = SKCodec.Create(stream, out var opened);
+        // A codec owns its stream; one that could not be made leaves it to be let go here.
+        if (codec == null) stream.Dispose();
         if (codec == null || opened != SKCodecResult.Success) return false;
         int w = codec.Info.Width, h = codec.Info.Height;
         var r = region(w, h);
@@ -63,5 +66,78 @@ internal static class SkiaStreamReader
             if (x1 - x0 >= width && y1 - y0 >= height) return (size, new PixelRect(x0, y0, x1 - x0, y1 - y0));
         }
         return (new SKSizeI(w, h), r);
+    }
+
+    /// <summary>
+    /// The file as the codec reads it, from the stream's place at the start, through callbacks that
+    /// never throw: a managed exception cannot pass through native code and ends the process. A read,
+    /// skip or seek past the end stops at the end (a BMP's header may send the codec gigabytes past
+    /// it), and a failed read reads as the end of the file, so the codec reports a damaged picture.
+    /// </summary>
+    private sealed class CallbackStream : SKAbstractManagedStream
+    {
+        private readonly Stream file;
+        private readonly long start, length;
+        private long at;
+
+        public CallbackStream(Stream file)
+        {
+            this.file = file;
+            start = file.Position;
+            length = Math.Max(0, file.Length - start);
+        }
+
+        protected override IntPtr OnRead(IntPtr buffer, IntPtr size) => Read(buffer, size, move: true);
+
+        protected override IntPtr OnPeek(IntPtr buffer, IntPtr size) => Read(buffer, size, move: false);
+
+        private unsafe IntPtr Read(IntPtr buffer, IntPtr size, bool move)
+        {
+            try
+            {
+                long count = Math.Clamp((long)size, 0, length - at);
+                if (buffer != IntPtr.Zero && count > 0)
+                {
+                    file.Position = start + at;
+                    var into = new Span<byte>((void*)buffer, (int)Math.Min(count, int.MaxValue));
+                    count = file.ReadAtLeast(into, into.Length, throwOnEndOfStream: false);
+                }
+                if (move) at += count;
+                return (IntPtr)count;
+            }
+            catch (Exception)
+            {
+                return IntPtr.Zero;
+            }
+        }
+
+        protected override bool OnIsAtEnd() => at >= length;
+        protected override bool OnHasPosition() => true;
+        protected override bool OnHasLength() => true;
+        protected override IntPtr OnGetPosition() => (IntPtr)at;
+        protected override IntPtr OnGetLength() => (IntPtr)length;
+
+        protected override bool OnRewind()
+        {
+            at = 0;
+            return true;
+        }
+
+        protected override bool OnSeek(IntPtr position)
+        {
+            at = Math.Clamp((long)position, 0, length);
+            return true;
+        }
+
+        protected override bool OnMove(int offset)
+        {
+            at = Math.Clamp(at + offset, 0, length);
+            return true;
+        }
+
+        // The codecs read one stream straight through; a copy of it is never asked for, and none is made.
+        protected override IntPtr OnCreateNew() => IntPtr.Zero;
+        protected override IntPtr OnDuplicate() => IntPtr.Zero;
+        protected override IntPtr OnFork() => IntPtr.Zero;
     }
 }

@@ -43,6 +43,19 @@ public static class ImageHeader
         }
     }
 
+    /// <summary>
+    /// Whether the picture's data lies where a file of <paramref name="fileLength"/> bytes can hold
+    /// it: a BMP's pixels start after its headers and before the end of the file, as its header
+    /// says. Other formats give no place for their data, so they pass.
+    /// </summary>
+    public static bool DataWithin(ReadOnlySpan<byte> data, long fileLength)
+    {
+        if (FormatOf(data) != ImageFormat.Bmp) return true;
+        long offset = BinaryPrimitives.ReadUInt32LittleEndian(data[10..]);
+        long headers = 14L + BinaryPrimitives.ReadUInt32LittleEndian(data[14..]);
+        return offset >= headers && offset < fileLength;
+    }
+
     // The old 12-byte header holds 16-bit sizes; every later one 32-bit, a negative height
     // meaning rows stored top first.
     private static bool TryReadBmpSize(ReadOnlySpan<byte> data, out int width, out int height)

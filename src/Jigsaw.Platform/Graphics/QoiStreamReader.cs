@@ -88,6 +88,39 @@ public static class QoiStreamReader
         return rows.TryFinish(out rgba);
     }
 
+    /// <summary>
+    /// Whether the file holds as many pixels as its header says and then the end mark, as the
+    /// decoder above asks, found by walking its codes without working out a single colour: a
+    /// fraction of a decode, for files the game wrote whose only likely damage is a cut or a lie.
+    /// </summary>
+    public static bool IsWhole(Stream file)
+    {
+        try
+        {
+            var bytes = new ByteReader(file);
+            Span<byte> head = stackalloc byte[14];
+            for (int i = 0; i < head.Length; i++) head[i] = bytes.Next();
+            uint w = BinaryPrimitives.ReadUInt32BigEndian(head[4..]), h = BinaryPrimitives.ReadUInt32BigEndian(head[8..]);
+            if (!head[..4].SequenceEqual("qoif"u8) || w == 0 || h == 0 || w > int.MaxValue || h > int.MaxValue || head[12] is not (3 or 4) || head[13] > 1)
+                return false;
+            long pixels = (long)w * h;
+            for (long seen = 0; seen < pixels;)
+            {
+                byte b = bytes.Next();
+                int extra = b == 0xFE ? 3 : b == 0xFF ? 4 : (b & 0xC0) == 0x80 ? 1 : 0;
+                for (int i = 0; i < extra; i++) bytes.Next();
+                seen += b < 0xFE && (b & 0xC0) == 0xC0 ? (b & 0x3F) + 1 : 1;
+            }
+            foreach (byte mark in End)
+                if (bytes.Next() != mark) return false;
+            return true;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Bytes of a stream through a buffer of its own, since a QOI code is one to five bytes.</summary>
     private sealed class ByteReader(Stream file)
     {

@@ -12,6 +12,7 @@ public sealed partial class ControlUI
     public void SelectImage(int numImagen)
     {
         PlaySound(clickSFX);
+        if (!OwnPictureReady(numImagen)) return;
         CargarSaveDificultades(numImagen);
         UpdateLvlPercentages(numImagen);
         UpdateBestTimes(numImagen);

@@ -41,6 +41,14 @@ public sealed partial class ControlUI
         cropNote?.SetActive(false);
         helpThumbnail?.SetActive(true);
         if (cropView == null || cropFrame == null || !OwnPictureFiles.CanRecut(data, n)) return;
+        if (OwnPictureCheck.CopiesFault(data, n) is string fault)
+        {
+            Scene.Log.ErrorOnce("whole:" + Decimal(n), "Own picture " + Decimal(n) + " shows no crop frame: " + fault);
+            if (cropNote == null) return;
+            cropNote.Content = Words(TextRecord.CropDamaged, GameTexts.CropDamaged);
+            cropNote.SetActive(true);
+            return;
+        }
 
         Texture2D whole;
         try
@@ -133,6 +141,12 @@ public sealed partial class ControlUI
         if (made is not { } textures)
         {
             Scene.Log.Error("Own picture " + Decimal(n) + " keeps its cut: " + moved.Failure);
+            if (moved.SourceDamaged && cropNumber == n)
+            {
+                // No cut can be made again from that copy: the frame stays where the board's cut is, and the page says why.
+                if (cropFrame != null) cropFrame.Interactable = false;
+                if (cropNote != null) cropNote.Content = Words(TextRecord.CropDamaged, GameTexts.CropDamaged);
+            }
             if (!more && cropNumber == n)
             {
                 cropOffset = StoredCropOffset(n);

@@ -166,6 +166,21 @@ public sealed partial class ControlUI
         Node.GetComponent<ToastFactory>()?.SendToast(Words(TextRecord.PictureRefused, GameTexts.PictureRefused.TrimEnd()) + " " + reason, true);
     }
 
+    // An own picture's files are checked before its pages open, its board's pictures decoded
+    // whole; one damaged beyond mending says so and goes no further, since its board would be blank.
+    private bool OwnPictureReady(int n)
+    {
+        if (!imageDownloadScript.ownPictures.ContainsKey(n)) return true;
+        var state = imageDownloadScript.CheckOwnPicture(n, data: true);
+        if (state == OwnPictureRepair.State.Whole) return true;
+        // Its textures were read again, so the pages must not show the ones of before.
+        if (ultimoNumImagen == n) ultimoNumImagen = -1;
+        RefreshOwnPictures();
+        if (state == OwnPictureRepair.State.Rebuilt) return true;
+        Node.GetComponent<ToastFactory>()?.SendToast(Words(TextRecord.PictureDamaged, GameTexts.PictureDamaged), true);
+        return false;
+    }
+
     private bool InProgress(int n)
     {
         for (int level = 0; level < DifficultyTable.LevelCount; level++)

@@ -45,9 +45,20 @@ public sealed class ImageDownloadScript : Component
             Filled(OwnName(n) + "_button", side, side, imported.ButtonPixels));
     }
 
-    public void AddOwnPicture(int number, (Texture2D picture, Texture2D grey, Texture2D button) textures) => ownPictures[number] = textures;
+    /// <summary>A picture just imported or cut again: its files are the ones the game wrote.</summary>
+    public void AddOwnPicture(int number, (Texture2D picture, Texture2D grey, Texture2D button) textures)
+    {
+        ownPictures[number] = textures;
+        damagedOwn.Remove(number);
+        decodedOwn.Add(number);
+    }
 
-    public void RemoveOwnPicture(int number) => ownPictures.Remove(number);
+    public void RemoveOwnPicture(int number)
+    {
+        ownPictures.Remove(number);
+        damagedOwn.Remove(number);
+        decodedOwn.Remove(number);
+    }
 
     private static string OwnName(int number) => "own" + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -59,23 +70,66 @@ public sealed class ImageDownloadScript : Component
         return texture;
     }
 
-    // Own pictures are read from the data folder at start-up; like the catalogue they decode when first drawn.
+    /// <summary>Own pictures whose files are damaged beyond mending: their buttons show a crossed square, and only their × works.</summary>
+    public readonly HashSet<int> damagedOwn = new();
+
+    // Own pictures whose picture and grey version were seen to decode whole, or were written in this run.
+    private readonly HashSet<int> decodedOwn = new();
+
+    // Own pictures are read from the data folder at start-up; like the catalogue they decode when
+    // first drawn. Their headers are checked first: one that lies would have the gallery set
+    // gigabytes aside for a picture of a few kilobytes.
     private void LoadOwnPictures()
     {
+        foreach (int n in OwnPictureFiles.List(Scene.Services.DataPath))
+            if (CheckOwnPicture(n, data: false) == OwnPictureRepair.State.Whole) LoadOwnFiles(n);
+    }
+
+    private void LoadOwnFiles(int n)
+    {
         string data = Scene.Services.DataPath;
-        foreach (int n in OwnPictureFiles.List(data))
+        try
         {
-            try
-            {
-                ownPictures[n] = (Texture2D.FromFile(OwnName(n), OwnPictureFiles.Picture(data, n), Scene.Assets.Decoder),
-                    Texture2D.FromFile(OwnName(n) + "_bw", OwnPictureFiles.GreyPicture(data, n), Scene.Assets.Decoder),
-                    Texture2D.FromFile(OwnName(n) + "_button", OwnPictureFiles.ButtonPicture(data, n), Scene.Assets.Decoder));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Scene.Log.Error("Own picture " + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " cannot be read: " + e.Message);
-            }
+            ownPictures[n] = (Texture2D.FromFile(OwnName(n), OwnPictureFiles.Picture(data, n), Scene.Assets.Decoder),
+                Texture2D.FromFile(OwnName(n) + "_bw", OwnPictureFiles.GreyPicture(data, n), Scene.Assets.Decoder),
+                Texture2D.FromFile(OwnName(n) + "_button", OwnPictureFiles.ButtonPicture(data, n), Scene.Assets.Decoder));
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Scene.Log.Error("Own picture " + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " cannot be read: " + e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Checks own picture <paramref name="n"/>'s files (with <paramref name="data"/>, also that the
+    /// board's pictures decode whole, once a run), mends them from the kept copy of the whole
+    /// picture where it can and logs once what it found. A mended picture's textures are read
+    /// again; a damaged one stays in the pack with a crossed square, to be removed.
+    /// </summary>
+    public OwnPictureRepair.State CheckOwnPicture(int n, bool data)
+    {
+        if (damagedOwn.Contains(n)) return OwnPictureRepair.State.Damaged;
+        if (data && decodedOwn.Contains(n)) return OwnPictureRepair.State.Whole;
+        var prefs = Scene.Services.Preferences;
+        float offset = CropRules.FromStored(prefs.GetInt(PreferenceKeys.CropOffset(n), CropRules.ToStored(CropRules.Centre)));
+        var verdict = OwnPictureRepair.Check(Scene.Services.DataPath, n, offset, data, Scene.Assets.Decoder, Scene.Services.Encoder);
+        string name = "Own picture " + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        switch (verdict.State)
+        {
+            case OwnPictureRepair.State.Rebuilt:
+                Scene.Log.Error(name + " was damaged (" + verdict.Fault + ") and is made again from its whole picture");
+                LoadOwnFiles(n);
+                break;
+            case OwnPictureRepair.State.Damaged:
+                Scene.Log.Error(name + " is damaged and can only be removed: " + verdict.Fault);
+                damagedOwn.Add(n);
+                int side = OwnPictureRules.ThumbnailSide;
+                ownPictures[n] = (new Texture2D(OwnName(n), 1, 2), new Texture2D(OwnName(n) + "_bw", 1, 2),
+                    Filled(OwnName(n) + "_button", side, side, OwnPictureRepair.DamagedSquare(side)));
+                return verdict.State;
+        }
+        if (data) decodedOwn.Add(n);
+        return verdict.State;
     }
 
     /// <summary>Gives both lists <paramref name="count"/> empty entries, as the scene does.</summary>

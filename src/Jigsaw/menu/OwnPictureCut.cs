@@ -40,8 +40,11 @@ public static class OwnPictureCut
             && encoder.WriteQoi(side, side, cut.Button, pathOf(OwnPictureFiles.ButtonFile));
     }
 
-    /// <summary>What a move of the cut gave: the new images, or why none were made (the old files then stand).</summary>
-    public sealed record Moved(int Number, float Offset, Made? Cut, string? Failure);
+    /// <summary>
+    /// What a move of the cut gave: the new images, or why none were made (the old files then
+    /// stand); <paramref name="SourceDamaged"/> when the kept copy of the whole picture is damaged, so no cut can be made again.
+    /// </summary>
+    public sealed record Moved(int Number, float Offset, Made? Cut, string? Failure, bool SourceDamaged = false);
 
     /// <summary>Takes picture <paramref name="number"/>'s cut again at <paramref name="offset"/> and replaces its files.</summary>
     public static Moved Move(string dataPath, int number, float offset, IImageDecoder decoder, IImageEncoder encoder)
@@ -49,17 +52,21 @@ public static class OwnPictureCut
         string folder = OwnPictureFiles.Folder(dataPath, number);
         // A picture removed since the cut was asked for stays removed: writing its files would bring it back.
         if (!OwnPictureFiles.Exists(dataPath, number)) return new Moved(number, offset, null, "it has been removed");
-        byte[] source;
+        // A new cut comes only from a copy that decodes whole: its header is checked against the
+        // sizes the game keeps, then it is read a row at a time, which refuses data that ends early.
+        if (OwnPictureCheck.SourceFault(dataPath, number, out _, out _) is string fault)
+            return new Moved(number, offset, null, "its whole picture is damaged: " + fault, SourceDamaged: true);
+        byte[] pixels;
         try
         {
-            source = File.ReadAllBytes(OwnPictureFiles.SourcePicture(dataPath, number));
+            using var source = RegularFile.OpenRead(OwnPictureFiles.SourcePicture(dataPath, number));
+            if (!decoder.TryDecodeScaled(source, (w, h) => CropRules.Cut(w, h, offset), OwnPictureRules.Width, OwnPictureRules.Height, out pixels))
+                return new Moved(number, offset, null, "its whole picture is damaged: " + OwnPictureFiles.SourceFile + " does not decode whole", SourceDamaged: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return new Moved(number, offset, null, "its whole picture cannot be read (" + e.Message + ")");
         }
-        if (!decoder.TryDecodeScaled(source, (w, h) => CropRules.Cut(w, h, offset), OwnPictureRules.Width, OwnPictureRules.Height, out var pixels))
-            return new Moved(number, offset, null, "its whole picture is damaged");
         var cut = Finish(pixels);
 
         // The new files are written into a hidden folder beside the old ones (the encoder names

@@ -52,7 +52,7 @@ public static class OwnPictureImport
         var head = new byte[(int)Math.Min(file.Length, 64 * 1024)];
         file.ReadExactly(head);
         file.Position = 0;
-        bool header = ImageHeader.TryReadSize(head, out width, out height);
+        bool header = ImageHeader.TryReadSize(head, out width, out height) && ImageHeader.DataWithin(head, file.Length);
         return OwnPictureRules.Refusal(file.Length, header, width, height, ImageHeader.WholePictureBytes(head));
     }
 

@@ -94,4 +94,8 @@ public static class TextRecord
     public const int SavingDiskFull = 83;
     public const int SavingNotWritable = 84;
     public const int SavingAgain = 85;
+
+    // An own picture whose files are damaged, in the gallery and on its pre-game page.
+    public const int PictureDamaged = 86;
+    public const int CropDamaged = 87;
 }

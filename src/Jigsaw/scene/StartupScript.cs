@@ -36,6 +36,8 @@ public sealed class StartupScript(int puzzle, int level) : Component
             case 0:
                 controller.PlayClicked();
                 controller.SelectImage(puzzle);
+                // A damaged own picture has said so on the gallery; there is no board to open.
+                if (controller.imageDownloadScript.damagedOwn.Contains(puzzle)) Enabled = false;
                 break;
             case 1:
                 controller.InitiatePuzzle(level);

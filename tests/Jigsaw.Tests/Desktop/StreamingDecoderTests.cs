@@ -116,6 +116,10 @@ public class StreamingDecoderTests
         var taller = file.ToArray();
         BinaryPrimitives.WriteInt32BigEndian(taller.AsSpan(8), 29);
         Assert.False(Stream(taller, Whole, 40, 29, out _), "a QOI file with more data than its header says was read");
+        // The walk over the codes that checks a file without decoding it agrees with the decoder.
+        Assert.True(QoiStreamReader.IsWhole(new MemoryStream(file)));
+        Assert.False(QoiStreamReader.IsWhole(new MemoryStream(file[..(file.Length * 2 / 3)])), "a short QOI file was taken as whole");
+        Assert.False(QoiStreamReader.IsWhole(new MemoryStream(taller)), "a QOI file with more data than its header says was taken as whole");
     }
 
     // The file stores its rows bottom first; the cut leaves out rows at both ends.
@@ -131,6 +135,20 @@ public class StreamingDecoderTests
         ImageReduce.Reduce(WholeFileDecode(file), 30, 20, 4, topRowFirst: false, cut, 10, 7, expected);
         Assert.True(Stream(file, (_, _) => cut, 10, 7, out var reduced));
         Assert.Equal(expected, reduced);
+    }
+
+    // The offset of the pixel data is the file header's last field; a lie there sends the codec
+    // far past the end of a 60 KB file, and whatever it asks of the stream must come back as a refusal.
+    [Theory]
+    [InlineData(0x7FFFFFFFu)]
+    [InlineData(0xFFFFFFFFu)]
+    [InlineData(0x00010000u)]
+    [InlineData(0u)]
+    public void A_bmp_whose_pixel_data_offset_lies_is_refused(uint offset)
+    {
+        var file = Menu.PictureFiles.BmpWithDataAt(offset);
+        Assert.False(Stream(file, Whole, 100, 200, out var rgba), $"offset {offset:X8}");
+        Assert.Empty(rgba);
     }
 
     // Two JPEG decoders round differently, so the test allows a small difference on average;

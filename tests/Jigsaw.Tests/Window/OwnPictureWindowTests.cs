@@ -60,6 +60,8 @@ public class OwnPictureWindowTests(ITestOutputHelper output)
     [InlineData("too many pixels")]
     [InlineData("missing")]
     [InlineData("bad body")]
+    [InlineData("bmp data far past the end")]
+    [InlineData("bmp data at a negative offset")]
     public void A_refused_add_picture_exits_2_with_one_line_and_writes_nothing(string kind)
     {
         string dir = Directory.CreateTempSubdirectory("jigsaw-own-refused-").FullName;
@@ -68,6 +70,8 @@ public class OwnPictureWindowTests(ITestOutputHelper output)
         if (kind == "text") File.WriteAllText(picture, "not a picture");
         if (kind == "too many pixels") File.WriteAllBytes(picture, PictureFiles.PngHeaderOnly(9000, 9000));
         if (kind == "bad body") File.WriteAllBytes(picture, PictureFiles.PngHeaderOnly(300, 600));
+        if (kind == "bmp data far past the end") File.WriteAllBytes(picture, PictureFiles.BmpWithDataAt(0x7FFFFFFF));
+        if (kind == "bmp data at a negative offset") File.WriteAllBytes(picture, PictureFiles.BmpWithDataAt(0xFFFFFFFF));
         try
         {
             var (exit, text) = GameProcessTests.RunGame(data, "--add-picture", picture, "--frames", "3");
@@ -75,6 +79,42 @@ public class OwnPictureWindowTests(ITestOutputHelper output)
             Assert.Single(text.Trim().Split('\n'));
             Assert.Contains("nothing was added", text);
             Assert.False(Directory.Exists(data), "a refused picture must leave no data folder behind");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    // The picture's header says 2147483647 × 1 or 16384 × 16384 over a kilobyte of data; the
+    // kept copy of the whole picture is whole, so the board opens on the picture made again from it.
+    [Theory]
+    [InlineData(2147483647, 1)]
+    [InlineData(16384, 16384)]
+    public void An_own_picture_whose_file_lies_about_its_size_opens_on_its_picture_made_again(int width, int height)
+    {
+        string dir = Directory.CreateTempSubdirectory("jigsaw-own-lying-").FullName;
+        string data = Path.Combine(dir, "data"), picture = Path.Combine(dir, "in.png"), shot = Path.Combine(dir, "board.png");
+        File.WriteAllBytes(picture, Bands());
+        try
+        {
+            var (added, text) = GameProcessTests.RunGame(data, "--add-picture", picture, "--frames", "1");
+            Assert.True(added == 0, text);
+            var lying = new byte[14 + 1000];
+            "qoif"u8.CopyTo(lying);
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(lying.AsSpan(4), width);
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(lying.AsSpan(8), height);
+            lying[12] = 4;
+            lying.AsSpan(14).Fill(0xFD);
+            File.WriteAllBytes(Path.Combine(data, "leveldata", "1000", "picture.qoi"), lying);
+
+            var (exit, output) = GameProcessTests.RunGame(data, "--puzzle", "1000", "--level", "0", "--frames", "30", "--screenshot", shot);
+
+            Assert.True(exit == 0, output);
+            Assert.Single(output.Split('\n'), l => l.Contains("Own picture 1000 was damaged (picture.qoi says", StringComparison.Ordinal));
+            Assert.True(Jigsaw.Platform.Desktop.RaylibImageDecoder.Instance.TryDecode(File.ReadAllBytes(Path.Combine(data, "leveldata", "1000", "picture.qoi")), out int w, out int h, out _));
+            Assert.Equal((1024, 2048), (w, h));
+            Assert.True(File.Exists(shot), output);
         }
         finally
         {

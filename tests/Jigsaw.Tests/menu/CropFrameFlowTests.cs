@@ -163,6 +163,38 @@ public class CropFrameFlowTests : IDisposable
         Assert.False(game.Scene.Services.Preferences.HasKey(PreferenceKeys.CropOffset(1000)));
     }
 
+    // The kept copy cut short, or with a header that claims far more than its kilobyte holds.
+    [Theory]
+    [InlineData("cut short")]
+    [InlineData("lying header")]
+    public async Task A_damaged_copy_of_the_whole_picture_leaves_the_old_cut_and_the_page_says_why(string damage)
+    {
+        using var game = await GameWithPicture();
+        string source = OwnPictureFiles.SourcePicture(game.DataPath, 1000), picture = OwnPictureFiles.Picture(game.DataPath, 1000);
+        var bytes = File.ReadAllBytes(source);
+        if (damage == "cut short") bytes = bytes[..(bytes.Length * 2 / 3)];
+        else
+        {
+            bytes = bytes[..1000];
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(4), 16384);
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(8), 16384);
+        }
+        File.WriteAllBytes(source, bytes);
+        var before = File.ReadAllBytes(picture);
+
+        OpenPreGame(game);
+        game.Control.StepCrop(CropMoves.KeyStep);
+        game.Scene.Step(GameFixture.Frame);
+        await FinishCuts(game);
+
+        Assert.Equal(before, File.ReadAllBytes(picture));
+        Assert.False(game.Scene.Services.Preferences.HasKey(PreferenceKeys.CropOffset(1000)));
+        Assert.Single(game.LogLines(), l => l.StartsWith("Own picture 1000 ", StringComparison.Ordinal) && l.Contains(OwnPictureFiles.SourceFile, StringComparison.Ordinal));
+        Assert.Equal(GameTexts.CropDamaged, game.Control.cropNote!.Content);
+        Assert.False(game.Control.CropMovable);
+        Assert.Equal(CropRules.Centre, game.Control.CropOffsetShown);
+    }
+
     [Fact]
     public async Task A_picture_removed_before_its_asked_cut_is_made_stays_removed()
     {

@@ -207,6 +207,8 @@ public class OwnPictureImportTests : IDisposable
     [InlineData("short qoi", "not a readable image")]
     [InlineData("short bmp", "not a readable image")]
     [InlineData("short jpeg", "not a readable image")]
+    [InlineData("bmp data far past the end", "not a readable image")]
+    [InlineData("bmp data at a negative offset", "not a readable image")]
     [InlineData("missing", "not found")]
     [InlineData("fifo", "not a regular file")]
     [InlineData("device", "not a regular file")]
@@ -233,6 +235,8 @@ public class OwnPictureImportTests : IDisposable
             case "fifo": Jigsaw.Tests.Platform.OddEntries.Fifo(path); break;
             // A device that never ends, reached through a link as a file in Downloads may be.
             case "device": Jigsaw.Tests.Platform.OddEntries.Link(path, "/dev/zero"); break;
+            case "bmp data far past the end": File.WriteAllBytes(path, PictureFiles.BmpWithDataAt(0x7FFFFFFF)); break;
+            case "bmp data at a negative offset": File.WriteAllBytes(path, PictureFiles.BmpWithDataAt(0xFFFFFFFF)); break;
         }
 
         // A FIFO would wait for a writer for ever.

@@ -149,6 +149,7 @@ public class OwnPicturesFlowTests : IDisposable
         File.SetLastWriteTimeUtc(older, DateTime.UtcNow.AddDays(-2));
         Picture(Path.Combine("Pictures", "newer.png"), (0, 0, 200));
         File.WriteAllText(Path.Combine(folder, "broken.jpg"), "no picture");
+        File.WriteAllBytes(Path.Combine(folder, "lying.bmp"), PictureFiles.BmpWithDataAt(0x7FFFFFFF));
         File.WriteAllText(Path.Combine(folder, "readme.txt"), "not offered");
 
         using var game = Game();

@@ -44,6 +44,14 @@ internal static class PictureFiles
         return file;
     }
 
+    /// <summary>A whole 100 × 200 BMP whose header puts its pixel data at <paramref name="offset"/>.</summary>
+    public static byte[] BmpWithDataAt(uint offset)
+    {
+        var file = Bmp(100, 200, (64, 128, 192));
+        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(10), offset);
+        return file;
+    }
+
     /// <summary>A QOI file of one colour, every pixel written in full.</summary>
     public static byte[] Qoi(int width, int height, (byte r, byte g, byte b) colour)
     {
