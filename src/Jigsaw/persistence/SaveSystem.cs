@@ -34,29 +34,23 @@ public static class SaveSystem
     }
 
     /// <summary>
-    /// Runs the save and load code once on a two-piece puzzle, through a temporary file that is
-    /// removed again, so the player's first save does not pay for compiling that code. Meant for
-    /// a worker thread at start-up; touches no game state and ignores every failure.
+    /// Runs the save format's writer and reader once on a two-piece puzzle, in memory, so the
+    /// player's first save does not pay for compiling that code. Nothing is written: a file of its
+    /// own would have to live outside the data folder or outlive a crash. Meant for a worker thread
+    /// at start-up; touches no game state and ignores every failure.
     /// </summary>
     public static void WarmUp()
     {
         var w = Writer();
         var level = new LevelData { pieces = [new PieceData("Piece_0x0", 1, 2, 0), new PieceData("Piece_0x1", 3, 4, 0)] };
         SaveFormat.Write(w, level, SaveFormat.LibraryName);
-        string path = Path.Combine(Path.GetTempPath(), $"jigsaw-warm-up-{Environment.ProcessId}-{Guid.NewGuid():N}.pqz");
         try
         {
-            SaveFile.Replace(path, w.Written);
-            SaveDecoder.DecodeLevel(SaveFile.ReadAll(path));
+            SaveDecoder.DecodeLevel(w.Written.ToArray());
         }
-        catch (Exception e) when (SaveFile.IsFileFailure(e) || SaveFile.IsReadFailure(e))
+        catch (Exception e) when (SaveFile.IsReadFailure(e))
         {
             // Only time was at stake.
-        }
-        finally
-        {
-            try { File.Delete(path); }
-            catch (Exception e) when (SaveFile.IsFileFailure(e)) { }
         }
     }
 

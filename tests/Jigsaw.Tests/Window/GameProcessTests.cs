@@ -56,8 +56,17 @@ public class GameProcessTests
     [InlineData("--screenshot", "", "--frames", "1")]
     public void A_bad_option_exits_non_zero_with_one_line(params string[] args)
     {
-        var (exit, output) = RunGame(Path.GetTempPath(), args);
-        Assert.NotEqual(0, exit);
-        Assert.Single(output.Trim().Split('\n'));
+        // Some options are checked only once the catalogue is read, after the folder holds a log.
+        string dir = Directory.CreateTempSubdirectory("jigsaw-bad-option-").FullName;
+        try
+        {
+            var (exit, output) = RunGame(dir, args);
+            Assert.NotEqual(0, exit);
+            Assert.Single(output.Trim().Split('\n'));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 }
