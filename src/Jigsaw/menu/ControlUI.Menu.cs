@@ -197,6 +197,7 @@ public sealed partial class ControlUI
             1, ImageDownloadScript.PackCount(imageDownloadScript.totalPuzzleAmount));
         PlaySound(clickSFX);
         for (int i = 0; i < packs; i++) LoadMorePuzzles(false);
+        UnlockCompletedSets();
     }
 
     public void LoadMorePuzzles(bool mute)
@@ -250,20 +251,37 @@ public sealed partial class ControlUI
         if (panelScroll != null) panelScroll.OffsetMin = new Vector2(0, panelScroll.OffsetMax.Y + galleryScrollBase - height);
     }
 
-    /// <summary>Unlocks the next pack once the four pictures the rule names for the packs on show are completed.</summary>
+    /// <summary>
+    /// Unlocks the next pack once the set of <paramref name="levelcompleted"/> − 1, the picture just
+    /// completed, is completed while no more packs show than the set's bound; then any set that
+    /// saved progress had already completed.
+    /// </summary>
     public void CheckIfUnlockNextLevels(int levelcompleted)
     {
-        var (bound, first) = levelcompleted switch
+        if (PackUnlocks.SetOf(levelcompleted - 1) is (int first, int bound) && packsLoaded <= bound && SetCompleted(first))
+            UnlockLevelAccepted(false);
+        UnlockCompletedSets();
+    }
+
+    /// <summary>
+    /// Opens each pack whose set is completed already: progress saved before a set's last picture
+    /// opened its pack (or in an order that once did not count) gets it now.
+    /// </summary>
+    public void UnlockCompletedSets()
+    {
+        while (packsLoaded > 0 && PackUnlocks.SetGuarding(packsLoaded) is (int first, _) && SetCompleted(first))
         {
-            <= 3 => (1, 0),
-            <= 8 => (2, 4),
-            <= 13 => (3, 8),
-            _ => (-1, -1),
-        };
-        if (bound < 0 || packsLoaded > bound) return;
-        for (int p = first; p < first + 4; p++)
-            if (!IsLvlCompleted(p)) return;
-        UnlockLevelAccepted(false);
+            int before = packsLoaded;
+            UnlockLevelAccepted(false);
+            if (packsLoaded == before) return;
+        }
+    }
+
+    private bool SetCompleted(int first)
+    {
+        for (int p = first; p < first + PackUnlocks.SetSize; p++)
+            if (!IsLvlCompleted(p)) return false;
+        return true;
     }
 
     public bool IsLvlCompleted(int lvl) => CompletionLevel(lvl) > 0;
