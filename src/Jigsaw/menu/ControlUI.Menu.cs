@@ -16,6 +16,8 @@ public sealed partial class ControlUI
     public Button? playButton;
     public Button? moreButton;
     public Text? versionText;
+    public Widget? versionPill;
+    public Button? galleryBack;
     public Toggle? sfxToggle;
     public Toggle? bgToggle;
     public Widget?[] buttonsPack = [];
@@ -130,14 +132,35 @@ public sealed partial class ControlUI
         shown?.SetActive(true);
     }
 
+    /// <summary>Opens the gallery: the packs unlocked so far the first time, the same packs again after its Back.</summary>
     public void PlayClicked()
     {
         SetMenuBackground(true, true);
-        UnlockExistingLevels();
+        if (packsLoaded == 0) UnlockExistingLevels();
+        else PlaySound(clickSFX);
+        ShowGallery(true);
         CheckInProgressPuzzles();
         RefreshOwnPictures();
-        playButton?.SetActive(false);
-        moreButton?.SetActive(false);
+    }
+
+    /// <summary>The gallery's Back: the main page again, with Play and More puzzles.</summary>
+    public void CloseGallery()
+    {
+        PlaySound(clickSFX);
+        ShowGallery(false);
+        BGFade?.SetActive(false);
+    }
+
+    /// <summary>True while the main panel shows the gallery rather than Play and More puzzles.</summary>
+    public bool GalleryOpen => packsLoaded > 0 && panelScrollComponent?.ActiveSelf != false;
+
+    private void ShowGallery(bool open)
+    {
+        panelScrollComponent?.SetActive(open);
+        galleryBack?.SetActive(open);
+        versionPill?.SetActive(!open);
+        playButton?.SetActive(!open);
+        moreButton?.SetActive(!open);
     }
 
     public void MoreClicked()
