@@ -330,7 +330,7 @@ public sealed partial class ControlUI
         bgImageDiffSelect.PreserveAspect = true;
     }
 
-    public string SetDefaultDiffText(int difficulty) => DifficultyTable.DefaultText(difficulty);
+    public string SetDefaultDiffText(int difficulty) => DifficultyTable.DefaultText(difficulty, Words(TextRecord.PieceCount, GameTexts.PieceCount));
 
     private int CompletionLevel(int puzzleNumber) =>
         Scene.Services.Preferences.GetInt(PreferenceKeys.PuzzleCompleted(puzzleNumber), PreferenceKeys.PuzzleCompletedDefault);

@@ -66,6 +66,7 @@ public static class TextRecord
     /// <summary>"{0}" in the text stands for the seconds left.</summary>
     public const int RewardIn = 58;
     public const int Skip = 59;
+    /// <summary>"{0}" in the text stands for the file the picture was written to.</summary>
     public const int ImageSaved = 60;
     public const int ImageNotSaved = 61;
     public const int ScreenshotSaved = 62;
@@ -89,4 +90,9 @@ public static class TextRecord
     public const int FirstOtherAppLine = 78;
     public const int CropHint = 81;
     public const int CropLocked = 82;
+    public const int LeavePuzzle = 83;
+    /// <summary>"{0}" in the text stands for the number of pieces.</summary>
+    public const int PieceCount = 84;
+    public const int RewardPack = 85;
+    public const int RewardSort = 86;
 }
