@@ -7,7 +7,7 @@ namespace Jigsaw;
 /// The keyboard's way to the operations the buttons already call, so the same rules apply
 /// (the advert and free period of the border sort, input off under the menu). Escape presses the
 /// first back control on show: a card's dismiss button, then the in-game menu's handle, then a
-/// page's back button. G, S, B and H work the guide, the two sorting aids and the corner switch
+/// page's back button; a finished board whose card is put away leaves as the card would. G, S, B and H work the guide, the two sorting aids and the corner switch
 /// while the in-game panel shows and nothing modal covers it; +/− zoom, the arrows pan and Home
 /// resets the view while the board takes input.
 /// </summary>
@@ -18,7 +18,7 @@ public sealed class KeyboardControls : Component
     /// credits before the settings page they cover, the in-game handle before the pages.
     /// </summary>
     public static readonly string[] BackControlNames =
-        ["ReviewNo", "LeaveNo", "TipClose", "CreditsClose", "MenuHandle", "SettingsBack", "MoreBack", "SelectionBack", "PregameBack", "CompleteBack"];
+        ["ReviewNo", "LeaveNo", "TipClose", "RemoveNo", "CreditsClose", "MenuHandle", "SettingsBack", "MoreBack", "SelectionBack", "PregameBack", "CompleteBack", "AddBack", "GalleryBack"];
 
     public ControlUI control = null!;
     public MovePieces moves = null!;
@@ -92,6 +92,8 @@ public sealed class KeyboardControls : Component
             button.Click();
             return;
         }
+        // A finished board whose card was put away leaves as the card's own button would.
+        if (control.panelComplete.ActiveInHierarchy) control.BackToMenuAfterComplete();
     }
 
     private void PanWithArrows()

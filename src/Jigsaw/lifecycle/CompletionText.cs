@@ -9,20 +9,20 @@ public static class CompletionText
     public static int WholeSeconds(float seconds) => (int)Math.Round(seconds, MidpointRounding.ToEven);
 
     /// <summary>
-    /// Play time: under a minute "07s"; under an hour "2:05m"; from an hour on "1:02:05" with no unit.
+    /// Play time as a clock reads it, one format for every length and language: minutes and
+    /// seconds ("0:07", "2:05"), from an hour on hours first ("1:02:05"); no unit letter.
     /// </summary>
     public static string FormatTime(int t)
     {
         var c = CultureInfo.InvariantCulture;
         // A clock that ran backwards must not print a negative time.
         t = Math.Max(0, t);
-        if (t < 60) return (t % 60).ToString("00", c) + "s";
-        if (t < 3600) return (t / 60).ToString(c) + ":" + (t % 60).ToString("00", c) + "m";
+        if (t < 3600) return (t / 60).ToString(c) + ":" + (t % 60).ToString("00", c);
         int hours = t / 3600;
         return hours.ToString(c) + ":" + ((t - 3600 * hours) / 60).ToString("00", c) + ":" + (t % 60).ToString("00", c);
     }
 
-    /// <summary>"Difficulty 3\n\nTime 2:05m" in the player's language.</summary>
-    public static string Build(string difficultyWord, int level, string timeWord, int seconds) =>
-        difficultyWord + " " + (level + 1).ToString(CultureInfo.InvariantCulture) + "\n\n" + timeWord + " " + FormatTime(seconds);
+    /// <summary>"Difficulty Advanced\n\nTime 2:05" in the player's language, the level by the name its page gives it.</summary>
+    public static string Build(string difficultyWord, string levelName, string timeWord, int seconds) =>
+        difficultyWord + " " + levelName + "\n\n" + timeWord + " " + FormatTime(seconds);
 }

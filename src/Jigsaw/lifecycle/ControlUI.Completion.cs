@@ -54,7 +54,7 @@ public sealed partial class ControlUI
         if (completeInfo != null)
         {
             completeInfo.Content = CompletionText.Build(
-                langManager?.difficultyString ?? "", ultimaDificultadSeleccionada, langManager?.timerString ?? "", tiempoEnPuzzle);
+                langManager?.difficultyString ?? "", LevelName(ultimaDificultadSeleccionada), langManager?.timerString ?? "", tiempoEnPuzzle);
         }
         var (best, isNew) = BestTimes.Finish(Scene.Services.Preferences, preselectedPuzzle, ultimaDificultadSeleccionada, tiempoEnPuzzle);
         if (bestInfo != null) bestInfo.Content = BestTimes.Caption(Words(TextRecord.Best, GameTexts.Best), Words(TextRecord.NewBest, GameTexts.NewBest), best, isNew);
@@ -127,6 +127,10 @@ public sealed partial class ControlUI
         // A restarted puzzle is cut anew next time, as a finished one is.
         ShapeSeeds.Forget(Scene.Services.Preferences, preselectedPuzzle, ultimaDificultadSeleccionada);
     }
+
+    /// <summary>A level's name as its button on the difficulty page reads, in the player's language.</summary>
+    private string LevelName(int level) =>
+        DifficultyTable.Row(level) is DifficultyRow row ? Words(TextRecord.FirstLevelName + level, row.Name) : "";
 
     private void DestroyPuzzleRoot()
     {

@@ -138,8 +138,8 @@ public sealed partial class ControlUI
 
     public void ReiniciarbgHelpAlreadyRequested() => UpdatePauseButtons();
 
-    /// <summary>The sort mark shows while the next border sort still needs an advert.</summary>
-    public void UpdatePauseButtons() => tickSort?.SetActive(!sortPiecesAlreadyRequested);
+    /// <summary>The sort mark shows while the next border sort still needs an advert; with no advertising service none ever does.</summary>
+    public void UpdatePauseButtons() => tickSort?.SetActive(!sortPiecesAlreadyRequested && Scene.Services.Adverts != null);
 
     /// <summary>Colours the frame and remembers the choice, unchanged, for the next start.</summary>
     /// <summary>The settings' ring around each frame colour, by colour number; the chosen one shows.</summary>

@@ -52,15 +52,10 @@ public static class DifficultyTable
     /// <summary>Attempts at a free spot for one scattered piece before it stays where the last attempt put it.</summary>
     public const int ScatterAttempts = 21;
 
-    /// <summary>The piece count shown on a difficulty button with no progress ("72PCS"); empty for other levels.</summary>
-    public static string DefaultText(int level) => level switch
-    {
-        0 => "18PCS",
-        1 => "32PCS",
-        2 => "72PCS",
-        3 => "128PCS",
-        4 => "200PCS",
-        5 => "512PCS",
-        _ => "",
-    };
+    /// <summary>
+    /// The piece count shown on a difficulty button with no progress, written by the language's
+    /// <paramref name="format"/> ("{0} pieces" gives "72 pieces"); empty for other levels.
+    /// </summary>
+    public static string DefaultText(int level, string format) =>
+        Row(level) is DifficultyRow row ? format.Replace("{0}", (row.CellsX * row.CellsY).ToString(CultureInfo.InvariantCulture)) : "";
 }

@@ -16,6 +16,8 @@ public sealed partial class ControlUI
     public Button? playButton;
     public Button? moreButton;
     public Text? versionText;
+    public Widget? versionPill;
+    public Button? galleryBack;
     public Toggle? sfxToggle;
     public Toggle? bgToggle;
     public Widget?[] buttonsPack = [];
@@ -130,14 +132,35 @@ public sealed partial class ControlUI
         shown?.SetActive(true);
     }
 
+    /// <summary>Opens the gallery: the packs unlocked so far the first time, the same packs again after its Back.</summary>
     public void PlayClicked()
     {
         SetMenuBackground(true, true);
-        UnlockExistingLevels();
+        if (packsLoaded == 0) UnlockExistingLevels();
+        else PlaySound(clickSFX);
+        ShowGallery(true);
         CheckInProgressPuzzles();
         RefreshOwnPictures();
-        playButton?.SetActive(false);
-        moreButton?.SetActive(false);
+    }
+
+    /// <summary>The gallery's Back: the main page again, with Play and More puzzles.</summary>
+    public void CloseGallery()
+    {
+        PlaySound(clickSFX);
+        ShowGallery(false);
+        BGFade?.SetActive(false);
+    }
+
+    /// <summary>True while the main panel shows the gallery rather than Play and More puzzles.</summary>
+    public bool GalleryOpen => packsLoaded > 0 && panelScrollComponent?.ActiveSelf != false;
+
+    private void ShowGallery(bool open)
+    {
+        panelScrollComponent?.SetActive(open);
+        galleryBack?.SetActive(open);
+        versionPill?.SetActive(!open);
+        playButton?.SetActive(!open);
+        moreButton?.SetActive(!open);
     }
 
     public void MoreClicked()
@@ -197,6 +220,7 @@ public sealed partial class ControlUI
             1, ImageDownloadScript.PackCount(imageDownloadScript.totalPuzzleAmount));
         PlaySound(clickSFX);
         for (int i = 0; i < packs; i++) LoadMorePuzzles(false);
+        UnlockCompletedSets();
     }
 
     public void LoadMorePuzzles(bool mute)
@@ -250,20 +274,37 @@ public sealed partial class ControlUI
         if (panelScroll != null) panelScroll.OffsetMin = new Vector2(0, panelScroll.OffsetMax.Y + galleryScrollBase - height);
     }
 
-    /// <summary>Unlocks the next pack once the four pictures the rule names for the packs on show are completed.</summary>
+    /// <summary>
+    /// Unlocks the next pack once the set of <paramref name="levelcompleted"/> − 1, the picture just
+    /// completed, is completed while no more packs show than the set's bound; then any set that
+    /// saved progress had already completed.
+    /// </summary>
     public void CheckIfUnlockNextLevels(int levelcompleted)
     {
-        var (bound, first) = levelcompleted switch
+        if (PackUnlocks.SetOf(levelcompleted - 1) is (int first, int bound) && packsLoaded <= bound && SetCompleted(first))
+            UnlockLevelAccepted(false);
+        UnlockCompletedSets();
+    }
+
+    /// <summary>
+    /// Opens each pack whose set is completed already: progress saved before a set's last picture
+    /// opened its pack (or in an order that once did not count) gets it now.
+    /// </summary>
+    public void UnlockCompletedSets()
+    {
+        while (packsLoaded > 0 && PackUnlocks.SetGuarding(packsLoaded) is (int first, _) && SetCompleted(first))
         {
-            <= 3 => (1, 0),
-            <= 8 => (2, 4),
-            <= 13 => (3, 8),
-            _ => (-1, -1),
-        };
-        if (bound < 0 || packsLoaded > bound) return;
-        for (int p = first; p < first + 4; p++)
-            if (!IsLvlCompleted(p)) return;
-        UnlockLevelAccepted(false);
+            int before = packsLoaded;
+            UnlockLevelAccepted(false);
+            if (packsLoaded == before) return;
+        }
+    }
+
+    private bool SetCompleted(int first)
+    {
+        for (int p = first; p < first + PackUnlocks.SetSize; p++)
+            if (!IsLvlCompleted(p)) return false;
+        return true;
     }
 
     public bool IsLvlCompleted(int lvl) => CompletionLevel(lvl) > 0;
@@ -289,7 +330,7 @@ public sealed partial class ControlUI
         bgImageDiffSelect.PreserveAspect = true;
     }
 
-    public string SetDefaultDiffText(int difficulty) => DifficultyTable.DefaultText(difficulty);
+    public string SetDefaultDiffText(int difficulty) => DifficultyTable.DefaultText(difficulty, Words(TextRecord.PieceCount, GameTexts.PieceCount));
 
     private int CompletionLevel(int puzzleNumber) =>
         Scene.Services.Preferences.GetInt(PreferenceKeys.PuzzleCompleted(puzzleNumber), PreferenceKeys.PuzzleCompletedDefault);

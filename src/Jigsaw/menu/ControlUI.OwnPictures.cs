@@ -32,7 +32,7 @@ public sealed partial class ControlUI
     {
         pictureImports ??= Node.GetComponent<PictureImports>();
         SetActiveCanvas("Main");
-        if (packsLoaded == 0) PlayClicked();
+        if (!GalleryOpen) PlayClicked();
         else PlaySound(clickSFX);
         RefreshOwnPictures();
         if (panelScrollComponent != null && ownPack != null)

@@ -23,6 +23,8 @@ public static class GameTexts
     public const string Remove = "Remove";
     public const string Keep = "Keep";
     public const string CropHint = "Drag the frame to choose the part of the picture you will play.";
+    public const string LeavePuzzle = "Leave puzzle";
+    public const string PieceCount = "{0} pieces";
     public const string CropLocked = "The frame cannot move while a game of this picture is in progress.";
     public const string PictureDamaged = "This picture is damaged and cannot be played. Its × removes it.";
     public const string CropDamaged = "The copy of the whole picture is damaged, so the cut stays where it was.";

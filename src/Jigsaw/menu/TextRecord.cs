@@ -66,6 +66,7 @@ public static class TextRecord
     /// <summary>"{0}" in the text stands for the seconds left.</summary>
     public const int RewardIn = 58;
     public const int Skip = 59;
+    /// <summary>"{0}" in the text stands for the file the picture was written to.</summary>
     public const int ImageSaved = 60;
     public const int ImageNotSaved = 61;
     public const int ScreenshotSaved = 62;
@@ -98,4 +99,11 @@ public static class TextRecord
     // An own picture whose files are damaged, in the gallery and on its pre-game page.
     public const int PictureDamaged = 86;
     public const int CropDamaged = 87;
+
+    // The in-game leave button, the level tiles' piece count and what a rewarded advert pays for.
+    public const int LeavePuzzle = 88;
+    /// <summary>"{0}" in the text stands for the number of pieces.</summary>
+    public const int PieceCount = 89;
+    public const int RewardPack = 90;
+    public const int RewardSort = 91;
 }

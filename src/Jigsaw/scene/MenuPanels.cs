@@ -44,9 +44,15 @@ public static class MenuPanels
         lang.Bind(TextRecord.Settings, UiKit.TextButton(main, "SettingsButton", "Settings", new Vector2(1, 0), new Vector2(-190, 110), new Vector2(320, 110), c.ShowSettingsMenu, UiKit.Calm, 48).label);
         OwnPicturePanels.BuildEntry(main, c);
         // On a dark pill, so it reads over any picture.
-        UiKit.Card(main, "VersionBack", new Vector2(0, 0), new Vector2(190, 110), new Vector2(280, 80), UiKit.Shade, 40).RaycastTarget = false;
-        c.versionText = main.Add(new Text("Version", "") { FontSize = 40, Color = UiKit.Paper, Alignment = TextAlign.MiddleCenter });
-        c.versionText.Place(new Vector2(0, 0), new Vector2(190, 110), new Vector2(280, 80));
+        var version = UiKit.Card(main, "VersionBack", new Vector2(0, 0), new Vector2(190, 110), new Vector2(280, 80), UiKit.Shade, 40);
+        version.RaycastTarget = false;
+        c.versionPill = version;
+        c.versionText = UiKit.Label(version, "Version", "", 40, UiKit.Paper);
+        // In the version's corner while the gallery shows: the way back to Play and More puzzles.
+        var back = UiKit.TextButton(main, "GalleryBack", "Back", new Vector2(0, 0), new Vector2(190, 110), new Vector2(320, 110), c.CloseGallery, UiKit.Calm, 48);
+        lang.Bind(TextRecord.Back, back.label);
+        back.button.SetActive(false);
+        c.galleryBack = back.button;
     }
 
     /// <summary>The main panel's rule: the background covers the canvas, the gallery takes the landscape grid on a wide window and the other apps stand side by side.</summary>

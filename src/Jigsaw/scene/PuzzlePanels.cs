@@ -70,7 +70,8 @@ public static class PuzzlePanels
             var name = button.Add(new Text("Name", row.Name) { FontSize = 58, Bold = true, Color = Color.White });
             name.Place(new Vector2(0.5f, 1), new Vector2(0, -75), new Vector2(380, 90));
             lang.Bind(TextRecord.FirstLevelName + level, name);
-            var info = button.Add(new Text("Info", DifficultyTable.DefaultText(level)) { FontSize = 46, Color = UiKit.Paper });
+            // Filled in the player's language whenever a picture opens the page.
+            var info = button.Add(new Text("Info", "") { FontSize = 46, Color = UiKit.Paper });
             info.Place(new Vector2(0.5f, 0), new Vector2(0, 92), new Vector2(380, 70));
             c.difficultyText[level] = info;
             var best = button.Add(new Text("Best", "") { FontSize = 34, Color = UiKit.Ink, RaycastTarget = false });
@@ -129,7 +130,7 @@ public static class PuzzlePanels
         c.percComplete = bar.Add(new Text("Percent", "0%") { FontSize = 64, Bold = true, Color = UiKit.Paper, Alignment = TextAlign.MiddleLeft });
         c.percComplete.Place(new Vector2(0, 0.5f), new Vector2(190, 0), new Vector2(300, 110));
         // Between the percentage and the bar's buttons.
-        c.timerText = bar.Add(new Text("Timer", "00s") { FontSize = 48, Color = UiKit.Paper, RaycastTarget = false });
+        c.timerText = bar.Add(new Text("Timer", CompletionText.FormatTime(0)) { FontSize = 48, Color = UiKit.Paper, RaycastTarget = false });
         c.timerText.Place(new Vector2(0, 0.5f), new Vector2(300, 0), new Vector2(200, 110));
         c.timerText.SetActive(false);
 
@@ -190,7 +191,7 @@ public static class PuzzlePanels
         KeyHint(border, "B");
         // The mark on the border sort: the next one is paid for with an advert.
         var tick = border.Add(new Image("TickSort") { Color = UiKit.Accent, CornerRadius = 24, OutlineWidth = 4, OutlineColor = Color.White, RaycastTarget = false });
-        tick.Place(new Vector2(0, 1), new Vector2(16, -12), new Vector2(70, 48));
+        tick.Place(new Vector2(0, 1), new Vector2(20, -12), new Vector2(84, 48));
         lang.Bind(TextRecord.AdvertMark, UiKit.Label(tick, "TickSortLabel", "AD", 28, Color.White, bold: true));
         c.tickSort = tick;
 
@@ -206,7 +207,8 @@ public static class PuzzlePanels
         c.hidePiecesToggle = hide;
         KeyHint(hideLabel, "H");
 
-        lang.pauseToMenu = UiKit.TextButton(menu, "LeaveButton", "Back to the gallery", centre, new Vector2(-255, -62), size, () => c.VerifyButton("Menu"), fontSize: 40).label;
+        // Leaving asks first and then shows the picture's level page, so the label names no gallery.
+        lang.Bind(TextRecord.LeavePuzzle, UiKit.TextButton(menu, "LeaveButton", GameTexts.LeavePuzzle, centre, new Vector2(-255, -62), size, () => c.VerifyButton("Menu"), fontSize: 40).label);
         var (resume, resumeLabel) = UiKit.TextButton(menu, "ResumeButton", "Back to the board", centre, new Vector2(255, -62), size, () => c.VerifyButton("Resume"), UiKit.Ink, 40);
         lang.Bind(TextRecord.BackToBoard, resumeLabel);
         KeyHint(resume, "Esc");

@@ -51,16 +51,13 @@ public sealed partial class ControlUI
         if (CounterTimeAnnouncement >= TimeToAnnounce && !canShowAnnounce) canShowAnnounce = true;
     }
 
-    /// <summary>A saved puzzle was just restored: the rewarded advert if due, else the video if due.</summary>
+    /// <summary>
+    /// A saved puzzle was just restored: the video if either timed advert is due. A resume has
+    /// nothing to give, and a rewarded advert is shown only where it pays for something.
+    /// </summary>
     public void ShowRewardOrVideoAd()
     {
-        if (canShowExtraAnnouncement)
-        {
-            RestartAdvertClock();
-            StartRoutine(ShowRewardAdWhenReady());
-            Scene.Log.Info("Reward Ad Shown");
-            return;
-        }
+        if (canShowExtraAnnouncement) canShowAnnounce = true;
         ShowVideoAdIfPossible();
         Scene.Log.Info("Video Ad Shown");
     }
@@ -92,15 +89,16 @@ public sealed partial class ControlUI
         SendProductEvent("Ad Video Shown");
     }
 
-    /// <summary>Waits for "rewardedVideo", polling every half second, then shows it.</summary>
-    public IEnumerator ShowRewardAdWhenReady()
+    /// <summary>What the last rewarded advert asked for pays for; its card's title says so.</summary>
+    public AdvertReward RewardOnShow { get; private set; }
+
+    /// <summary>The title of a rewarded advert's card: the reward it pays for, in the player's language; null when it pays for nothing.</summary>
+    public string? RewardTitle() => RewardOnShow switch
     {
-        IAdvertService? adverts;
-        while ((adverts = Scene.Services.Adverts) != null && !adverts.IsReady(RewardedPlacement)) yield return AdvertPoll;
-        if (adverts == null) yield break;
-        adverts.Show(RewardedPlacement, HandleShowResultReward);
-        SendEvent("Ad RewardVideo Shown");
-    }
+        AdvertReward.Pack => Words(TextRecord.RewardPack, ServiceTexts.RewardPack),
+        AdvertReward.EdgeSort => Words(TextRecord.RewardSort, ServiceTexts.RewardSort),
+        _ => null,
+    };
 
     private bool RewardedAdvertReady() => Scene.Services.Adverts?.IsReady(RewardedPlacement) == true;
 
@@ -109,6 +107,7 @@ public sealed partial class ControlUI
     {
         if (RewardedAdvertReady())
         {
+            RewardOnShow = AdvertReward.Pack;
             Scene.Services.Adverts!.Show(RewardedPlacement, HandleShowResultUnlockLevel);
             return;
         }
@@ -122,6 +121,7 @@ public sealed partial class ControlUI
     {
         if (RewardedAdvertReady())
         {
+            RewardOnShow = AdvertReward.EdgeSort;
             Scene.Services.Adverts!.Show(RewardedPlacement, HandleShowResultSortPieces);
             return;
         }
@@ -134,6 +134,7 @@ public sealed partial class ControlUI
     {
         if (RewardedAdvertReady())
         {
+            RewardOnShow = AdvertReward.None;
             Scene.Services.Adverts!.Show(RewardedPlacement);
             SendEvent("Ad RewardVideo Shown");
             return;
@@ -142,16 +143,6 @@ public sealed partial class ControlUI
     }
 
     public void HandleShowResultVideo(AdvertResult result) => SendEvent(ResultEvent("Video Ad", result));
-
-    /// <summary>
-    /// The timed rewarded advert grants nothing when watched or skipped; a failed one makes up for
-    /// the trouble with a border sort of the restored puzzle, whatever the analytics setting.
-    /// </summary>
-    public void HandleShowResultReward(AdvertResult result)
-    {
-        SendEvent(ResultEvent("Reward Ad", result));
-        if (result == AdvertResult.Failed) SortBorderPiecesAccepted();
-    }
 
     public void HandleShowResultUnlockLevel(AdvertResult result)
     {
@@ -173,3 +164,6 @@ public sealed partial class ControlUI
         _ => " failed",
     };
 }
+
+/// <summary>What a rewarded advert pays for.</summary>
+public enum AdvertReward { None, Pack, EdgeSort }

@@ -37,7 +37,9 @@ public sealed partial class ControlUI
             SendAToast(Words(TextRecord.ImageNotSaved, ServiceTexts.ImageNotSaved), false);
             return;
         }
-        SendAToast(Words(TextRecord.ImageSaved, ServiceTexts.ImageSaved), false);
+        // The player is told where to find the file: its path on the desktop, else the album's name.
+        string where = Scene.Services.Gallery is FolderGallery folder ? Path.Combine(folder.AlbumFolder(GalleryAlbum), fileName + ".png") : GalleryAlbum;
+        SendAToast(Words(TextRecord.ImageSaved, ServiceTexts.ImageSaved).Replace("{0}", where), false);
         SendEvent("Image File Saved");
     }
 

@@ -47,7 +47,7 @@ public sealed class HouseAdvertCard : Component
             shownCount = house.ShowCount;
             shownSeconds = -1;
             if (title != null) title.Content = rewarded
-                ? LanguageManager.For(this, TextRecord.RewardedTitle, ServiceTexts.RewardedTitle)
+                ? Node.GetComponent<ControlUI>()?.RewardTitle() ?? LanguageManager.For(this, TextRecord.RewardedTitle, ServiceTexts.RewardedTitle)
                 : LanguageManager.For(this, TextRecord.VideoTitle, ServiceTexts.VideoTitle);
             if (closeLabel != null) closeLabel.Content = rewarded
                 ? LanguageManager.For(this, TextRecord.Skip, ServiceTexts.Skip)

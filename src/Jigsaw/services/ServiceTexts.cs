@@ -5,11 +5,13 @@ public static class ServiceTexts
 {
     public const string VideoTitle = "New pictures are waiting in the gallery";
     public const string RewardedTitle = "Watch to the end for your reward";
+    public const string RewardPack = "Watch to the end to unlock the next pack";
+    public const string RewardSort = "Watch to the end to sort the edges, then free for five minutes";
     public const string CloseIn = "You can close this in {0} s";
     public const string RewardIn = "Reward in {0} s";
     public const string Close = "Close";
     public const string Skip = "Skip";
-    public const string ImageSaved = "Image Saved to Gallery";
+    public const string ImageSaved = "Picture saved to {0}";
     public const string ImageNotSaved = "The picture could not be saved";
     public const string ScreenshotSaved = "Screenshot Saved";
     public const string ScreenshotNotSaved = "The screenshot could not be saved";

@@ -63,6 +63,9 @@ public partial class PlayerTests(ITestOutputHelper output)
                     Assert.True(Vector2.Distance(was, now) < 0.02f, $"{before.Name} was at {was} cells from home, now at {now}");
                 }
 
+                // A resume shows the video advert once it has loaded; the player closes it when it lets them.
+                second.Click("AdvertClose");
+                second.WaitFor(s => !s.Shows("AdvertCard"), "the advert to close");
                 PlacePieces(second, EasyPieces);
                 second.WaitForPanel("Complete");
                 Assert.Equal(0, second.Terminate());

@@ -34,8 +34,9 @@ public class ServicesWindowTests
         player.Click(control.panelPreGame.Find("PregameSavePicture")!);
         player.Click(control.panelPreGame.Find("StartButton")!);
         player.Frames((int)(HouseAdverts.LoadSeconds * 60) + 2);
-        Assert.True(card.ActiveInHierarchy, "the rewarded advert of the resume shows once loaded");
+        Assert.True(card.ActiveInHierarchy, "the video advert of the resume shows once loaded");
         Assert.True(control.IsAdvertShowing);
+        player.Frames((int)(HouseAdverts.VideoClosableAfter * 60) + 2);
 
         player.Click(card.Find("AdvertClose")!);
         Assert.False(card.ActiveSelf);
@@ -54,7 +55,7 @@ public class ServicesWindowTests
             .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()).ToList();
         Assert.Equal(
             ["Jigsaw Gallery - Ad Initialized", "Jigsaw Gallery - New Puzzle", "Jigsaw Gallery - New Puzzle", "Image File Saved",
-             "Ad RewardVideo Shown", "Reward Ad was Skipped", "Screenshot Saved"],
+             "Jigsaw Gallery - Ad Video Shown", "Video Ad Finished", "Screenshot Saved"],
             events.Where(e => !e!.Contains("Sort")));
     }
 }

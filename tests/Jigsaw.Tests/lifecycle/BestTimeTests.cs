@@ -37,27 +37,27 @@ public class BestTimeTests
         var prefs = game.Scene.Services.Preferences;
 
         Finish(game, picture: 5, level: 0, seconds: 40);
-        Assert.Equal("New best time! 40s", game.Control.bestInfo!.Content);
+        Assert.Equal("New best time! 0:40", game.Control.bestInfo!.Content);
         Assert.Equal(40, prefs.GetInt("bestTime5_0"));
         game.Control.BackToMenuAfterComplete();
 
         Finish(game, picture: 5, level: 0, seconds: 55);
-        Assert.Equal("Best 40s", game.Control.bestInfo.Content);
+        Assert.Equal("Best 0:40", game.Control.bestInfo.Content);
         Assert.Equal(40, prefs.GetInt("bestTime5_0"));
         game.Control.BackToMenuAfterComplete();
 
         Finish(game, picture: 5, level: 0, seconds: 30);
-        Assert.Equal("New best time! 30s", game.Control.bestInfo.Content);
+        Assert.Equal("New best time! 0:30", game.Control.bestInfo.Content);
         game.Control.BackToMenuAfterComplete();
 
         Finish(game, picture: 5, level: 1, seconds: 70);
-        Assert.Equal("New best time! 1:10m", game.Control.bestInfo.Content);
+        Assert.Equal("New best time! 1:10", game.Control.bestInfo.Content);
         Assert.Equal(30, prefs.GetInt("bestTime5_0"));
         Assert.False(prefs.HasKey("bestTime4_0"));
         game.Control.BackToMenuAfterComplete();
 
         game.Control.SelectImage(5);
-        Assert.Equal(new[] { "Best 30s", "Best 1:10m", "", "", "", "" }, game.Control.bestTimeText.Select(t => t!.Content));
+        Assert.Equal(new[] { "Best 0:30", "Best 1:10", "", "", "", "" }, game.Control.bestTimeText.Select(t => t!.Content));
         game.Control.SelectImage(4);
         Assert.All(game.Control.bestTimeText, t => Assert.Equal("", t!.Content));
     }

@@ -42,7 +42,7 @@ public class CompletionFlowTests
         Assert.False(game.Control.panelInGame.ActiveSelf);
         int t = game.Control.tiempoEnPuzzle;
         Assert.InRange(t, 44, 46);
-        Assert.Equal("Difficulty 1\n\nTime " + CompletionText.FormatTime(t), game.Control.completeInfo!.Content);
+        Assert.Equal("Difficulty Easy\n\nTime " + CompletionText.FormatTime(t), game.Control.completeInfo!.Content);
         Assert.Equal(5, game.Scene.Services.Preferences.GetInt("totalCompleted"));
         Assert.Equal(1, game.Scene.Services.Preferences.GetInt("puzzleCompleto3"));
         Assert.False(File.Exists(game.SavePath(3, 0)), "the drop's own save must not bring the save file back");
@@ -135,7 +135,7 @@ public class CompletionFlowTests
         Stats(5, 2, 99);
 
         game.Control.UpdateLvlPercentages(3);
-        Assert.Equal(new[] { "18PCS", "45%", "72PCS", "128PCS", "200PCS", "512PCS" }, game.Control.difficultyText.Select(t => t!.Content));
+        Assert.Equal(new[] { "18 pieces", "45%", "72 pieces", "128 pieces", "200 pieces", "512 pieces" }, game.Control.difficultyText.Select(t => t!.Content));
 
         game.Control.CheckInProgressPuzzles();
         Assert.True(game.Control.progressIcons[3]!.ActiveSelf);

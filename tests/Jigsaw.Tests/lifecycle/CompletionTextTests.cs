@@ -3,23 +3,24 @@ namespace Jigsaw.Tests.lifecycle;
 public class CompletionTextTests
 {
     [Theory]
-    [InlineData(7, "07s")]
-    [InlineData(45, "45s")]
-    [InlineData(60, "1:00m")]
-    [InlineData(125, "2:05m")]
-    [InlineData(3599, "59:59m")]
+    [InlineData(7, "0:07")]
+    [InlineData(45, "0:45")]
+    [InlineData(60, "1:00")]
+    [InlineData(61, "1:01")]
+    [InlineData(125, "2:05")]
+    [InlineData(3599, "59:59")]
     [InlineData(3600, "1:00:00")]
     [InlineData(3725, "1:02:05")]
     [InlineData(36000, "10:00:00")]
-    [InlineData(-3, "00s")]
-    public void Play_time_reads_seconds_minutes_or_hours(int seconds, string expected) =>
+    [InlineData(-3, "0:00")]
+    public void Play_time_reads_as_a_clock_whatever_its_length(int seconds, string expected) =>
         Assert.Equal(expected, CompletionText.FormatTime(seconds));
 
     [Fact]
-    public void The_panel_text_names_the_level_from_one_and_the_time()
+    public void The_panel_text_names_the_level_and_the_time()
     {
-        Assert.Equal("Difficulty 3\n\nTime 2:05m", CompletionText.Build("Difficulty", 2, "Time", 125));
-        Assert.Equal("Nivel 1\n\nTiempo 45s", CompletionText.Build("Nivel", 0, "Tiempo", 45));
+        Assert.Equal("Difficulty Advanced\n\nTime 2:05", CompletionText.Build("Difficulty", "Advanced", "Time", 125));
+        Assert.Equal("Dificultad Fácil\n\nTiempo 0:45", CompletionText.Build("Dificultad", "Fácil", "Tiempo", 45));
     }
 
     [Theory]

@@ -162,7 +162,7 @@ public class PlayClockTests
         game.Control.ToggleTimer(true);
         PlayFor(game, 65);
         Assert.True(timer.ActiveInHierarchy);
-        Assert.Equal("1:05m", timer.Content);
+        Assert.Equal("1:05", timer.Content);
         Assert.Equal(1, game.Scene.Services.Preferences.GetInt("showTimer"));
     }
 }

@@ -21,26 +21,56 @@ public class GalleryTests
         foreach (int p in pictures) f.Scene.Services.Preferences.SetInt(PreferenceKeys.PuzzleCompleted(p), 1);
     }
 
-    // What the caption under pack q says must be completed, in picture numbers.
+    // What the caption under pack q says must be completed, in picture numbers, in the order the player finishes them.
     [Theory]
-    // NOTE: the rule reads a completion of picture 3 as one of the second pack's, so the first pack's last picture here is 2.
-    [InlineData(0, new[] { 0, 1, 3, 2 }, "Complete these four pictures")]
+    [InlineData(0, new[] { 0, 1, 2, 3 }, "Complete these four pictures")]
+    [InlineData(0, new[] { 3, 2, 1, 0 }, "Complete these four pictures")]
+    [InlineData(0, new[] { 1, 3, 0, 2 }, "Complete these four pictures")]
     [InlineData(1, new[] { 4, 5, 6, 7 }, "the first four pictures of this pack")]
+    [InlineData(1, new[] { 7, 4, 6, 5 }, "the first four pictures of this pack")]
     [InlineData(2, new[] { 8, 9, 10, 11 }, "the last picture above and the first three here")]
-    public void Completing_what_a_caption_names_unlocks_the_next_pack(int pack, int[] named, string wording)
+    [InlineData(2, new[] { 11, 10, 9, 8 }, "the last picture above and the first three here")]
+    public void Completing_what_a_caption_names_unlocks_the_next_pack_in_any_order(int pack, int[] named, string wording)
     {
         var f = OpenGallery(pack + 1);
         var caption = (Text)f.Control.continueButton[pack]!.Find("Caption")!;
         Assert.Contains(wording, caption.Content);
 
-        // All named but one: nothing opens; the last of them opens the next pack.
-        Complete(f, named[..^1]);
-        f.Control.CheckIfUnlockNextLevels(named[^2] + 1);
+        // All named but one: nothing opens, whichever of them was finished last; the last of them opens the next pack.
+        foreach (int p in named[..^1])
+        {
+            Complete(f, p);
+            f.Control.CheckIfUnlockNextLevels(p + 1);
+        }
         Assert.Equal(pack + 1, f.Control.packsLoaded);
         Complete(f, named[^1]);
         f.Control.CheckIfUnlockNextLevels(named[^1] + 1);
         Assert.Equal(pack + 2, f.Control.packsLoaded);
+        Assert.Equal(pack + 2, f.Scene.Services.Preferences.GetInt(PreferenceKeys.PacksUnlocked, 0));
         Assert.False(caption.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_completed_picture_outside_the_set_on_show_opens_nothing()
+    {
+        // Picture 8 ends the second pack but belongs to the third set; 12 belongs to none.
+        var f = OpenGallery(2);
+        Complete(f, 4, 5, 6, 8, 12);
+        foreach (int p in new[] { 8, 12 }) f.Control.CheckIfUnlockNextLevels(p + 1);
+        Assert.Equal(2, f.Control.packsLoaded);
+    }
+
+    [Fact]
+    public void Progress_saved_with_a_set_completed_gets_its_pack_at_Play()
+    {
+        // As a player of an earlier version who finished pictures 0 to 3 in order was left.
+        var f = new GameFixture();
+        f.Scene.Services.Preferences.SetInt(PreferenceKeys.PacksUnlocked, 1);
+        Complete(f, 0, 1, 2, 3);
+        f.Control.PlayClicked();
+        Assert.Equal(2, f.Control.packsLoaded);
+        Assert.Equal(2, f.Scene.Services.Preferences.GetInt(PreferenceKeys.PacksUnlocked, 0));
+        Assert.True(f.Control.buttonsPack[1]!.ActiveInHierarchy);
     }
 
     [Fact]

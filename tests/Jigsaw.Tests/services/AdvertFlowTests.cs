@@ -39,13 +39,14 @@ public class AdvertFlowTests
     // Seconds after the first resume's advert, and the placement the next resume asks for (none: "").
     [InlineData(299f, "")]
     [InlineData(300f, "video")]
-    [InlineData(600f, "rewardedVideo")]
+    // The rewarded advert falls due too, but a resume has nothing to pay for with it.
+    [InlineData(600f, "video")]
     public void A_later_resume_shows_what_the_clock_has_made_due(float later, string expected)
     {
         var adverts = new FakeAdverts { DefaultReady = true, ReadyPlacements = { "rewardedVideo" } };
         using var game = Game(adverts);
         game.Control.ShowRewardOrVideoAd();
-        Assert.Equal("rewardedVideo", Assert.Single(adverts.Shows).Placement);
+        Assert.Equal("video", Assert.Single(adverts.Shows).Placement);
         adverts.Shows.Clear();
         game.LogSink.Lines.Clear();
 
@@ -53,12 +54,12 @@ public class AdvertFlowTests
         game.Control.ShowRewardOrVideoAd();
 
         Assert.Equal(expected, adverts.Shows.Count == 0 ? "" : Assert.Single(adverts.Shows).Placement);
-        Assert.Contains(expected == "rewardedVideo" ? "Reward Ad Shown" : "Video Ad Shown", game.LogLines());
+        Assert.Contains("Video Ad Shown", game.LogLines());
         if (expected != "") Assert.Equal(0, game.Control.CounterTimeAnnouncement);
     }
 
     [Fact]
-    public void The_first_resume_after_launch_shows_the_rewarded_advert_and_restarts_the_clock()
+    public void The_first_resume_after_launch_shows_the_video_not_a_rewarded_advert_that_pays_for_nothing()
     {
         var adverts = new FakeAdverts { DefaultReady = true, ReadyPlacements = { "rewardedVideo", "video" } };
         string data = Path.Combine(Path.GetTempPath(), "jigsaw-advert-resume-" + Guid.NewGuid().ToString("N"));
@@ -70,15 +71,15 @@ public class AdvertFlowTests
         using var game = new GameFixture(dataPath: data, adverts: adverts);
         game.StartPuzzle(picture: 2, level: 0);
 
-        Assert.Equal("rewardedVideo", Assert.Single(adverts.Shows).Placement);
-        Assert.Contains("Reward Ad Shown", game.LogLines());
+        Assert.Equal("video", Assert.Single(adverts.Shows).Placement);
+        Assert.Contains("Video Ad Shown", game.LogLines());
         Assert.InRange(game.Control.CounterTimeAnnouncement, 0, 0.1f);
         Assert.False(game.Control.canShowAnnounce || game.Control.canShowExtraAnnouncement);
-        Assert.Contains("Ad RewardVideo Shown", Events(game));
+        Assert.DoesNotContain("Ad RewardVideo Shown", Events(game));
         Directory.Delete(data, recursive: true);
     }
 
-    public enum Flow { Unlock, Sort, Timed }
+    public enum Flow { Unlock, Sort }
 
     private static void Request(GameFixture game, Flow flow)
     {
@@ -86,7 +87,6 @@ public class AdvertFlowTests
         {
             case Flow.Unlock: game.Control.ShowRewardedAdUnlockLevel(); break;
             case Flow.Sort: game.Control.ShowRewardedAdSortPieces(); break;
-            case Flow.Timed: game.Control.ShowRewardOrVideoAd(); break;
         }
     }
 
@@ -100,9 +100,6 @@ public class AdvertFlowTests
     [InlineData(Flow.Sort, AdvertResult.Finished, "Sort - Reward Ad Finished", true)]
     [InlineData(Flow.Sort, AdvertResult.Failed, "Sort - Reward Ad failed", true)]
     [InlineData(Flow.Sort, AdvertResult.Skipped, "Sort - Reward Ad was Skipped", false)]
-    [InlineData(Flow.Timed, AdvertResult.Finished, "Reward Ad Finished", false)]
-    [InlineData(Flow.Timed, AdvertResult.Failed, "Reward Ad failed", true)]
-    [InlineData(Flow.Timed, AdvertResult.Skipped, "Reward Ad was Skipped", false)]
     public void A_rewarded_advert_grants_its_reward_only_by_its_result(Flow flow, AdvertResult result, string expectedEvent, bool granted)
     {
         foreach (bool analytics in new[] { true, false })
@@ -119,6 +116,17 @@ public class AdvertFlowTests
             if (analytics) Assert.Contains(expectedEvent, Events(game));
             else Assert.Empty(game.Analytics.Events);
         }
+    }
+
+    [Theory]
+    [InlineData(Flow.Unlock, "Watch to the end to unlock the next pack")]
+    [InlineData(Flow.Sort, "Watch to the end to sort the edges, then free for five minutes")]
+    public void A_rewarded_advert_names_what_it_pays_for(Flow flow, string title)
+    {
+        var adverts = new FakeAdverts { ReadyPlacements = { "rewardedVideo" } };
+        using var game = Game(adverts);
+        Request(game, flow);
+        Assert.Equal(title, game.Control.RewardTitle());
     }
 
     [Theory]
@@ -201,7 +209,7 @@ public class AdvertFlowTests
         adverts.DefaultReady = true;
         adverts.ReadyPlacements.Add("rewardedVideo");
         game.Step(0.5f);
-        Assert.Equal(["rewardedVideo", "video"], adverts.Shows.Select(s => s.Placement).OrderBy(p => p));
+        Assert.Equal(["video", "video"], adverts.Shows.Select(s => s.Placement));
     }
 
     [Theory]

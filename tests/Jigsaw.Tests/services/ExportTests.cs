@@ -60,8 +60,8 @@ public class ExportTests
     private static string? Toast(GameFixture game) => game.LogLines().LastOrDefault(l => l.StartsWith("Toast: "));
 
     [Theory]
-    [InlineData(GalleryPermission.Granted, true, "Toast: Image Saved to Gallery", true)]
-    [InlineData(GalleryPermission.Granted, false, "Toast: Image Saved to Gallery", false)]
+    [InlineData(GalleryPermission.Granted, true, "Toast: Picture saved to Jigsaws", true)]
+    [InlineData(GalleryPermission.Granted, false, "Toast: Picture saved to Jigsaws", false)]
     [InlineData(GalleryPermission.Denied, true, "Toast: The picture could not be saved", false)]
     public void Saving_the_picture_tells_the_player_only_what_really_happened(GalleryPermission answer, bool analytics, string toast, bool sent)
     {
