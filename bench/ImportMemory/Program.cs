@@ -1,6 +1,6 @@
 using System.Globalization;
 using Jigsaw;
-using Jigsaw.Platform.Desktop;
+using Jigsaw.Desktop;
 
 // `ImportMemory FILE`: imports FILE as an own picture into a fresh data folder, the way a
 // dropped file is added, and prints the peak resident memory above the resident memory just

@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Jigsaw;
 using Jigsaw.Platform;
-using Jigsaw.Platform.Desktop;
+using Jigsaw.Desktop;
 
 /// <summary>
 /// One whole frame of the real window with a scattered board of the easiest (18 pieces) or the

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Jigsaw.Platform;
-using Jigsaw.Platform.Desktop;
+using Jigsaw.Desktop;
 
 /// <summary>
 /// Decoding one of the game's 1024 × 2048 JPEG pictures, whole and as a gallery thumbnail, the

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Jigsaw.Platform.Desktop;
+using Jigsaw.Desktop;
 
 namespace Jigsaw;
 

@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Runtime.InteropServices;
 using Jigsaw.Platform;
-using Jigsaw.Platform.Desktop;
+using Jigsaw.Desktop;
 
 namespace Jigsaw;
 

@@ -214,7 +214,7 @@ public sealed class PlayerSession : IDisposable
     {
         Frames(2);
         Run("import", null, "-window", windowId, pngPath);
-        if (!Jigsaw.Platform.Desktop.RaylibImageDecoder.Instance.TryDecode(File.ReadAllBytes(pngPath), out int w, out int h, out var bottomFirst))
+        if (!Jigsaw.Desktop.RaylibImageDecoder.Instance.TryDecode(File.ReadAllBytes(pngPath), out int w, out int h, out var bottomFirst))
             throw new DriverException("the capture is no picture");
         // Decoded rows start at the bottom; the snapshot counts from the top.
         var rgba = new byte[bottomFirst.Length];

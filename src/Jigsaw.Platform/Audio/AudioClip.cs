@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Jigsaw.Platform;
+namespace Jigsaw.Platform.Audio;
 
 /// <summary>A sound as file bytes, with its length read from the WAV header.</summary>
 public sealed class AudioClip

@@ -1,4 +1,4 @@
-namespace Jigsaw.Platform;
+namespace Jigsaw.Platform.Audio;
 
 /// <summary>Where sounds are heard. Without a device the game runs silently.</summary>
 public interface IAudioDevice

@@ -1,4 +1,4 @@
-namespace Jigsaw.Platform;
+namespace Jigsaw.Platform.Audio;
 
 /// <summary>
 /// Plays one clip. Whether it is playing follows the clip's length on the game clock, with or

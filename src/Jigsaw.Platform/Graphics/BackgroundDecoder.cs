@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Jigsaw.Platform;
+namespace Jigsaw.Platform.Graphics;
 
 /// <summary>
 /// Decodes pictures on worker threads so the frame never waits for a decode. A worker only

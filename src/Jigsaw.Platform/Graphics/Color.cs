@@ -1,4 +1,4 @@
-namespace Jigsaw.Platform;
+namespace Jigsaw.Platform.Graphics;
 
 /// <summary>A colour with float channels; values are not clamped, so shaders can read codes above 1.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

@@ -1,4 +1,4 @@
-namespace Jigsaw.Platform;
+namespace Jigsaw.Platform.Graphics;
 
 /// <summary>
 /// The one order in which the world is drawn, back to front: render order, then depth from far

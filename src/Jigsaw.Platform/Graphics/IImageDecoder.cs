@@ -1,4 +1,4 @@
-namespace Jigsaw.Platform;
+namespace Jigsaw.Platform.Graphics;
 
 /// <summary>A rectangle of a picture's pixels, counted from the top-left corner as files store them.</summary>
 public readonly record struct PixelRect(int X, int Y, int Width, int Height);

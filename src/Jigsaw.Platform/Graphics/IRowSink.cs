@@ -1,4 +1,4 @@
-namespace Jigsaw.Platform;
+namespace Jigsaw.Platform.Graphics;
 
 /// <summary>
 /// Takes a decoded picture a row at a time as RGBA8, each row once, rows counted from the

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Jigsaw.Platform;
+namespace Jigsaw.Platform.Graphics;
 
 /// <summary>The file formats the game reads pictures from.</summary>
 public enum ImageFormat { Unknown, Png, Jpeg, Qoi, Bmp }

@@ -1,4 +1,4 @@
-namespace Jigsaw.Platform;
+namespace Jigsaw.Platform.Graphics;
 
 /// <summary>
 /// Cuts a rectangle out of a decoded picture and scales it to a new size in one pass, writing

@@ -1,4 +1,4 @@
-namespace Jigsaw.Platform;
+namespace Jigsaw.Platform.Graphics;
 
 /// <summary>Smaller copies of pictures, for thumbnails that never need the full picture on the GPU.</summary>
 public static class ImageReduction

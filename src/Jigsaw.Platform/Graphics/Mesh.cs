@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Jigsaw.Platform;
+namespace Jigsaw.Platform.Graphics;
 
 /// <summary>
 /// A triangle mesh with two texture-coordinate sets and two sets of per-vertex float colours.

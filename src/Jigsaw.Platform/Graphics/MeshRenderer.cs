@@ -1,4 +1,4 @@
-namespace Jigsaw.Platform;
+namespace Jigsaw.Platform.Graphics;
 
 /// <summary>Draws the node's mesh with a material.</summary>
 public sealed class MeshRenderer : Component

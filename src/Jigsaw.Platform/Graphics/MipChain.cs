@@ -1,4 +1,4 @@
-namespace Jigsaw.Platform;
+namespace Jigsaw.Platform.Graphics;
 
 /// <summary>
 /// The smaller copies of a picture a GPU samples when it is drawn small, each half the size of

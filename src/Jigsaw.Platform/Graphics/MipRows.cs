@@ -1,4 +1,4 @@
-namespace Jigsaw.Platform;
+namespace Jigsaw.Platform.Graphics;
 
 /// <summary>
 /// Builds the levels below the first of a mipmap chain (see <see cref="MipChain.WriteBelow"/>)

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Jigsaw.Platform;
+namespace Jigsaw.Platform.Graphics;
 
 /// <summary>What a PNG's IHDR chunk says; only combinations the format allows are read.</summary>
 internal sealed record PngHeader(int Width, int Height, int Depth, int ColourType, bool Interlaced)

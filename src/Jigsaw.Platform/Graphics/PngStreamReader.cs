@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Jigsaw.Platform;
+namespace Jigsaw.Platform.Graphics;
 
 /// <summary>
 /// Reads a PNG file from a stream a row at a time and hands the rows to a <see cref="RowReducer"/>,

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Jigsaw.Platform;
+namespace Jigsaw.Platform.Graphics;
 
 /// <summary>
 /// Reads a QOI file from a stream a row at a time into a <see cref="RowReducer"/>, so a large

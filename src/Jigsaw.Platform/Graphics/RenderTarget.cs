@@ -1,4 +1,4 @@
-namespace Jigsaw.Platform;
+namespace Jigsaw.Platform.Graphics;
 
 /// <summary>
 /// An off-screen colour target on the CPU: textures are drawn into it and its pixels read back

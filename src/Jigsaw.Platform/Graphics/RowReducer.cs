@@ -1,4 +1,4 @@
-namespace Jigsaw.Platform;
+namespace Jigsaw.Platform.Graphics;
 
 /// <summary>
 /// The row-fed form of <see cref="ImageReduce"/>: a decoder hands it the picture's rows (or every

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Jigsaw.Platform;
+namespace Jigsaw.Platform.Graphics;
 
 /// <summary>
 /// A rectangle of a texture (pixels, origin lower-left) with a pivot (0..1 of the rectangle)

@@ -1,4 +1,4 @@
-namespace Jigsaw.Platform;
+namespace Jigsaw.Platform.Graphics;
 
 /// <summary>Draws a sprite in the world at the node's transform, with a tint colour.</summary>
 public sealed class SpriteRenderer : Component

@@ -1,4 +1,4 @@
-namespace Jigsaw.Platform;
+namespace Jigsaw.Platform.Services;
 
 public enum AdvertResult { Finished, Skipped, Failed }
 

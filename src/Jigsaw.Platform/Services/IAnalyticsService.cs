@@ -1,4 +1,4 @@
-namespace Jigsaw.Platform;
+namespace Jigsaw.Platform.Services;
 
 /// <summary>Records named custom events with optional key–value data.</summary>
 public interface IAnalyticsService

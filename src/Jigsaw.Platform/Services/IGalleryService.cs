@@ -1,4 +1,4 @@
-namespace Jigsaw.Platform;
+namespace Jigsaw.Platform.Services;
 
 /// <summary>What a gallery answers to a save: whether the game may put pictures there.</summary>
 public enum GalleryPermission { Denied, Granted, ShouldAsk }

@@ -1,4 +1,4 @@
-namespace Jigsaw.Platform;
+namespace Jigsaw.Platform.Services;
 
 /// <summary>Writes pictures the game makes: PNG bytes of a texture for export, QOI files of the player's own pictures.</summary>
 public interface IImageEncoder

@@ -1,4 +1,4 @@
-namespace Jigsaw.Platform;
+namespace Jigsaw.Platform.Services;
 
 /// <summary>Reads back what the game draws.</summary>
 public interface IScreenReader

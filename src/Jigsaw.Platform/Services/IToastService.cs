@@ -1,4 +1,4 @@
-namespace Jigsaw.Platform;
+namespace Jigsaw.Platform.Services;
 
 /// <summary>A short message shown over the game for a moment.</summary>
 public interface IToastService

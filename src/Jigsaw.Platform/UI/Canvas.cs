@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Jigsaw.Platform;
+namespace Jigsaw.Platform.UI;
 
 /// <summary>
 /// The interface layer: a tree of widgets drawn over the world, laid out at a reference

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Jigsaw.Platform;
+namespace Jigsaw.Platform.UI;
 
 /// <summary>
 /// Whether a font file's table directory can be trusted by a rasteriser that reads it without

@@ -1,4 +1,4 @@
-namespace Jigsaw.Platform;
+namespace Jigsaw.Platform.UI;
 
 /// <summary>A typeface in its two weights (files under the assets folder) and the code points it is asked to draw.</summary>
 public sealed record FontFace(string RegularFile, string BoldFile, IReadOnlyList<int> Codepoints);

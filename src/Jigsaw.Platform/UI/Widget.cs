@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Jigsaw.Platform;
+namespace Jigsaw.Platform.UI;
 
 /// <summary>
 /// An interface element with a layout rectangle, in canvas units (the reference resolution is

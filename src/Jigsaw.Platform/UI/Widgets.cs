@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Jigsaw.Platform;
+namespace Jigsaw.Platform.UI;
 
 /// <summary>A filled rectangle, or a sprite, tinted by a colour.</summary>
 public class Image : Widget

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Jigsaw.Platform;
 
-namespace Jigsaw.Tests.automation;
+namespace Jigsaw.Tests.Automation;
 
 public class AutomationFileTests
 {

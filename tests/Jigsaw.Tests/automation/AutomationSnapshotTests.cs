@@ -2,9 +2,9 @@ using System.Numerics;
 using System.Text.Json;
 using Jigsaw.Platform;
 using Jigsaw.Tests.Board;
-using Jigsaw.Tests.lifecycle;
+using Jigsaw.Tests.Lifecycle;
 
-namespace Jigsaw.Tests.automation;
+namespace Jigsaw.Tests.Automation;
 
 [Collection(BoardCollection.Name)]
 public class AutomationSnapshotTests

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Jigsaw.Platform;
-using Jigsaw.Tests.lifecycle;
+using Jigsaw.Tests.Lifecycle;
 
 namespace Jigsaw.Tests.Board;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jigsaw.Platform;
 using Jigsaw.Tests.Board;
-using Jigsaw.Tests.lifecycle;
+using Jigsaw.Tests.Lifecycle;
 
 namespace Jigsaw.Tests.Input;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jigsaw.Tests.Board;
 
-namespace Jigsaw.Tests.lifecycle;
+namespace Jigsaw.Tests.Lifecycle;
 
 /// <summary>Each picture and level keeps its fastest finish, shown on the completion panel and the difficulty page.</summary>
 [Collection(BoardCollection.Name)]

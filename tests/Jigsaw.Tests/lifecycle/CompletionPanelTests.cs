@@ -1,7 +1,7 @@
 using Jigsaw.Platform;
 using Jigsaw.Tests.Board;
 
-namespace Jigsaw.Tests.lifecycle;
+namespace Jigsaw.Tests.Lifecycle;
 
 [Collection(BoardCollection.Name)]
 public sealed class CompletionPanelTests

@@ -1,4 +1,4 @@
-namespace Jigsaw.Tests.lifecycle;
+namespace Jigsaw.Tests.Lifecycle;
 
 public class CompletionTextTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Jigsaw.Platform;
 using Jigsaw.Tests.Board;
 
-namespace Jigsaw.Tests.lifecycle;
+namespace Jigsaw.Tests.Lifecycle;
 
 /// <summary>
 /// The whole game scene built headless, as the game builds it, with a temporary data folder, a
@@ -14,14 +14,14 @@ internal sealed class GameFixture : IDisposable
 
     public GameFixture(int seed = 3, string? dataPath = null, IAdvertService? adverts = null,
         ILinkOpener? links = null, AppInfo? app = null,
-        IGalleryService? gallery = null, IScreenReader? screen = null, IImageEncoder? encoder = null, bool pictureCodecs = false)
+        IGalleryService? gallery = null, IScreenReader? screen = null, IImageEncoder? encoder = null, IImageDecoder? decoder = null)
     {
         ownsData = dataPath == null;
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "jigsaw-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
         var log = new Log(LogSink);
-        // The real decoder and encoder, which need no window, for tests that add own pictures.
-        var assets = pictureCodecs ? new AssetStore(AssetStore.DefaultRoot, Jigsaw.Platform.Desktop.RaylibImageDecoder.Instance, log) : null;
+        // Tests that add own pictures pass the real decoder and encoder, which need no window.
+        var assets = decoder != null ? new AssetStore(AssetStore.DefaultRoot, decoder, log) : null;
         var services = new SceneServices(log, assets, new PreferenceStore(Path.Combine(DataPath, "prefs.json"), log))
         {
             DataPath = DataPath,
@@ -30,7 +30,7 @@ internal sealed class GameFixture : IDisposable
             Links = links,
             Gallery = gallery,
             Screen = screen,
-            Encoder = encoder ?? (pictureCodecs ? Jigsaw.Platform.Desktop.RaylibImageEncoder.Instance : null),
+            Encoder = encoder,
             App = app ?? AppInfo.Default,
             Toasts = new ScreenToasts(log),
         };

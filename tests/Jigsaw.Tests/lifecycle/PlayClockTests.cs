@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jigsaw.Tests.Board;
 
-namespace Jigsaw.Tests.lifecycle;
+namespace Jigsaw.Tests.Lifecycle;
 
 /// <summary>The play time counts only the time the board is in front of a present player.</summary>
 [Collection(BoardCollection.Name)]

@@ -2,7 +2,7 @@ using System.Numerics;
 using Jigsaw.Platform;
 using Jigsaw.Tests.Board;
 
-namespace Jigsaw.Tests.lifecycle;
+namespace Jigsaw.Tests.Lifecycle;
 
 [Collection(BoardCollection.Name)]
 public class PuzzleStartTests

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jigsaw.Tests.Board;
 
-namespace Jigsaw.Tests.lifecycle;
+namespace Jigsaw.Tests.Lifecycle;
 
 [Collection(BoardCollection.Name)]
 public class ResumeTests

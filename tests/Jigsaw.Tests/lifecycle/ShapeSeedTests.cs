@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jigsaw.Tests.Board;
 
-namespace Jigsaw.Tests.lifecycle;
+namespace Jigsaw.Tests.Lifecycle;
 
 /// <summary>A saved board comes back with the tabs and blanks it was saved with; a new board is cut anew.</summary>
 [Collection(BoardCollection.Name)]

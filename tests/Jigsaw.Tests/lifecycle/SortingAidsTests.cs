@@ -3,7 +3,7 @@ using Jigsaw.Platform;
 using Jigsaw.Tests.Board;
 using Jigsaw.Tests.Services;
 
-namespace Jigsaw.Tests.lifecycle;
+namespace Jigsaw.Tests.Lifecycle;
 
 [Collection(BoardCollection.Name)]
 public class SortingAidsTests

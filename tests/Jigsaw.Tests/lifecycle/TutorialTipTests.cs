@@ -2,7 +2,7 @@ using System.Numerics;
 using Jigsaw.Platform;
 using Jigsaw.Tests.Board;
 
-namespace Jigsaw.Tests.lifecycle;
+namespace Jigsaw.Tests.Lifecycle;
 
 /// <summary>The "stuck?" tip comes only to a player who seems stuck, and never takes a press meant for the board.</summary>
 [Collection(BoardCollection.Name)]

@@ -1,8 +1,8 @@
 using Jigsaw.Platform;
 using Jigsaw.Tests.Board;
-using Jigsaw.Tests.lifecycle;
+using Jigsaw.Tests.Lifecycle;
 
-namespace Jigsaw.Tests.menu;
+namespace Jigsaw.Tests.Menu;
 
 /// <summary>Escape and the Back controls go back one page from the gallery and the pages off it.</summary>
 [Collection(BoardCollection.Name)]

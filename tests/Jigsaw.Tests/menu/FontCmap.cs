@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Jigsaw.Tests.menu;
+namespace Jigsaw.Tests.Menu;
 
 /// <summary>The code points an OpenType or TrueType font maps to glyphs, read from its cmap table (formats 4 and 12).</summary>
 internal static class FontCmap

@@ -1,7 +1,7 @@
 using Jigsaw.Platform;
-using Jigsaw.Tests.lifecycle;
+using Jigsaw.Tests.Lifecycle;
 
-namespace Jigsaw.Tests.menu;
+namespace Jigsaw.Tests.Menu;
 
 /// <summary>The gallery's packs as a player sees them: what each caption promises, what shows, how far it scrolls.</summary>
 public class GalleryTests

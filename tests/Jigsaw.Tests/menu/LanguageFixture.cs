@@ -1,6 +1,6 @@
 using Jigsaw.Platform;
 
-namespace Jigsaw.Tests.menu;
+namespace Jigsaw.Tests.Menu;
 
 /// <summary>A headless scene holding only a language manager with the given sheet, on a device of the given language.</summary>
 internal sealed class LanguageFixture

@@ -1,6 +1,6 @@
 using Jigsaw.Platform;
 
-namespace Jigsaw.Tests.menu;
+namespace Jigsaw.Tests.Menu;
 
 public class LanguageManagerTests
 {

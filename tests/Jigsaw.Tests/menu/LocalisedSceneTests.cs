@@ -1,6 +1,6 @@
 using Jigsaw.Platform;
 
-namespace Jigsaw.Tests.menu;
+namespace Jigsaw.Tests.Menu;
 
 /// <summary>The game's scene as built for a device language: no text the player reads stays in English.</summary>
 public class LocalisedSceneTests

@@ -1,7 +1,7 @@
 using Jigsaw.Platform;
-using Jigsaw.Tests.lifecycle;
+using Jigsaw.Tests.Lifecycle;
 
-namespace Jigsaw.Tests.menu;
+namespace Jigsaw.Tests.Menu;
 
 /// <summary>The "My pictures" pack in the gallery: below the catalogue's packs, a button a picture and an add tile, always in reach.</summary>
 public class OwnPackTests

@@ -14,7 +14,7 @@ internal static class PictureFiles
             rows[y] = new byte[width * 3];
             for (int x = 0; x < width; x++) (rows[y][3 * x], rows[y][3 * x + 1], rows[y][3 * x + 2]) = colourOf(x, y);
         }
-        return Desktop.RaylibImageDecoderTests.Png(width, 2, rows);
+        return Platform.PngFiles.Plain(width, 2, rows);
     }
 
     /// <summary>A 24-bit uncompressed BMP, rows stored bottom first and padded to four bytes.</summary>

@@ -1,5 +1,5 @@
 using Jigsaw.Tests.Board;
-using Jigsaw.Tests.lifecycle;
+using Jigsaw.Tests.Lifecycle;
 
 namespace Jigsaw.Tests.Menu;
 

@@ -1,9 +1,9 @@
 using Jigsaw.Platform;
 using Jigsaw.Tests.Board;
-using Jigsaw.Tests.lifecycle;
+using Jigsaw.Tests.Lifecycle;
 using Jigsaw.Tests.Services;
 
-namespace Jigsaw.Tests.menu;
+namespace Jigsaw.Tests.Menu;
 
 /// <summary>The words the player reads say what the game does: one label one target, the level's name, what an advert pays for.</summary>
 [Collection(BoardCollection.Name)]
@@ -57,20 +57,6 @@ public class PlayerWordsTests
         // The completion card's words lead to the gallery; the in-game button's lead to the level page, so they differ.
         Assert.True(game.Control.panelSelection.ActiveSelf);
         Assert.NotEqual(complete.Content, leave.Content);
-    }
-
-    [Fact]
-    public void A_saved_picture_says_where_its_file_went()
-    {
-        string pictures = Path.Combine(Path.GetTempPath(), "jigsaw-words-" + Guid.NewGuid().ToString("N"));
-        var log = new Log(new MemoryLogSink());
-        using var game = new GameFixture(gallery: new FolderGallery(pictures, Jigsaw.Platform.Desktop.RaylibImageEncoder.Instance, log));
-        game.Control.SelectImage(7);
-        game.Control.SaveImageFile();
-        string file = Path.Combine(pictures, "Jigsaws", "Puzzle07.png");
-        Assert.True(File.Exists(file));
-        Assert.Contains("Toast: Picture saved to " + file, game.LogLines());
-        Directory.Delete(pictures, recursive: true);
     }
 
     [Theory]

@@ -1,6 +1,6 @@
 using Jigsaw.Platform;
 
-namespace Jigsaw.Tests.menu;
+namespace Jigsaw.Tests.Menu;
 
 /// <summary>Every character of the shipped sheet is drawn by a font the game ships, the one it routes that character to.</summary>
 public class SheetFontTests

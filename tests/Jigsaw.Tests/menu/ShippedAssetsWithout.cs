@@ -1,7 +1,7 @@
 using Jigsaw.Platform;
-using Jigsaw.Tests.lifecycle;
+using Jigsaw.Tests.Lifecycle;
 
-namespace Jigsaw.Tests.menu;
+namespace Jigsaw.Tests.Menu;
 
 /// <summary>
 /// The shipped assets folder as an install that lost some files: a temporary folder of links to

@@ -1,7 +1,7 @@
 using System.Reflection;
 using Jigsaw.Platform;
 
-namespace Jigsaw.Tests.menu;
+namespace Jigsaw.Tests.Menu;
 
 /// <summary>The language sheet the game ships, read as the game reads it.</summary>
 public class ShippedSheetTests

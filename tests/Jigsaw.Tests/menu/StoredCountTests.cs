@@ -1,7 +1,7 @@
-using Jigsaw.Tests.lifecycle;
+using Jigsaw.Tests.Lifecycle;
 using Jigsaw.Tests.Platform;
 
-namespace Jigsaw.Tests.menu;
+namespace Jigsaw.Tests.Menu;
 
 /// <summary>Counts in the preferences that no play could have produced open the game as the nearest sensible state.</summary>
 public class StoredCountTests

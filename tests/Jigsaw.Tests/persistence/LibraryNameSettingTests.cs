@@ -20,8 +20,7 @@ public class LibraryNameSettingTests
         try
         {
             SaveSystem.SaveLevelStats(f.Controller, false, 20, 0);
-            Assert.Equal(typeof(LevelData).Assembly.FullName, LibraryIn(File.ReadAllBytes(f.StatsPath)));
-            Assert.StartsWith("Jigsaw, Version=", LibraryIn(File.ReadAllBytes(f.StatsPath)));
+            Assert.Equal("Jigsaw, Version=0.1.0.0, Culture=neutral, PublicKeyToken=null", LibraryIn(File.ReadAllBytes(f.StatsPath)));
 
             SaveFormat.LibraryName = "Assembly-CSharp";
             SaveSystem.SaveLevelStats(f.Controller, false, 30, 0);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Jigsaw.Tests.lifecycle;
+using Jigsaw.Tests.Lifecycle;
 
 namespace Jigsaw.Tests.Persistence;
 

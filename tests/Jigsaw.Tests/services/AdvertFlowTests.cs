@@ -1,6 +1,6 @@
 using Jigsaw.Platform;
 using Jigsaw.Tests.Board;
-using Jigsaw.Tests.lifecycle;
+using Jigsaw.Tests.Lifecycle;
 
 namespace Jigsaw.Tests.Services;
 

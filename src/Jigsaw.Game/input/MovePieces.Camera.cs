@@ -1,0 +1,166 @@
+using System.Numerics;
+using Jigsaw.Platform;
+
+namespace Jigsaw.Input;
+
+// The camera side of the input: zooming, panning over empty table, scrolling at the screen's
+// edges while a piece is dragged, keeping the view over the board, and the whole-board view.
+public sealed partial class MovePieces
+{
+    // A tab reaches this share of a cell beyond the piece's body; the whole-board view keeps it in.
+    private const float TabRoom = 0.3f;
+
+    /// <summary>Screen height, in canvas units, that the in-game bar covers at the bottom; the whole-board view keeps clear of it.</summary>
+    public float bottomBarHeight;
+
+    /// <summary>The camera position of the view the puzzle opened on, which Home gives back.</summary>
+    public Vector3 OpeningPosition { get; private set; } = CameraRules.ResetPosition;
+
+    /// <summary>The camera size of the view the puzzle opened on.</summary>
+    public float OpeningSize { get; private set; } = CameraRules.ResetSize;
+
+    /// <summary>
+    /// The widest zoom the buttons, keys and fingers reach: the zoom-out limit, or the opening
+    /// view where that is wider, so zooming out can always return to where the puzzle opened.
+    /// </summary>
+    public float ZoomOutLimit => MathF.Max(zoomOutMax, OpeningSize);
+
+    /// <summary>Remembers the camera's pose now as the opening view of the puzzle.</summary>
+    public void RememberOpeningView()
+    {
+        OpeningPosition = mainCamera.Position;
+        OpeningSize = mainCamera.OrthographicSize;
+    }
+
+    /// <summary>Home: exactly the view the puzzle opened on.</summary>
+    public void ShowOpeningView()
+    {
+        mainCamera.Position = OpeningPosition;
+        mainCamera.OrthographicSize = OpeningSize;
+    }
+
+    /// <summary>
+    /// The wheel: zooms by whole notches about the world point under the pointer, which stays
+    /// under it, then keeps the view inside the bounds.
+    /// </summary>
+    public void WheelZoom(float notches)
+    {
+        float before = mainCamera.OrthographicSize;
+        float after = CameraRules.ZoomStep(before, CameraRules.WheelIncrement(notches), zoomOutMin, ZoomOutLimit);
+        mainCamera.OrthographicSize = after;
+        mainCamera.Position = CameraRules.ZoomAbout(mainCamera.Position, before, after, Scene.Input.PointerPosition, Scene.ScreenWidth, Scene.ScreenHeight);
+        SetCameraBounds();
+    }
+
+    /// <summary>
+    /// Shows the frame and every loose piece, tabs included, above the in-game bar. With no
+    /// board the view is left alone.
+    /// </summary>
+    public void FitView()
+    {
+        if (!TryGetContentBox(includeHeld: true, out var low, out var high)) return;
+        float inset = bottomBarHeight * Canvas.ScaleFactor(Scene.ScreenWidth, Scene.ScreenHeight);
+        var (view, size) = CameraRules.Fit(low, high, Scene.ScreenWidth, Scene.ScreenHeight, inset, zoomOutMin);
+        mainCamera.OrthographicSize = size;
+        mainCamera.Position = new Vector3(view.X, view.Y, mainCamera.Position.Z);
+        SetCameraBounds();
+    }
+
+    // The world box of the frame and of every loose piece with room for its tabs; false with no
+    // board. The held pieces can be left out: the bounds must not follow the piece the player
+    // drags against an edge, or the edge scrolling would never stop.
+    private bool TryGetContentBox(bool includeHeld, out Vector2 low, out Vector2 high)
+    {
+        bool any = false;
+        Vector2 lo = default, hi = default;
+        var frame = controlUI?.puzzleFrame;
+        if (frame != null && !frame.IsDestroyed)
+        {
+            var centre = frame.WorldPosition;
+            var half = new Vector2(MathF.Abs(frame.LocalScale.X), MathF.Abs(frame.LocalScale.Y)) / 2;
+            Include(new Vector2(centre.X, centre.Y) - half, new Vector2(centre.X, centre.Y) + half);
+        }
+        var pieces = attachPieces?.piecesArray;
+        if (pieces != null)
+        {
+            foreach (var piece in pieces)
+            {
+                if (piece == null || piece.IsDestroyed || piece.Tag != BoardNames.LooseTag) continue;
+                if (!includeHeld && IsHeld(piece)) continue;
+                var box = piece.GetComponent<BoxCollider2D>();
+                if (box == null) continue;
+                var r = box.WorldBounds;
+                var room = new Vector2(r.Width, r.Height) * TabRoom;
+                Include(r.Min - room, r.Max + room);
+            }
+        }
+        low = lo;
+        high = hi;
+        return any;
+
+        void Include(Vector2 a, Vector2 b)
+        {
+            lo = any ? Vector2.Min(lo, a) : a;
+            hi = any ? Vector2.Max(hi, b) : b;
+            any = true;
+        }
+    }
+
+    private bool IsHeld(Node piece) =>
+        mode == DragMode.DraggingPiece ? piece == clickedPiece : mode == DragMode.DraggingGroup && piece.Parent == clickedPiece;
+
+    /// <summary>Zooms by <paramref name="increment"/> (positive: closer) within the zoom limits; the position is not touched.</summary>
+    public void Zoom(float increment) =>
+        mainCamera.OrthographicSize = CameraRules.ZoomStep(mainCamera.OrthographicSize, increment, zoomOutMin, ZoomOutLimit);
+
+    /// <summary>
+    /// The pan step of camera mode: while the pointer is held, the world point pressed stays
+    /// under it; the view is kept inside the bounds every time, held or not.
+    /// </summary>
+    public void CameraMovement()
+    {
+        float size = mainCamera.OrthographicSize;
+        var input = Scene.Input;
+        // NOTE: a press taken by the interface did not move touchStart, so panning from it
+        // would jump the view by the distance to an older press; so would a press whose piece
+        // was laid down under a menu or a card while the button stayed held.
+        if (input.PointerHeld && !input.PointerCapturedByUi && !pressEnded)
+        {
+            var delta = touchStart - mainCamera.ScreenToWorld(input.PointerPosition);
+            var position = mainCamera.Position;
+            position.X += delta.X;
+            position.Y += delta.Y;
+            mainCamera.Position = position;
+        }
+        mainCamera.Position = Bounded(mainCamera.Position, size);
+    }
+
+    /// <summary>Scrolls the view while the dragged piece is held against a screen edge, then keeps it inside the bounds.</summary>
+    public void CameraScroll()
+    {
+        mainCamera.Position = CameraRules.EdgeScroll(
+            mainCamera.Position, Scene.Input.PointerPosition, Scene.ScreenWidth, Scene.ScreenHeight, Scene.Clock.DeltaTime);
+        SetCameraBounds();
+    }
+
+    /// <summary>One frame of arrow-key panning towards <paramref name="direction"/>, kept inside the bounds.</summary>
+    public void KeyPan(Vector2 direction)
+    {
+        float size = mainCamera.OrthographicSize;
+        mainCamera.Position = Bounded(CameraRules.KeyPan(mainCamera.Position, direction, size, Scene.Clock.DeltaTime), size);
+    }
+
+    /// <summary>Pulls the camera inside the bounds of its current size, widened to reach every loose piece.</summary>
+    public void SetCameraBounds() => mainCamera.Position = Bounded(mainCamera.Position, mainCamera.OrthographicSize);
+
+    // The fixed bounds hold the board; loose pieces beyond them widen them, so panning and the
+    // whole-board view reach every piece. The pieces are looked at only when the fixed bounds
+    // would move the camera, so a pan over the board costs nothing more.
+    private Vector3 Bounded(Vector3 position, float size)
+    {
+        var bounds = CameraRules.BoundsFor(size);
+        if (CameraRules.Clamp(position, bounds) == position) return position;
+        if (TryGetContentBox(includeHeld: false, out var low, out var high)) bounds = CameraRules.BoundsFor(size, low, high);
+        return CameraRules.Clamp(position, bounds);
+    }
+}

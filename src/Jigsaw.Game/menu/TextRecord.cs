@@ -1,0 +1,109 @@
+namespace Jigsaw.Menu;
+
+/// <summary>
+/// Record numbers of the language sheet (assets/text/languages.txt), one per text the player
+/// reads; docs/languages.md lists them. A new text gets the next free number here and a record
+/// with a text in every column of the sheet.
+/// </summary>
+public static class TextRecord
+{
+    // Records 1 to 21 are the ones the language manager writes into its own widgets and labels.
+    public const int Play = 1;
+    public const int AreYouSure = 2;
+    public const int TutorialAlert = 3;
+    public const int Sort = 5;
+    public const int Complete = 6;
+    public const int Guide = 14;
+    public const int Preview = 15;
+    public const int Regroup = 16;
+    public const int Start = 17;
+    public const int Yes = 18;
+    public const int BackToMenu = 19;
+    public const int Timer = 20;
+    public const int Difficulty = 21;
+
+    // Records 4 and 7 to 13, left free by that table, hold other texts of the menu.
+    public const int MorePuzzles = 4;
+    public const int Settings = 7;
+    public const int SoundEffects = 8;
+    public const int TexturedTable = 9;
+    public const int FrameColour = 10;
+    public const int Credits = 11;
+    public const int Back = 12;
+    public const int Close = 13;
+
+    public const int ChooseChallenge = 22;
+    /// <summary>Level names, Easy to Ultra: record <see cref="FirstLevelName"/> + level.</summary>
+    public const int FirstLevelName = 23;
+    public const int Stay = 29;
+    public const int BackToBoard = 30;
+    public const int Menu = 31;
+    public const int ShowMe = 32;
+    public const int GotIt = 33;
+    public const int OtherApps = 34;
+    public const int DeveloperPage = 35;
+    public const int ReviewPrompt = 36;
+    public const int LeaveReview = 37;
+    public const int NotNow = 38;
+    /// <summary>Captions under packs 0 to 2 (what unlocks the next pack): record <see cref="FirstPackCaption"/> + pack.</summary>
+    public const int FirstPackCaption = 39;
+    public const int LastPackCaption = 42;
+    public const int Unlock = 43;
+    public const int RateGame = 44;
+    public const int PlayTimer = 45;
+    public const int Snap = 46;
+    /// <summary>Snap steps Tight, Normal, Easy: record <see cref="FirstSnapStep"/> + step.</summary>
+    public const int FirstSnapStep = 47;
+    public const int Best = 50;
+    public const int NewBest = 51;
+    public const int AdvertMark = 52;
+    public const int HideCorner = 53;
+    public const int CameraKeys = 54;
+    public const int VideoTitle = 55;
+    public const int RewardedTitle = 56;
+    /// <summary>"{0}" in the text stands for the seconds left.</summary>
+    public const int CloseIn = 57;
+    /// <summary>"{0}" in the text stands for the seconds left.</summary>
+    public const int RewardIn = 58;
+    public const int Skip = 59;
+    /// <summary>"{0}" in the text stands for the file the picture was written to.</summary>
+    public const int ImageSaved = 60;
+    public const int ImageNotSaved = 61;
+    public const int ScreenshotSaved = 62;
+    public const int ScreenshotNotSaved = 63;
+    public const int SavePicture = 64;
+    public const int Capture = 65;
+    public const int ShowAll = 66;
+    public const int MyPictures = 67;
+    public const int AddPicture = 68;
+    public const int NoOwnPictures = 69;
+    public const int AddHint = 70;
+    public const int NoCandidates = 71;
+    public const int Adding = 72;
+    public const int PictureAdded = 73;
+    /// <summary>Followed by a space and the reason.</summary>
+    public const int PictureRefused = 74;
+    public const int RemoveQuestion = 75;
+    public const int Remove = 76;
+    public const int Keep = 77;
+    /// <summary>One line about each of the maker's other apps, in the order of <see cref="MenuPanels.OtherApps"/>: record <see cref="FirstOtherAppLine"/> + app.</summary>
+    public const int FirstOtherAppLine = 78;
+    public const int CropHint = 81;
+    public const int CropLocked = 82;
+
+    // The toasts that say saving fails, and that it works again.
+    public const int SavingDiskFull = 83;
+    public const int SavingNotWritable = 84;
+    public const int SavingAgain = 85;
+
+    // An own picture whose files are damaged, in the gallery and on its pre-game page.
+    public const int PictureDamaged = 86;
+    public const int CropDamaged = 87;
+
+    // The in-game leave button, the level tiles' piece count and what a rewarded advert pays for.
+    public const int LeavePuzzle = 88;
+    /// <summary>"{0}" in the text stands for the number of pieces.</summary>
+    public const int PieceCount = 89;
+    public const int RewardPack = 90;
+    public const int RewardSort = 91;
+}

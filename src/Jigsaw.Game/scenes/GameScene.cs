@@ -1,0 +1,84 @@
+using Jigsaw.Platform;
+
+namespace Jigsaw.Scenes;
+
+/// <summary>
+/// Assembles the game's scene: assets, the world, the "Controller" node with its components in
+/// start-up order, and the interface panels. Wiring only; every rule lives in its subsystem.
+/// </summary>
+public static class GameScene
+{
+    public const string ControllerName = "Controller";
+    public const string LanguageSheetAsset = "text/languages.txt";
+
+    public static Scene Build(SceneServices services, int? seed = null)
+    {
+        var scene = new Scene(services, seed);
+        PieceTemplate.Register(scene.Assets);
+
+        var controllerNode = scene.CreateNode(ControllerName);
+        // The catalogue starts first: the controller shows a picture as soon as it starts.
+        var catalogue = controllerNode.AddComponent(new ImageDownloadScript());
+        catalogue.SetCatalogueSize(CataloguePictures);
+        var controller = controllerNode.AddComponent(new ControlUI());
+        var lang = controllerNode.AddComponent(new LanguageManager
+        {
+            languageSheetCSV = scene.Assets.LoadText(LanguageSheetAsset),
+            languageSheetPath = scene.Assets.PathOf(LanguageSheetAsset),
+        });
+        var toasts = controllerNode.AddComponent(new ToastFactory());
+        var feedback = controllerNode.AddComponent(new PieceFeedback());
+        controllerNode.AddComponent(new MovePieces { bottomBarHeight = PuzzlePanels.BarHeight });
+        controllerNode.AddComponent(new KeyboardControls());
+        controllerNode.AddComponent(new PlayClock());
+        controller.pictureImports = controllerNode.AddComponent(new PictureImports());
+        controller.pictureCandidates = controllerNode.AddComponent(new PictureCandidates());
+        controller.cropMoves = controllerNode.AddComponent(new CropMoves());
+        var advertCard = controllerNode.AddComponent(new HouseAdvertCard());
+        controllerNode.AddComponent(new TakeScreenshot());
+        controllerNode.AddComponent(new Screenshot());
+        var layout = controllerNode.AddComponent(new PanelLayout());
+
+        controller.snappedMat = PieceTemplate.CreatePlacedMaterial();
+        controller.clickSFX = Sound(scene, "click");
+        controller.completeSFX = Sound(scene, "complete");
+        controller.barajarSFX = Sound(scene, "shuffle");
+        controller.fixFondoSFX = Sound(scene, "place");
+        controller.fixGrupoSFX = Sound(scene, "join");
+        controller.desplegarSFX = Sound(scene, "slide");
+        feedback.pickSFX = Sound(scene, "click");
+
+        WorldBuilder.Build(scene, controller);
+
+        var attribution = scene.Assets.LoadText("ATTRIBUTION.md") ?? "";
+        var credits = Credits.ParsePictures(attribution).Concat(Credits.ParseFonts(attribution)).ToList();
+        MenuPanels.Build(scene.Ui.Root, controller, lang, catalogue.puzzleImageList.Count, credits);
+        PuzzlePanels.Build(scene.Ui.Root, controller, lang);
+        OwnPicturePanels.Build(scene.Ui.Root, controller);
+        MenuPanels.BuildReview(scene.Ui.Root, controller, lang);
+        OwnPicturePanels.BuildOverlays(scene.Ui.Root, controller);
+        OwnPictureTexts.Bind(scene.Ui.Root, lang);
+        MenuPanels.Layout(layout, controller);
+        PuzzlePanels.Layout(layout, controller);
+        OwnPicturePanels.Layout(layout, controller);
+        OverlayPanels.Build(scene.Ui.Root, advertCard, toasts);
+        controller.SetActiveCanvas("Main");
+        return scene;
+    }
+
+    /// <summary>
+    /// The catalogue's pictures, puzzle1 to puzzle24, which fill the gallery's packs. Each keeps
+    /// its number whatever the others do: one whose file is missing is logged and left out alone.
+    /// </summary>
+    public const int CataloguePictures = 24;
+
+    /// <summary>The file of catalogue picture <paramref name="number"/> when it is missing; null when it is there.</summary>
+    public static string? MissingCataloguePicture(AssetStore assets, int number)
+    {
+        string file = assets.PathOf(Path.Combine("pictures", "puzzle" + (number + 1) + ".jpg"));
+        return File.Exists(file) ? null : file;
+    }
+
+    private static SoundSource Sound(Scene scene, string name) =>
+        new(scene.Assets.LoadClip(name), scene.Clock, scene.Services.Audio);
+}

@@ -1,0 +1,429 @@
+using System.Numerics;
+using Jigsaw.Platform;
+
+namespace Jigsaw.Scenes;
+
+/// <summary>The main panel with its gallery of packs, the settings page with credits, the other-apps page and the review prompt.</summary>
+public static class MenuPanels
+{
+    public const int PackCount = 5;
+    private const float ButtonSide = 190, ButtonGap = 14, PackPitch = 260, PackHeight = 250, TopMargin = 20;
+
+    // Landscape: each pack is a block of three columns of large pictures with its caption below,
+    // and the blocks stand side by side as far as the width allows.
+    private const float WideSide = 400, WideGap = 36, WideColumns = 3, WideCaption = 250, WideBlockGap = 120, WideRowGap = 40;
+    private const float GalleryTop = 300, GalleryBottom = 220;
+
+    public static void Build(Widget root, ControlUI c, LanguageManager lang, int pictureCount, IReadOnlyList<PictureCredit> credits)
+    {
+        BuildMain(root, c, lang, pictureCount);
+        BuildSettings(root, c, lang, credits);
+        BuildMore(root, c, lang);
+    }
+
+    private static void BuildMain(Widget root, ControlUI c, LanguageManager lang, int pictureCount)
+    {
+        var main = UiKit.Layer(root, "Main");
+        c.panelMain = main;
+
+        // Taller than the canvas, so the 1:2 picture covers the screen without being squashed.
+        c.mainBackground = main.Add(new Image("MenuBackground") { RaycastTarget = false });
+        c.mainBackground.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080, 2160));
+        c.mainBackground.Scale = new Vector2(1.25f, 1.25f);
+        c.BGFade = main.Add(new Image("BGFade") { Color = UiKit.Veil, RaycastTarget = false }).Stretch();
+        // Under the buttons: the empty gallery must not swallow a press on Play.
+        BuildGallery(main, c, lang, pictureCount);
+
+        var title = UiKit.Card(main, "TitleCard", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(960, 190), UiKit.Shade, 48);
+        UiKit.Label(title, "Title", "Jigsaw Gallery", 104, UiKit.Paper, bold: true);
+
+        (c.playButton, lang.play) = UiKit.TextButton(main, "PlayButton", "Play", new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(600, 160), c.PlayClicked, fontSize: 72);
+        var more = UiKit.TextButton(main, "MoreButton", "More puzzles", new Vector2(0.5f, 0.5f), new Vector2(0, -320), new Vector2(600, 130), c.MoreClicked, UiKit.Calm);
+        c.moreButton = more.button;
+        lang.Bind(TextRecord.MorePuzzles, more.label);
+        lang.Bind(TextRecord.Settings, UiKit.TextButton(main, "SettingsButton", "Settings", new Vector2(1, 0), new Vector2(-190, 110), new Vector2(320, 110), c.ShowSettingsMenu, UiKit.Calm, 48).label);
+        OwnPicturePanels.BuildEntry(main, c);
+        // On a dark pill, so it reads over any picture.
+        var version = UiKit.Card(main, "VersionBack", new Vector2(0, 0), new Vector2(190, 110), new Vector2(280, 80), UiKit.Shade, 40);
+        version.RaycastTarget = false;
+        c.versionPill = version;
+        c.versionText = UiKit.Label(version, "Version", "", 40, UiKit.Paper);
+        // In the version's corner while the gallery shows: the way back to Play and More puzzles.
+        var back = UiKit.TextButton(main, "GalleryBack", "Back", new Vector2(0, 0), new Vector2(190, 110), new Vector2(320, 110), c.CloseGallery, UiKit.Calm, 48);
+        lang.Bind(TextRecord.Back, back.label);
+        back.button.SetActive(false);
+        c.galleryBack = back.button;
+    }
+
+    /// <summary>The main panel's rule: the background covers the canvas, the gallery takes the landscape grid on a wide window and the other apps stand side by side.</summary>
+    public static void Layout(PanelLayout layout, ControlUI c)
+    {
+        layout.Add(canvas =>
+        {
+            bool wide = PanelLayout.IsLandscape(canvas);
+            if (c.mainBackground != null)
+            {
+                // The portrait size, enlarged, is taller than the canvas; a wide canvas needs it wider.
+                c.mainBackground.SizeDelta = wide ? PanelLayout.CoverSize(canvas, 0.5f) : new Vector2(1080, 2160);
+                c.mainBackground.Scale = wide ? Vector2.One : new Vector2(1.25f, 1.25f);
+            }
+            LayGallery(c, canvas, wide);
+            LayMore(c, wide);
+        });
+    }
+
+    private static void LayGallery(ControlUI c, Vector2 canvas, bool wide)
+    {
+        float blockWidth = WideColumns * WideSide + (WideColumns - 1) * WideGap;
+        float blockHeight = 2 * WideSide + WideGap;
+        float rowPitch = blockHeight + WideCaption + WideRowGap;
+        int perRow = wide ? Math.Max(1, (int)((canvas.X - WideBlockGap) / (blockWidth + WideBlockGap))) : 1;
+        float viewport = canvas.Y - GalleryBottom - GalleryTop;
+        c.galleryScrollBase = wide ? viewport : viewport - (TopMargin + PackHeight - PackPitch);
+        c.galleryContentHeight = wide
+            ? packs => TopMargin + (packs + perRow - 1) / perRow * rowPitch
+            : packs => PackPitch * packs;
+        // The own pack takes the next block of the grid on a wide window; on a tall one the next
+        // row below the caption of the last pack on show, which that caption keeps for the next pack.
+        float viewportSpare = viewport - c.galleryScrollBase;
+        c.layOwnPack = (packs, pictures) =>
+        {
+            int index = wide ? packs : packs + (packs < c.buttonsPack.Length ? 1 : 0);
+            float x = wide ? (index % perRow - (perRow - 1) / 2f) * (blockWidth + WideBlockGap) : 0;
+            float top = wide ? -TopMargin - index / perRow * rowPitch : -TopMargin - PackPitch * index;
+            float bottom = OwnPicturePanels.LayPack(c, wide, x, top, pictures);
+            return -bottom + (wide ? WideRowGap : 0) - viewportSpare;
+        };
+
+        int first = 0;
+        for (int q = 0; q < c.buttonsPack.Length; q++)
+        {
+            if (c.buttonsPack[q] is not Widget pack) continue;
+            int count = q == 0 ? 4 : 5;
+            if (wide)
+            {
+                int column = q % perRow, row = q / perRow;
+                float x = (column - (perRow - 1) / 2f) * (blockWidth + WideBlockGap);
+                pack.Place(new Vector2(0.5f, 1), new Vector2(x, -TopMargin - row * rowPitch), new Vector2(blockWidth, blockHeight + WideCaption), new Vector2(0.5f, 1));
+            }
+            else
+            {
+                pack.AnchorMin = new Vector2(0, 1);
+                pack.AnchorMax = new Vector2(1, 1);
+                pack.Pivot = new Vector2(0.5f, 1);
+                pack.OffsetMin = new Vector2(0, -TopMargin - PackPitch * q - PackHeight);
+                pack.OffsetMax = new Vector2(0, -TopMargin - PackPitch * q);
+            }
+            float rowWidth = count * ButtonSide + (count - 1) * ButtonGap;
+            for (int i = 0; i < count; i++)
+            {
+                if (pack.Find("Picture" + (first + i)) is not Widget button) continue;
+                if (wide)
+                {
+                    int col = i % (int)WideColumns, line = i / (int)WideColumns;
+                    var at = new Vector2(WideSide / 2 + col * (WideSide + WideGap), -WideSide / 2 - line * (WideSide + WideGap));
+                    button.Place(new Vector2(0, 1), at, new Vector2(WideSide, WideSide));
+                }
+                else
+                {
+                    button.Place(new Vector2(0.5f, 0.5f), new Vector2(-rowWidth / 2 + ButtonSide / 2 + i * (ButtonSide + ButtonGap), 0), new Vector2(ButtonSide, ButtonSide));
+                }
+            }
+            if (pack.Find("Continue" + q) is Widget caption)
+            {
+                if (wide) caption.Place(new Vector2(0.5f, 0), new Vector2(0, WideCaption / 2), new Vector2(blockWidth, WideCaption));
+                else caption.Place(new Vector2(0.5f, 0), new Vector2(0, -PackPitch / 2 + 5), new Vector2(1000, PackHeight));
+            }
+            first += count;
+        }
+        c.AdjustScrollVerticalLimits();
+    }
+
+    private static void BuildGallery(Widget main, ControlUI c, LanguageManager lang, int pictureCount)
+    {
+        var gallery = main.Add(new ScrollView("Gallery") { Color = Color.Clear, Scrollable = false });
+        gallery.Stretch();
+        gallery.OffsetMin = new Vector2(0, GalleryBottom);
+        gallery.OffsetMax = new Vector2(0, -GalleryTop);
+        c.panelScrollComponent = gallery;
+        c.panelScroll = gallery.Content;
+        // The packs fill the view from its top; the scroll range ends where the last pack does.
+        c.galleryScrollBase = Canvas.ReferenceResolution.Y - GalleryBottom - GalleryTop - (TopMargin + PackHeight - PackPitch);
+
+        c.buttonsPack = new Widget?[PackCount];
+        c.continueButton = new Widget?[PackCount - 1];
+        c.buttonImages = new Image?[Math.Max(pictureCount, 4 + 5 * (PackCount - 1))];
+        c.buttonBorders = new Image?[c.buttonImages.Length];
+        c.progressIcons = new Widget?[ControlUI.ProgressMarkCount];
+
+        int first = 0;
+        for (int q = 0; q < PackCount; q++)
+        {
+            int count = q == 0 ? 4 : 5;
+            var pack = gallery.Content.Add(new Widget("Pack" + q) { RaycastTarget = false });
+            pack.AnchorMin = new Vector2(0, 1);
+            pack.AnchorMax = new Vector2(1, 1);
+            pack.Pivot = new Vector2(0.5f, 1);
+            pack.OffsetMin = new Vector2(0, -TopMargin - PackPitch * q - PackHeight);
+            pack.OffsetMax = new Vector2(0, -TopMargin - PackPitch * q);
+            pack.SetActive(false);
+            c.buttonsPack[q] = pack;
+
+            float rowWidth = count * ButtonSide + (count - 1) * ButtonGap;
+            for (int i = 0; i < count; i++)
+            {
+                float x = -rowWidth / 2 + ButtonSide / 2 + i * (ButtonSide + ButtonGap);
+                PictureButton(pack, c, first + i, new Vector2(x, 0));
+            }
+            if (q < PackCount - 1) c.continueButton[q] = PackCaption(pack, c, lang, q);
+            first += count;
+        }
+    }
+
+    /// <summary>
+    /// What unlocks the next pack, in the space below the pack that the next one takes when it
+    /// shows. Under the fourth pack, which nothing but the rewarded unlock opens, a button starts it.
+    /// </summary>
+    private static Widget PackCaption(Widget pack, ControlUI c, LanguageManager lang, int q)
+    {
+        var area = pack.Add(new Widget("Continue" + q) { RaycastTarget = false });
+        area.Place(new Vector2(0.5f, 0), new Vector2(0, -PackPitch / 2 + 5), new Vector2(1000, PackHeight));
+        bool last = q == PackCount - 2;
+        var caption = area.Add(new Text("Caption", PackCaptions[q]) { FontSize = 38, Color = UiKit.Paper, RaycastTarget = false });
+        caption.Place(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(1000, 110));
+        lang.Bind(last ? TextRecord.LastPackCaption : TextRecord.FirstPackCaption + q, caption);
+        if (last)
+        {
+            var unlock = UiKit.TextButton(area, "UnlockButton", "Unlock", new Vector2(0.5f, 1), new Vector2(0, -180), new Vector2(420, 100),
+                c.ShowRewardedAdUnlockLevel, fontSize: 46);
+            lang.Bind(TextRecord.Unlock, unlock.label);
+        }
+        return area;
+    }
+
+    private static readonly string[] PackCaptions =
+    [
+        "Complete these four pictures to unlock the next pack.",
+        "Complete the first four pictures of this pack to unlock the next one.",
+        "Complete the last picture above and the first three here to unlock the next pack.",
+        "Watch a short video to unlock the last pack.",
+    ];
+
+    /// <summary>
+    /// A gallery button: [0] the picture holder with the picture, [1] the border ring coloured by
+    /// progress, [2] the "in progress" mark. The controller finds the border as the second child of
+    /// the picture's grandparent.
+    /// </summary>
+    private static void PictureButton(Widget pack, ControlUI c, int number, Vector2 position)
+    {
+        var (button, picture, border, mark) = UiKit.PictureTile(pack, "Picture" + number, new Vector2(0.5f, 0.5f), position, ButtonSide,
+            withMark: number < c.progressIcons.Length);
+        button.Clicked += () => c.SelectImage(number);
+        if (number < c.buttonImages.Length)
+        {
+            c.buttonImages[number] = picture;
+            c.buttonBorders[number] = border;
+        }
+        if (mark != null) c.progressIcons[number] = mark;
+    }
+
+    private static void BuildSettings(Widget root, ControlUI c, LanguageManager lang, IReadOnlyList<PictureCredit> credits)
+    {
+        var settings = UiKit.Layer(root, "Settings");
+        c.canvasSettings = settings;
+        settings.Add(new Image("Veil") { Color = UiKit.Backdrop }).Stretch();
+        var card = UiKit.Card(settings, "SettingsCard", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(940, 1560), UiKit.Paper, 48);
+        var heading = card.Add(new Text("Heading", "Settings") { FontSize = 80, Bold = true, Color = UiKit.Ink });
+        heading.Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(800, 120));
+        lang.Bind(TextRecord.Settings, heading);
+
+        c.sfxToggle = Switch(card, lang, "SoundSwitch", TextRecord.SoundEffects, "Sound effects", -260, c.ToggleSoundFX);
+        c.bgToggle = Switch(card, lang, "TableSwitch", TextRecord.TexturedTable, "Textured table", -400, c.ToggleBackground);
+        c.timerToggle = Switch(card, lang, "TimerSwitch", TextRecord.PlayTimer, GameTexts.PlayTimer, -540, c.ToggleTimer);
+        SnapRow(card, c, lang, -680);
+
+        var frameLabel = card.Add(new Text("FrameLabel", "Frame colour") { FontSize = 52, Color = UiKit.Ink, Alignment = TextAlign.MiddleLeft });
+        frameLabel.Place(new Vector2(0.5f, 1), new Vector2(0, -820), new Vector2(800, 90));
+        lang.Bind(TextRecord.FrameColour, frameLabel);
+        c.frameSwatchMarks = new Widget?[8];
+        for (int col = 1; col <= 7; col++)
+        {
+            int chosen = col;
+            var swatch = card.Add(new Button("Frame" + col) { Color = ControlUI.FrameColour(col), CornerRadius = 45, OutlineWidth = 4, OutlineColor = UiKit.Ink });
+            swatch.Place(new Vector2(0.5f, 1), new Vector2(-330 + (col - 1) * 110, -930), new Vector2(90, 90));
+            swatch.Clicked += () => c.SetBackgroundColor(chosen);
+            // A ring around the colour in use.
+            var ring = swatch.Add(new Image("Chosen") { BorderOnly = true, OutlineWidth = 7, CornerRadius = 56, Color = UiKit.Accent, RaycastTarget = false });
+            ring.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(112, 112));
+            ring.SetActive(false);
+            c.frameSwatchMarks[col] = ring;
+        }
+
+        lang.Bind(TextRecord.RateGame, UiKit.TextButton(card, "SettingsReview", "Rate this game", new Vector2(0.5f, 0), new Vector2(0, 460), new Vector2(620, 120),
+            c.SettingsReview, UiKit.Calm, 50).label);
+        var creditsPage = BuildCredits(settings, lang, credits);
+        lang.Bind(TextRecord.Credits, UiKit.TextButton(card, "CreditsButton", "Credits", new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(620, 120),
+            () => creditsPage.SetActive(true), UiKit.Calm, 50).label);
+        lang.Bind(TextRecord.Back, UiKit.TextButton(card, "SettingsBack", "Back", new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(620, 120), c.BackToMenu, fontSize: 54).label);
+        settings.SetActive(false);
+    }
+
+    // The snap setting: a caption and one button per step, the chosen one ringed.
+    private static void SnapRow(Widget card, ControlUI c, LanguageManager lang, float y)
+    {
+        var label = card.Add(new Text("SnapLabel", GameTexts.Snap) { FontSize = 52, Color = UiKit.Ink, Alignment = TextAlign.MiddleLeft });
+        lang.Bind(TextRecord.Snap, label);
+        // Left-aligned with the switches' captions above it and the frame caption below.
+        label.Place(new Vector2(0.5f, 1), new Vector2(-300, y), new Vector2(200, 100));
+        c.snapButtons = new Button?[SnapSteps.Names.Length];
+        for (int step = 0; step < SnapSteps.Names.Length; step++)
+        {
+            int chosen = step;
+            var (button, caption) = UiKit.TextButton(card, "Snap" + SnapSteps.Names[step], SnapSteps.Names[step], new Vector2(0.5f, 1),
+                new Vector2(-90 + step * 195, y), new Vector2(180, 90), () => c.SetSnapStep(chosen), UiKit.Calm, 40);
+            button.OutlineColor = UiKit.Accent;
+            c.snapButtons[step] = button;
+            lang.Bind(TextRecord.FirstSnapStep + step, caption);
+        }
+    }
+
+    private static Toggle Switch(Widget card, LanguageManager lang, string name, int record, string caption, float y, Action<bool> onChange)
+    {
+        var label = card.Add(new Text(name + "Label", caption) { FontSize = 52, Color = UiKit.Ink, Alignment = TextAlign.MiddleLeft });
+        lang.Bind(record, label);
+        label.Place(new Vector2(0.5f, 1), new Vector2(-100, y), new Vector2(600, 100));
+        var toggle = card.Add(new Toggle(name) { Color = UiKit.Accent, CornerRadius = 40 });
+        toggle.Place(new Vector2(0.5f, 1), new Vector2(300, y), new Vector2(160, 80));
+        toggle.Changed += onChange;
+        return toggle;
+    }
+
+    private static Widget BuildCredits(Widget settings, LanguageManager lang, IReadOnlyList<PictureCredit> credits)
+    {
+        var page = UiKit.Layer(settings, "Credits");
+        page.Add(new Image("CreditsVeil") { Color = UiKit.Backdrop }).Stretch();
+        var card = UiKit.Card(page, "CreditsCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 1700), UiKit.Paper, 40);
+        var heading = card.Add(new Text("CreditsHeading", "Credits") { FontSize = 64, Bold = true, Color = UiKit.Ink });
+        heading.Place(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(900, 100));
+        lang.Bind(TextRecord.Credits, heading);
+
+        var list = card.Add(new ScrollView("CreditsList") { Color = Color.Clear });
+        list.Stretch();
+        list.OffsetMin = new Vector2(30, 200);
+        list.OffsetMax = new Vector2(-30, -150);
+        const float rowHeight = 136;
+        for (int i = 0; i < credits.Count; i++)
+        {
+            var credit = credits[i];
+            var row = list.Content.Add(new Text("Credit" + i, $"{credit.Title} — {credit.Author}\n{credit.Licence} · {credit.Files}")
+            {
+                FontSize = 38, Color = UiKit.Ink, Alignment = TextAlign.UpperLeft,
+            });
+            row.AnchorMin = new Vector2(0, 1);
+            row.AnchorMax = new Vector2(1, 1);
+            row.OffsetMin = new Vector2(10, -(i + 1) * rowHeight);
+            row.OffsetMax = new Vector2(-10, -i * rowHeight);
+        }
+        // Scrolling covers the rows that do not fit the list's window.
+        list.Content.OffsetMin = new Vector2(0, -Math.Max(0, credits.Count * rowHeight - 1350));
+        lang.Bind(TextRecord.Close, UiKit.TextButton(card, "CreditsClose", "Close", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(500, 110),
+            () => page.SetActive(false), fontSize: 50).label);
+        page.SetActive(false);
+        return page;
+    }
+
+    /// <summary>The maker's other apps: store slug, name (never translated), its line in English and the catalogue picture that stands in as its thumbnail.</summary>
+    public static readonly OtherApp[] OtherApps =
+    [
+        new("tintwell", "Tintwell", "Colour pictures by number.", 6),
+        new("mosaico", "Mosaico", "Piece together mosaics, tile by tile.", 11),
+        new("puzzlary", "Puzzlary", "New jigsaw pictures every week.", 2),
+    ];
+
+    private static void BuildMore(Widget root, ControlUI c, LanguageManager lang)
+    {
+        var more = UiKit.Layer(root, "More");
+        c.canvasMorePuzz = more;
+        more.Add(new Image("Veil") { Color = UiKit.Backdrop }).Stretch();
+        var card = UiKit.Card(more, "MoreCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(MoreCardWidth, 1460), UiKit.Paper, 48);
+        c.moreCard = card;
+        var text = card.Add(new Text("MoreText", "More jigsaw games from the same makers:") { FontSize = 50, Color = UiKit.Ink });
+        text.Place(new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(780, 180));
+        lang.Bind(TextRecord.OtherApps, text);
+        c.otherAppSlots = new OtherAppSlot[OtherApps.Length];
+        for (int i = 0; i < OtherApps.Length; i++)
+        {
+            var app = OtherApps[i];
+            var row = card.Add(new Button("App_" + app.Slug) { Color = Color.White, CornerRadius = 32, OutlineWidth = 3, OutlineColor = UiKit.Calm });
+            row.Clicked += () => c.LinkToOtherJigsaw(app.Slug);
+            var thumbnail = row.Add(new Image("Thumbnail") { RaycastTarget = false, CornerRadius = 20, Color = UiKit.Ink });
+            var title = row.Add(new Text("Title", app.Name) { FontSize = 56, Bold = true, Color = UiKit.Ink, RaycastTarget = false });
+            var line = row.Add(new Text("Line", app.Line) { FontSize = 40, Color = UiKit.Ink, RaycastTarget = false });
+            lang.Bind(TextRecord.FirstOtherAppLine + i, line);
+            c.otherAppSlots[i] = new OtherAppSlot(row, thumbnail, title, line);
+        }
+        lang.Bind(TextRecord.DeveloperPage, UiKit.TextButton(card, "DeveloperPage", "All our apps", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(560, 120), c.OtherJigsaws, UiKit.Calm, 50).label);
+        lang.Bind(TextRecord.Back, UiKit.TextButton(card, "MoreBack", "Back", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(560, 110), c.BackToMenu, fontSize: 50).label);
+        more.SetActive(false);
+    }
+
+    private const float MoreCardWidth = 900, MoreTop = 300, MoreBottom = 380;
+    private const float AppRowHeight = 230, AppRowGap = 30, AppThumbnail = 190;
+    private const float AppCardWidth = 560, AppCardGap = 50, AppCardHeight = 720, AppCardThumbnail = 480;
+
+    // Portrait: one row per app, the thumbnail on the left and its title over its line.
+    // Landscape: the apps stand side by side as cards, the thumbnail above the title and line.
+    private static void LayMore(ControlUI c, bool wide)
+    {
+        if (c.moreCard == null) return;
+        int n = c.otherAppSlots.Length;
+        float listWidth = wide ? n * AppCardWidth + (n - 1) * AppCardGap : MoreCardWidth - 120;
+        float listHeight = wide ? AppCardHeight : n * AppRowHeight + (n - 1) * AppRowGap;
+        c.moreCard.SizeDelta = new Vector2(Math.Max(MoreCardWidth, listWidth + 160), MoreTop + listHeight + MoreBottom);
+        for (int i = 0; i < n; i++)
+        {
+            var slot = c.otherAppSlots[i];
+            if (wide)
+            {
+                float x = -listWidth / 2 + AppCardWidth / 2 + i * (AppCardWidth + AppCardGap);
+                slot.Row.Place(new Vector2(0.5f, 1), new Vector2(x, -MoreTop), new Vector2(AppCardWidth, AppCardHeight), new Vector2(0.5f, 1));
+                slot.Thumbnail.Place(new Vector2(0.5f, 1), new Vector2(0, -40 - AppCardThumbnail / 2), new Vector2(AppCardThumbnail, AppCardThumbnail));
+                slot.Title.Alignment = TextAlign.MiddleCenter;
+                slot.Title.Place(new Vector2(0.5f, 1), new Vector2(0, -AppCardThumbnail - 100), new Vector2(AppCardWidth - 40, 80));
+                slot.Line.Alignment = TextAlign.UpperCenter;
+                slot.Line.Place(new Vector2(0.5f, 1), new Vector2(0, -AppCardThumbnail - 210), new Vector2(AppCardWidth - 60, 130));
+            }
+            else
+            {
+                float textWidth = listWidth - AppThumbnail - 90;
+                slot.Row.Place(new Vector2(0.5f, 1), new Vector2(0, -MoreTop - i * (AppRowHeight + AppRowGap)), new Vector2(listWidth, AppRowHeight), new Vector2(0.5f, 1));
+                slot.Thumbnail.Place(new Vector2(0, 0.5f), new Vector2(20 + AppThumbnail / 2, 0), new Vector2(AppThumbnail, AppThumbnail));
+                slot.Title.Alignment = TextAlign.MiddleLeft;
+                slot.Title.Place(new Vector2(0, 1), new Vector2(AppThumbnail + 50 + textWidth / 2, -60), new Vector2(textWidth, 80));
+                slot.Line.Alignment = TextAlign.UpperLeft;
+                slot.Line.Place(new Vector2(0, 1), new Vector2(AppThumbnail + 50 + textWidth / 2, -160), new Vector2(textWidth, 120));
+            }
+        }
+    }
+
+    /// <summary>The review prompt, built last so it shows above every panel.</summary>
+    public static void BuildReview(Widget root, ControlUI c, LanguageManager lang)
+    {
+        var review = UiKit.Layer(root, "Review");
+        c.panelReview = review;
+        review.Add(new Image("Veil") { Color = UiKit.Veil, BlocksPointer = true }).Stretch();
+        var card = UiKit.Card(review, "ReviewCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 640), UiKit.Paper, 48);
+        var text = card.Add(new Text("ReviewText", "Enjoying the puzzles? A review helps other players find them.") { FontSize = 50, Color = UiKit.Ink });
+        text.Place(new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(780, 240));
+        lang.Bind(TextRecord.ReviewPrompt, text);
+        lang.Bind(TextRecord.LeaveReview, UiKit.TextButton(card, "ReviewYes", "Leave a review", new Vector2(0.5f, 0), new Vector2(0, 240), new Vector2(560, 120), () => c.LeaveReview(true), fontSize: 50).label);
+        lang.Bind(TextRecord.NotNow, UiKit.TextButton(card, "ReviewNo", "Not now", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(560, 110), c.DontReview, UiKit.Calm, 50).label);
+        review.SetActive(false);
+    }
+}
+
+/// <summary>One of the maker's other apps as the "More puzzles" page shows it.</summary>
+public sealed record OtherApp(string Slug, string Name, string Line, int Picture);
+
+/// <summary>The row of one app on the "More puzzles" page: the button that opens its store page, its thumbnail, title and line.</summary>
+public sealed record OtherAppSlot(Button Row, Image Thumbnail, Text Title, Text Line);

@@ -1,0 +1,203 @@
+using System.Numerics;
+using Jigsaw.Platform;
+
+namespace Jigsaw.Scenes;
+
+/// <summary>One button of the "My pictures" pack: the picture, its progress border, its "in progress" mark and its remove control.</summary>
+public sealed record OwnPictureSlot(Button Button, Image Picture, Image Border, Widget Mark, Button Remove);
+
+/// <summary>One file offered on the "Add picture" page: its thumbnail and its name.</summary>
+public sealed record PictureCandidateSlot(Button Button, Image Thumbnail, Text Name);
+
+/// <summary>The "My pictures" pack of the gallery, the "Add picture" page, the crop frame, the removal confirmation and the import's progress bar.</summary>
+public static class OwnPicturePanels
+{
+    public const int CandidateCount = 12;
+
+    public static void Build(Widget root, ControlUI c)
+    {
+        BuildGalleryPack(c);
+        BuildAddPicture(root, c);
+        BuildCropFrame(c);
+    }
+
+    private const float CropViewY = 200;
+
+    /// <summary>The crop frame's rule: a wide window gives the whole picture a wider box.</summary>
+    public static void Layout(PanelLayout layout, ControlUI c) => layout.Add(canvas =>
+    {
+        c.cropBox = PanelLayout.IsLandscape(canvas) ? new Vector2(1700, 1150) : new Vector2(900, 1150);
+        c.FitCropView();
+    });
+
+    // On the pre-game page, in the preview's place: the whole picture, veils over what the board
+    // leaves out, the frame over the cut, and a line that says how to move it or why it cannot move.
+    private static void BuildCropFrame(ControlUI c)
+    {
+        var page = c.panelPreGame;
+        c.startButton = page.Find("StartButton") as Button;
+        var view = page.Add(new Image("CropView") { RaycastTarget = false });
+        view.Place(new Vector2(0.5f, 0.5f), new Vector2(0, CropViewY), c.cropBox);
+        c.cropView = view;
+        c.cropVeils = new Image?[4];
+        for (int i = 0; i < c.cropVeils.Length; i++)
+            c.cropVeils[i] = view.Add(new Image("CropVeil" + i) { Color = new Color(0, 0, 0, 0.55f), RaycastTarget = false });
+        var frame = view.Add(new DragHandle("CropFrame") { Color = UiKit.Accent, BorderOnly = true, OutlineWidth = 10 });
+        frame.Pressed += c.CropPressed;
+        frame.Dragged += c.CropDragged;
+        frame.Released += c.CommitCrop;
+        c.cropFrame = frame;
+        view.SetActive(false);
+        c.cropNote = page.Add(new Text("CropNote", "") { FontSize = 40, Color = UiKit.Paper, RaycastTarget = false });
+        c.cropNote.Place(new Vector2(0.5f, 0), new Vector2(0, 470), new Vector2(940, 100));
+        c.cropNote.SetActive(false);
+    }
+
+    /// <summary>The progress bar and the removal confirmation, built last so they show above every panel.</summary>
+    public static void BuildOverlays(Widget root, ControlUI c)
+    {
+        var progress = UiKit.Layer(root, "ImportProgress");
+        var card = UiKit.Card(progress, "ImportCard", new Vector2(0.5f, 1), new Vector2(0, -420), new Vector2(800, 200), UiKit.Shade, 40);
+        c.importText = card.Add(new Text("ImportText", GameTexts.Adding) { FontSize = 46, Color = UiKit.Paper });
+        c.importText.Place(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(740, 70));
+        var track = UiKit.Card(card, "ImportTrack", new Vector2(0.5f, 0), new Vector2(0, 55), new Vector2(700, 36), UiKit.Ink, 18);
+        c.importBar = track.Add(new Image("ImportBar") { Color = UiKit.Accent, CornerRadius = 18, RaycastTarget = false });
+        c.importBar.AnchorMin = Vector2.Zero;
+        c.importBar.AnchorMax = new Vector2(0, 1);
+        c.importBar.Pivot = new Vector2(0, 0.5f);
+        progress.SetActive(false);
+        c.importProgress = progress;
+
+        var confirm = UiKit.Layer(root, "RemoveConfirm");
+        confirm.Add(new Image("Veil") { Color = UiKit.Veil }).Stretch();
+        var ask = UiKit.Card(confirm, "RemoveCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 460), UiKit.Paper, 40);
+        var text = ask.Add(new Text("RemoveText", GameTexts.RemoveQuestion) { FontSize = 48, Color = UiKit.Ink });
+        text.Place(new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(780, 200));
+        UiKit.TextButton(ask, "RemoveYes", GameTexts.Remove, new Vector2(0.5f, 0), new Vector2(-190, 100), new Vector2(340, 110),
+            () => c.ConfirmRemoveOwnPicture(true), fontSize: 48);
+        UiKit.TextButton(ask, "RemoveNo", GameTexts.Keep, new Vector2(0.5f, 0), new Vector2(190, 100), new Vector2(340, 110),
+            () => c.ConfirmRemoveOwnPicture(false), UiKit.Calm, 48);
+        confirm.SetActive(false);
+        c.removeConfirm = confirm;
+    }
+
+    /// <summary>The main panel's button that opens the gallery at the "My pictures" pack.</summary>
+    public static void BuildEntry(Widget main, ControlUI c) =>
+        UiKit.TextButton(main, "MyPicturesButton", GameTexts.MyPictures, new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(340, 110),
+            c.ShowOwnPictures, UiKit.Calm, 44);
+
+    // The "My pictures" pack in the gallery, after the catalogue's packs: a button a picture, an
+    // add tile, and its caption below, as the catalogue's packs have theirs.
+    private static void BuildGalleryPack(ControlUI c)
+    {
+        if (c.panelScroll == null) return;
+        var pack = c.panelScroll.Add(new Widget("OwnPack") { RaycastTarget = false });
+        c.ownPack = pack;
+        c.ownSlots = new OwnPictureSlot[OwnPictureRules.MaxPictures];
+        for (int i = 0; i < c.ownSlots.Length; i++) c.ownSlots[i] = Slot(pack, c, i);
+        var add = pack.Add(new Button("OwnAdd") { Color = UiKit.Calm, CornerRadius = 24 });
+        add.Clicked += c.ShowAddPicture;
+        // Sized with the tile by the layout.
+        UiKit.Label(add, "OwnAddPlus", "+", 120, UiKit.Paper, bold: true);
+        UiKit.Label(add, "OwnAddLabel", GameTexts.AddPicture, 30, UiKit.Paper);
+        c.ownAdd = add;
+        c.ownCaption = pack.Add(new Text("OwnCaption", GameTexts.MyPictures) { FontSize = 44, Bold = true, Color = UiKit.Paper, RaycastTarget = false });
+        c.ownEmptyText = pack.Add(new Text("OwnEmpty", GameTexts.NoOwnPictures) { FontSize = 38, Color = UiKit.Paper, RaycastTarget = false });
+        pack.SetActive(false);
+    }
+
+    // Tall window: rows of five buttons as the catalogue's packs; wide: three columns of large ones.
+    private const float TallSide = 190, TallGap = 14, TallCaption = 80, TallHint = 70;
+    private const float WideSide = 400, WideGap = 36, WideCaption = 110, WideHint = 90;
+
+    /// <summary>
+    /// Lays the pack out below the catalogue's: its block's top at <paramref name="top"/> (from the
+    /// content's top edge, centred at <paramref name="x"/>), its tiles in rows, the caption and, while
+    /// the pack is empty, the hint below them. Returns how far below the content's top it ends.
+    /// </summary>
+    public static float LayPack(ControlUI c, bool wide, float x, float top, int pictures)
+    {
+        if (c.ownPack is not Widget pack || c.ownAdd is not Button add) return top;
+        int columns = wide ? 3 : 5;
+        float side = wide ? WideSide : TallSide, gap = wide ? WideGap : TallGap, pitch = side + gap;
+        float caption = wide ? WideCaption : TallCaption, hint = pictures == 0 ? (wide ? WideHint : TallHint) : 0;
+        int tiles = pictures + (pictures < c.ownSlots.Length ? 1 : 0);
+        int rows = (tiles + columns - 1) / columns;
+        float width = columns * side + (columns - 1) * gap, height = rows * pitch - gap + caption + hint;
+        pack.Place(new Vector2(0.5f, 1), new Vector2(x, top), new Vector2(width, height), new Vector2(0.5f, 1));
+        for (int i = 0; i < tiles; i++)
+        {
+            var tile = i < pictures ? c.ownSlots[i].Button : (Widget)add;
+            // A tall window centres each row, as the catalogue's packs do; a wide one starts them on the left.
+            int inRow = wide ? columns : Math.Min(columns, tiles - i / columns * columns);
+            float left = (width - (inRow * side + (inRow - 1) * gap)) / 2;
+            tile.Place(new Vector2(0, 1), new Vector2(left + side / 2 + i % columns * pitch, -side / 2 - i / columns * pitch), new Vector2(side, side));
+        }
+        add.SetActive(tiles > pictures);
+        if (add.Find("OwnAddPlus") is Text plus)
+        {
+            plus.FontSize = side * 0.63f;
+            plus.Place(new Vector2(0.5f, 0.5f), new Vector2(0, side * 0.13f), new Vector2(side * 0.84f, side * 0.68f));
+        }
+        if (add.Find("OwnAddLabel") is Text label)
+        {
+            label.FontSize = side * 0.16f;
+            label.Place(new Vector2(0.5f, 0), new Vector2(0, side * 0.16f), new Vector2(side * 0.9f, side * 0.26f));
+        }
+        c.ownCaption?.Place(new Vector2(0.5f, 0), new Vector2(0, hint + caption / 2), new Vector2(width, caption));
+        c.ownEmptyText?.Place(new Vector2(0.5f, 0), new Vector2(0, hint / 2), new Vector2(1000, Math.Max(1, hint)));
+        return top - height;
+    }
+
+    // A slot is a gallery button with a remove control in its upper-left corner.
+    private static OwnPictureSlot Slot(Widget pack, ControlUI c, int index)
+    {
+        var (button, picture, border, mark) = UiKit.PictureTile(pack, "Own" + index, new Vector2(0, 1), Vector2.Zero, TallSide, withMark: true);
+        button.Clicked += () => c.SelectOwnSlot(index);
+        var remove = button.Add(new Button("Remove") { Color = UiKit.AccentDark, CornerRadius = 28, OutlineWidth = 4, OutlineColor = UiKit.Paper });
+        remove.Place(new Vector2(0, 1), new Vector2(30, -30), new Vector2(56, 56));
+        remove.Clicked += () => c.AskRemoveOwnSlot(index);
+        UiKit.Label(remove, "RemoveLabel", "×", 44, Color.White, bold: true);
+        button.SetActive(false);
+        return new OwnPictureSlot(button, picture, border, mark!, remove);
+    }
+
+    // A full-screen page: a veil, a tall card and its heading; hidden until opened.
+    private static (Widget page, Image card) Page(Widget root, string name, string prefix, string title)
+    {
+        var page = UiKit.Layer(root, name);
+        page.Add(new Image("Veil") { Color = UiKit.Veil }).Stretch();
+        var card = UiKit.Card(page, prefix + "Card", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(980, 1640), UiKit.Shade, 48);
+        var heading = card.Add(new Text(prefix + "Heading", title) { FontSize = 72, Bold = true, Color = UiKit.Paper });
+        heading.Place(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(880, 110));
+        return (page, card);
+    }
+
+    private static void BuildAddPicture(Widget root, ControlUI c)
+    {
+        var (page, card) = Page(root, "AddPicture", "Add", GameTexts.AddPicture);
+        c.panelAddPicture = page;
+        var hint = card.Add(new Text("AddHint", GameTexts.AddHint) { FontSize = 40, Color = UiKit.Paper });
+        hint.Place(new Vector2(0.5f, 1), new Vector2(0, -180), new Vector2(880, 70));
+        c.candidateEmptyText = card.Add(new Text("AddEmpty", GameTexts.NoCandidates) { FontSize = 44, Color = UiKit.Paper });
+        c.candidateEmptyText.Place(new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(820, 200));
+
+        c.candidateSlots = new PictureCandidateSlot[CandidateCount];
+        for (int i = 0; i < CandidateCount; i++)
+        {
+            int index = i;
+            float x = (i % 4 - 1.5f) * 220, y = -430 - (i / 4) * 390;
+            var button = card.Add(new Button("Candidate" + i) { Color = UiKit.Ink, CornerRadius = 16 });
+            button.Place(new Vector2(0.5f, 1), new Vector2(x, y), new Vector2(190, 340));
+            button.Clicked += () => c.PickCandidate(index);
+            var thumb = button.Add(new Image("Thumbnail") { RaycastTarget = false, CornerRadius = 12 });
+            thumb.Place(new Vector2(0.5f, 1), new Vector2(0, -135), new Vector2(140, 250));
+            var name = button.Add(new Text("Name", "") { FontSize = 24, Color = UiKit.Paper });
+            name.Place(new Vector2(0.5f, 0), new Vector2(0, 35), new Vector2(180, 60));
+            button.SetActive(false);
+            c.candidateSlots[i] = new PictureCandidateSlot(button, thumb, name);
+        }
+        UiKit.TextButton(card, "AddBack", GameTexts.Back, new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(380, 120), c.ShowOwnPictures, UiKit.Calm, 50);
+        page.SetActive(false);
+    }
+}

@@ -1,0 +1,274 @@
+using System.Numerics;
+using Jigsaw.Platform;
+
+namespace Jigsaw.Scenes;
+
+/// <summary>The panels of one puzzle's life: difficulty page, pre-game, in-game with its sliding menu, completion.</summary>
+public static class PuzzlePanels
+{
+    /// <summary>Height of the in-game bar at the bottom of the screen, in canvas units.</summary>
+    public const float BarHeight = 130;
+
+    public static void Build(Widget root, ControlUI c, LanguageManager lang)
+    {
+        BuildSelection(root, c, lang);
+        BuildPreGame(root, c, lang);
+        BuildInGame(root, c, lang);
+        BuildLeaveConfirmation(root, c, lang);
+        BuildComplete(root, c, lang);
+    }
+
+    /// <summary>
+    /// The puzzle pages' rule: the difficulty page's picture covers the canvas; on a wide window
+    /// the levels stand three to a row on a wider, lower card, and the completion card stands
+    /// beside the finished picture.
+    /// </summary>
+    public static void Layout(PanelLayout layout, ControlUI c)
+    {
+        layout.Add(canvas =>
+        {
+            bool wide = PanelLayout.IsLandscape(canvas);
+            c.bgImageDiffSelect?.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, PanelLayout.CoverSize(canvas, 0.5f));
+            // Beside the finished picture on a wide window, below it on a tall one.
+            c.completeCard?.Place(wide ? new Vector2(0.5f, 0.5f) : new Vector2(0.5f, 0), wide ? new Vector2(MathF.Min(1050, canvas.X / 2 - 510), 0) : new Vector2(0, 260), new Vector2(940, 480));
+            if (c.panelSelection.Find("LevelsCard") is not Widget card) return;
+            card.SizeDelta = wide ? new Vector2(1460, 900) : new Vector2(960, 1240);
+            for (int level = 0; level < DifficultyTable.LevelCount; level++)
+            {
+                if (card.Find("Level" + level) is not Widget button) continue;
+                button.AnchoredPosition = wide
+                    ? new Vector2((level % 3 - 1) * 450, -330 - level / 3 * 300)
+                    : new Vector2(level % 2 == 0 ? -225 : 225, -330 - level / 2 * 300);
+            }
+        });
+    }
+
+    private static void BuildSelection(Widget root, ControlUI c, LanguageManager lang)
+    {
+        var page = UiKit.Layer(root, "Selection");
+        c.panelSelection = page;
+        // Sized by the layout rule to cover the page without squashing the picture.
+        c.bgImageDiffSelect = page.Add(new Image("DifficultyBackground") { RaycastTarget = false });
+        page.Add(new Image("Veil") { Color = UiKit.Veil, RaycastTarget = false }).Stretch();
+
+        var card = UiKit.Card(page, "LevelsCard", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(960, 1240), UiKit.Shade, 48);
+        var heading = card.Add(new Text("LevelsHeading", "Choose your challenge") { FontSize = 72, Bold = true, Color = UiKit.Paper });
+        heading.Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(880, 120));
+        lang.Bind(TextRecord.ChooseChallenge, heading);
+
+        c.difficultyText = new Text?[DifficultyTable.LevelCount];
+        c.difficultyTick = new Image?[DifficultyTable.LevelCount];
+        c.bestTimeText = new Text?[DifficultyTable.LevelCount];
+        for (int level = 0; level < DifficultyTable.LevelCount; level++)
+        {
+            int chosen = level;
+            var row = DifficultyTable.Row(level)!.Value;
+            float x = level % 2 == 0 ? -225 : 225, y = -330 - (level / 2) * 300;
+            var button = card.Add(new Button("Level" + level) { Color = UiKit.Accent, CornerRadius = 40 });
+            button.Place(new Vector2(0.5f, 1), new Vector2(x, y), new Vector2(410, 250));
+            button.Clicked += () => c.InitiatePuzzle(chosen);
+            var name = button.Add(new Text("Name", row.Name) { FontSize = 58, Bold = true, Color = Color.White });
+            name.Place(new Vector2(0.5f, 1), new Vector2(0, -75), new Vector2(380, 90));
+            lang.Bind(TextRecord.FirstLevelName + level, name);
+            // Filled in the player's language whenever a picture opens the page.
+            var info = button.Add(new Text("Info", "") { FontSize = 46, Color = UiKit.Paper });
+            info.Place(new Vector2(0.5f, 0), new Vector2(0, 92), new Vector2(380, 70));
+            c.difficultyText[level] = info;
+            var best = button.Add(new Text("Best", "") { FontSize = 34, Color = UiKit.Ink, RaycastTarget = false });
+            best.Place(new Vector2(0.5f, 0), new Vector2(0, 32), new Vector2(380, 50));
+            c.bestTimeText[level] = best;
+            var tick = button.Add(new Image("Tick") { Color = Color.FromBytes(70, 200, 120), CornerRadius = 22, OutlineWidth = 5, OutlineColor = Color.White, RaycastTarget = false });
+            tick.Place(new Vector2(1, 1), new Vector2(-34, -34), new Vector2(44, 44));
+            tick.SetActive(false);
+            CheckMark(tick);
+            c.difficultyTick[level] = tick;
+        }
+        lang.Bind(TextRecord.Back, UiKit.TextButton(page, "SelectionBack", "Back", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(520, 120), c.BackToMenu, UiKit.Calm, 54).label);
+        page.SetActive(false);
+    }
+
+    // Two white strokes that make a tick inside the green badge.
+    private static void CheckMark(Widget badge)
+    {
+        foreach (var (name, centre, length, turn) in new[] { ("Short", new Vector2(-7, -2), 12f, -45f), ("Long", new Vector2(4, 1.5f), 21f, 47f) })
+        {
+            var stroke = badge.Add(new Image("Check" + name) { Color = Color.White, CornerRadius = 3, RaycastTarget = false, Rotation = turn });
+            stroke.Place(new Vector2(0.5f, 0.5f), centre, new Vector2(length, 6));
+        }
+    }
+
+    private static void BuildPreGame(Widget root, ControlUI c, LanguageManager lang)
+    {
+        var page = UiKit.Layer(root, "Pregame");
+        c.panelPreGame = page;
+        page.Add(new Image("Veil") { Color = UiKit.Shade }).Stretch();
+        c.helpThumbnail = page.Add(new Image("Preview") { RaycastTarget = false, PreserveAspect = true });
+        c.helpThumbnail.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 160), new Vector2(700, 1300));
+        lang.preview = page.Add(new Text("PreviewHeading", "Preview") { FontSize = 64, Bold = true, Color = UiKit.Paper });
+        lang.preview.Place(new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(900, 100));
+        lang.start = UiKit.TextButton(page, "StartButton", "Start", new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(600, 160), c.StartPuzzle, fontSize: 72).label;
+        lang.Bind(TextRecord.Back, UiKit.TextButton(page, "PregameBack", "Back", new Vector2(0.5f, 0), new Vector2(-260, 150), new Vector2(480, 120), c.LeavePreGame, UiKit.Calm, 54).label);
+        lang.Bind(TextRecord.SavePicture, UiKit.TextButton(page, "PregameSavePicture", ServiceTexts.SavePicture, new Vector2(0.5f, 0), new Vector2(260, 150), new Vector2(480, 120), c.SaveImageFile, UiKit.Ink, 50).label);
+        page.SetActive(false);
+    }
+
+    private static void BuildInGame(Widget root, ControlUI c, LanguageManager lang)
+    {
+        // The panel reaches below the screen: its lowest 369 units hold the menu, revealed when
+        // the whole panel slides up.
+        var panel = root.Add(new Widget("Ingame") { RaycastTarget = false });
+        panel.Stretch();
+        panel.OffsetMin = new Vector2(0, -369);
+        panel.OffsetMax = new Vector2(0, -603);
+        c.panelInGame = panel;
+
+        var bar = panel.Add(new Image("HudBar") { Color = UiKit.Shade, CornerRadius = 0, BlocksPointer = true });
+        bar.AnchorMin = new Vector2(0, 0);
+        bar.AnchorMax = new Vector2(1, 0);
+        bar.OffsetMin = new Vector2(0, 369);
+        bar.OffsetMax = new Vector2(0, 369 + BarHeight);
+        c.percComplete = bar.Add(new Text("Percent", "0%") { FontSize = 64, Bold = true, Color = UiKit.Paper, Alignment = TextAlign.MiddleLeft });
+        c.percComplete.Place(new Vector2(0, 0.5f), new Vector2(190, 0), new Vector2(300, 110));
+        // Between the percentage and the bar's buttons.
+        c.timerText = bar.Add(new Text("Timer", CompletionText.FormatTime(0)) { FontSize = 48, Color = UiKit.Paper, RaycastTarget = false });
+        c.timerText.Place(new Vector2(0, 0.5f), new Vector2(300, 0), new Vector2(200, 110));
+        c.timerText.SetActive(false);
+
+        lang.Bind(TextRecord.ShowAll, UiKit.TextButton(bar, "FitButton", "Show all", new Vector2(1, 0.5f), new Vector2(-520, 0), new Vector2(300, 96), c.FitBoardView, UiKit.Calm, 46).label);
+        var handle = bar.Add(new Button("MenuHandle") { Color = UiKit.Accent, CornerRadius = 45 });
+        handle.Place(new Vector2(1, 0.5f), new Vector2(-190, 0), new Vector2(300, 96));
+        handle.Clicked += c.EnableMenuInGame;
+        lang.Bind(TextRecord.Menu, UiKit.Label(handle, "HandleLabel", "Menu", 50, Color.White, bold: true));
+        // A chevron on the handle pointing the way the menu slides; the slide turns it over.
+        var arrow = handle.Add(new Widget("Arrow") { RaycastTarget = false });
+        arrow.AnchorMin = arrow.AnchorMax = new Vector2(0.14f, 0.5f);
+        arrow.SizeDelta = new Vector2(44, 24);
+        arrow.AnchoredPosition = new Vector2(0, 15);
+        foreach (var (name, x, turn) in new[] { ("Left", -9f, 38f), ("Right", 9f, -38f) })
+        {
+            var stroke = arrow.Add(new Image("Chevron" + name) { Color = Color.White, CornerRadius = 3, RaycastTarget = false, Rotation = turn });
+            stroke.Place(new Vector2(0.5f, 0.5f), new Vector2(x, -6), new Vector2(26, 7));
+        }
+        c.arrowMenuInGame = arrow;
+
+        BuildInGameMenu(panel, c, lang);
+
+        var tutorial = UiKit.Card(panel, "TutorialAlert", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(860, 420), UiKit.Paper, 40);
+        // The tip comes unasked while the player is busy: only its two buttons take a press,
+        // anything else pressed on it reaches the board beneath.
+        tutorial.BlocksPointer = false;
+        var tip = tutorial.Add(new Text("TipText", "Stuck? Open the menu: Scatter pieces throws the loose pieces out again, and Sort edges lines the edge pieces up beside the board.") { FontSize = 42, Color = UiKit.Ink });
+        tip.Place(new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(780, 200));
+        lang.tutorialAlert = tip;
+        lang.Bind(TextRecord.ShowMe, UiKit.TextButton(tutorial, "TipOpen", "Show me", new Vector2(0.5f, 0), new Vector2(-190, 90), new Vector2(340, 100), c.CloseTutorialAlertOpenMenuInGame, fontSize: 44).label);
+        lang.Bind(TextRecord.GotIt, UiKit.TextButton(tutorial, "TipClose", "Got it", new Vector2(0.5f, 0), new Vector2(190, 90), new Vector2(340, 100), c.CloseTutorialAlert, UiKit.Calm, 44).label);
+        tutorial.SetActive(false);
+        c.tutorialAlert = tutorial;
+
+        panel.SetActive(false);
+    }
+
+    // The menu under the bar, revealed when the panel slides up: the two sorting aids, the guide,
+    // the corner switch, leaving and going back, each with the key that does the same.
+    private static void BuildInGameMenu(Widget panel, ControlUI c, LanguageManager lang)
+    {
+        var menu = panel.Add(new Image("SubMenu") { Color = UiKit.Paper, BlocksPointer = true });
+        menu.AnchorMin = new Vector2(0, 0);
+        menu.AnchorMax = new Vector2(1, 0);
+        menu.OffsetMin = Vector2.Zero;
+        menu.OffsetMax = new Vector2(0, 369);
+        c.SubMenu = menu;
+
+        // Three rows of controls, and under them a strip for the camera keys and the capture button
+        // that keeps clear of the rows and of the window's edge.
+        var size = new Vector2(470, 82);
+        var centre = new Vector2(0.5f, 0.5f);
+        var (scatter, scatterLabel) = UiKit.TextButton(menu, "ScatterButton", "Scatter pieces", centre, new Vector2(-255, 126), size, c.SortRemainingPieces, UiKit.Calm, 42);
+        lang.regroup = scatterLabel;
+        KeyHint(scatter, "S");
+        var (border, borderLabel) = UiKit.TextButton(menu, "BorderSortButton", "Sort edges", centre, new Vector2(255, 126), size, c.SortBorderPieces, UiKit.Calm, 42);
+        lang.sort = borderLabel;
+        KeyHint(border, "B");
+        // The mark on the border sort: the next one is paid for with an advert.
+        var tick = border.Add(new Image("TickSort") { Color = UiKit.Accent, CornerRadius = 24, OutlineWidth = 4, OutlineColor = Color.White, RaycastTarget = false });
+        tick.Place(new Vector2(0, 1), new Vector2(20, -12), new Vector2(84, 48));
+        lang.Bind(TextRecord.AdvertMark, UiKit.Label(tick, "TickSortLabel", "AD", 28, Color.White, bold: true));
+        c.tickSort = tick;
+
+        var (guide, guideLabel) = UiKit.TextButton(menu, "GuideButton", "Picture guide", centre, new Vector2(-255, 32), size, c.EnableBGHelp, UiKit.Calm, 42);
+        lang.guide = guideLabel;
+        KeyHint(guide, "G");
+        var hideLabel = menu.Add(new Text("HideLabel", "Hide corner") { FontSize = 40, Color = UiKit.Ink, Alignment = TextAlign.MiddleLeft });
+        lang.Bind(TextRecord.HideCorner, hideLabel);
+        hideLabel.Place(centre, new Vector2(170, 32), new Vector2(340, 82));
+        var hide = menu.Add(new Toggle("HideSwitch") { Color = UiKit.Accent, CornerRadius = 36 });
+        hide.Place(centre, new Vector2(420, 32), new Vector2(130, 68));
+        hide.Changed += c.HidePieces;
+        c.hidePiecesToggle = hide;
+        KeyHint(hideLabel, "H");
+
+        // Leaving asks first and then shows the picture's level page, so the label names no gallery.
+        lang.Bind(TextRecord.LeavePuzzle, UiKit.TextButton(menu, "LeaveButton", GameTexts.LeavePuzzle, centre, new Vector2(-255, -62), size, () => c.VerifyButton("Menu"), fontSize: 40).label);
+        var (resume, resumeLabel) = UiKit.TextButton(menu, "ResumeButton", "Back to the board", centre, new Vector2(255, -62), size, () => c.VerifyButton("Resume"), UiKit.Ink, 40);
+        lang.Bind(TextRecord.BackToBoard, resumeLabel);
+        KeyHint(resume, "Esc");
+
+        var keys = menu.Add(new Text("KeyHints", "+ / - zoom    arrows pan    Home centres the view") { FontSize = 30, Color = UiKit.Ink });
+        lang.Bind(TextRecord.CameraKeys, keys);
+        keys.Place(new Vector2(0.5f, 0), new Vector2(-150, 40), new Vector2(740, 40));
+        lang.Bind(TextRecord.Capture, UiKit.TextButton(menu, "CaptureButton", ServiceTexts.Capture, new Vector2(0.5f, 0), new Vector2(385, 40), new Vector2(230, 44), c.CaptureBoard, UiKit.Ink, 28).label);
+        menu.SetActive(false);
+    }
+
+    // A small key cap at the right end of a control, naming the key that does the same; the
+    // control's caption keeps clear of it.
+    private static void KeyHint(Widget control, string key)
+    {
+        bool onPaper = control is Text;
+        var capColour = onPaper ? new Color(UiKit.Ink.R, UiKit.Ink.G, UiKit.Ink.B, 0.14f) : new Color(1, 1, 1, 0.22f);
+        var cap = control.Add(new Image("Key" + key) { Color = capColour, CornerRadius = 10, RaycastTarget = false });
+        float width = 26 + 18 * key.Length;
+        cap.Place(new Vector2(1, 0.5f), new Vector2(-width / 2 - 14, 0), new Vector2(width, 48));
+        UiKit.Label(cap, "KeyLabel", key, 28, onPaper ? UiKit.Ink : Color.White, bold: true);
+        if (control.Find(control.Name + "Label") is Text caption) caption.OffsetMax = new Vector2(-(width + 14), 0);
+    }
+
+    // Over the whole screen rather than inside the sliding panel, so its veil covers the board
+    // wherever the panel stands.
+    private static void BuildLeaveConfirmation(Widget root, ControlUI c, LanguageManager lang)
+    {
+        // Modal: the veil keeps the board from taking presses while it asks.
+        var confirmLayer = UiKit.Layer(root, "LeaveConfirmLayer");
+        confirmLayer.Add(new Image("Veil") { Color = UiKit.Veil, BlocksPointer = true }).Stretch();
+        var confirm = UiKit.Card(confirmLayer, "LeaveConfirm", new Vector2(0.5f, 0.5f), new Vector2(0, 100), new Vector2(860, 460), UiKit.Paper, 40);
+        var ask = confirm.Add(new Text("AskText", "Leave this puzzle? Your progress is saved.") { FontSize = 50, Color = UiKit.Ink });
+        ask.Place(new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(780, 200));
+        lang.areYouSure = ask;
+        lang.yes = UiKit.TextButton(confirm, "LeaveYes", "Leave", new Vector2(0.5f, 0), new Vector2(-190, 100), new Vector2(340, 110), () => c.VolverDesdePuzzle(true), fontSize: 48).label;
+        lang.Bind(TextRecord.Stay, UiKit.TextButton(confirm, "LeaveNo", "Stay", new Vector2(0.5f, 0), new Vector2(190, 100), new Vector2(340, 110), () => c.VolverDesdePuzzle(false), UiKit.Calm, 48).label);
+        confirmLayer.SetActive(false);
+        c.seguroMenu = confirmLayer;
+    }
+
+    private static void BuildComplete(Widget root, ControlUI c, LanguageManager lang)
+    {
+        var page = UiKit.Layer(root, "Complete");
+        c.panelComplete = page;
+        // A click anywhere off the card puts it away, so the finished picture shows whole; another click brings it back.
+        var toggle = page.Add(new Button("CompleteToggle") { Color = Color.Clear });
+        toggle.Stretch();
+        var card = UiKit.Card(page, "CompleteCard", new Vector2(0.5f, 0), new Vector2(0, 260), new Vector2(940, 480), UiKit.Shade, 48);
+        toggle.Clicked += () => card.SetActive(!card.ActiveSelf);
+        c.completeCard = card;
+        var heading = card.Add(new Text("CompleteHeading", "Puzzle complete!") { FontSize = 64, Bold = true, Color = UiKit.Accent });
+        heading.Place(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(880, 90));
+        lang.complete = heading;
+        c.completeInfo = card.Add(new Text("CompleteInfo", "") { FontSize = 40, Color = UiKit.Paper });
+        c.completeInfo.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 45), new Vector2(860, 110));
+        c.bestInfo = card.Add(new Text("BestInfo", "") { FontSize = 38, Bold = true, Color = UiKit.Accent });
+        c.bestInfo.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -42), new Vector2(860, 56));
+        lang.backToMenu = UiKit.TextButton(card, "CompleteBack", "Back to the gallery", new Vector2(0.5f, 0), new Vector2(-215, 70), new Vector2(470, 100), c.BackToMenuAfterComplete, fontSize: 42).label;
+        lang.Bind(TextRecord.SavePicture, UiKit.TextButton(card, "CompleteSavePicture", ServiceTexts.SavePicture, new Vector2(0.5f, 0), new Vector2(245, 70), new Vector2(390, 100), c.SaveImageFile, UiKit.Calm, 42).label);
+        page.SetActive(false);
+    }
+}

@@ -1,9 +1,0 @@
-namespace Jigsaw;
-
-/// <summary>What the pointer is dragging.</summary>
-public enum DragMode
-{
-    Idle,
-    DraggingPiece,
-    DraggingGroup,
-}
