@@ -1,9 +1,50 @@
 namespace Jigsaw.Platform;
 
 /// <summary>
+/// A delayed call of a component's method. It is pending from the moment it is scheduled until
+/// it runs, is cancelled, or its component is destroyed; cancelling it after that does nothing.
+/// </summary>
+public sealed class ScheduledCall
+{
+    private readonly Scheduler scheduler;
+
+    internal ScheduledCall(Scheduler scheduler, Component owner, Action action, double dueAt, long sequence)
+    {
+        this.scheduler = scheduler;
+        Owner = owner;
+        Action = action;
+        DueAt = dueAt;
+        Sequence = sequence;
+    }
+
+    internal Component Owner { get; }
+    internal Action Action { get; }
+    internal double DueAt { get; }
+    internal long Sequence { get; }
+
+    /// <summary>The name by-name queries know the call by: its method's name.</summary>
+    internal string Name => Action.Method.Name;
+
+    /// <summary>True until the call runs, is cancelled or is dropped with its component.</summary>
+    public bool IsPending { get; private set; } = true;
+
+    /// <summary>Makes sure the call never runs.</summary>
+    public void Cancel()
+    {
+        if (!IsPending) return;
+        IsPending = false;
+        scheduler.Forget(this);
+    }
+
+    // Turned off before the call runs, so a call that schedules itself again is seen as pending.
+    internal void Finish() => IsPending = false;
+}
+
+/// <summary>
 /// Delayed calls of a component's method, checked against the game clock once per frame.
-/// A call is known by its method's name, so a component can ask whether one is pending.
-/// A call due at t runs on the first frame whose clock is at or after t.
+/// A call due at t runs on the first frame whose clock is at or after t; due times are kept
+/// unrounded, so that holds late in a long session too. Each call has its handle, and by-name
+/// queries read the method's name, so a component can ask whether one is pending or cancel it.
 /// </summary>
 public sealed class Scheduler
 {
@@ -14,9 +55,11 @@ public sealed class Scheduler
 
     internal Scheduler(GameClock clock) => this.clock = clock;
 
-    internal void Add(Component owner, Action action, float delaySeconds)
+    internal ScheduledCall Add(Component owner, Action action, float delaySeconds)
     {
-        pending.Add(new ScheduledCall(owner, action, action.Method.Name, clock.Time + Math.Max(0, delaySeconds), sequence++));
+        var call = new ScheduledCall(this, owner, action, clock.PreciseTime + Math.Max(0, delaySeconds), sequence++);
+        pending.Add(call);
+        return call;
     }
 
     internal bool IsPending(Component owner, string methodName)
@@ -26,13 +69,20 @@ public sealed class Scheduler
         return false;
     }
 
+    internal void CancelAll(Component owner, string methodName)
+    {
+        for (int i = pending.Count - 1; i >= 0; i--)
+            if (pending[i].Owner == owner && pending[i].Name == methodName) pending[i].Cancel();
+    }
+
     internal void RunDue()
     {
         if (pending.Count == 0) return;
         due.Clear();
+        double now = clock.PreciseTime;
         for (int i = pending.Count - 1; i >= 0; i--)
         {
-            if (pending[i].DueAt > clock.Time) continue;
+            if (pending[i].DueAt > now) continue;
             due.Add(pending[i]);
             pending.RemoveAt(i);
         }
@@ -41,13 +91,20 @@ public sealed class Scheduler
         for (int i = 0; i < due.Count; i++)
         {
             var call = due[i];
+            // An earlier call of this frame may have cancelled it or destroyed its node.
+            if (!call.IsPending) continue;
+            call.Finish();
             if (call.Owner.Node.IsDestroyed || call.Owner.Node.DestroyPending) continue;
             call.Action();
         }
         due.Clear();
     }
 
-    internal void DropOwnedBy(Component owner) => pending.RemoveAll(c => c.Owner == owner);
+    internal void DropOwnedBy(Component owner)
+    {
+        for (int i = pending.Count - 1; i >= 0; i--)
+            if (pending[i].Owner == owner) pending[i].Cancel();
+    }
 
-    private readonly record struct ScheduledCall(Component Owner, Action Action, string Name, float DueAt, long Sequence);
+    internal void Forget(ScheduledCall call) => pending.Remove(call);
 }
