@@ -7,37 +7,52 @@ namespace Jigsaw.Platform;
 public sealed class ScheduledCall
 {
     private readonly Scheduler scheduler;
+    // Let go of once the call is over, so a handle kept afterwards holds no component alive.
+    private Component? owner;
+    private Action? action;
 
     internal ScheduledCall(Scheduler scheduler, Component owner, Action action, double dueAt, long sequence)
     {
         this.scheduler = scheduler;
-        Owner = owner;
-        Action = action;
+        this.owner = owner;
+        this.action = action;
+        Name = action.Method.Name;
         DueAt = dueAt;
         Sequence = sequence;
     }
 
-    internal Component Owner { get; }
-    internal Action Action { get; }
+    /// <summary>The name by-name queries know the call by: its method's name.</summary>
+    internal string Name { get; }
     internal double DueAt { get; }
     internal long Sequence { get; }
 
-    /// <summary>The name by-name queries know the call by: its method's name.</summary>
-    internal string Name => Action.Method.Name;
-
     /// <summary>True until the call runs, is cancelled or is dropped with its component.</summary>
-    public bool IsPending { get; private set; } = true;
+    public bool IsPending => action != null;
+
+    internal bool IsOwnedBy(Component component) => owner == component;
 
     /// <summary>Makes sure the call never runs.</summary>
     public void Cancel()
     {
         if (!IsPending) return;
-        IsPending = false;
+        End();
         scheduler.Forget(this);
     }
 
-    // Turned off before the call runs, so a call that schedules itself again is seen as pending.
-    internal void Finish() => IsPending = false;
+    // Ends the call before it runs, so a call that schedules itself again is seen as pending.
+    internal void Run()
+    {
+        var node = owner!.Node;
+        var call = action!;
+        End();
+        if (!node.IsDestroyed && !node.DestroyPending) call();
+    }
+
+    private void End()
+    {
+        owner = null;
+        action = null;
+    }
 }
 
 /// <summary>
@@ -65,14 +80,14 @@ public sealed class Scheduler
     internal bool IsPending(Component owner, string methodName)
     {
         for (int i = 0; i < pending.Count; i++)
-            if (pending[i].Owner == owner && pending[i].Name == methodName) return true;
+            if (pending[i].IsOwnedBy(owner) && pending[i].Name == methodName) return true;
         return false;
     }
 
     internal void CancelAll(Component owner, string methodName)
     {
         for (int i = pending.Count - 1; i >= 0; i--)
-            if (pending[i].Owner == owner && pending[i].Name == methodName) pending[i].Cancel();
+            if (pending[i].IsOwnedBy(owner) && pending[i].Name == methodName) pending[i].Cancel();
     }
 
     internal void RunDue()
@@ -92,10 +107,7 @@ public sealed class Scheduler
         {
             var call = due[i];
             // An earlier call of this frame may have cancelled it or destroyed its node.
-            if (!call.IsPending) continue;
-            call.Finish();
-            if (call.Owner.Node.IsDestroyed || call.Owner.Node.DestroyPending) continue;
-            call.Action();
+            if (call.IsPending) call.Run();
         }
         due.Clear();
     }
@@ -103,7 +115,7 @@ public sealed class Scheduler
     internal void DropOwnedBy(Component owner)
     {
         for (int i = pending.Count - 1; i >= 0; i--)
-            if (pending[i].Owner == owner) pending[i].Cancel();
+            if (pending[i].IsOwnedBy(owner)) pending[i].Cancel();
     }
 
     internal void Forget(ScheduledCall call) => pending.Remove(call);
