@@ -38,9 +38,15 @@ public abstract class Component
     /// <summary>Starts a routine; its first step runs now.</summary>
     public Routine StartRoutine(IEnumerator steps) => Scene.Routines.Start(this, steps);
 
-    /// <summary>Schedules <paramref name="action"/> on the game clock; the call is known by the method's name.</summary>
-    public void Invoke(Action action, float delaySeconds) => Scene.Scheduler.Add(this, action, delaySeconds);
+    /// <summary>
+    /// Schedules <paramref name="action"/> on the game clock. The returned handle cancels this one
+    /// call; the by-name queries below also know it, by the method's name.
+    /// </summary>
+    public ScheduledCall Invoke(Action action, float delaySeconds) => Scene.Scheduler.Add(this, action, delaySeconds);
 
     /// <summary>True while a delayed call of the method with this name is pending on this component.</summary>
     public bool IsInvoking(string methodName) => Scene.Scheduler.IsPending(this, methodName);
+
+    /// <summary>Cancels every pending delayed call of the method with this name on this component.</summary>
+    public void CancelInvoke(string methodName) => Scene.Scheduler.CancelAll(this, methodName);
 }

@@ -25,7 +25,7 @@ public sealed class Routine
 
     internal Component Owner { get; }
     internal IEnumerator Steps { get; }
-    internal float ResumeAt { get; set; }
+    internal double ResumeAt { get; set; }
     internal int ResumeFrame { get; set; }
     internal bool AtEndOfFrame { get; set; }
     public bool IsDone { get; internal set; }
@@ -69,7 +69,7 @@ public sealed class RoutineRunner
         {
             var r = scratch[i];
             if (r.IsDone || r.AtEndOfFrame != endOfFrame) continue;
-            if (!endOfFrame && (clock.FrameCount < r.ResumeFrame || clock.Time < r.ResumeAt)) continue;
+            if (!endOfFrame && (clock.FrameCount < r.ResumeFrame || clock.PreciseTime < r.ResumeAt)) continue;
             Step(r);
         }
         // A finished routine holds what it worked on; the scratch list must not keep it.
@@ -85,7 +85,7 @@ public sealed class RoutineRunner
             return;
         }
         r.AtEndOfFrame = r.Steps.Current is WaitForEndOfFrame;
-        r.ResumeAt = r.Steps.Current is WaitForSeconds w ? clock.Time + w.Seconds : float.NegativeInfinity;
+        r.ResumeAt = r.Steps.Current is WaitForSeconds w ? clock.PreciseTime + w.Seconds : double.NegativeInfinity;
         // Whatever it yields, a routine never resumes twice in one frame.
         r.ResumeFrame = clock.FrameCount + 1;
     }

@@ -1,9 +1,65 @@
 namespace Jigsaw.Platform;
 
 /// <summary>
+/// A delayed call of a component's method. It is pending from the moment it is scheduled until
+/// it runs, is cancelled, or its component is destroyed; cancelling it after that does nothing.
+/// </summary>
+public sealed class ScheduledCall
+{
+    private readonly Scheduler scheduler;
+    // Let go of once the call is over, so a handle kept afterwards holds no component alive.
+    private Component? owner;
+    private Action? action;
+
+    internal ScheduledCall(Scheduler scheduler, Component owner, Action action, double dueAt, long sequence)
+    {
+        this.scheduler = scheduler;
+        this.owner = owner;
+        this.action = action;
+        Name = action.Method.Name;
+        DueAt = dueAt;
+        Sequence = sequence;
+    }
+
+    /// <summary>The name by-name queries know the call by: its method's name.</summary>
+    internal string Name { get; }
+    internal double DueAt { get; }
+    internal long Sequence { get; }
+
+    /// <summary>True until the call runs, is cancelled or is dropped with its component.</summary>
+    public bool IsPending => action != null;
+
+    internal bool IsOwnedBy(Component component) => owner == component;
+
+    /// <summary>Makes sure the call never runs.</summary>
+    public void Cancel()
+    {
+        if (!IsPending) return;
+        End();
+        scheduler.Forget(this);
+    }
+
+    // Ends the call before it runs, so a call that schedules itself again is seen as pending.
+    internal void Run()
+    {
+        var node = owner!.Node;
+        var call = action!;
+        End();
+        if (!node.IsDestroyed && !node.DestroyPending) call();
+    }
+
+    private void End()
+    {
+        owner = null;
+        action = null;
+    }
+}
+
+/// <summary>
 /// Delayed calls of a component's method, checked against the game clock once per frame.
-/// A call is known by its method's name, so a component can ask whether one is pending.
-/// A call due at t runs on the first frame whose clock is at or after t.
+/// A call due at t runs on the first frame whose clock is at or after t; due times are kept
+/// unrounded, so that holds late in a long session too. Each call has its handle, and by-name
+/// queries read the method's name, so a component can ask whether one is pending or cancel it.
 /// </summary>
 public sealed class Scheduler
 {
@@ -14,25 +70,34 @@ public sealed class Scheduler
 
     internal Scheduler(GameClock clock) => this.clock = clock;
 
-    internal void Add(Component owner, Action action, float delaySeconds)
+    internal ScheduledCall Add(Component owner, Action action, float delaySeconds)
     {
-        pending.Add(new ScheduledCall(owner, action, action.Method.Name, clock.Time + Math.Max(0, delaySeconds), sequence++));
+        var call = new ScheduledCall(this, owner, action, clock.PreciseTime + Math.Max(0, delaySeconds), sequence++);
+        pending.Add(call);
+        return call;
     }
 
     internal bool IsPending(Component owner, string methodName)
     {
         for (int i = 0; i < pending.Count; i++)
-            if (pending[i].Owner == owner && pending[i].Name == methodName) return true;
+            if (pending[i].IsOwnedBy(owner) && pending[i].Name == methodName) return true;
         return false;
+    }
+
+    internal void CancelAll(Component owner, string methodName)
+    {
+        for (int i = pending.Count - 1; i >= 0; i--)
+            if (pending[i].IsOwnedBy(owner) && pending[i].Name == methodName) pending[i].Cancel();
     }
 
     internal void RunDue()
     {
         if (pending.Count == 0) return;
         due.Clear();
+        double now = clock.PreciseTime;
         for (int i = pending.Count - 1; i >= 0; i--)
         {
-            if (pending[i].DueAt > clock.Time) continue;
+            if (pending[i].DueAt > now) continue;
             due.Add(pending[i]);
             pending.RemoveAt(i);
         }
@@ -41,13 +106,17 @@ public sealed class Scheduler
         for (int i = 0; i < due.Count; i++)
         {
             var call = due[i];
-            if (call.Owner.Node.IsDestroyed || call.Owner.Node.DestroyPending) continue;
-            call.Action();
+            // An earlier call of this frame may have cancelled it or destroyed its node.
+            if (call.IsPending) call.Run();
         }
         due.Clear();
     }
 
-    internal void DropOwnedBy(Component owner) => pending.RemoveAll(c => c.Owner == owner);
+    internal void DropOwnedBy(Component owner)
+    {
+        for (int i = pending.Count - 1; i >= 0; i--)
+            if (pending[i].IsOwnedBy(owner)) pending[i].Cancel();
+    }
 
-    private readonly record struct ScheduledCall(Component Owner, Action Action, string Name, float DueAt, long Sequence);
+    internal void Forget(ScheduledCall call) => pending.Remove(call);
 }

@@ -107,7 +107,7 @@ public sealed class AutomationSnapshot
             var child = node.GetChild(i);
             if (child.IsDestroyed) continue;
             if (child.Tag is BoardNames.LooseTag or BoardNames.PlacedTag) pieces.Add(child);
-            else if (BoardNames.IsGroup(child)) CollectPieces(child);
+            else if (PieceGroup.IsGroup(child)) CollectPieces(child);
         }
     }
 

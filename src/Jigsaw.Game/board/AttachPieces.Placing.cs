@@ -33,7 +33,7 @@ public sealed partial class AttachPieces
                 piece.Tag = BoardNames.PlacedTag;
                 unplacedPieces.Remove(piece);
                 var parent = piece.Parent;
-                if (BoardNames.IsGroup(parent)) Dissolve(parent!);
+                if (PieceGroup.IsGroup(parent)) Dissolve(parent!);
                 else SetPlacedMaterial(piece);
                 piece.WorldPosition = new Vector3(home.X, home.Y, PlacedDepth);
                 placedAny = true;

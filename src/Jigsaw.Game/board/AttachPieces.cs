@@ -9,7 +9,7 @@ namespace Jigsaw.Board;
 /// <see cref="ReadjustPieces"/> pulls a piece (with its group) into line with each neighbour
 /// that lies within <see cref="snapMargin"/> on the correct side and joins the two; the
 /// placing and completion steps then follow (AttachPieces.Placing.cs). Which pieces are joined
-/// lives only in the hierarchy: a piece is in a group when its parent is named "GrupoPiezas".
+/// lives only in the hierarchy: a piece is in a group when its parent carries a <see cref="PieceGroup"/>.
 /// </summary>
 public sealed partial class AttachPieces : Component
 {
@@ -159,7 +159,7 @@ public sealed partial class AttachPieces : Component
         // A placed piece never moves again: a side that would shift it, or a group holding one
         // (a group that has just taken in its placed neighbour), does nothing.
         var group = piece.Parent;
-        bool grouped = BoardNames.IsGroup(group);
+        bool grouped = PieceGroup.IsGroup(group);
         if (piece.Tag == BoardNames.PlacedTag || (grouped && HoldsPlacedPiece(group!))) return false;
 
         piece.WorldPosition = target;
@@ -198,8 +198,8 @@ public sealed partial class AttachPieces : Component
         var neighbour = piecesArray[nk, ni];
         var pieceGroup = piece.Parent;
         var neighbourGroup = neighbour.Parent;
-        bool pieceGrouped = BoardNames.IsGroup(pieceGroup);
-        bool neighbourGrouped = BoardNames.IsGroup(neighbourGroup);
+        bool pieceGrouped = PieceGroup.IsGroup(pieceGroup);
+        bool neighbourGrouped = PieceGroup.IsGroup(neighbourGroup);
 
         if (pieceGrouped && neighbourGrouped)
         {
@@ -242,7 +242,7 @@ public sealed partial class AttachPieces : Component
     // A group node sits at the world origin with world scale 1, so its pieces' offsets are world offsets.
     private void NewGroup(Node piece, Node neighbour)
     {
-        var group = Scene.CreateNode(BoardNames.GroupNode);
+        var group = PieceGroup.Create(Scene);
         piece.SetParent(group, keepWorld: true);
         neighbour.SetParent(group, keepWorld: true);
         group.SetParent(Node, keepWorld: true);

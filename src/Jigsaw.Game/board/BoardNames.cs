@@ -14,7 +14,7 @@ public static class BoardNames
     /// <summary>The puzzle root, parent of the pieces and of the group nodes.</summary>
     public const string RootTag = "MatrizPuzzle";
 
-    /// <summary>A group node is known by this name, not by a tag; its direct children are its pieces.</summary>
+    /// <summary>The name a group node is given; a group is known by its <see cref="PieceGroup"/>, not by this.</summary>
     public const string GroupNode = "GrupoPiezas";
 
     /// <summary>The node carrying the game controller and the input.</summary>
@@ -29,9 +29,6 @@ public static class BoardNames
 
     /// <summary>The one material all loose pieces share.</summary>
     public const string PieceMaterial = "PuzzlePiece";
-
-    /// <summary>A group is told by its name alone; it carries no tag or component.</summary>
-    public static bool IsGroup(Node? node) => node != null && node.Name == GroupNode;
 
     /// <summary>A shadow child, under either spelling.</summary>
     public static bool IsShadow(Node node) => node.Name == ShadowNode || node.Name == ShadowNodeEnglish;

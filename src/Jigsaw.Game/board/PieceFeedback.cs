@@ -104,7 +104,7 @@ public sealed class PieceFeedback : Component
                 var (nx, ny) = BoardRules.NeighbourCell(x, y, Sides[s]);
                 if (!BoardRules.InGrid(nx, ny, board.puzzleWidth, board.puzzleHeight)) continue;
                 var neighbour = board.piecesArray[nx, ny];
-                if (!movedScratch.Contains(neighbour) && BoardNames.IsGroup(piece.Parent) && piece.Parent == neighbour.Parent)
+                if (!movedScratch.Contains(neighbour) && PieceGroup.IsGroup(piece.Parent) && piece.Parent == neighbour.Parent)
                     FlashSeam(piece, Sides[s]);
             }
             var home = board.initialPiecePosArray[x, y];

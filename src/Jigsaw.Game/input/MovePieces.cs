@@ -134,8 +134,8 @@ public sealed partial class MovePieces : Component
         offset = piece.WorldPosition - touchStart;
         offset.Z = DragDepth;
         var group = piece.Parent;
-        if (group == null || group.Name != BoardNames.GroupNode) BeginPieceDrag(piece);
-        else BeginGroupDrag(piece, group);
+        if (PieceGroup.IsGroup(group)) BeginGroupDrag(piece, group!);
+        else BeginPieceDrag(piece);
         // The tip lets presses through to the board; it must not cover the piece now held.
         controlUI?.PutAwayTutorialAlert();
     }

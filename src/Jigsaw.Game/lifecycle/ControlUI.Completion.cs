@@ -139,6 +139,9 @@ public sealed partial class ControlUI
         // Nothing that outlives the board may hold it, or its memory stays until the next one.
         newPuzzle = null;
         movePieces.attachPieces = null;
+        // The input switch and the tip that the start scheduled belong to this board alone.
+        CancelInvoke(nameof(EnableControls));
+        CancelInvoke(nameof(EnableTutorialPopUp));
         Scene.CollectAtEndOfFrame();
     }
 }

@@ -37,7 +37,7 @@ public sealed class LevelData
         for (int i = 0; i < root.ChildCount; i++)
         {
             var child = root.GetChild(i);
-            count += child.Name == BoardNames.GroupNode ? child.ChildCount : 1;
+            count += PieceGroup.IsGroup(child) ? child.ChildCount : 1;
         }
 
         var result = new PieceData[count];
@@ -45,7 +45,7 @@ public sealed class LevelData
         for (int i = 0; i < root.ChildCount; i++)
         {
             var child = root.GetChild(i);
-            if (child.Name != BoardNames.GroupNode)
+            if (!PieceGroup.IsGroup(child))
             {
                 result[next++] = new PieceData(child);
                 continue;

@@ -116,7 +116,7 @@ internal sealed class BoardFixture : IDisposable
     /// <summary>Moves the piece, or its whole group, so that the piece lands on <paramref name="world"/>.</summary>
     public void MoveTo(Node piece, Vector3 world)
     {
-        if (piece.Parent is { Name: "GrupoPiezas" } group) group.WorldPosition += world - piece.WorldPosition;
+        if (piece.Parent is { } group && PieceGroup.IsGroup(group)) group.WorldPosition += world - piece.WorldPosition;
         else piece.WorldPosition = world;
     }
 
@@ -151,7 +151,7 @@ internal sealed class BoardFixture : IDisposable
     /// <summary>Steps the clock past every sound, ending the frame too.</summary>
     public void LetSoundsFinish() => Scene.Step(2f);
 
-    public List<Node> Groups() => Root.Children.Where(c => c.Name == "GrupoPiezas" && !c.IsDestroyed).ToList();
+    public List<Node> Groups() => Root.Children.Where(c => PieceGroup.IsGroup(c) && !c.IsDestroyed).ToList();
 
     public List<string> LogLines()
     {

@@ -65,6 +65,36 @@ public class GroupingTests
     }
 
     [Fact]
+    public void A_group_renamed_still_takes_in_its_neighbour_whole()
+    {
+        using var f = Scattered();
+        f.Drop(1, 0, RightOf(f, 0, 0));
+        var group = Assert.Single(f.Groups());
+        group.Name = "Renamed";
+
+        f.Drop(2, 0, RightOf(f, 1, 0));
+
+        Assert.Same(group, Assert.Single(f.Groups()));
+        Assert.Equal(new[] { f.Piece(1, 0), f.Piece(0, 0), f.Piece(2, 0) }, group.Children);
+    }
+
+    [Fact]
+    public void A_node_merely_named_like_a_group_is_no_group_to_join()
+    {
+        using var f = Scattered();
+        var impostor = f.Scene.CreateNode("GrupoPiezas");
+        impostor.SetParent(f.Root, keepWorld: true);
+        f.Piece(0, 0).SetParent(impostor, keepWorld: true);
+
+        f.Drop(1, 0, RightOf(f, 0, 0));
+
+        var group = Assert.Single(f.Groups());
+        Assert.NotSame(impostor, group);
+        Assert.Equal(new[] { f.Piece(1, 0), f.Piece(0, 0) }, group.Children);
+        Assert.Equal(0, impostor.ChildCount);
+    }
+
+    [Fact]
     public void A_loose_piece_joins_its_neighbours_group()
     {
         using var f = Scattered();

@@ -74,7 +74,7 @@ internal sealed class InputBoard : IDisposable
     /// <summary>Joins pieces the way the board does: a group node made at the world origin, then put under the root.</summary>
     public Node Group(params Node[] pieces)
     {
-        var group = Scene.CreateNode("GrupoPiezas");
+        var group = PieceGroup.Create(Scene);
         group.SetParent(Root, keepWorld: true);
         foreach (var piece in pieces) piece.SetParent(group, keepWorld: true);
         return group;

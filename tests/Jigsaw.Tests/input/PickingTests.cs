@@ -151,6 +151,30 @@ public sealed class PickingTests : IDisposable
         }
     }
 
+    // The drag is chosen by what the parent is, never by what it is called.
+    [Theory]
+    [InlineData(true, "Renamed")]
+    [InlineData(false, "GrupoPiezas")]
+    public void APressDragsTheWholeGroupOnlyWhenTheParentIsAGroup(bool isGroup, string parentName)
+    {
+        var a = board.AddPiece(0, 0);
+        var b = board.AddPiece(1, 0);
+        var parent = isGroup ? board.Group(a, b) : board.Scene.CreateNode();
+        parent.Name = parentName;
+        if (!isGroup)
+        {
+            parent.SetParent(board.Root, keepWorld: true);
+            a.SetParent(parent, keepWorld: true);
+            b.SetParent(parent, keepWorld: true);
+        }
+
+        board.PressAt(a.WorldPosition);
+
+        Assert.Equal(isGroup ? DragMode.DraggingGroup : DragMode.DraggingPiece, Moves.Mode);
+        Assert.Same(isGroup ? parent : a, Moves.clickedPiece);
+        Assert.Equal(isGroup ? new[] { a, b } : new[] { a }, Moves.movedPieces);
+    }
+
     [Fact]
     public void AGroupsPieceOffsetsSurviveAnAnchorFarFromTheGroupOrigin()
     {

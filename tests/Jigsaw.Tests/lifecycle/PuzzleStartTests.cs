@@ -139,6 +139,25 @@ public class PuzzleStartTests
         Assert.Equal(100, SaveSystem.LoadLevelStats(game.Scene.Services, 0, 0)!.percentComplete);
     }
 
+    // Input comes on half a second after a start; a player who leaves before that must not find
+    // the board's keys and drags at work in the menus, nor the tip of that start in the next one.
+    [Fact]
+    public void Leaving_at_once_drops_the_starts_pending_input_switch_and_tip()
+    {
+        using var game = new GameFixture();
+        game.StartPuzzle(picture: 0, level: 0);
+        game.LeaveThroughConfirmation();
+        game.Step(1f);
+
+        Assert.False(game.Move.isPuzzlePlaying);
+        var camera = game.Scene.Camera.Position;
+        game.Scene.Input.PressKey(Key.Right);
+        game.Step(0.5f);
+        game.Scene.Input.ReleaseKey(Key.Right);
+        Assert.Equal(camera, game.Scene.Camera.Position);
+        Assert.False(game.Control.IsInvoking(nameof(ControlUI.EnableTutorialPopUp)));
+    }
+
     [Fact]
     public void A_resume_whose_re_check_finishes_the_board_keeps_the_completion_panel_on_show()
     {

@@ -24,6 +24,23 @@ public class LevelDataTests
         Assert.Equal(["Piece_0x0", "Piece_2x1", "Piece_1x1", "Piece_1x2", "Piece_5x0", "Piece_4x4"], level.pieces.Select(p => p.name));
     }
 
+    // A group renamed must still save its pieces, not itself in their place.
+    [Fact]
+    public void A_group_is_saved_as_its_pieces_whatever_it_is_called()
+    {
+        using var f = new SaveFixture();
+        var group = f.AddGroup();
+        group.Name = "Renamed";
+        f.AddPiece("Piece_0x0", 0, 0, group);
+        f.AddPiece("Piece_1x0", 1, 0, group);
+        var impostor = f.AddPiece("GrupoPiezas", 2, 0);
+        f.AddPiece("Piece_2x0", 0, 0, impostor);
+
+        var level = new LevelData(f.Controller);
+
+        Assert.Equal(["Piece_0x0", "Piece_1x0", "GrupoPiezas"], level.pieces.Select(p => p.name));
+    }
+
     [Fact]
     public void Positions_and_rotation_are_world_values_through_the_root_and_the_group()
     {

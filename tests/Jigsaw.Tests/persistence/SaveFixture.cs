@@ -47,7 +47,7 @@ internal sealed class SaveFixture : IDisposable
 
     public Node AddGroup()
     {
-        var group = Scene.CreateNode(BoardNames.GroupNode);
+        var group = PieceGroup.Create(Scene);
         group.SetParent(Root, keepWorld: false);
         return group;
     }
