@@ -107,6 +107,7 @@ public sealed class PieceFeedbackTests : IDisposable
         Assert.Equal(home.Y, outline[0].WorldPosition.Y, 5);
         game.Step(FeedbackRules.NearMissSeconds + 0.05f);
         Assert.Empty(Cues("NearMiss"));
+        Assert.Equal(0, Feedback.CueCount);
     }
 
     [Fact]
@@ -127,5 +128,7 @@ public sealed class PieceFeedbackTests : IDisposable
         game.Step(FeedbackRules.PlacedGlowSeconds + 0.05f);
         Assert.Empty(Cues("SeamFlash"));
         Assert.Empty(Cues("PlacedGlow"));
+        // An expired cue is let go, not only hidden.
+        Assert.Equal(0, Feedback.CueCount);
     }
 }
