@@ -118,7 +118,7 @@ public class PlayClockTests
         var input = game.Scene.Input;
         var spot = new Vector2(5, 5);
         input.MovePointer(spot);
-        if (kind is "held" or "release") input.Press(spot);
+        if (kind == "held") input.Press(spot);
         game.Scene.Step(GameFixture.Frame);
         for (int s = 0; s < 29; s++) game.Scene.Step(10f);
 
