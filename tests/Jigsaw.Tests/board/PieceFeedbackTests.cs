@@ -124,6 +124,10 @@ public sealed class PieceFeedbackTests : IDisposable
         game.Drop(0, 5, game.Home(0, 5));
         Feedback.AnswerDrop([game.Piece(0, 5)], game.Attach);
         Assert.Single(Cues("PlacedGlow"));
+        // Halfway through its life the glow is still on show, fading: a quarter of its strength.
+        game.Step(FeedbackRules.PlacedGlowSeconds / 2);
+        var glow = Assert.Single(Cues("PlacedGlow")).GetComponent<MeshRenderer>()!.SharedMaterial!;
+        Assert.InRange(glow.Color.A, 0.55f * 0.2f, 0.55f * 0.3f);
 
         game.Step(FeedbackRules.PlacedGlowSeconds + 0.05f);
         Assert.Empty(Cues("SeamFlash"));
