@@ -26,7 +26,8 @@ public sealed class GameClock
 
     public void Advance(float deltaSeconds)
     {
-        if (deltaSeconds < 0 || float.IsNaN(deltaSeconds))
+        // A bad frame time is a frame of no time: added once, it would stop the clock for good.
+        if (deltaSeconds < 0 || !float.IsFinite(deltaSeconds))
             deltaSeconds = 0;
         DeltaTime = deltaSeconds;
         time += deltaSeconds;

@@ -25,7 +25,6 @@ public sealed class LanguageManager : Component
     public Text? adv, easy, epic, hard, med;
 
     private readonly List<(int record, Text widget)> bound = new();
-    private readonly List<Action> onLanguage = new();
 
     /// <summary>The header name of the column in use, upper-cased; empty before start-up or without a sheet.</summary>
     public string Column { get; private set; } = "";
@@ -35,9 +34,6 @@ public sealed class LanguageManager : Component
     {
         if (widget != null) bound.Add((record, widget));
     }
-
-    /// <summary>Runs once the column is chosen, for texts that are built rather than shown as they stand.</summary>
-    public void WhenReady(Action fill) => onLanguage.Add(fill);
 
     protected override void Start()
     {
@@ -89,7 +85,6 @@ public sealed class LanguageManager : Component
         timerString = Get(TextRecord.Timer, timerString);
         difficultyString = Get(TextRecord.Difficulty, difficultyString);
         foreach (var (record, widget) in bound) Fill(widget, record);
-        foreach (var fill in onLanguage) fill();
     }
 
     /// <summary>

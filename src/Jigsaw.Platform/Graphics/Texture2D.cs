@@ -170,12 +170,20 @@ public sealed class Texture2D
         Parallel.ForEach(textures, t => _ = t.store.PixelsOrBlank(t.Width, t.Height).Length);
     }
 
+    /// <summary>
+    /// The pixels and where they come from. Every change happens under the lock; only the
+    /// decoded array and the decoded flag are read without it, and those reads and writes are
+    /// volatile, so a thread that sees the array sees the pixels written into it.
+    /// </summary>
     private sealed class PixelStore
     {
         private readonly object gate = new();
         private byte[]? encoded;
         private IImageDecoder? decoder;
+        // NOTE: read lock-free; write it only with Volatile.Write, under the lock. arm64 may
+        // otherwise make the reference visible before the decoded bytes behind it.
         private byte[]? pixels;
+        private bool decoded;
         private string? path;
         private readonly int reduceBy = 1, knownWidth, knownHeight;
 
@@ -198,11 +206,11 @@ public sealed class Texture2D
         public PixelStore(byte[] pixels)
         {
             this.pixels = pixels;
-            IsDecoded = true;
+            decoded = true;
         }
 
         public bool Shared { get; set; }
-        public bool IsDecoded { get; private set; }
+        public bool IsDecoded => Volatile.Read(ref decoded);
         public int DecodedWidth { get; private set; }
         public int DecodedHeight { get; private set; }
 
@@ -210,20 +218,22 @@ public sealed class Texture2D
         {
             get
             {
-                if (IsDecoded) return pixels;
+                // One read of one field: checking the flag and then reading the array could pair
+                // a decoded flag with the array a release has just dropped.
+                if (Volatile.Read(ref pixels) is byte[] ready) return ready;
                 lock (gate)
                 {
-                    if (IsDecoded) return pixels;
+                    if (decoded) return pixels;
                     if (decoder != null && Decode(decoder, encoded, knownWidth, knownHeight, out int w, out int h, out var rgba))
                     {
-                        pixels = rgba;
                         DecodedWidth = w;
                         DecodedHeight = h;
+                        Volatile.Write(ref pixels, rgba);
                     }
                     // Bytes held in memory are only needed until the first decode; a file can be read again.
                     encoded = null;
                     if (path == null) decoder = null;
-                    IsDecoded = true;
+                    Volatile.Write(ref decoded, true);
                     return pixels;
                 }
             }
@@ -266,7 +276,7 @@ public sealed class Texture2D
 
         public bool CanDecodeRows(int width, int height)
         {
-            lock (gate) return !IsDecoded && decoder != null && encoded == null && path != null && width == knownWidth && height == knownHeight;
+            lock (gate) return !decoded && decoder != null && encoded == null && path != null && width == knownWidth && height == knownHeight;
         }
 
         public bool DecodeRows(int width, int height, IRowSink rows)
@@ -285,7 +295,7 @@ public sealed class Texture2D
         {
             get
             {
-                lock (gate) return !IsDecoded && decoder != null && (encoded != null || path != null);
+                lock (gate) return !decoded && decoder != null && (encoded != null || path != null);
             }
         }
 
@@ -295,7 +305,7 @@ public sealed class Texture2D
             IImageDecoder? with;
             lock (gate)
             {
-                if (IsDecoded) return null;
+                if (decoded) return null;
                 bytes = encoded;
                 with = decoder;
             }
@@ -304,17 +314,17 @@ public sealed class Texture2D
         }
 
         // Null, or pixels of another size, for a picture that could not be read: it reads as transparent.
-        public void Accept(byte[]? decoded, int width, int height)
+        public void Accept(byte[]? delivered, int width, int height)
         {
-            if (decoded != null && decoded.Length != width * height * 4) decoded = null;
+            if (delivered != null && delivered.Length != width * height * 4) delivered = null;
             lock (gate)
             {
-                if (IsDecoded) return;
-                pixels = decoded;
-                if (decoded != null) (DecodedWidth, DecodedHeight) = (width, height);
+                if (decoded) return;
+                if (delivered != null) (DecodedWidth, DecodedHeight) = (width, height);
+                Volatile.Write(ref pixels, delivered);
                 encoded = null;
                 if (path == null) decoder = null;
-                IsDecoded = true;
+                Volatile.Write(ref decoded, true);
             }
         }
 
@@ -335,29 +345,32 @@ public sealed class Texture2D
         {
             lock (gate)
             {
-                if (path == null || decoder == null || !IsDecoded) return;
-                pixels = null;
-                IsDecoded = false;
+                if (path == null || decoder == null || !decoded) return;
+                Volatile.Write(ref pixels, null);
+                Volatile.Write(ref decoded, false);
             }
         }
 
         public byte[] PixelsOrBlank(int width, int height)
         {
             var p = Pixels;
-            if (p == null || p.Length != width * height * 4)
+            if (p != null && p.Length == width * height * 4) return p;
+            lock (gate)
             {
+                // Another thread may have put pixels in meanwhile.
+                if (pixels is { } now && now.Length == width * height * 4) return now;
                 p = new byte[width * height * 4];
-                lock (gate) pixels = p;
+                Volatile.Write(ref pixels, p);
+                return p;
             }
-            return p;
         }
 
         public Span<byte> Writable(int width, int height)
         {
-            _ = PixelsOrBlank(width, height);
+            var p = PixelsOrBlank(width, height);
             // Written pixels exist nowhere else, so they are never released.
-            path = null;
-            return pixels!;
+            lock (gate) path = null;
+            return p;
         }
     }
 }

@@ -173,6 +173,35 @@ public class OwnPictureImportTests : IDisposable
         }
     }
 
+    /// <summary>A decoder that finds a grey picture of the header's size give or take a pixel, whatever the file holds.</summary>
+    private sealed class MisreadingDecoder(int extraWidth, int extraHeight) : IImageDecoder
+    {
+        public bool TryDecode(ReadOnlySpan<byte> encoded, out int width, out int height, out byte[] rgba)
+        {
+            (width, height) = (100 + extraWidth, 200 + extraHeight);
+            rgba = Enumerable.Repeat((byte)128, width * height * 4).ToArray();
+            return true;
+        }
+    }
+
+    // The header said 100 × 200; data that decodes to another size, in either dimension alone,
+    // is not the picture that was checked.
+    [Theory]
+    [InlineData(0, 0, null)]
+    [InlineData(1, 0, "not a readable image")]
+    [InlineData(0, 1, "not a readable image")]
+    [InlineData(-1, 0, "not a readable image")]
+    [InlineData(0, -1, "not a readable image")]
+    public void Data_of_another_size_than_its_header_says_is_refused(int extraWidth, int extraHeight, string? refusal)
+    {
+        string path = File_("in.png", PictureFiles.Png(100, 200, (_, _) => Red));
+
+        var result = OwnPictureImport.Run(path, Data, new MisreadingDecoder(extraWidth, extraHeight), RaylibImageEncoder.Instance);
+
+        Assert.Equal(refusal, result.Refusal);
+        Assert.Equal(refusal == null, Directory.EnumerateFileSystemEntries(Data).Any());
+    }
+
     [Fact]
     public void A_full_pack_refuses_one_more_and_writes_nothing()
     {

@@ -90,4 +90,33 @@ public class TextureMemoryTests
         Assert.Equal(original, texture.GetPixel(10, 10));
         Assert.Equal("puzzle3(Clone)", copy.Name);
     }
+
+    // The renderer drops a picture's pixels once its GPU copy is in, while a worker may be
+    // reading them: the reader gets the picture, decoded again if need be, never a blank.
+    [Fact]
+    public async Task Pixels_read_on_another_thread_while_they_are_released_are_never_blank()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"jigsaw-release-{Guid.NewGuid():N}.png");
+        File.WriteAllBytes(path, PngFiles.Make(new PngLayout(4, 4, 8, 2), (_, _, c) => c == 0 ? 200 : 30));
+        try
+        {
+            var texture = Texture2D.FromFile("p", path, RaylibImageDecoder.Instance);
+            int blanks = 0;
+            bool done = false;
+            var reader = Task.Run(() =>
+            {
+                for (int i = 0; i < 200_000; i++)
+                    if (texture.GetPixelArray()[0] != 200) blanks++;
+                Volatile.Write(ref done, true);
+            });
+            while (!Volatile.Read(ref done)) texture.ReleaseDecodedPixels();
+            await reader;
+
+            Assert.Equal(0, blanks);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }

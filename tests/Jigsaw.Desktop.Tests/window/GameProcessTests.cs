@@ -45,6 +45,11 @@ public class GameProcessTests
                 colours.Add((rgba[i] >> 4) << 8 | (rgba[i + 1] >> 4) << 4 | (rgba[i + 2] >> 4));
             }
         Assert.True(colours.Count > 200, $"only {colours.Count} colours in the board area");
+        // A first run on a fresh folder has nothing to warn about, beyond the note that the
+        // puzzle has no save yet.
+        var complaints = File.ReadAllLines(Path.Combine(dir, "game.log"))
+            .Where(l => (l.StartsWith("Warning: ") || l.StartsWith("Error: ")) && !l.StartsWith("Error: Save File Not Found In: "));
+        Assert.Empty(complaints);
         Directory.Delete(dir, recursive: true);
     }
 

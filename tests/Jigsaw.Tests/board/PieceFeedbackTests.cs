@@ -107,6 +107,7 @@ public sealed class PieceFeedbackTests : IDisposable
         Assert.Equal(home.Y, outline[0].WorldPosition.Y, 5);
         game.Step(FeedbackRules.NearMissSeconds + 0.05f);
         Assert.Empty(Cues("NearMiss"));
+        Assert.Equal(0, Feedback.CueCount);
     }
 
     [Fact]
@@ -123,9 +124,15 @@ public sealed class PieceFeedbackTests : IDisposable
         game.Drop(0, 5, game.Home(0, 5));
         Feedback.AnswerDrop([game.Piece(0, 5)], game.Attach);
         Assert.Single(Cues("PlacedGlow"));
+        // Halfway through its life the glow is still on show, fading: a quarter of its strength.
+        game.Step(FeedbackRules.PlacedGlowSeconds / 2);
+        var glow = Assert.Single(Cues("PlacedGlow")).GetComponent<MeshRenderer>()!.SharedMaterial!;
+        Assert.InRange(glow.Color.A, 0.55f * 0.2f, 0.55f * 0.3f);
 
         game.Step(FeedbackRules.PlacedGlowSeconds + 0.05f);
         Assert.Empty(Cues("SeamFlash"));
         Assert.Empty(Cues("PlacedGlow"));
+        // An expired cue is let go, not only hidden.
+        Assert.Equal(0, Feedback.CueCount);
     }
 }

@@ -82,4 +82,24 @@ public sealed class CameraRulesTests
     {
         Assert.Equal(6f, CameraRules.ZoomStep(5, 0, min: 6, max: 4));
     }
+
+    // A second of arrow keys pans three quarters of the view's height on each axis held, however
+    // many frames the second took and whichever way the keys point.
+    [Theory]
+    [InlineData(60, 1f, 1f, 0f)]
+    [InlineData(30, 1f, 1f, 0f)]
+    [InlineData(60, 1f, -1f, 1f)]
+    [InlineData(30, 2f, 0f, -1f)]
+    [InlineData(60, 2f, -1f, -1f)]
+    public void A_second_of_arrow_keys_pans_three_quarters_of_a_view_at_any_frame_rate(int framesPerSecond, float size, float dx, float dy)
+    {
+        var position = CameraRules.ResetPosition;
+        for (int i = 0; i < framesPerSecond; i++)
+            position = CameraRules.KeyPan(position, new Vector2(dx, dy), size, 1f / framesPerSecond);
+
+        float views = 0.75f * 2 * size;
+        Assert.Equal(CameraRules.ResetPosition.X + dx * views, position.X, 3);
+        Assert.Equal(CameraRules.ResetPosition.Y + dy * views, position.Y, 3);
+        Assert.Equal(CameraRules.ResetPosition.Z, position.Z);
+    }
 }

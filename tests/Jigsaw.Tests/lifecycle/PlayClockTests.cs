@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jigsaw.Platform;
 using Jigsaw.Tests.Board;
 
 namespace Jigsaw.Tests.Lifecycle;
@@ -117,6 +118,42 @@ public class PlayClockTests
         Assert.InRange(game.Control.PlayedSeconds, 14.95f, 15.05f);
         game.Drop(0, 0, game.Home(0, 0));
         Assert.Equal(15, SaveSystem.LoadLevel(game.Scene.Services, 1, 0)!.timeSoFar);
+    // Near the idle limit, one frame of a single kind of input keeps the player present: the
+    // clock goes on past the limit instead of giving the idle stretch back.
+    [Theory]
+    [InlineData("key")]
+    [InlineData("touch")]
+    [InlineData("wheel")]
+    [InlineData("press")]
+    [InlineData("held")]
+    [InlineData("release")]
+    [InlineData("pointer movement")]
+    public void Each_kind_of_input_marks_the_player_present(string kind)
+    {
+        using var game = new GameFixture();
+        game.StartPuzzle(picture: 1, level: 0);
+        var input = game.Scene.Input;
+        var spot = new Vector2(5, 5);
+        input.MovePointer(spot);
+        if (kind == "held") input.Press(spot);
+        game.Scene.Step(GameFixture.Frame);
+        for (int s = 0; s < 29; s++) game.Scene.Step(10f);
+
+        switch (kind)
+        {
+            case "key": input.PressKey(Key.Space); break;
+            case "touch": input.SetTouches([new Touch(1, spot, Vector2.Zero)]); break;
+            case "wheel": input.Scroll(1); break;
+            case "press": input.Press(spot); break;
+            case "release": input.Release(spot); break;
+            case "pointer movement": input.MovePointer(spot + Vector2.One); break;
+        }
+        game.Scene.Step(GameFixture.Frame);
+        input.ReleaseKey(Key.Space);
+        input.SetTouches([]);
+        for (int s = 0; s < 20; s++) game.Scene.Step(1f);
+
+        Assert.True(game.Control.PlayedSeconds > 300, $"{kind}: {game.Control.PlayedSeconds} s counted");
     }
 
     [Fact]

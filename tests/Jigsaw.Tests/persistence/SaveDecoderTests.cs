@@ -240,4 +240,23 @@ public class SaveDecoderTests
     {
         Assert.Null(SaveDecoder.DecodeStats(Written.Of(new LevelData { pieces = [new PieceData("a", 0, 0, 0)] }, "Jigsaw")));
     }
+
+    // Our class names are flat, so a name nested deep is a hostile file: it is damage, refused
+    // before its name is worth parsing, not a class to look at. A shallow one is just another class.
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    [InlineData(9, true)]
+    [InlineData(1000, true)]
+    public void A_class_name_nested_deep_is_damage(int depth, bool damage)
+    {
+        string name = string.Concat(Enumerable.Repeat("Wrap`1[", depth)) + "LevelStats" + new string(']', depth);
+        var bytes = new NrbfBytes().Header(1).Library(2, "Jigsaw").LevelStatsRecord(1, 2, false, 10, 0, name).End().ToArray();
+
+        var read = Record.Exception(() => SaveDecoder.DecodeStats(bytes));
+
+        Assert.True(damage == (read != null), $"depth {depth}: {read?.GetType().Name ?? "read"}");
+        if (read != null) Assert.True(SaveFile.IsReadFailure(read), read.ToString());
+    }
 }

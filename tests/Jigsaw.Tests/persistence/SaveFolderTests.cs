@@ -96,6 +96,16 @@ public class SaveFolderTests
         Assert.Equal(kept, File.Exists(path));
     }
 
+    [Fact]
+    public void Start_up_on_a_fresh_folder_has_nothing_to_remove_or_say()
+    {
+        using var f = new SaveFixture();
+
+        SaveSystem.RemoveStaleTemporaryFiles(f.DataPath, f.Services.Log);
+
+        Assert.Empty(f.Log);
+    }
+
     [Theory]
     [InlineData("far right", 1e38f, 0f, false)]
     [InlineData("far below", 0f, -1e38f, false)]

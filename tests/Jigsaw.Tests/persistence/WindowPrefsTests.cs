@@ -43,6 +43,27 @@ public sealed class WindowPrefsTests : IDisposable
         Assert.Contains("window", sink.Lines[0]);
     }
 
+    // A placement half written (one key lost to a hand edit or an older run) is damaged, not a
+    // window at the smallest number a key can hold.
+    [Theory]
+    [InlineData("windowX")]
+    [InlineData("windowY")]
+    [InlineData("windowWidth")]
+    [InlineData("windowHeight")]
+    [InlineData("windowFullscreen")]
+    public void Each_key_left_out_means_the_default_window_and_one_log_line(string missing)
+    {
+        var keys = new Dictionary<string, int> { ["windowX"] = 1, ["windowY"] = 2, ["windowWidth"] = 600, ["windowHeight"] = 800, ["windowFullscreen"] = 0 };
+        keys.Remove(missing);
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(PrefsPath, "{" + string.Join(", ", keys.Select(k => $"\"{k.Key}\": {k.Value}")) + "}");
+        var prefs = NewRun();
+        sink.Lines.Clear();
+
+        Assert.True(WindowPrefs.Load(prefs, new Log(sink)) == null, missing);
+        Assert.True(sink.Lines.Count == 1 && sink.Lines[0].Contains(missing + "=none"), $"{missing}: {string.Join(" | ", sink.Lines)}");
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
