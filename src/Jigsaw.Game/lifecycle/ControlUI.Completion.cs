@@ -41,9 +41,6 @@ public sealed partial class ControlUI
     }
 
     /// <summary>The last piece is placed: count the completion, show the time and maybe unlock a pack.</summary>
-    /// <summary>The completion panel's card, which a click off it puts away; every completion shows it again.</summary>
-    public Widget? completeCard;
-
     public void ActivarPanelCompleto()
     {
         Scene.Services.Preferences.SetInt(PreferenceKeys.TotalCompleted, totalCompleted + 1);

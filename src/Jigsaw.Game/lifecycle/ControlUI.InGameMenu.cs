@@ -11,9 +11,6 @@ public sealed partial class ControlUI
     public bool menuInGameEnabled;
     public bool helpEnabled;
     public bool sortPiecesAlreadyRequested;
-    public Widget? arrowMenuInGame;
-    public Widget? SubMenu;
-    public Widget? tickSort;
     public SpriteRenderer? backgroundHelp;
 
     // Offsets of the in-game panel's lower and upper edges, open and closed, in canvas units.
@@ -197,9 +194,6 @@ public sealed partial class ControlUI
     /// <summary>The cells whose loose pieces <see cref="HidePieces"/> hides: the lower-left corner.</summary>
     public static readonly string[] HiddenPieceNames =
         ["Piece_0x0", "Piece_0x1", "Piece_0x2", "Piece_0x3", "Piece_0x4", "Piece_1x0", "Piece_1x3", "Piece_2x0", "Piece_2x2", "Piece_3x0", "Piece_4x0"];
-
-    /// <summary>The switch on the in-game menu that hides the corner's pieces; kept in step by <see cref="HidePieces"/>.</summary>
-    public Toggle? hidePiecesToggle;
 
     /// <summary>The corner's pieces are hidden; every start shows them again.</summary>
     public bool piecesHidden;
