@@ -10,7 +10,6 @@ public sealed partial class ControlUI
 {
     public bool menuInGameEnabled;
     public bool helpEnabled;
-    public bool sortPiecesAlreadyRequested;
     public SpriteRenderer? backgroundHelp;
 
     // Offsets of the in-game panel's lower and upper edges, open and closed, in canvas units.

@@ -8,11 +8,13 @@ public sealed partial class ControlUI
 {
     private PuzzleSession? session;
 
-    /// <summary>
-    /// The component that plays the current puzzle, on this node. A controller set up without the
-    /// scene builder gets one on first use, so it never stands without its puzzle.
-    /// </summary>
-    public PuzzleSession Session => session ??= Node.GetComponent<PuzzleSession>() ?? Node.AddComponent(new PuzzleSession());
+    /// <summary>The component that plays the current puzzle, on this node.</summary>
+    public PuzzleSession Session => Story(ref session);
+
+    // A story's component on this node: the one the scene builder added, or else a new one, so a
+    // controller set up without the builder never stands without it.
+    private T Story<T>(ref T? cached) where T : Component, new() =>
+        cached ??= Node.GetComponent<T>() ?? Node.AddComponent(new T());
 
     public int ultimaDificultadSeleccionada { get => Session.ultimaDificultadSeleccionada; set => Session.ultimaDificultadSeleccionada = value; }
     public string difficultyName { get => Session.difficultyName; set => Session.difficultyName = value; }

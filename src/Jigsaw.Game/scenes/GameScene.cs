@@ -32,6 +32,7 @@ public static class GameScene
         controllerNode.AddComponent(new KeyboardControls());
         controllerNode.AddComponent(new PlayClock());
         var session = controllerNode.AddComponent(new PuzzleSession());
+        controllerNode.AddComponent(new SortingAids());
         controller.pictureImports = controllerNode.AddComponent(new PictureImports());
         controller.pictureCandidates = controllerNode.AddComponent(new PictureCandidates());
         controller.cropMoves = controllerNode.AddComponent(new CropMoves());
