@@ -33,6 +33,7 @@ public static class GameScene
         controllerNode.AddComponent(new PlayClock());
         var session = controllerNode.AddComponent(new PuzzleSession());
         controllerNode.AddComponent(new SortingAids());
+        controllerNode.AddComponent(new InGameMenu());
         controller.pictureImports = controllerNode.AddComponent(new PictureImports());
         controller.pictureCandidates = controllerNode.AddComponent(new PictureCandidates());
         controller.cropMoves = controllerNode.AddComponent(new CropMoves());
