@@ -1,4 +1,3 @@
-using System.Numerics;
 using Jigsaw.Platform;
 
 namespace Jigsaw;
