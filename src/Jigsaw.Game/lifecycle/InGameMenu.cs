@@ -128,7 +128,8 @@ public sealed class InGameMenu : Component
 
     public void EnableBGHelpAceptado()
     {
-        if (!IsInvoking(nameof(ReiniciarbgHelpAlreadyRequested))) Invoke(ReiniciarbgHelpAlreadyRequested, 480f);
+        // The controller's delayed call, known there by name.
+        if (!Control.IsInvoking(nameof(ReiniciarbgHelpAlreadyRequested))) Control.Invoke(Control.ReiniciarbgHelpAlreadyRequested, 480f);
         helpEnabled = !helpEnabled;
         if (Control.backgroundHelp != null) Control.backgroundHelp.Sprite = helpEnabled ? Control.spritePreseleccionado : null;
         UpdatePauseButtons();
@@ -171,7 +172,7 @@ public sealed class InGameMenu : Component
         if (!TutorialTipRules.IsDue(used, placed, total)) return;
         if (Control.movePieces.isSelected)
         {
-            Invoke(EnableTutorialPopUp, TutorialTipRules.RetrySeconds);
+            Control.Invoke(Control.EnableTutorialPopUp, TutorialTipRules.RetrySeconds);
             return;
         }
         Panels.tutorialAlert?.SetActive(true);

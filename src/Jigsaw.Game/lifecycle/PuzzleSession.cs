@@ -132,9 +132,10 @@ public sealed partial class PuzzleSession : Component
         Control.movePieces.FitView();
         Control.movePieces.RememberOpeningView();
         if (Control.CounterTimeAnnouncement > 60 && (Control.sessions > 2 || Control.totalCompleted >= 6)) Control.AskForReview();
-        Invoke(EnableControls, 0.5f);
+        // Both are the controller's delayed calls, known there by name.
+        Control.Invoke(Control.EnableControls, 0.5f);
         if (Scene.Services.Preferences.GetInt(PreferenceKeys.UsedSortButton, PreferenceKeys.UsedSortButtonDefault) == 0)
-            Invoke(Control.EnableTutorialPopUp, TutorialTipRules.FirstDueSeconds);
+            Control.Invoke(Control.EnableTutorialPopUp, TutorialTipRules.FirstDueSeconds);
     }
 
     /// <summary>The percentage label's text, such as "45%".</summary>

@@ -69,7 +69,8 @@ public sealed class SortingAids : Component
     {
         Scene.Services.Preferences.SetInt(PreferenceKeys.UsedSortButton, 1);
         sortPiecesAlreadyRequested = true;
-        if (!IsInvoking(nameof(RestartSortPiecesAlreadyRequested))) Invoke(RestartSortPiecesAlreadyRequested, SortFreePeriod);
+        // The controller's delayed call, known there by name.
+        if (!Control.IsInvoking(nameof(RestartSortPiecesAlreadyRequested))) Control.Invoke(Control.RestartSortPiecesAlreadyRequested, SortFreePeriod);
         if (Control.newPuzzle != null)
         {
             SortIntoColumns(Control.newPuzzle);
