@@ -1,147 +1,27 @@
-using System.Diagnostics;
-using System.Globalization;
-using Jigsaw.Platform;
-
 namespace Jigsaw;
 
 // Saving the unfinished puzzle, the completion panel, and the two ways out of a puzzle,
-// plus the percentage labels of the difficulty page.
+// plus the percentage labels of the difficulty page. PuzzleSession does them.
 public sealed partial class ControlUI
 {
-    /// <summary>
-    /// Writes the save file, logs how long that took, then writes the statistics. A finished
-    /// puzzle keeps no save file: the drop that finished it saves once more, and that save
-    /// must not bring back the file the completion deleted. A toast says when saving starts
-    /// failing and when it works again.
-    /// </summary>
-    public void SaveGame()
-    {
-        if (newPuzzle?.GetComponent<AttachPieces>() is { IsCompleted: true })
-        {
-            SaveSystem.DeleteLevelData(this);
-            TellSaving(SaveSystem.SaveLevelStats(this, lvlCompleted, percentComplete, bestTime));
-            return;
-        }
-        var watch = Stopwatch.StartNew();
-        var level = SaveSystem.SaveLevel(this);
-        if (level == SaveProblem.None)
-        {
-            long ms = (long)Math.Round(watch.Elapsed.TotalMilliseconds, MidpointRounding.ToEven);
-            Scene.Log.Info("Puzzle Saved: " + ms.ToString(CultureInfo.InvariantCulture) + "ms");
-        }
-        var stats = SaveSystem.SaveLevelStats(this, lvlCompleted, percentComplete, bestTime);
-        TellSaving(level != SaveProblem.None ? level : stats);
-    }
-
-    private readonly SavingNotice savingNotice = new();
-
-    private void TellSaving(SaveProblem problem)
-    {
-        if (savingNotice.After(problem) is var (record, english)) SendAToast(Words(record, english), false);
-    }
+    /// <summary>Writes the save file and the statistics; a finished puzzle keeps no save file.</summary>
+    public void SaveGame() => Session.SaveGame();
 
     /// <summary>The last piece is placed: count the completion, show the time and maybe unlock a pack.</summary>
-    /// <summary>The completion panel's card, which a click off it puts away; every completion shows it again.</summary>
-    public Widget? completeCard;
-
-    public void ActivarPanelCompleto()
-    {
-        Scene.Services.Preferences.SetInt(PreferenceKeys.TotalCompleted, totalCompleted + 1);
-        SetActiveCanvas("Complete");
-        completeCard?.SetActive(true);
-        tiempoEnPuzzle = CompletionText.WholeSeconds(PlayedSeconds);
-        CheckIfUnlockNextLevels(preselectedPuzzle + 1);
-        if (completeInfo != null)
-        {
-            completeInfo.Content = CompletionText.Build(
-                langManager?.difficultyString ?? "", LevelName(ultimaDificultadSeleccionada), langManager?.timerString ?? "", tiempoEnPuzzle);
-        }
-        var (best, isNew) = BestTimes.Finish(Scene.Services.Preferences, preselectedPuzzle, ultimaDificultadSeleccionada, tiempoEnPuzzle);
-        if (bestInfo != null) bestInfo.Content = BestTimes.Caption(Words(TextRecord.Best, GameTexts.Best), Words(TextRecord.NewBest, GameTexts.NewBest), best, isNew);
-    }
+    public void ActivarPanelCompleto() => Session.ActivarPanelCompleto();
 
     /// <summary>The completion panel's button: back to the gallery with the picture's button refreshed.</summary>
-    public void BackToMenuAfterComplete()
-    {
-        PlaySound(clickSFX);
-        movePieces.isPuzzlePlaying = false;
-        DestroyPuzzleRoot();
-        SelectImage(preselectedPuzzle);
-        int level = Scene.Services.Preferences.GetInt(PreferenceKeys.PuzzleCompleted(preselectedPuzzle), PreferenceKeys.PuzzleCompletedDefault);
-        if (preselectedPuzzle >= 0 && preselectedPuzzle < buttonBorders.Length && buttonBorders[preselectedPuzzle] is Image border
-            && level >= 0 && level < difficultyColors.Length)
-        {
-            border.Color = difficultyColors[level];
-        }
-        if (level == 5 && PictureAt(preselectedPuzzle) is Texture2D picture) TexturaABoton(preselectedPuzzle, picture);
-        CheckInProgressPuzzles();
-        RefreshOwnPictures();
-        SetActiveCanvas("Main");
-    }
+    public void BackToMenuAfterComplete() => Session.BackToMenuAfterComplete();
 
     /// <summary>The leave confirmation: true leaves the puzzle for its difficulty page, false stays with the menu open again.</summary>
-    public void VolverDesdePuzzle(bool confirmacion)
-    {
-        PlaySound(clickSFX);
-        if (confirmacion)
-        {
-            movePieces.isPuzzlePlaying = false;
-            DestroyPuzzleRoot();
-            SelectImage(preselectedPuzzle);
-            // The menu closed when the confirmation opened; leaving must not raise it for the next puzzle.
-            CloseMenuInGameAtOnce();
-        }
-        else
-        {
-            EnableMenuInGame();
-        }
-        seguroMenu?.SetActive(false);
-    }
+    public void VolverDesdePuzzle(bool confirmacion) => Session.VolverDesdePuzzle(confirmacion);
 
     /// <summary>Each difficulty button shows the percentage reached, or the level's piece count.</summary>
-    public void UpdateLvlPercentages(int puzzleNum)
-    {
-        for (int d = 0; d < DifficultyTable.LevelCount; d++)
-        {
-            if (d >= difficultyText.Length || difficultyText[d] is not Text label) continue;
-            var stats = SaveSystem.LoadLevelStats(Scene.Services, puzzleNum, d);
-            label.Content = stats != null && stats.percentComplete != 0 ? PercentLabel(stats.percentComplete) : SetDefaultDiffText(d);
-        }
-    }
+    public void UpdateLvlPercentages(int puzzleNum) => Session.UpdateLvlPercentages(puzzleNum);
 
     /// <summary>Each difficulty button shows the best time of its level, or nothing before a first finish.</summary>
-    public void UpdateBestTimes(int puzzleNum)
-    {
-        for (int d = 0; d < bestTimeText.Length; d++)
-        {
-            if (bestTimeText[d] is not Text label) continue;
-            var best = BestTimes.Stored(Scene.Services.Preferences, puzzleNum, d);
-            label.Content = best is int t ? Words(TextRecord.Best, GameTexts.Best) + " " + CompletionText.FormatTime(t) : "";
-        }
-    }
+    public void UpdateBestTimes(int puzzleNum) => Session.UpdateBestTimes(puzzleNum);
 
     /// <summary>Removes the save file and the shape seed of the current puzzle; its statistics stay.</summary>
-    public void ClearSavedGame()
-    {
-        SaveSystem.DeleteLevelData(this);
-        // A restarted puzzle is cut anew next time, as a finished one is.
-        ShapeSeeds.Forget(Scene.Services.Preferences, preselectedPuzzle, ultimaDificultadSeleccionada);
-    }
-
-    /// <summary>A level's name as its button on the difficulty page reads, in the player's language.</summary>
-    private string LevelName(int level) =>
-        DifficultyTable.Row(level) is DifficultyRow row ? Words(TextRecord.FirstLevelName + level, row.Name) : "";
-
-    private void DestroyPuzzleRoot()
-    {
-        if (newPuzzle == null || newPuzzle.IsDestroyed) return;
-        Scene.Destroy(newPuzzle);
-        // Nothing that outlives the board may hold it, or its memory stays until the next one.
-        newPuzzle = null;
-        movePieces.attachPieces = null;
-        // The input switch and the tip that the start scheduled belong to this board alone.
-        CancelInvoke(nameof(EnableControls));
-        CancelInvoke(nameof(EnableTutorialPopUp));
-        Scene.CollectAtEndOfFrame();
-    }
+    public void ClearSavedGame() => Session.ClearSavedGame();
 }

@@ -1,234 +1,74 @@
 using System.Collections;
-using System.Numerics;
 using Jigsaw.Platform;
 
 namespace Jigsaw;
 
 // The in-game menu that slides the in-game panel up, the leave confirmation, the background
-// guide, the frame colour, the tutorial prompt and hiding the pieces of the lower-left corner.
+// guide, the frame colour, the tutorial prompt and hiding the corner's pieces. InGameMenu does them.
 public sealed partial class ControlUI
 {
-    public bool menuInGameEnabled;
-    public bool helpEnabled;
-    public bool sortPiecesAlreadyRequested;
-    public Widget? arrowMenuInGame;
-    public Widget? SubMenu;
-    public Widget? tickSort;
+    private InGameMenu? inGameMenu;
+
+    private InGameMenu Menu => Story(ref inGameMenu);
+
+    /// <summary>Draws the background guide behind the board; the world builder supplies it.</summary>
     public SpriteRenderer? backgroundHelp;
 
-    // Offsets of the in-game panel's lower and upper edges, open and closed, in canvas units.
-    private const float PosShownBottom = 0, PosShownTop = -235, PosHiddenBottom = -369, PosHiddenTop = -603;
-    private const float TransitionSpeed = 5;
-
-    /// <summary>Frame colours by number; anything outside 1..6 is grey.</summary>
-    public static Color FrameColour(int col) => col switch
-    {
-        1 => Color.FromBytes(156, 67, 67),
-        2 => Color.FromBytes(0, 180, 0),
-        3 => Color.FromBytes(42, 42, 102),
-        4 => Color.FromBytes(255, 191, 0),
-        5 => Color.FromBytes(209, 122, 64),
-        6 => Color.FromBytes(0, 0, 0),
-        _ => Color.FromBytes(169, 169, 169),
-    };
-
-    // The settings' swatch (1..7) that shows a stored frame colour: every value beyond 1..6 is the grey of 7.
-    public static int FrameSwatch(int col) => col is >= 1 and <= 6 ? col : 7;
-
-    /// <summary>
-    /// The menu handle: toggles the menu; input is off while it is open. A piece still held is
-    /// laid down first, as its release would; when that drop finishes the puzzle, the completion
-    /// shows instead of the menu.
-    /// </summary>
-    public void EnableMenuInGame()
-    {
-        if (!menuInGameEnabled && movePieces.DropHeldPiece() && newPuzzle?.GetComponent<AttachPieces>() is { IsCompleted: true }) return;
-        PlaySound(desplegarSFX);
-        menuInGameEnabled = !menuInGameEnabled;
-        movePieces.isPuzzlePlaying = !menuInGameEnabled;
-        if (menuInGameEnabled)
-        {
-            UpdatePauseButtons();
-            if (arrowMenuInGame != null) arrowMenuInGame.Rotation = 180;
-            if (tutorialAlert != null && tutorialAlert.ActiveSelf) CloseTutorialAlert();
-            StartRoutine(SlideMenuInGame(true));
-        }
-        else
-        {
-            if (arrowMenuInGame != null) arrowMenuInGame.Rotation = 0;
-            StartRoutine(SlideMenuInGame(false));
-        }
-    }
-
-    /// <summary>Slides the in-game panel open (up) or closed over about 0.2 s.</summary>
-    public IEnumerator SlideMenuInGame(bool mostrarMenu)
-    {
-        float transition = mostrarMenu ? 0 : 1;
-        if (mostrarMenu) SubMenu?.SetActive(true);
-        while (transition >= 0 && transition <= 1)
-        {
-            transition += (mostrarMenu ? 1 : -1) * Scene.Clock.DeltaTime * TransitionSpeed;
-            float t = Math.Clamp(transition, 0, 1);
-            if (arrowMenuInGame != null) arrowMenuInGame.AnchoredPosition = new Vector2(0, Lerp(15, 10, t));
-            if (panelInGame != null)
-            {
-                panelInGame.OffsetMin = new Vector2(0, Lerp(PosHiddenBottom, PosShownBottom, t));
-                panelInGame.OffsetMax = new Vector2(0, Lerp(PosHiddenTop, PosShownTop, t));
-            }
-            yield return null;
-        }
-        if (!mostrarMenu) SubMenu?.SetActive(false);
-        yield return null;
-    }
-
-    /// <summary>The menu in its closed pose at once, without the slide or its sound; every puzzle starts so.</summary>
-    public void CloseMenuInGameAtOnce()
-    {
-        menuInGameEnabled = false;
-        if (arrowMenuInGame != null)
-        {
-            arrowMenuInGame.Rotation = 0;
-            arrowMenuInGame.AnchoredPosition = new Vector2(0, 15);
-        }
-        if (panelInGame != null)
-        {
-            panelInGame.OffsetMin = new Vector2(0, PosHiddenBottom);
-            panelInGame.OffsetMax = new Vector2(0, PosHiddenTop);
-        }
-        SubMenu?.SetActive(false);
-    }
-
-    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
-
-    /// <summary>A menu button: closes the menu; "Menu" (leave) then asks for confirmation.</summary>
-    public void VerifyButton(string option)
-    {
-        EnableMenuInGame();
-        if (option == "Menu") seguroMenu?.SetActive(true);
-    }
-
-    /// <summary>The guide button: the whole picture behind the board, on or off.</summary>
-    public void EnableBGHelp()
-    {
-        if (helpEnabled)
-        {
-            helpEnabled = false;
-            if (backgroundHelp != null) backgroundHelp.Sprite = null;
-            UpdatePauseButtons();
-            return;
-        }
-        PlaySound(clickSFX);
-        EnableBGHelpAceptado();
-    }
-
-    public void EnableBGHelpAceptado()
-    {
-        if (!IsInvoking(nameof(ReiniciarbgHelpAlreadyRequested))) Invoke(ReiniciarbgHelpAlreadyRequested, 480f);
-        helpEnabled = !helpEnabled;
-        if (backgroundHelp != null) backgroundHelp.Sprite = helpEnabled ? spritePreseleccionado : null;
-        UpdatePauseButtons();
-    }
-
-    public void DisableBGHelp()
-    {
-        helpEnabled = false;
-        if (backgroundHelp != null) backgroundHelp.Sprite = null;
-        UpdatePauseButtons();
-    }
-
-    public void ReiniciarbgHelpAlreadyRequested() => UpdatePauseButtons();
-
-    /// <summary>The sort mark shows while the next border sort still needs an advert; with no advertising service none ever does.</summary>
-    public void UpdatePauseButtons() => tickSort?.SetActive(!sortPiecesAlreadyRequested && Scene.Services.Adverts != null);
-
-    /// <summary>Colours the frame and remembers the choice, unchanged, for the next start.</summary>
     /// <summary>The settings' ring around each frame colour, by colour number; the chosen one shows.</summary>
     public Widget?[] frameSwatchMarks = [];
 
-    public void SetBackgroundColor(int col)
-    {
-        if (puzzleFrame?.GetComponent<MeshRenderer>() is MeshRenderer frame) frame.Material.Color = FrameColour(col);
-        int swatch = FrameSwatch(col);
-        for (int i = 0; i < frameSwatchMarks.Length; i++) frameSwatchMarks[i]?.SetActive(i == swatch);
-        Scene.Services.Preferences.SetInt(PreferenceKeys.FrameColor, col);
-    }
-
-    /// <summary>
-    /// Shows the tip on the in-game panel while the player still seems stuck. It never appears
-    /// under a held piece: then it looks again a moment later.
-    /// </summary>
-    public void EnableTutorialPopUp()
-    {
-        if (panelInGame == null || !panelInGame.ActiveSelf) return;
-        bool used = Scene.Services.Preferences.GetInt(PreferenceKeys.UsedSortButton, PreferenceKeys.UsedSortButtonDefault) != 0;
-        var board = newPuzzle?.GetComponent<AttachPieces>();
-        int total = board?.piecesArray.Length ?? 0, placed = 0;
-        if (board != null)
-            foreach (var piece in board.piecesArray)
-                if (piece != null && piece.Tag == BoardNames.PlacedTag) placed++;
-        if (!TutorialTipRules.IsDue(used, placed, total)) return;
-        if (movePieces.isSelected)
-        {
-            Invoke(EnableTutorialPopUp, TutorialTipRules.RetrySeconds);
-            return;
-        }
-        tutorialAlert?.SetActive(true);
-    }
-
-    /// <summary>A drag began, perhaps under the tip: it goes away unanswered, so it may come again at a later start.</summary>
-    public void PutAwayTutorialAlert()
-    {
-        if (tutorialAlert is { ActiveSelf: true }) tutorialAlert.SetActive(false);
-    }
-
-    public void CloseTutorialAlert()
-    {
-        PlaySound(clickSFX);
-        Scene.Services.Preferences.SetInt(PreferenceKeys.UsedSortButton, 1);
-        tutorialAlert?.SetActive(false);
-    }
-
-    public void CloseTutorialAlertOpenMenuInGame()
-    {
-        CloseTutorialAlert();
-        EnableMenuInGame();
-    }
-
-    /// <summary>The cells whose loose pieces <see cref="HidePieces"/> hides: the lower-left corner.</summary>
-    public static readonly string[] HiddenPieceNames =
-        ["Piece_0x0", "Piece_0x1", "Piece_0x2", "Piece_0x3", "Piece_0x4", "Piece_1x0", "Piece_1x3", "Piece_2x0", "Piece_2x2", "Piece_3x0", "Piece_4x0"];
-
-    /// <summary>The switch on the in-game menu that hides the corner's pieces; kept in step by <see cref="HidePieces"/>.</summary>
-    public Toggle? hidePiecesToggle;
+    public bool menuInGameEnabled { get => Menu.menuInGameEnabled; set => Menu.menuInGameEnabled = value; }
+    public bool helpEnabled { get => Menu.helpEnabled; set => Menu.helpEnabled = value; }
 
     /// <summary>The corner's pieces are hidden; every start shows them again.</summary>
-    public bool piecesHidden;
+    public bool piecesHidden { get => Menu.piecesHidden; set => Menu.piecesHidden = value; }
 
-    /// <summary>
-    /// Hides the corner's loose pieces when <paramref name="visible"/> is true (the switch is on)
-    /// and shows them again when it is false. Only loose pieces lying directly under the root are
-    /// hidden: a piece inside a group is left alone, and a placed one stays in the picture.
-    /// Showing reaches every piece of the corner wherever it lies, so none stays hidden.
-    /// </summary>
-    public void HidePieces(bool visible)
-    {
-        piecesHidden = visible;
-        hidePiecesToggle?.SetIsOnWithoutNotify(visible);
-        if (newPuzzle == null) return;
-        if (!visible)
-        {
-            if (newPuzzle.GetComponent<AttachPieces>() is { } attach)
-                foreach (var piece in attach.piecesArray)
-                    if (piece != null && Array.IndexOf(HiddenPieceNames, piece.Name) >= 0) piece.SetActive(true);
-            return;
-        }
-        for (int i = 0; i < newPuzzle.ChildCount; i++)
-        {
-            var child = newPuzzle.GetChild(i);
-            if (child.Tag == BoardNames.LooseTag && Array.IndexOf(HiddenPieceNames, child.Name) >= 0) child.SetActive(false);
-        }
-    }
+    /// <summary>Frame colours by number; anything outside 1..6 is grey.</summary>
+    public static Color FrameColour(int col) => InGameMenu.FrameColour(col);
+
+    /// <summary>The settings' swatch (1..7) that shows a stored frame colour.</summary>
+    public static int FrameSwatch(int col) => InGameMenu.FrameSwatch(col);
+
+    /// <summary>The menu handle: toggles the menu; input is off while it is open.</summary>
+    public void EnableMenuInGame() => Menu.EnableMenuInGame();
+
+    /// <summary>Slides the in-game panel open (up) or closed over about 0.2 s.</summary>
+    public IEnumerator SlideMenuInGame(bool mostrarMenu) => Menu.SlideMenuInGame(mostrarMenu);
+
+    /// <summary>The menu in its closed pose at once, without the slide or its sound; every puzzle starts so.</summary>
+    public void CloseMenuInGameAtOnce() => Menu.CloseMenuInGameAtOnce();
+
+    /// <summary>A menu button: closes the menu; "Menu" (leave) then asks for confirmation.</summary>
+    public void VerifyButton(string option) => Menu.VerifyButton(option);
+
+    /// <summary>The guide button: the whole picture behind the board, on or off.</summary>
+    public void EnableBGHelp() => Menu.EnableBGHelp();
+
+    public void EnableBGHelpAceptado() => Menu.EnableBGHelpAceptado();
+
+    public void DisableBGHelp() => Menu.DisableBGHelp();
+
+    public void ReiniciarbgHelpAlreadyRequested() => Menu.ReiniciarbgHelpAlreadyRequested();
+
+    /// <summary>The sort mark shows while the next border sort still needs an advert.</summary>
+    public void UpdatePauseButtons() => Menu.UpdatePauseButtons();
+
+    /// <summary>Colours the frame and remembers the choice, unchanged, for the next start.</summary>
+    public void SetBackgroundColor(int col) => Menu.SetBackgroundColor(col);
+
+    /// <summary>Shows the tip on the in-game panel while the player still seems stuck.</summary>
+    public void EnableTutorialPopUp() => Menu.EnableTutorialPopUp();
+
+    /// <summary>A drag began, perhaps under the tip: it goes away unanswered.</summary>
+    public void PutAwayTutorialAlert() => Menu.PutAwayTutorialAlert();
+
+    public void CloseTutorialAlert() => Menu.CloseTutorialAlert();
+
+    public void CloseTutorialAlertOpenMenuInGame() => Menu.CloseTutorialAlertOpenMenuInGame();
+
+    /// <summary>Hides the corner's loose pieces when <paramref name="visible"/> is true (the switch is on), shows them when false.</summary>
+    public void HidePieces(bool visible) => Menu.HidePieces(visible);
 
     /// <summary>Flips the hiding switch, as the player's flip of it does.</summary>
-    public void ToggleHidePieces() => HidePieces(!piecesHidden);
+    public void ToggleHidePieces() => Menu.ToggleHidePieces();
 }

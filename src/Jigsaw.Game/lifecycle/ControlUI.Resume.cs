@@ -1,56 +1,15 @@
-using System.Numerics;
-using Jigsaw.Platform;
-
 namespace Jigsaw;
 
 // Restoring an unfinished puzzle from its save file, and the "in progress" marks of the gallery.
+// PuzzleSession does them.
 public sealed partial class ControlUI
 {
     /// <summary>Pictures from this number on have no "in progress" mark.</summary>
-    public const int ProgressMarkCount = 16;
+    public const int ProgressMarkCount = PuzzleSession.ProgressMarkCount;
 
     /// <summary>Puts the saved pieces back, rebuilds groups and placed pieces, and continues the clock.</summary>
-    public void LoadLevelPieces()
-    {
-        var saved = SaveSystem.LoadLevel(Scene.Services, preselectedPuzzle, ultimaDificultadSeleccionada);
-        if (saved == null || newPuzzle == null) return;
-
-        foreach (var record in saved.pieces)
-        {
-            if (record?.position is not { Length: 2 } p || !float.IsFinite(p[0]) || !float.IsFinite(p[1])) continue;
-            var piece = newPuzzle.FindChild(record.name);
-            if (piece != null) piece.WorldPosition = new Vector3(p[0], p[1], 0);
-        }
-
-        // The re-check below saves the game; moving the clock back first keeps the stored
-        // play time from dropping what was played before.
-        startingTime = Scene.Clock.PreciseTime - saved.timeSoFar;
-
-        var attach = newPuzzle.GetComponent<AttachPieces>();
-        if (attach != null)
-        {
-            for (int y = 0; y < puzzleHeight; y++)
-                for (int x = 0; x < puzzleWidth; x++)
-                    attach.ReadjustPieces(y, x);
-        }
-
-        ShowRewardOrVideoAd();
-        startingTime = Scene.Clock.PreciseTime - saved.timeSoFar;
-    }
+    public void LoadLevelPieces() => Session.LoadLevelPieces();
 
     /// <summary>Marks each of the first pictures that stand between 1 and 99 % at some level.</summary>
-    public void CheckInProgressPuzzles()
-    {
-        for (int n = 0; n < ProgressMarkCount; n++)
-        {
-            var mark = n < progressIcons.Length ? progressIcons[n] : null;
-            if (mark == null) continue;
-            mark.SetActive(false);
-            for (int level = 0; level < DifficultyTable.LevelCount; level++)
-            {
-                var stats = SaveSystem.LoadLevelStats(Scene.Services, n, level);
-                if (stats != null && stats.percentComplete >= 1 && stats.percentComplete <= 99) mark.SetActive(true);
-            }
-        }
-    }
+    public void CheckInProgressPuzzles() => Session.CheckInProgressPuzzles();
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Jigsaw.Platform;
 
 namespace Jigsaw;
@@ -7,6 +6,8 @@ namespace Jigsaw;
 /// The game controller on the node named "Controller": menus, the life of the current puzzle,
 /// adverts and settings. This file holds its fields and the two helpers that gate sounds and
 /// analytics events; each story lives in its own partial file beside the subsystem it serves.
+/// The puzzle's life is done by <see cref="PuzzleSession"/>, <see cref="SortingAids"/> and
+/// <see cref="InGameMenu"/> on the same node; its operations here are their entry points.
 /// </summary>
 public sealed partial class ControlUI : Component
 {
@@ -15,12 +16,8 @@ public sealed partial class ControlUI : Component
     public LanguageManager? langManager;
     public MovePieces movePieces = null!;
 
-    // Panels and widgets set by the scene builder.
+    // Panels and widgets set by the scene builder; the puzzle's own are on PuzzleSession.
     public Widget panelMain = null!;
-    public Widget panelSelection = null!;
-    public Widget panelPreGame = null!;
-    public Widget panelInGame = null!;
-    public Widget panelComplete = null!;
     public Widget canvasSettings = null!;
     public Widget canvasMorePuzz = null!;
     public Image? moreCard;
@@ -29,35 +26,6 @@ public sealed partial class ControlUI : Component
     public Widget?[] progressIcons = [];
     public Image?[] buttonBorders = [];
     public Color[] difficultyColors = [];
-    public Text?[] difficultyText = [];
-    public Image?[] difficultyTick = [];
-    public Text? completeInfo;
-    public Text? bestInfo;
-    public Text?[] bestTimeText = [];
-    public Text? percComplete;
-    public Image? helpThumbnail;
-    public Image? bgImageDiffSelect;
-    public Widget? seguroMenu;
-    public Widget? tutorialAlert;
-
-    // The current puzzle.
-    public int ultimaDificultadSeleccionada;
-    public string difficultyName = "";
-    public int preselectedPuzzle;
-    public int ultimoNumImagen = -1;
-    public Sprite? spritePreseleccionado;
-    // In double precision: the play time is its small difference from a large game clock, and every
-    // frame that does not count moves it on, which in single precision would round every time.
-    public double startingTime;
-    public int tiempoEnPuzzle;
-    public Node? newPuzzle;
-    public Vector3 puzzleScale;
-    public Vector3 puzzlePosition;
-    public int puzzleWidth;
-    public int puzzleHeight;
-    public bool lvlCompleted;
-    public int bestTime;
-    public int percentComplete;
 
     // Materials of the board.
     public Material snappedMat = null!;

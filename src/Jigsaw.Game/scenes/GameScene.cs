@@ -31,6 +31,9 @@ public static class GameScene
         controllerNode.AddComponent(new MovePieces { bottomBarHeight = PuzzlePanels.BarHeight });
         controllerNode.AddComponent(new KeyboardControls());
         controllerNode.AddComponent(new PlayClock());
+        var session = controllerNode.AddComponent(new PuzzleSession());
+        controllerNode.AddComponent(new SortingAids());
+        controllerNode.AddComponent(new InGameMenu());
         controller.pictureImports = controllerNode.AddComponent(new PictureImports());
         controller.pictureCandidates = controllerNode.AddComponent(new PictureCandidates());
         controller.cropMoves = controllerNode.AddComponent(new CropMoves());
@@ -53,13 +56,13 @@ public static class GameScene
         var attribution = scene.Assets.LoadText("ATTRIBUTION.md") ?? "";
         var credits = Credits.ParsePictures(attribution).Concat(Credits.ParseFonts(attribution)).ToList();
         MenuPanels.Build(scene.Ui.Root, controller, lang, catalogue.puzzleImageList.Count, credits);
-        PuzzlePanels.Build(scene.Ui.Root, controller, lang);
+        session.Panels = PuzzlePanels.Build(scene.Ui.Root, controller, lang);
         OwnPicturePanels.Build(scene.Ui.Root, controller);
         MenuPanels.BuildReview(scene.Ui.Root, controller, lang);
         OwnPicturePanels.BuildOverlays(scene.Ui.Root, controller);
         OwnPictureTexts.Bind(scene.Ui.Root, lang);
         MenuPanels.Layout(layout, controller);
-        PuzzlePanels.Layout(layout, controller);
+        PuzzlePanels.Layout(layout, session.Panels);
         OwnPicturePanels.Layout(layout, controller);
         OverlayPanels.Build(scene.Ui.Root, advertCard, toasts);
         controller.SetActiveCanvas("Main");

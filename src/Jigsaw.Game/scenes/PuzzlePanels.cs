@@ -9,13 +9,15 @@ public static class PuzzlePanels
     /// <summary>Height of the in-game bar at the bottom of the screen, in canvas units.</summary>
     public const float BarHeight = 130;
 
-    public static void Build(Widget root, ControlUI c, LanguageManager lang)
+    /// <summary>Builds the puzzle's panels, wired to the controller's operations, and returns what they hold.</summary>
+    public static PuzzlePanelsView Build(Widget root, ControlUI c, LanguageManager lang)
     {
-        BuildSelection(root, c, lang);
-        BuildPreGame(root, c, lang);
-        BuildInGame(root, c, lang);
-        BuildLeaveConfirmation(root, c, lang);
-        BuildComplete(root, c, lang);
+        var view = new PuzzlePanelsView();
+        view = BuildSelection(root, c, lang, view);
+        view = BuildPreGame(root, c, lang, view);
+        view = BuildInGame(root, c, lang, view);
+        view = BuildLeaveConfirmation(root, c, lang, view);
+        return BuildComplete(root, c, lang, view);
     }
 
     /// <summary>
@@ -23,7 +25,7 @@ public static class PuzzlePanels
     /// the levels stand three to a row on a wider, lower card, and the completion card stands
     /// beside the finished picture.
     /// </summary>
-    public static void Layout(PanelLayout layout, ControlUI c)
+    public static void Layout(PanelLayout layout, PuzzlePanelsView c)
     {
         layout.Add(canvas =>
         {
@@ -31,7 +33,7 @@ public static class PuzzlePanels
             c.bgImageDiffSelect?.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, PanelLayout.CoverSize(canvas, 0.5f));
             // Beside the finished picture on a wide window, below it on a tall one.
             c.completeCard?.Place(wide ? new Vector2(0.5f, 0.5f) : new Vector2(0.5f, 0), wide ? new Vector2(MathF.Min(1050, canvas.X / 2 - 510), 0) : new Vector2(0, 260), new Vector2(940, 480));
-            if (c.panelSelection.Find("LevelsCard") is not Widget card) return;
+            if (c.panelSelection?.Find("LevelsCard") is not Widget card) return;
             card.SizeDelta = wide ? new Vector2(1460, 900) : new Vector2(960, 1240);
             for (int level = 0; level < DifficultyTable.LevelCount; level++)
             {
@@ -43,12 +45,11 @@ public static class PuzzlePanels
         });
     }
 
-    private static void BuildSelection(Widget root, ControlUI c, LanguageManager lang)
+    private static PuzzlePanelsView BuildSelection(Widget root, ControlUI c, LanguageManager lang, PuzzlePanelsView view)
     {
         var page = UiKit.Layer(root, "Selection");
-        c.panelSelection = page;
         // Sized by the layout rule to cover the page without squashing the picture.
-        c.bgImageDiffSelect = page.Add(new Image("DifficultyBackground") { RaycastTarget = false });
+        var background = page.Add(new Image("DifficultyBackground") { RaycastTarget = false });
         page.Add(new Image("Veil") { Color = UiKit.Veil, RaycastTarget = false }).Stretch();
 
         var card = UiKit.Card(page, "LevelsCard", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(960, 1240), UiKit.Shade, 48);
@@ -56,9 +57,9 @@ public static class PuzzlePanels
         heading.Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(880, 120));
         lang.Bind(TextRecord.ChooseChallenge, heading);
 
-        c.difficultyText = new Text?[DifficultyTable.LevelCount];
-        c.difficultyTick = new Image?[DifficultyTable.LevelCount];
-        c.bestTimeText = new Text?[DifficultyTable.LevelCount];
+        var infos = new Text?[DifficultyTable.LevelCount];
+        var ticks = new Image?[DifficultyTable.LevelCount];
+        var bests = new Text?[DifficultyTable.LevelCount];
         for (int level = 0; level < DifficultyTable.LevelCount; level++)
         {
             int chosen = level;
@@ -73,18 +74,19 @@ public static class PuzzlePanels
             // Filled in the player's language whenever a picture opens the page.
             var info = button.Add(new Text("Info", "") { FontSize = 46, Color = UiKit.Paper });
             info.Place(new Vector2(0.5f, 0), new Vector2(0, 92), new Vector2(380, 70));
-            c.difficultyText[level] = info;
+            infos[level] = info;
             var best = button.Add(new Text("Best", "") { FontSize = 34, Color = UiKit.Ink, RaycastTarget = false });
             best.Place(new Vector2(0.5f, 0), new Vector2(0, 32), new Vector2(380, 50));
-            c.bestTimeText[level] = best;
+            bests[level] = best;
             var tick = button.Add(new Image("Tick") { Color = Color.FromBytes(70, 200, 120), CornerRadius = 22, OutlineWidth = 5, OutlineColor = Color.White, RaycastTarget = false });
             tick.Place(new Vector2(1, 1), new Vector2(-34, -34), new Vector2(44, 44));
             tick.SetActive(false);
             CheckMark(tick);
-            c.difficultyTick[level] = tick;
+            ticks[level] = tick;
         }
         lang.Bind(TextRecord.Back, UiKit.TextButton(page, "SelectionBack", "Back", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(520, 120), c.BackToMenu, UiKit.Calm, 54).label);
         page.SetActive(false);
+        return view with { panelSelection = page, bgImageDiffSelect = background, difficultyText = infos, difficultyTick = ticks, bestTimeText = bests };
     }
 
     // Two white strokes that make a tick inside the green badge.
@@ -97,22 +99,22 @@ public static class PuzzlePanels
         }
     }
 
-    private static void BuildPreGame(Widget root, ControlUI c, LanguageManager lang)
+    private static PuzzlePanelsView BuildPreGame(Widget root, ControlUI c, LanguageManager lang, PuzzlePanelsView view)
     {
         var page = UiKit.Layer(root, "Pregame");
-        c.panelPreGame = page;
         page.Add(new Image("Veil") { Color = UiKit.Shade }).Stretch();
-        c.helpThumbnail = page.Add(new Image("Preview") { RaycastTarget = false, PreserveAspect = true });
-        c.helpThumbnail.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 160), new Vector2(700, 1300));
+        var preview = page.Add(new Image("Preview") { RaycastTarget = false, PreserveAspect = true });
+        preview.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 160), new Vector2(700, 1300));
         lang.preview = page.Add(new Text("PreviewHeading", "Preview") { FontSize = 64, Bold = true, Color = UiKit.Paper });
         lang.preview.Place(new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(900, 100));
         lang.start = UiKit.TextButton(page, "StartButton", "Start", new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(600, 160), c.StartPuzzle, fontSize: 72).label;
         lang.Bind(TextRecord.Back, UiKit.TextButton(page, "PregameBack", "Back", new Vector2(0.5f, 0), new Vector2(-260, 150), new Vector2(480, 120), c.LeavePreGame, UiKit.Calm, 54).label);
         lang.Bind(TextRecord.SavePicture, UiKit.TextButton(page, "PregameSavePicture", ServiceTexts.SavePicture, new Vector2(0.5f, 0), new Vector2(260, 150), new Vector2(480, 120), c.SaveImageFile, UiKit.Ink, 50).label);
         page.SetActive(false);
+        return view with { panelPreGame = page, helpThumbnail = preview };
     }
 
-    private static void BuildInGame(Widget root, ControlUI c, LanguageManager lang)
+    private static PuzzlePanelsView BuildInGame(Widget root, ControlUI c, LanguageManager lang, PuzzlePanelsView view)
     {
         // The panel reaches below the screen: its lowest 369 units hold the menu, revealed when
         // the whole panel slides up.
@@ -120,15 +122,14 @@ public static class PuzzlePanels
         panel.Stretch();
         panel.OffsetMin = new Vector2(0, -369);
         panel.OffsetMax = new Vector2(0, -603);
-        c.panelInGame = panel;
 
         var bar = panel.Add(new Image("HudBar") { Color = UiKit.Shade, CornerRadius = 0, BlocksPointer = true });
         bar.AnchorMin = new Vector2(0, 0);
         bar.AnchorMax = new Vector2(1, 0);
         bar.OffsetMin = new Vector2(0, 369);
         bar.OffsetMax = new Vector2(0, 369 + BarHeight);
-        c.percComplete = bar.Add(new Text("Percent", "0%") { FontSize = 64, Bold = true, Color = UiKit.Paper, Alignment = TextAlign.MiddleLeft });
-        c.percComplete.Place(new Vector2(0, 0.5f), new Vector2(190, 0), new Vector2(300, 110));
+        var percent = bar.Add(new Text("Percent", "0%") { FontSize = 64, Bold = true, Color = UiKit.Paper, Alignment = TextAlign.MiddleLeft });
+        percent.Place(new Vector2(0, 0.5f), new Vector2(190, 0), new Vector2(300, 110));
         // Between the percentage and the bar's buttons.
         c.timerText = bar.Add(new Text("Timer", CompletionText.FormatTime(0)) { FontSize = 48, Color = UiKit.Paper, RaycastTarget = false });
         c.timerText.Place(new Vector2(0, 0.5f), new Vector2(300, 0), new Vector2(200, 110));
@@ -149,9 +150,8 @@ public static class PuzzlePanels
             var stroke = arrow.Add(new Image("Chevron" + name) { Color = Color.White, CornerRadius = 3, RaycastTarget = false, Rotation = turn });
             stroke.Place(new Vector2(0.5f, 0.5f), new Vector2(x, -6), new Vector2(26, 7));
         }
-        c.arrowMenuInGame = arrow;
 
-        BuildInGameMenu(panel, c, lang);
+        view = BuildInGameMenu(panel, c, lang, view);
 
         var tutorial = UiKit.Card(panel, "TutorialAlert", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(860, 420), UiKit.Paper, 40);
         // The tip comes unasked while the player is busy: only its two buttons take a press,
@@ -163,21 +163,20 @@ public static class PuzzlePanels
         lang.Bind(TextRecord.ShowMe, UiKit.TextButton(tutorial, "TipOpen", "Show me", new Vector2(0.5f, 0), new Vector2(-190, 90), new Vector2(340, 100), c.CloseTutorialAlertOpenMenuInGame, fontSize: 44).label);
         lang.Bind(TextRecord.GotIt, UiKit.TextButton(tutorial, "TipClose", "Got it", new Vector2(0.5f, 0), new Vector2(190, 90), new Vector2(340, 100), c.CloseTutorialAlert, UiKit.Calm, 44).label);
         tutorial.SetActive(false);
-        c.tutorialAlert = tutorial;
 
         panel.SetActive(false);
+        return view with { panelInGame = panel, percComplete = percent, arrowMenuInGame = arrow, tutorialAlert = tutorial };
     }
 
     // The menu under the bar, revealed when the panel slides up: the two sorting aids, the guide,
     // the corner switch, leaving and going back, each with the key that does the same.
-    private static void BuildInGameMenu(Widget panel, ControlUI c, LanguageManager lang)
+    private static PuzzlePanelsView BuildInGameMenu(Widget panel, ControlUI c, LanguageManager lang, PuzzlePanelsView view)
     {
         var menu = panel.Add(new Image("SubMenu") { Color = UiKit.Paper, BlocksPointer = true });
         menu.AnchorMin = new Vector2(0, 0);
         menu.AnchorMax = new Vector2(1, 0);
         menu.OffsetMin = Vector2.Zero;
         menu.OffsetMax = new Vector2(0, 369);
-        c.SubMenu = menu;
 
         // Three rows of controls, and under them a strip for the camera keys and the capture button
         // that keeps clear of the rows and of the window's edge.
@@ -193,7 +192,6 @@ public static class PuzzlePanels
         var tick = border.Add(new Image("TickSort") { Color = UiKit.Accent, CornerRadius = 24, OutlineWidth = 4, OutlineColor = Color.White, RaycastTarget = false });
         tick.Place(new Vector2(0, 1), new Vector2(20, -12), new Vector2(84, 48));
         lang.Bind(TextRecord.AdvertMark, UiKit.Label(tick, "TickSortLabel", "AD", 28, Color.White, bold: true));
-        c.tickSort = tick;
 
         var (guide, guideLabel) = UiKit.TextButton(menu, "GuideButton", "Picture guide", centre, new Vector2(-255, 32), size, c.EnableBGHelp, UiKit.Calm, 42);
         lang.guide = guideLabel;
@@ -204,7 +202,6 @@ public static class PuzzlePanels
         var hide = menu.Add(new Toggle("HideSwitch") { Color = UiKit.Accent, CornerRadius = 36 });
         hide.Place(centre, new Vector2(420, 32), new Vector2(130, 68));
         hide.Changed += c.HidePieces;
-        c.hidePiecesToggle = hide;
         KeyHint(hideLabel, "H");
 
         // Leaving asks first and then shows the picture's level page, so the label names no gallery.
@@ -218,6 +215,7 @@ public static class PuzzlePanels
         keys.Place(new Vector2(0.5f, 0), new Vector2(-150, 40), new Vector2(740, 40));
         lang.Bind(TextRecord.Capture, UiKit.TextButton(menu, "CaptureButton", ServiceTexts.Capture, new Vector2(0.5f, 0), new Vector2(385, 40), new Vector2(230, 44), c.CaptureBoard, UiKit.Ink, 28).label);
         menu.SetActive(false);
+        return view with { SubMenu = menu, tickSort = tick, hidePiecesToggle = hide };
     }
 
     // A small key cap at the right end of a control, naming the key that does the same; the
@@ -235,7 +233,7 @@ public static class PuzzlePanels
 
     // Over the whole screen rather than inside the sliding panel, so its veil covers the board
     // wherever the panel stands.
-    private static void BuildLeaveConfirmation(Widget root, ControlUI c, LanguageManager lang)
+    private static PuzzlePanelsView BuildLeaveConfirmation(Widget root, ControlUI c, LanguageManager lang, PuzzlePanelsView view)
     {
         // Modal: the veil keeps the board from taking presses while it asks.
         var confirmLayer = UiKit.Layer(root, "LeaveConfirmLayer");
@@ -247,28 +245,57 @@ public static class PuzzlePanels
         lang.yes = UiKit.TextButton(confirm, "LeaveYes", "Leave", new Vector2(0.5f, 0), new Vector2(-190, 100), new Vector2(340, 110), () => c.VolverDesdePuzzle(true), fontSize: 48).label;
         lang.Bind(TextRecord.Stay, UiKit.TextButton(confirm, "LeaveNo", "Stay", new Vector2(0.5f, 0), new Vector2(190, 100), new Vector2(340, 110), () => c.VolverDesdePuzzle(false), UiKit.Calm, 48).label);
         confirmLayer.SetActive(false);
-        c.seguroMenu = confirmLayer;
+        return view with { seguroMenu = confirmLayer };
     }
 
-    private static void BuildComplete(Widget root, ControlUI c, LanguageManager lang)
+    private static PuzzlePanelsView BuildComplete(Widget root, ControlUI c, LanguageManager lang, PuzzlePanelsView view)
     {
         var page = UiKit.Layer(root, "Complete");
-        c.panelComplete = page;
         // A click anywhere off the card puts it away, so the finished picture shows whole; another click brings it back.
         var toggle = page.Add(new Button("CompleteToggle") { Color = Color.Clear });
         toggle.Stretch();
         var card = UiKit.Card(page, "CompleteCard", new Vector2(0.5f, 0), new Vector2(0, 260), new Vector2(940, 480), UiKit.Shade, 48);
         toggle.Clicked += () => card.SetActive(!card.ActiveSelf);
-        c.completeCard = card;
         var heading = card.Add(new Text("CompleteHeading", "Puzzle complete!") { FontSize = 64, Bold = true, Color = UiKit.Accent });
         heading.Place(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(880, 90));
         lang.complete = heading;
-        c.completeInfo = card.Add(new Text("CompleteInfo", "") { FontSize = 40, Color = UiKit.Paper });
-        c.completeInfo.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 45), new Vector2(860, 110));
-        c.bestInfo = card.Add(new Text("BestInfo", "") { FontSize = 38, Bold = true, Color = UiKit.Accent });
-        c.bestInfo.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -42), new Vector2(860, 56));
+        var info = card.Add(new Text("CompleteInfo", "") { FontSize = 40, Color = UiKit.Paper });
+        info.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 45), new Vector2(860, 110));
+        var best = card.Add(new Text("BestInfo", "") { FontSize = 38, Bold = true, Color = UiKit.Accent });
+        best.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -42), new Vector2(860, 56));
         lang.backToMenu = UiKit.TextButton(card, "CompleteBack", "Back to the gallery", new Vector2(0.5f, 0), new Vector2(-215, 70), new Vector2(470, 100), c.BackToMenuAfterComplete, fontSize: 42).label;
         lang.Bind(TextRecord.SavePicture, UiKit.TextButton(card, "CompleteSavePicture", ServiceTexts.SavePicture, new Vector2(0.5f, 0), new Vector2(245, 70), new Vector2(390, 100), c.SaveImageFile, UiKit.Calm, 42).label);
         page.SetActive(false);
+        return view with { panelComplete = page, completeCard = card, completeInfo = info, bestInfo = best };
     }
+}
+
+/// <summary>
+/// The nodes and widgets of the puzzle's panels that the game changes after building them, named
+/// as the controller has always named them. A panel not built leaves its members empty.
+/// </summary>
+public sealed record PuzzlePanelsView
+{
+    public Widget? panelSelection { get; init; }
+    public Image? bgImageDiffSelect { get; init; }
+    public Text?[] difficultyText { get; init; } = [];
+    public Image?[] difficultyTick { get; init; } = [];
+    public Text?[] bestTimeText { get; init; } = [];
+
+    public Widget? panelPreGame { get; init; }
+    public Image? helpThumbnail { get; init; }
+
+    public Widget? panelInGame { get; init; }
+    public Text? percComplete { get; init; }
+    public Widget? arrowMenuInGame { get; init; }
+    public Widget? SubMenu { get; init; }
+    public Widget? tickSort { get; init; }
+    public Toggle? hidePiecesToggle { get; init; }
+    public Widget? tutorialAlert { get; init; }
+    public Widget? seguroMenu { get; init; }
+
+    public Widget? panelComplete { get; init; }
+    public Widget? completeCard { get; init; }
+    public Text? completeInfo { get; init; }
+    public Text? bestInfo { get; init; }
 }

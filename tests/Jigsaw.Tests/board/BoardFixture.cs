@@ -45,7 +45,7 @@ internal sealed class BoardFixture : IDisposable
         Control.fixGrupoSFX = Sound("join", 0.5f);
         Control.fixFondoSFX = Sound("place", 0.5f);
         Control.completeSFX = Sound("complete", 1f);
-        Control.percComplete = new Text();
+        Control.Session.Panels = new PuzzlePanelsView { percComplete = new Text() };
         Scene.Step();
 
         for (int i = 0; i < pictureCount; i++) Images.puzzleImageList.Add(new Texture2D("puzzle" + (i + 1), 4, 4));

@@ -118,6 +118,8 @@ public class PlayClockTests
         Assert.InRange(game.Control.PlayedSeconds, 14.95f, 15.05f);
         game.Drop(0, 0, game.Home(0, 0));
         Assert.Equal(15, SaveSystem.LoadLevel(game.Scene.Services, 1, 0)!.timeSoFar);
+    }
+
     // Near the idle limit, one frame of a single kind of input keeps the player present: the
     // clock goes on past the limit instead of giving the idle stretch back.
     [Theory]

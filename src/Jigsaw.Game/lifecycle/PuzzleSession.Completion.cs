@@ -1,0 +1,144 @@
+using System.Diagnostics;
+using System.Globalization;
+using Jigsaw.Platform;
+
+namespace Jigsaw.Lifecycle;
+
+// Saving the unfinished puzzle, the completion panel, and the two ways out of a puzzle,
+// plus the percentage labels of the difficulty page.
+public sealed partial class PuzzleSession
+{
+    /// <summary>
+    /// Writes the save file, logs how long that took, then writes the statistics. A finished
+    /// puzzle keeps no save file: the drop that finished it saves once more, and that save
+    /// must not bring back the file the completion deleted. A toast says when saving starts
+    /// failing and when it works again.
+    /// </summary>
+    public void SaveGame()
+    {
+        if (newPuzzle?.GetComponent<AttachPieces>() is { IsCompleted: true })
+        {
+            SaveSystem.DeleteLevelData(Control);
+            TellSaving(SaveSystem.SaveLevelStats(Control, lvlCompleted, percentComplete, bestTime));
+            return;
+        }
+        var watch = Stopwatch.StartNew();
+        var level = SaveSystem.SaveLevel(Control);
+        if (level == SaveProblem.None)
+        {
+            long ms = (long)Math.Round(watch.Elapsed.TotalMilliseconds, MidpointRounding.ToEven);
+            Scene.Log.Info("Puzzle Saved: " + ms.ToString(CultureInfo.InvariantCulture) + "ms");
+        }
+        var stats = SaveSystem.SaveLevelStats(Control, lvlCompleted, percentComplete, bestTime);
+        TellSaving(level != SaveProblem.None ? level : stats);
+    }
+
+    private readonly SavingNotice savingNotice = new();
+
+    private void TellSaving(SaveProblem problem)
+    {
+        if (savingNotice.After(problem) is var (record, english)) Control.SendAToast(Control.Words(record, english), false);
+    }
+
+    /// <summary>The last piece is placed: count the completion, show the time and maybe unlock a pack.</summary>
+    public void ActivarPanelCompleto()
+    {
+        Scene.Services.Preferences.SetInt(PreferenceKeys.TotalCompleted, Control.totalCompleted + 1);
+        Control.SetActiveCanvas("Complete");
+        Panels.completeCard?.SetActive(true);
+        tiempoEnPuzzle = CompletionText.WholeSeconds(PlayedSeconds);
+        Control.CheckIfUnlockNextLevels(preselectedPuzzle + 1);
+        if (Panels.completeInfo != null)
+        {
+            Panels.completeInfo.Content = CompletionText.Build(
+                Control.langManager?.difficultyString ?? "", LevelName(ultimaDificultadSeleccionada), Control.langManager?.timerString ?? "", tiempoEnPuzzle);
+        }
+        var (best, isNew) = BestTimes.Finish(Scene.Services.Preferences, preselectedPuzzle, ultimaDificultadSeleccionada, tiempoEnPuzzle);
+        if (Panels.bestInfo != null) Panels.bestInfo.Content = BestTimes.Caption(Control.Words(TextRecord.Best, GameTexts.Best), Control.Words(TextRecord.NewBest, GameTexts.NewBest), best, isNew);
+    }
+
+    /// <summary>The completion panel's button: back to the gallery with the picture's button refreshed.</summary>
+    public void BackToMenuAfterComplete()
+    {
+        Control.PlaySound(Control.clickSFX);
+        Control.movePieces.isPuzzlePlaying = false;
+        DestroyPuzzleRoot();
+        SelectImage(preselectedPuzzle);
+        int level = Scene.Services.Preferences.GetInt(PreferenceKeys.PuzzleCompleted(preselectedPuzzle), PreferenceKeys.PuzzleCompletedDefault);
+        if (preselectedPuzzle >= 0 && preselectedPuzzle < Control.buttonBorders.Length && Control.buttonBorders[preselectedPuzzle] is Image border
+            && level >= 0 && level < Control.difficultyColors.Length)
+        {
+            border.Color = Control.difficultyColors[level];
+        }
+        if (level == 5 && PictureAt(preselectedPuzzle) is Texture2D picture) Control.TexturaABoton(preselectedPuzzle, picture);
+        CheckInProgressPuzzles();
+        Control.RefreshOwnPictures();
+        Control.SetActiveCanvas("Main");
+    }
+
+    /// <summary>The leave confirmation: true leaves the puzzle for its difficulty page, false stays with the menu open again.</summary>
+    public void VolverDesdePuzzle(bool confirmacion)
+    {
+        Control.PlaySound(Control.clickSFX);
+        if (confirmacion)
+        {
+            Control.movePieces.isPuzzlePlaying = false;
+            DestroyPuzzleRoot();
+            SelectImage(preselectedPuzzle);
+            // The menu closed when the confirmation opened; leaving must not raise it for the next puzzle.
+            Control.CloseMenuInGameAtOnce();
+        }
+        else
+        {
+            Control.EnableMenuInGame();
+        }
+        Panels.seguroMenu?.SetActive(false);
+    }
+
+    /// <summary>Each difficulty button shows the percentage reached, or the level's piece count.</summary>
+    public void UpdateLvlPercentages(int puzzleNum)
+    {
+        for (int d = 0; d < DifficultyTable.LevelCount; d++)
+        {
+            if (d >= Panels.difficultyText.Length || Panels.difficultyText[d] is not Text label) continue;
+            var stats = SaveSystem.LoadLevelStats(Scene.Services, puzzleNum, d);
+            label.Content = stats != null && stats.percentComplete != 0 ? PercentLabel(stats.percentComplete) : Control.SetDefaultDiffText(d);
+        }
+    }
+
+    /// <summary>Each difficulty button shows the best time of its level, or nothing before a first finish.</summary>
+    public void UpdateBestTimes(int puzzleNum)
+    {
+        for (int d = 0; d < Panels.bestTimeText.Length; d++)
+        {
+            if (Panels.bestTimeText[d] is not Text label) continue;
+            var best = BestTimes.Stored(Scene.Services.Preferences, puzzleNum, d);
+            label.Content = best is int t ? Control.Words(TextRecord.Best, GameTexts.Best) + " " + CompletionText.FormatTime(t) : "";
+        }
+    }
+
+    /// <summary>Removes the save file and the shape seed of the current puzzle; its statistics stay.</summary>
+    public void ClearSavedGame()
+    {
+        SaveSystem.DeleteLevelData(Control);
+        // A restarted puzzle is cut anew next time, as a finished one is.
+        ShapeSeeds.Forget(Scene.Services.Preferences, preselectedPuzzle, ultimaDificultadSeleccionada);
+    }
+
+    /// <summary>A level's name as its button on the difficulty page reads, in the player's language.</summary>
+    private string LevelName(int level) =>
+        DifficultyTable.Row(level) is DifficultyRow row ? Control.Words(TextRecord.FirstLevelName + level, row.Name) : "";
+
+    private void DestroyPuzzleRoot()
+    {
+        if (newPuzzle == null || newPuzzle.IsDestroyed) return;
+        Scene.Destroy(newPuzzle);
+        // Nothing that outlives the board may hold it, or its memory stays until the next one.
+        newPuzzle = null;
+        Control.movePieces.attachPieces = null;
+        // The input switch and the tip that the start scheduled belong to this board alone.
+        Control.CancelInvoke(nameof(ControlUI.EnableControls));
+        Control.CancelInvoke(nameof(ControlUI.EnableTutorialPopUp));
+        Scene.CollectAtEndOfFrame();
+    }
+}
