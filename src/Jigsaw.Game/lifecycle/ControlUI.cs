@@ -73,7 +73,6 @@ public sealed partial class ControlUI : Component
     public bool showTimer;
     public int sessions;
     public int totalCompleted;
-    public float CounterTimeAnnouncement = 600;
 
     // Sounds.
     public SoundSource? clickSFX;

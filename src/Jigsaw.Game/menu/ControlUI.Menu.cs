@@ -7,7 +7,6 @@ namespace Jigsaw;
 // packs and their unlocking, and the difficulty page's ticks and texts.
 public sealed partial class ControlUI
 {
-    public Widget? panelReview;
     public Node? BGTexture;
     public Material? bgMat;
     public Material? bgWhite;

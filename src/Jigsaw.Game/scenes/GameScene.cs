@@ -21,6 +21,7 @@ public static class GameScene
         var catalogue = controllerNode.AddComponent(new ImageDownloadScript());
         catalogue.SetCatalogueSize(CataloguePictures);
         var controller = controllerNode.AddComponent(new ControlUI());
+        var gameServices = controller.gameServices = controllerNode.AddComponent(new GameServices(controller));
         var lang = controllerNode.AddComponent(new LanguageManager
         {
             languageSheetCSV = scene.Assets.LoadText(LanguageSheetAsset),
@@ -55,7 +56,7 @@ public static class GameScene
         MenuPanels.Build(scene.Ui.Root, controller, lang, catalogue.puzzleImageList.Count, credits);
         PuzzlePanels.Build(scene.Ui.Root, controller, lang);
         OwnPicturePanels.Build(scene.Ui.Root, controller);
-        MenuPanels.BuildReview(scene.Ui.Root, controller, lang);
+        gameServices.Receive(MenuPanels.BuildReview(scene.Ui.Root, controller, lang));
         OwnPicturePanels.BuildOverlays(scene.Ui.Root, controller);
         OwnPictureTexts.Bind(scene.Ui.Root, lang);
         MenuPanels.Layout(layout, controller);

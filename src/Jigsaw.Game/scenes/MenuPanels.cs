@@ -407,10 +407,9 @@ public static class MenuPanels
     }
 
     /// <summary>The review prompt, built last so it shows above every panel.</summary>
-    public static void BuildReview(Widget root, ControlUI c, LanguageManager lang)
+    public static ReviewPromptView BuildReview(Widget root, ControlUI c, LanguageManager lang)
     {
         var review = UiKit.Layer(root, "Review");
-        c.panelReview = review;
         review.Add(new Image("Veil") { Color = UiKit.Veil, BlocksPointer = true }).Stretch();
         var card = UiKit.Card(review, "ReviewCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 640), UiKit.Paper, 48);
         var text = card.Add(new Text("ReviewText", "Enjoying the puzzles? A review helps other players find them.") { FontSize = 50, Color = UiKit.Ink });
@@ -419,8 +418,12 @@ public static class MenuPanels
         lang.Bind(TextRecord.LeaveReview, UiKit.TextButton(card, "ReviewYes", "Leave a review", new Vector2(0.5f, 0), new Vector2(0, 240), new Vector2(560, 120), () => c.LeaveReview(true), fontSize: 50).label);
         lang.Bind(TextRecord.NotNow, UiKit.TextButton(card, "ReviewNo", "Not now", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(560, 110), c.DontReview, UiKit.Calm, 50).label);
         review.SetActive(false);
+        return new ReviewPromptView(review);
     }
 }
+
+/// <summary>The review prompt: the panel with its review and decline buttons.</summary>
+public sealed record ReviewPromptView(Widget panelReview);
 
 /// <summary>One of the maker's other apps as the "More puzzles" page shows it.</summary>
 public sealed record OtherApp(string Slug, string Name, string Line, int Picture);
