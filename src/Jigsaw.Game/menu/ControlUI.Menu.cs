@@ -331,6 +331,6 @@ public sealed partial class ControlUI
 
     public string SetDefaultDiffText(int difficulty) => DifficultyTable.DefaultText(difficulty, Words(TextRecord.PieceCount, GameTexts.PieceCount));
 
-    private int CompletionLevel(int puzzleNumber) =>
+    internal int CompletionLevel(int puzzleNumber) =>
         Scene.Services.Preferences.GetInt(PreferenceKeys.PuzzleCompleted(puzzleNumber), PreferenceKeys.PuzzleCompletedDefault);
 }

@@ -22,6 +22,7 @@ public static class GameScene
         catalogue.SetCatalogueSize(CataloguePictures);
         var controller = controllerNode.AddComponent(new ControlUI());
         var gameServices = controller.gameServices = controllerNode.AddComponent(new GameServices(controller));
+        var ownPictures = controller.ownPicturesStory = controllerNode.AddComponent(new OwnPicturesStory(controller));
         var lang = controllerNode.AddComponent(new LanguageManager
         {
             languageSheetCSV = scene.Assets.LoadText(LanguageSheetAsset),
@@ -32,9 +33,9 @@ public static class GameScene
         controllerNode.AddComponent(new MovePieces { bottomBarHeight = PuzzlePanels.BarHeight });
         controllerNode.AddComponent(new KeyboardControls());
         controllerNode.AddComponent(new PlayClock());
-        controller.pictureImports = controllerNode.AddComponent(new PictureImports());
-        controller.pictureCandidates = controllerNode.AddComponent(new PictureCandidates());
-        controller.cropMoves = controllerNode.AddComponent(new CropMoves());
+        ownPictures.pictureImports = controllerNode.AddComponent(new PictureImports());
+        ownPictures.pictureCandidates = controllerNode.AddComponent(new PictureCandidates());
+        ownPictures.cropMoves = controllerNode.AddComponent(new CropMoves());
         var advertCard = controllerNode.AddComponent(new HouseAdvertCard());
         controllerNode.AddComponent(new TakeScreenshot());
         controllerNode.AddComponent(new Screenshot());
@@ -55,9 +56,9 @@ public static class GameScene
         var credits = Credits.ParsePictures(attribution).Concat(Credits.ParseFonts(attribution)).ToList();
         MenuPanels.Build(scene.Ui.Root, controller, lang, catalogue.puzzleImageList.Count, credits);
         PuzzlePanels.Build(scene.Ui.Root, controller, lang);
-        OwnPicturePanels.Build(scene.Ui.Root, controller);
+        ownPictures.Receive(OwnPicturePanels.Build(scene.Ui.Root, controller));
         gameServices.Receive(MenuPanels.BuildReview(scene.Ui.Root, controller, lang));
-        OwnPicturePanels.BuildOverlays(scene.Ui.Root, controller);
+        ownPictures.Receive(OwnPicturePanels.BuildOverlays(scene.Ui.Root, controller));
         OwnPictureTexts.Bind(scene.Ui.Root, lang);
         MenuPanels.Layout(layout, controller);
         PuzzlePanels.Layout(layout, controller);
