@@ -16,18 +16,11 @@ public sealed partial class ControlUI : Component
     public MovePieces movePieces = null!;
 
     // Panels and widgets set by the scene builder.
-    public Widget panelMain = null!;
     public Widget panelSelection = null!;
     public Widget panelPreGame = null!;
     public Widget panelInGame = null!;
     public Widget panelComplete = null!;
-    public Widget canvasSettings = null!;
-    public Widget canvasMorePuzz = null!;
-    public Image? moreCard;
-    public OtherAppSlot[] otherAppSlots = [];
     public Node? puzzleFrame;
-    public Widget?[] progressIcons = [];
-    public Image?[] buttonBorders = [];
     public Color[] difficultyColors = [];
     public Text?[] difficultyText = [];
     public Image?[] difficultyTick = [];

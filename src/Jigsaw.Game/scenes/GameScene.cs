@@ -21,8 +21,10 @@ public static class GameScene
         var catalogue = controllerNode.AddComponent(new ImageDownloadScript());
         catalogue.SetCatalogueSize(CataloguePictures);
         var controller = controllerNode.AddComponent(new ControlUI());
+        // The controller's stories, each a component of its own that the controller's entry points call.
         var gameServices = controller.gameServices = controllerNode.AddComponent(new GameServices(controller));
         var ownPictures = controller.ownPicturesStory = controllerNode.AddComponent(new OwnPicturesStory(controller));
+        var menus = controller.galleryMenus = controllerNode.AddComponent(new GalleryMenus(controller));
         var lang = controllerNode.AddComponent(new LanguageManager
         {
             languageSheetCSV = scene.Assets.LoadText(LanguageSheetAsset),
@@ -54,7 +56,9 @@ public static class GameScene
 
         var attribution = scene.Assets.LoadText("ATTRIBUTION.md") ?? "";
         var credits = Credits.ParsePictures(attribution).Concat(Credits.ParseFonts(attribution)).ToList();
-        MenuPanels.Build(scene.Ui.Root, controller, lang, catalogue.puzzleImageList.Count, credits);
+        var menuPanels = MenuPanels.Build(scene.Ui.Root, controller, lang, catalogue.puzzleImageList.Count, credits);
+        menus.Receive(menuPanels);
+        controller.frameSwatchMarks = menuPanels.frameSwatchMarks;
         PuzzlePanels.Build(scene.Ui.Root, controller, lang);
         ownPictures.Receive(OwnPicturePanels.Build(scene.Ui.Root, controller));
         gameServices.Receive(MenuPanels.BuildReview(scene.Ui.Root, controller, lang));
