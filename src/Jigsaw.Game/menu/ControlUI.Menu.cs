@@ -63,24 +63,6 @@ public sealed partial class ControlUI
         set => Menus.backgroundImgNum = value;
     }
 
-    public float galleryScrollBase
-    {
-        get => Menus.galleryScrollBase;
-        set => Menus.galleryScrollBase = value;
-    }
-
-    public Func<int, float> galleryContentHeight
-    {
-        get => Menus.galleryContentHeight;
-        set => Menus.galleryContentHeight = value;
-    }
-
-    public Func<int, int, float>? layOwnPack
-    {
-        get => Menus.layOwnPack;
-        set => Menus.layOwnPack = value;
-    }
-
     public static Color[] CompletionColours => GalleryMenus.CompletionColours;
 
     protected override void Start()

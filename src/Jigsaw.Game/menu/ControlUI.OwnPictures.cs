@@ -49,12 +49,6 @@ public sealed partial class ControlUI
         set => OwnPictures.cropMoves = value;
     }
 
-    public Vector2 cropBox
-    {
-        get => OwnPictures.cropBox;
-        set => OwnPictures.cropBox = value;
-    }
-
     public void ShowOwnPictures() => OwnPictures.ShowOwnPictures();
     public void RefreshOwnPictures() => OwnPictures.RefreshOwnPictures();
     public int OwnPicturesShown => OwnPictures.OwnPicturesShown;

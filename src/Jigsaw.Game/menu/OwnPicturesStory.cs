@@ -31,7 +31,7 @@ public sealed class OwnPicturesStory : Component
     public CropMoves? cropMoves;
 
     /// <summary>The box the whole picture is fitted into on the pre-game page; the scene builder sets it for the window's shape.</summary>
-    public Vector2 cropBox = new(900, 1150);
+    public Vector2 cropBox = OwnPicturePanels.TallCropBox;
 
     private readonly List<int> shownOwn = new();
     private readonly string?[] shownCandidates = new string?[OwnPicturePanels.CandidateCount];

@@ -64,9 +64,9 @@ public static class GameScene
         gameServices.Receive(MenuPanels.BuildReview(scene.Ui.Root, controller, lang));
         ownPictures.Receive(OwnPicturePanels.BuildOverlays(scene.Ui.Root, controller));
         OwnPictureTexts.Bind(scene.Ui.Root, lang);
-        MenuPanels.Layout(layout, controller);
+        MenuPanels.Layout(layout, controller, menus);
         PuzzlePanels.Layout(layout, controller);
-        OwnPicturePanels.Layout(layout, controller);
+        OwnPicturePanels.Layout(layout, ownPictures);
         OverlayPanels.Build(scene.Ui.Root, advertCard, toasts);
         controller.SetActiveCanvas("Main");
         return scene;

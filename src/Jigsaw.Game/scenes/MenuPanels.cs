@@ -63,7 +63,7 @@ public static class MenuPanels
     }
 
     /// <summary>The main panel's rule: the background covers the canvas, the gallery takes the landscape grid on a wide window and the other apps stand side by side.</summary>
-    public static void Layout(PanelLayout layout, ControlUI c)
+    public static void Layout(PanelLayout layout, ControlUI c, GalleryMenus menus)
     {
         layout.Add(canvas =>
         {
@@ -74,26 +74,26 @@ public static class MenuPanels
                 c.mainBackground.SizeDelta = wide ? PanelLayout.CoverSize(canvas, 0.5f) : new Vector2(1080, 2160);
                 c.mainBackground.Scale = wide ? Vector2.One : new Vector2(1.25f, 1.25f);
             }
-            LayGallery(c, canvas, wide);
+            LayGallery(c, menus, canvas, wide);
             LayMore(c, wide);
         });
     }
 
-    private static void LayGallery(ControlUI c, Vector2 canvas, bool wide)
+    private static void LayGallery(ControlUI c, GalleryMenus menus, Vector2 canvas, bool wide)
     {
         float blockWidth = WideColumns * WideSide + (WideColumns - 1) * WideGap;
         float blockHeight = 2 * WideSide + WideGap;
         float rowPitch = blockHeight + WideCaption + WideRowGap;
         int perRow = wide ? Math.Max(1, (int)((canvas.X - WideBlockGap) / (blockWidth + WideBlockGap))) : 1;
         float viewport = canvas.Y - GalleryBottom - GalleryTop;
-        c.galleryScrollBase = wide ? viewport : viewport - (TopMargin + PackHeight - PackPitch);
-        c.galleryContentHeight = wide
+        menus.galleryScrollBase = wide ? viewport : viewport - (TopMargin + PackHeight - PackPitch);
+        menus.galleryContentHeight = wide
             ? packs => TopMargin + (packs + perRow - 1) / perRow * rowPitch
             : packs => PackPitch * packs;
         // The own pack takes the next block of the grid on a wide window; on a tall one the next
         // row below the caption of the last pack on show, which that caption keeps for the next pack.
-        float viewportSpare = viewport - c.galleryScrollBase;
-        c.layOwnPack = (packs, pictures) =>
+        float viewportSpare = viewport - menus.galleryScrollBase;
+        menus.layOwnPack = (packs, pictures) =>
         {
             int index = wide ? packs : packs + (packs < c.buttonsPack.Length ? 1 : 0);
             float x = wide ? (index % perRow - (perRow - 1) / 2f) * (blockWidth + WideBlockGap) : 0;

@@ -44,11 +44,14 @@ public static class OwnPicturePanels
 
     private const float CropViewY = 200;
 
+    /// <summary>The box the whole picture is fitted into on the pre-game page of a tall window.</summary>
+    public static readonly Vector2 TallCropBox = new(900, 1150);
+
     /// <summary>The crop frame's rule: a wide window gives the whole picture a wider box.</summary>
-    public static void Layout(PanelLayout layout, ControlUI c) => layout.Add(canvas =>
+    public static void Layout(PanelLayout layout, OwnPicturesStory ownPictures) => layout.Add(canvas =>
     {
-        c.cropBox = PanelLayout.IsLandscape(canvas) ? new Vector2(1700, 1150) : new Vector2(900, 1150);
-        c.FitCropView();
+        ownPictures.cropBox = PanelLayout.IsLandscape(canvas) ? new Vector2(1700, 1150) : TallCropBox;
+        ownPictures.FitCropView();
     });
 
     // On the pre-game page, in the preview's place: the whole picture, veils over what the board
@@ -58,7 +61,7 @@ public static class OwnPicturePanels
         var page = c.panelPreGame;
         var start = page.Find("StartButton") as Button;
         var view = page.Add(new Image("CropView") { RaycastTarget = false });
-        view.Place(new Vector2(0.5f, 0.5f), new Vector2(0, CropViewY), c.cropBox);
+        view.Place(new Vector2(0.5f, 0.5f), new Vector2(0, CropViewY), TallCropBox);
         var veils = new Image?[4];
         for (int i = 0; i < veils.Length; i++)
             veils[i] = view.Add(new Image("CropVeil" + i) { Color = new Color(0, 0, 0, 0.55f), RaycastTarget = false });
