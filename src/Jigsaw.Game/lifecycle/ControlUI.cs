@@ -16,15 +16,8 @@ public sealed partial class ControlUI : Component
     public LanguageManager? langManager;
     public MovePieces movePieces = null!;
 
-    // Panels and widgets set by the scene builder; the puzzle's own are on PuzzleSession.
-    public Widget panelMain = null!;
-    public Widget canvasSettings = null!;
-    public Widget canvasMorePuzz = null!;
-    public Image? moreCard;
-    public OtherAppSlot[] otherAppSlots = [];
+    // Set by the world builder; the panels belong to the stories' components.
     public Node? puzzleFrame;
-    public Widget?[] progressIcons = [];
-    public Image?[] buttonBorders = [];
     public Color[] difficultyColors = [];
 
     // Materials of the board.
@@ -41,7 +34,6 @@ public sealed partial class ControlUI : Component
     public bool showTimer;
     public int sessions;
     public int totalCompleted;
-    public float CounterTimeAnnouncement = 600;
 
     // Sounds.
     public SoundSource? clickSFX;

@@ -21,6 +21,10 @@ public static class GameScene
         var catalogue = controllerNode.AddComponent(new ImageDownloadScript());
         catalogue.SetCatalogueSize(CataloguePictures);
         var controller = controllerNode.AddComponent(new ControlUI());
+        // The controller's stories, each a component of its own that the controller's entry points call.
+        var gameServices = controller.gameServices = controllerNode.AddComponent(new GameServices(controller));
+        var ownPictures = controller.ownPicturesStory = controllerNode.AddComponent(new OwnPicturesStory(controller));
+        var menus = controller.galleryMenus = controllerNode.AddComponent(new GalleryMenus(controller));
         var lang = controllerNode.AddComponent(new LanguageManager
         {
             languageSheetCSV = scene.Assets.LoadText(LanguageSheetAsset),
@@ -34,9 +38,9 @@ public static class GameScene
         var session = controllerNode.AddComponent(new PuzzleSession());
         controllerNode.AddComponent(new SortingAids());
         controllerNode.AddComponent(new InGameMenu());
-        controller.pictureImports = controllerNode.AddComponent(new PictureImports());
-        controller.pictureCandidates = controllerNode.AddComponent(new PictureCandidates());
-        controller.cropMoves = controllerNode.AddComponent(new CropMoves());
+        ownPictures.pictureImports = controllerNode.AddComponent(new PictureImports());
+        ownPictures.pictureCandidates = controllerNode.AddComponent(new PictureCandidates());
+        ownPictures.cropMoves = controllerNode.AddComponent(new CropMoves());
         var advertCard = controllerNode.AddComponent(new HouseAdvertCard());
         controllerNode.AddComponent(new TakeScreenshot());
         controllerNode.AddComponent(new Screenshot());
@@ -55,15 +59,17 @@ public static class GameScene
 
         var attribution = scene.Assets.LoadText("ATTRIBUTION.md") ?? "";
         var credits = Credits.ParsePictures(attribution).Concat(Credits.ParseFonts(attribution)).ToList();
-        MenuPanels.Build(scene.Ui.Root, controller, lang, catalogue.puzzleImageList.Count, credits);
+        var menuPanels = MenuPanels.Build(scene.Ui.Root, controller, lang, catalogue.puzzleImageList.Count, credits);
+        menus.Receive(menuPanels);
+        controller.frameSwatchMarks = menuPanels.frameSwatchMarks;
         session.Panels = PuzzlePanels.Build(scene.Ui.Root, controller, lang);
-        OwnPicturePanels.Build(scene.Ui.Root, controller);
-        MenuPanels.BuildReview(scene.Ui.Root, controller, lang);
-        OwnPicturePanels.BuildOverlays(scene.Ui.Root, controller);
+        ownPictures.Receive(OwnPicturePanels.Build(scene.Ui.Root, controller));
+        gameServices.Receive(MenuPanels.BuildReview(scene.Ui.Root, controller, lang));
+        ownPictures.Receive(OwnPicturePanels.BuildOverlays(scene.Ui.Root, controller));
         OwnPictureTexts.Bind(scene.Ui.Root, lang);
-        MenuPanels.Layout(layout, controller);
+        MenuPanels.Layout(layout, controller, menus);
         PuzzlePanels.Layout(layout, session.Panels);
-        OwnPicturePanels.Layout(layout, controller);
+        OwnPicturePanels.Layout(layout, ownPictures);
         OverlayPanels.Build(scene.Ui.Root, advertCard, toasts);
         controller.SetActiveCanvas("Main");
         return scene;

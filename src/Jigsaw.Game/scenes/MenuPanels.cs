@@ -14,49 +14,56 @@ public static class MenuPanels
     private const float WideSide = 400, WideGap = 36, WideColumns = 3, WideCaption = 250, WideBlockGap = 120, WideRowGap = 40;
     private const float GalleryTop = 300, GalleryBottom = 220;
 
-    public static void Build(Widget root, ControlUI c, LanguageManager lang, int pictureCount, IReadOnlyList<PictureCredit> credits)
+    public static MenuPanelsView Build(Widget root, ControlUI c, LanguageManager lang, int pictureCount, IReadOnlyList<PictureCredit> credits)
     {
-        BuildMain(root, c, lang, pictureCount);
-        BuildSettings(root, c, lang, credits);
-        BuildMore(root, c, lang);
+        var main = BuildMain(root, c, lang, pictureCount);
+        var settings = BuildSettings(root, c, lang, credits);
+        var more = BuildMore(root, c, lang);
+        return main with
+        {
+            canvasSettings = settings.page, sfxToggle = settings.sound, bgToggle = settings.table, timerToggle = settings.timer,
+            snapButtons = settings.snap, frameSwatchMarks = settings.swatches,
+            canvasMorePuzz = more.page, moreCard = more.card, otherAppSlots = more.slots,
+        };
     }
 
-    private static void BuildMain(Widget root, ControlUI c, LanguageManager lang, int pictureCount)
+    private static MenuPanelsView BuildMain(Widget root, ControlUI c, LanguageManager lang, int pictureCount)
     {
         var main = UiKit.Layer(root, "Main");
-        c.panelMain = main;
 
         // Taller than the canvas, so the 1:2 picture covers the screen without being squashed.
-        c.mainBackground = main.Add(new Image("MenuBackground") { RaycastTarget = false });
-        c.mainBackground.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080, 2160));
-        c.mainBackground.Scale = new Vector2(1.25f, 1.25f);
-        c.BGFade = main.Add(new Image("BGFade") { Color = UiKit.Veil, RaycastTarget = false }).Stretch();
+        var background = main.Add(new Image("MenuBackground") { RaycastTarget = false });
+        background.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080, 2160));
+        background.Scale = new Vector2(1.25f, 1.25f);
+        var fade = main.Add(new Image("BGFade") { Color = UiKit.Veil, RaycastTarget = false }).Stretch();
         // Under the buttons: the empty gallery must not swallow a press on Play.
-        BuildGallery(main, c, lang, pictureCount);
+        var gallery = BuildGallery(main, c, lang, pictureCount);
 
         var title = UiKit.Card(main, "TitleCard", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(960, 190), UiKit.Shade, 48);
         UiKit.Label(title, "Title", "Jigsaw Gallery", 104, UiKit.Paper, bold: true);
 
-        (c.playButton, lang.play) = UiKit.TextButton(main, "PlayButton", "Play", new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(600, 160), c.PlayClicked, fontSize: 72);
+        (var play, lang.play) = UiKit.TextButton(main, "PlayButton", "Play", new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(600, 160), c.PlayClicked, fontSize: 72);
         var more = UiKit.TextButton(main, "MoreButton", "More puzzles", new Vector2(0.5f, 0.5f), new Vector2(0, -320), new Vector2(600, 130), c.MoreClicked, UiKit.Calm);
-        c.moreButton = more.button;
         lang.Bind(TextRecord.MorePuzzles, more.label);
         lang.Bind(TextRecord.Settings, UiKit.TextButton(main, "SettingsButton", "Settings", new Vector2(1, 0), new Vector2(-190, 110), new Vector2(320, 110), c.ShowSettingsMenu, UiKit.Calm, 48).label);
         OwnPicturePanels.BuildEntry(main, c);
         // On a dark pill, so it reads over any picture.
         var version = UiKit.Card(main, "VersionBack", new Vector2(0, 0), new Vector2(190, 110), new Vector2(280, 80), UiKit.Shade, 40);
         version.RaycastTarget = false;
-        c.versionPill = version;
-        c.versionText = UiKit.Label(version, "Version", "", 40, UiKit.Paper);
+        var versionText = UiKit.Label(version, "Version", "", 40, UiKit.Paper);
         // In the version's corner while the gallery shows: the way back to Play and More puzzles.
         var back = UiKit.TextButton(main, "GalleryBack", "Back", new Vector2(0, 0), new Vector2(190, 110), new Vector2(320, 110), c.CloseGallery, UiKit.Calm, 48);
         lang.Bind(TextRecord.Back, back.label);
         back.button.SetActive(false);
-        c.galleryBack = back.button;
+        return gallery with
+        {
+            panelMain = main, mainBackground = background, BGFade = fade, playButton = play, moreButton = more.button,
+            versionText = versionText, versionPill = version, galleryBack = back.button,
+        };
     }
 
     /// <summary>The main panel's rule: the background covers the canvas, the gallery takes the landscape grid on a wide window and the other apps stand side by side.</summary>
-    public static void Layout(PanelLayout layout, ControlUI c)
+    public static void Layout(PanelLayout layout, ControlUI c, GalleryMenus menus)
     {
         layout.Add(canvas =>
         {
@@ -67,26 +74,26 @@ public static class MenuPanels
                 c.mainBackground.SizeDelta = wide ? PanelLayout.CoverSize(canvas, 0.5f) : new Vector2(1080, 2160);
                 c.mainBackground.Scale = wide ? Vector2.One : new Vector2(1.25f, 1.25f);
             }
-            LayGallery(c, canvas, wide);
+            LayGallery(c, menus, canvas, wide);
             LayMore(c, wide);
         });
     }
 
-    private static void LayGallery(ControlUI c, Vector2 canvas, bool wide)
+    private static void LayGallery(ControlUI c, GalleryMenus menus, Vector2 canvas, bool wide)
     {
         float blockWidth = WideColumns * WideSide + (WideColumns - 1) * WideGap;
         float blockHeight = 2 * WideSide + WideGap;
         float rowPitch = blockHeight + WideCaption + WideRowGap;
         int perRow = wide ? Math.Max(1, (int)((canvas.X - WideBlockGap) / (blockWidth + WideBlockGap))) : 1;
         float viewport = canvas.Y - GalleryBottom - GalleryTop;
-        c.galleryScrollBase = wide ? viewport : viewport - (TopMargin + PackHeight - PackPitch);
-        c.galleryContentHeight = wide
+        menus.galleryScrollBase = wide ? viewport : viewport - (TopMargin + PackHeight - PackPitch);
+        menus.galleryContentHeight = wide
             ? packs => TopMargin + (packs + perRow - 1) / perRow * rowPitch
             : packs => PackPitch * packs;
         // The own pack takes the next block of the grid on a wide window; on a tall one the next
         // row below the caption of the last pack on show, which that caption keeps for the next pack.
-        float viewportSpare = viewport - c.galleryScrollBase;
-        c.layOwnPack = (packs, pictures) =>
+        float viewportSpare = viewport - menus.galleryScrollBase;
+        menus.layOwnPack = (packs, pictures) =>
         {
             int index = wide ? packs : packs + (packs < c.buttonsPack.Length ? 1 : 0);
             float x = wide ? (index % perRow - (perRow - 1) / 2f) * (blockWidth + WideBlockGap) : 0;
@@ -139,22 +146,25 @@ public static class MenuPanels
         c.AdjustScrollVerticalLimits();
     }
 
-    private static void BuildGallery(Widget main, ControlUI c, LanguageManager lang, int pictureCount)
+    // The gallery's part of the main panel's view; the rest is filled in by the caller.
+    private static MenuPanelsView BuildGallery(Widget main, ControlUI c, LanguageManager lang, int pictureCount)
     {
         var gallery = main.Add(new ScrollView("Gallery") { Color = Color.Clear, Scrollable = false });
         gallery.Stretch();
         gallery.OffsetMin = new Vector2(0, GalleryBottom);
         gallery.OffsetMax = new Vector2(0, -GalleryTop);
-        c.panelScrollComponent = gallery;
-        c.panelScroll = gallery.Content;
-        // The packs fill the view from its top; the scroll range ends where the last pack does.
-        c.galleryScrollBase = Canvas.ReferenceResolution.Y - GalleryBottom - GalleryTop - (TopMargin + PackHeight - PackPitch);
-
-        c.buttonsPack = new Widget?[PackCount];
-        c.continueButton = new Widget?[PackCount - 1];
-        c.buttonImages = new Image?[Math.Max(pictureCount, 4 + 5 * (PackCount - 1))];
-        c.buttonBorders = new Image?[c.buttonImages.Length];
-        c.progressIcons = new Widget?[ControlUI.ProgressMarkCount];
+        var view = MenuPanelsView.None with
+        {
+            panelScrollComponent = gallery,
+            panelScroll = gallery.Content,
+            // The packs fill the view from its top; the scroll range ends where the last pack does.
+            galleryScrollBase = Canvas.ReferenceResolution.Y - GalleryBottom - GalleryTop - (TopMargin + PackHeight - PackPitch),
+            buttonsPack = new Widget?[PackCount],
+            continueButton = new Widget?[PackCount - 1],
+            buttonImages = new Image?[Math.Max(pictureCount, 4 + 5 * (PackCount - 1))],
+            progressIcons = new Widget?[ControlUI.ProgressMarkCount],
+        };
+        view = view with { buttonBorders = new Image?[view.buttonImages.Length] };
 
         int first = 0;
         for (int q = 0; q < PackCount; q++)
@@ -167,17 +177,18 @@ public static class MenuPanels
             pack.OffsetMin = new Vector2(0, -TopMargin - PackPitch * q - PackHeight);
             pack.OffsetMax = new Vector2(0, -TopMargin - PackPitch * q);
             pack.SetActive(false);
-            c.buttonsPack[q] = pack;
+            view.buttonsPack[q] = pack;
 
             float rowWidth = count * ButtonSide + (count - 1) * ButtonGap;
             for (int i = 0; i < count; i++)
             {
                 float x = -rowWidth / 2 + ButtonSide / 2 + i * (ButtonSide + ButtonGap);
-                PictureButton(pack, c, first + i, new Vector2(x, 0));
+                PictureButton(pack, c, view, first + i, new Vector2(x, 0));
             }
-            if (q < PackCount - 1) c.continueButton[q] = PackCaption(pack, c, lang, q);
+            if (q < PackCount - 1) view.continueButton[q] = PackCaption(pack, c, lang, q);
             first += count;
         }
+        return view;
     }
 
     /// <summary>
@@ -214,38 +225,38 @@ public static class MenuPanels
     /// progress, [2] the "in progress" mark. The controller finds the border as the second child of
     /// the picture's grandparent.
     /// </summary>
-    private static void PictureButton(Widget pack, ControlUI c, int number, Vector2 position)
+    private static void PictureButton(Widget pack, ControlUI c, MenuPanelsView view, int number, Vector2 position)
     {
         var (button, picture, border, mark) = UiKit.PictureTile(pack, "Picture" + number, new Vector2(0.5f, 0.5f), position, ButtonSide,
-            withMark: number < c.progressIcons.Length);
+            withMark: number < view.progressIcons.Length);
         button.Clicked += () => c.SelectImage(number);
-        if (number < c.buttonImages.Length)
+        if (number < view.buttonImages.Length)
         {
-            c.buttonImages[number] = picture;
-            c.buttonBorders[number] = border;
+            view.buttonImages[number] = picture;
+            view.buttonBorders[number] = border;
         }
-        if (mark != null) c.progressIcons[number] = mark;
+        if (mark != null) view.progressIcons[number] = mark;
     }
 
-    private static void BuildSettings(Widget root, ControlUI c, LanguageManager lang, IReadOnlyList<PictureCredit> credits)
+    private static (Widget page, Toggle sound, Toggle table, Toggle timer, Button?[] snap, Widget?[] swatches) BuildSettings(
+        Widget root, ControlUI c, LanguageManager lang, IReadOnlyList<PictureCredit> credits)
     {
         var settings = UiKit.Layer(root, "Settings");
-        c.canvasSettings = settings;
         settings.Add(new Image("Veil") { Color = UiKit.Backdrop }).Stretch();
         var card = UiKit.Card(settings, "SettingsCard", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(940, 1560), UiKit.Paper, 48);
         var heading = card.Add(new Text("Heading", "Settings") { FontSize = 80, Bold = true, Color = UiKit.Ink });
         heading.Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(800, 120));
         lang.Bind(TextRecord.Settings, heading);
 
-        c.sfxToggle = Switch(card, lang, "SoundSwitch", TextRecord.SoundEffects, "Sound effects", -260, c.ToggleSoundFX);
-        c.bgToggle = Switch(card, lang, "TableSwitch", TextRecord.TexturedTable, "Textured table", -400, c.ToggleBackground);
-        c.timerToggle = Switch(card, lang, "TimerSwitch", TextRecord.PlayTimer, GameTexts.PlayTimer, -540, c.ToggleTimer);
-        SnapRow(card, c, lang, -680);
+        var sound = Switch(card, lang, "SoundSwitch", TextRecord.SoundEffects, "Sound effects", -260, c.ToggleSoundFX);
+        var table = Switch(card, lang, "TableSwitch", TextRecord.TexturedTable, "Textured table", -400, c.ToggleBackground);
+        var timer = Switch(card, lang, "TimerSwitch", TextRecord.PlayTimer, GameTexts.PlayTimer, -540, c.ToggleTimer);
+        var snap = SnapRow(card, c, lang, -680);
 
         var frameLabel = card.Add(new Text("FrameLabel", "Frame colour") { FontSize = 52, Color = UiKit.Ink, Alignment = TextAlign.MiddleLeft });
         frameLabel.Place(new Vector2(0.5f, 1), new Vector2(0, -820), new Vector2(800, 90));
         lang.Bind(TextRecord.FrameColour, frameLabel);
-        c.frameSwatchMarks = new Widget?[8];
+        var swatches = new Widget?[8];
         for (int col = 1; col <= 7; col++)
         {
             int chosen = col;
@@ -256,7 +267,7 @@ public static class MenuPanels
             var ring = swatch.Add(new Image("Chosen") { BorderOnly = true, OutlineWidth = 7, CornerRadius = 56, Color = UiKit.Accent, RaycastTarget = false });
             ring.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(112, 112));
             ring.SetActive(false);
-            c.frameSwatchMarks[col] = ring;
+            swatches[col] = ring;
         }
 
         lang.Bind(TextRecord.RateGame, UiKit.TextButton(card, "SettingsReview", "Rate this game", new Vector2(0.5f, 0), new Vector2(0, 460), new Vector2(620, 120),
@@ -266,25 +277,27 @@ public static class MenuPanels
             () => creditsPage.SetActive(true), UiKit.Calm, 50).label);
         lang.Bind(TextRecord.Back, UiKit.TextButton(card, "SettingsBack", "Back", new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(620, 120), c.BackToMenu, fontSize: 54).label);
         settings.SetActive(false);
+        return (settings, sound, table, timer, snap, swatches);
     }
 
     // The snap setting: a caption and one button per step, the chosen one ringed.
-    private static void SnapRow(Widget card, ControlUI c, LanguageManager lang, float y)
+    private static Button?[] SnapRow(Widget card, ControlUI c, LanguageManager lang, float y)
     {
         var label = card.Add(new Text("SnapLabel", GameTexts.Snap) { FontSize = 52, Color = UiKit.Ink, Alignment = TextAlign.MiddleLeft });
         lang.Bind(TextRecord.Snap, label);
         // Left-aligned with the switches' captions above it and the frame caption below.
         label.Place(new Vector2(0.5f, 1), new Vector2(-300, y), new Vector2(200, 100));
-        c.snapButtons = new Button?[SnapSteps.Names.Length];
+        var buttons = new Button?[SnapSteps.Names.Length];
         for (int step = 0; step < SnapSteps.Names.Length; step++)
         {
             int chosen = step;
             var (button, caption) = UiKit.TextButton(card, "Snap" + SnapSteps.Names[step], SnapSteps.Names[step], new Vector2(0.5f, 1),
                 new Vector2(-90 + step * 195, y), new Vector2(180, 90), () => c.SetSnapStep(chosen), UiKit.Calm, 40);
             button.OutlineColor = UiKit.Accent;
-            c.snapButtons[step] = button;
+            buttons[step] = button;
             lang.Bind(TextRecord.FirstSnapStep + step, caption);
         }
+        return buttons;
     }
 
     private static Toggle Switch(Widget card, LanguageManager lang, string name, int record, string caption, float y, Action<bool> onChange)
@@ -340,17 +353,15 @@ public static class MenuPanels
         new("puzzlary", "Puzzlary", "New jigsaw pictures every week.", 2),
     ];
 
-    private static void BuildMore(Widget root, ControlUI c, LanguageManager lang)
+    private static (Widget page, Image card, OtherAppSlot[] slots) BuildMore(Widget root, ControlUI c, LanguageManager lang)
     {
         var more = UiKit.Layer(root, "More");
-        c.canvasMorePuzz = more;
         more.Add(new Image("Veil") { Color = UiKit.Backdrop }).Stretch();
         var card = UiKit.Card(more, "MoreCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(MoreCardWidth, 1460), UiKit.Paper, 48);
-        c.moreCard = card;
         var text = card.Add(new Text("MoreText", "More jigsaw games from the same makers:") { FontSize = 50, Color = UiKit.Ink });
         text.Place(new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(780, 180));
         lang.Bind(TextRecord.OtherApps, text);
-        c.otherAppSlots = new OtherAppSlot[OtherApps.Length];
+        var slots = new OtherAppSlot[OtherApps.Length];
         for (int i = 0; i < OtherApps.Length; i++)
         {
             var app = OtherApps[i];
@@ -360,11 +371,12 @@ public static class MenuPanels
             var title = row.Add(new Text("Title", app.Name) { FontSize = 56, Bold = true, Color = UiKit.Ink, RaycastTarget = false });
             var line = row.Add(new Text("Line", app.Line) { FontSize = 40, Color = UiKit.Ink, RaycastTarget = false });
             lang.Bind(TextRecord.FirstOtherAppLine + i, line);
-            c.otherAppSlots[i] = new OtherAppSlot(row, thumbnail, title, line);
+            slots[i] = new OtherAppSlot(row, thumbnail, title, line);
         }
         lang.Bind(TextRecord.DeveloperPage, UiKit.TextButton(card, "DeveloperPage", "All our apps", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(560, 120), c.OtherJigsaws, UiKit.Calm, 50).label);
         lang.Bind(TextRecord.Back, UiKit.TextButton(card, "MoreBack", "Back", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(560, 110), c.BackToMenu, fontSize: 50).label);
         more.SetActive(false);
+        return (more, card, slots);
     }
 
     private const float MoreCardWidth = 900, MoreTop = 300, MoreBottom = 380;
@@ -407,10 +419,9 @@ public static class MenuPanels
     }
 
     /// <summary>The review prompt, built last so it shows above every panel.</summary>
-    public static void BuildReview(Widget root, ControlUI c, LanguageManager lang)
+    public static ReviewPromptView BuildReview(Widget root, ControlUI c, LanguageManager lang)
     {
         var review = UiKit.Layer(root, "Review");
-        c.panelReview = review;
         review.Add(new Image("Veil") { Color = UiKit.Veil, BlocksPointer = true }).Stretch();
         var card = UiKit.Card(review, "ReviewCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 640), UiKit.Paper, 48);
         var text = card.Add(new Text("ReviewText", "Enjoying the puzzles? A review helps other players find them.") { FontSize = 50, Color = UiKit.Ink });
@@ -419,7 +430,28 @@ public static class MenuPanels
         lang.Bind(TextRecord.LeaveReview, UiKit.TextButton(card, "ReviewYes", "Leave a review", new Vector2(0.5f, 0), new Vector2(0, 240), new Vector2(560, 120), () => c.LeaveReview(true), fontSize: 50).label);
         lang.Bind(TextRecord.NotNow, UiKit.TextButton(card, "ReviewNo", "Not now", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(560, 110), c.DontReview, UiKit.Calm, 50).label);
         review.SetActive(false);
+        return new ReviewPromptView(review);
     }
+}
+
+/// <summary>The review prompt: the panel with its review and decline buttons.</summary>
+public sealed record ReviewPromptView(Widget panelReview);
+
+/// <summary>
+/// The menus' panels and widgets: the main panel with its background, buttons and the gallery of
+/// packs and picture buttons, the settings page with its switches, snap buttons and frame swatches,
+/// and the other-apps page. <see cref="galleryScrollBase"/> is the gallery's lower offset as built.
+/// </summary>
+public sealed record MenuPanelsView(
+    Widget panelMain, Image? mainBackground, Widget? BGFade, Button? playButton, Button? moreButton, Text? versionText,
+    Widget? versionPill, Button? galleryBack, ScrollView? panelScrollComponent, Widget? panelScroll, float galleryScrollBase,
+    Widget?[] buttonsPack, Widget?[] continueButton, Image?[] buttonImages, Image?[] buttonBorders, Widget?[] progressIcons,
+    Widget canvasSettings, Toggle? sfxToggle, Toggle? bgToggle, Toggle? timerToggle, Button?[] snapButtons, Widget?[] frameSwatchMarks,
+    Widget canvasMorePuzz, Image? moreCard, OtherAppSlot[] otherAppSlots)
+{
+    /// <summary>No panels at all, as a controller without a scene builder has.</summary>
+    public static readonly MenuPanelsView None = new(null!, null, null, null, null, null, null, null, null, null, 280,
+        [], [], [], [], [], null!, null, null, null, [], [], null!, null, []);
 }
 
 /// <summary>One of the maker's other apps as the "More puzzles" page shows it.</summary>

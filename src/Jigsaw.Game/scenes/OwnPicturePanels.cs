@@ -9,64 +9,86 @@ public sealed record OwnPictureSlot(Button Button, Image Picture, Image Border, 
 /// <summary>One file offered on the "Add picture" page: its thumbnail and its name.</summary>
 public sealed record PictureCandidateSlot(Button Button, Image Thumbnail, Text Name);
 
+/// <summary>
+/// The own pictures' panels: the "My pictures" pack of the gallery (absent when the gallery is), the
+/// "Add picture" page with its candidate slots, and the crop frame on the pre-game page.
+/// </summary>
+public sealed record OwnPicturePanelsView(
+    Widget? ownPack, Button? ownAdd, Text? ownCaption, OwnPictureSlot[] ownSlots, Text? ownEmptyText,
+    Widget? panelAddPicture, PictureCandidateSlot[] candidateSlots, Text? candidateEmptyText,
+    Image? cropView, DragHandle? cropFrame, Image?[] cropVeils, Text? cropNote, Button? startButton)
+{
+    /// <summary>No panels at all, as a controller without a scene builder has.</summary>
+    public static readonly OwnPicturePanelsView None = new(null, null, null, [], null, null, [], null, null, null, [], null, null);
+}
+
+/// <summary>The import's progress bar and the removal confirmation, which show above every panel.</summary>
+public sealed record OwnPictureOverlaysView(Widget? importProgress, Image? importBar, Text? importText, Widget? removeConfirm)
+{
+    public static readonly OwnPictureOverlaysView None = new(null, null, null, null);
+}
+
 /// <summary>The "My pictures" pack of the gallery, the "Add picture" page, the crop frame, the removal confirmation and the import's progress bar.</summary>
 public static class OwnPicturePanels
 {
     public const int CandidateCount = 12;
 
-    public static void Build(Widget root, ControlUI c)
+    public static OwnPicturePanelsView Build(Widget root, ControlUI c)
     {
-        BuildGalleryPack(c);
-        BuildAddPicture(root, c);
-        BuildCropFrame(c);
+        var (ownPack, ownAdd, ownCaption, ownSlots, ownEmptyText) = BuildGalleryPack(c);
+        var (panelAddPicture, candidateSlots, candidateEmptyText) = BuildAddPicture(root, c);
+        var (cropView, cropFrame, cropVeils, cropNote, startButton) = BuildCropFrame(c);
+        return new OwnPicturePanelsView(ownPack, ownAdd, ownCaption, ownSlots, ownEmptyText,
+            panelAddPicture, candidateSlots, candidateEmptyText, cropView, cropFrame, cropVeils, cropNote, startButton);
     }
 
     private const float CropViewY = 200;
 
+    /// <summary>The box the whole picture is fitted into on the pre-game page of a tall window.</summary>
+    public static readonly Vector2 TallCropBox = new(900, 1150);
+
     /// <summary>The crop frame's rule: a wide window gives the whole picture a wider box.</summary>
-    public static void Layout(PanelLayout layout, ControlUI c) => layout.Add(canvas =>
+    public static void Layout(PanelLayout layout, OwnPicturesStory ownPictures) => layout.Add(canvas =>
     {
-        c.cropBox = PanelLayout.IsLandscape(canvas) ? new Vector2(1700, 1150) : new Vector2(900, 1150);
-        c.FitCropView();
+        ownPictures.cropBox = PanelLayout.IsLandscape(canvas) ? new Vector2(1700, 1150) : TallCropBox;
+        ownPictures.FitCropView();
     });
 
     // On the pre-game page, in the preview's place: the whole picture, veils over what the board
     // leaves out, the frame over the cut, and a line that says how to move it or why it cannot move.
-    private static void BuildCropFrame(ControlUI c)
+    private static (Image view, DragHandle frame, Image?[] veils, Text note, Button? start) BuildCropFrame(ControlUI c)
     {
         var page = c.panelPreGame;
-        c.startButton = page.Find("StartButton") as Button;
+        var start = page.Find("StartButton") as Button;
         var view = page.Add(new Image("CropView") { RaycastTarget = false });
-        view.Place(new Vector2(0.5f, 0.5f), new Vector2(0, CropViewY), c.cropBox);
-        c.cropView = view;
-        c.cropVeils = new Image?[4];
-        for (int i = 0; i < c.cropVeils.Length; i++)
-            c.cropVeils[i] = view.Add(new Image("CropVeil" + i) { Color = new Color(0, 0, 0, 0.55f), RaycastTarget = false });
+        view.Place(new Vector2(0.5f, 0.5f), new Vector2(0, CropViewY), TallCropBox);
+        var veils = new Image?[4];
+        for (int i = 0; i < veils.Length; i++)
+            veils[i] = view.Add(new Image("CropVeil" + i) { Color = new Color(0, 0, 0, 0.55f), RaycastTarget = false });
         var frame = view.Add(new DragHandle("CropFrame") { Color = UiKit.Accent, BorderOnly = true, OutlineWidth = 10 });
         frame.Pressed += c.CropPressed;
         frame.Dragged += c.CropDragged;
         frame.Released += c.CommitCrop;
-        c.cropFrame = frame;
         view.SetActive(false);
-        c.cropNote = page.Add(new Text("CropNote", "") { FontSize = 40, Color = UiKit.Paper, RaycastTarget = false });
-        c.cropNote.Place(new Vector2(0.5f, 0), new Vector2(0, 470), new Vector2(940, 100));
-        c.cropNote.SetActive(false);
+        var note = page.Add(new Text("CropNote", "") { FontSize = 40, Color = UiKit.Paper, RaycastTarget = false });
+        note.Place(new Vector2(0.5f, 0), new Vector2(0, 470), new Vector2(940, 100));
+        note.SetActive(false);
+        return (view, frame, veils, note, start);
     }
 
     /// <summary>The progress bar and the removal confirmation, built last so they show above every panel.</summary>
-    public static void BuildOverlays(Widget root, ControlUI c)
+    public static OwnPictureOverlaysView BuildOverlays(Widget root, ControlUI c)
     {
         var progress = UiKit.Layer(root, "ImportProgress");
         var card = UiKit.Card(progress, "ImportCard", new Vector2(0.5f, 1), new Vector2(0, -420), new Vector2(800, 200), UiKit.Shade, 40);
-        c.importText = card.Add(new Text("ImportText", GameTexts.Adding) { FontSize = 46, Color = UiKit.Paper });
-        c.importText.Place(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(740, 70));
+        var importText = card.Add(new Text("ImportText", GameTexts.Adding) { FontSize = 46, Color = UiKit.Paper });
+        importText.Place(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(740, 70));
         var track = UiKit.Card(card, "ImportTrack", new Vector2(0.5f, 0), new Vector2(0, 55), new Vector2(700, 36), UiKit.Ink, 18);
-        c.importBar = track.Add(new Image("ImportBar") { Color = UiKit.Accent, CornerRadius = 18, RaycastTarget = false });
-        c.importBar.AnchorMin = Vector2.Zero;
-        c.importBar.AnchorMax = new Vector2(0, 1);
-        c.importBar.Pivot = new Vector2(0, 0.5f);
+        var importBar = track.Add(new Image("ImportBar") { Color = UiKit.Accent, CornerRadius = 18, RaycastTarget = false });
+        importBar.AnchorMin = Vector2.Zero;
+        importBar.AnchorMax = new Vector2(0, 1);
+        importBar.Pivot = new Vector2(0, 0.5f);
         progress.SetActive(false);
-        c.importProgress = progress;
 
         var confirm = UiKit.Layer(root, "RemoveConfirm");
         confirm.Add(new Image("Veil") { Color = UiKit.Veil }).Stretch();
@@ -78,7 +100,7 @@ public static class OwnPicturePanels
         UiKit.TextButton(ask, "RemoveNo", GameTexts.Keep, new Vector2(0.5f, 0), new Vector2(190, 100), new Vector2(340, 110),
             () => c.ConfirmRemoveOwnPicture(false), UiKit.Calm, 48);
         confirm.SetActive(false);
-        c.removeConfirm = confirm;
+        return new OwnPictureOverlaysView(progress, importBar, importText, confirm);
     }
 
     /// <summary>The main panel's button that opens the gallery at the "My pictures" pack.</summary>
@@ -88,22 +110,21 @@ public static class OwnPicturePanels
 
     // The "My pictures" pack in the gallery, after the catalogue's packs: a button a picture, an
     // add tile, and its caption below, as the catalogue's packs have theirs.
-    private static void BuildGalleryPack(ControlUI c)
+    private static (Widget? pack, Button? add, Text? caption, OwnPictureSlot[] slots, Text? empty) BuildGalleryPack(ControlUI c)
     {
-        if (c.panelScroll == null) return;
+        if (c.panelScroll == null) return (null, null, null, [], null);
         var pack = c.panelScroll.Add(new Widget("OwnPack") { RaycastTarget = false });
-        c.ownPack = pack;
-        c.ownSlots = new OwnPictureSlot[OwnPictureRules.MaxPictures];
-        for (int i = 0; i < c.ownSlots.Length; i++) c.ownSlots[i] = Slot(pack, c, i);
+        var slots = new OwnPictureSlot[OwnPictureRules.MaxPictures];
+        for (int i = 0; i < slots.Length; i++) slots[i] = Slot(pack, c, i);
         var add = pack.Add(new Button("OwnAdd") { Color = UiKit.Calm, CornerRadius = 24 });
         add.Clicked += c.ShowAddPicture;
         // Sized with the tile by the layout.
         UiKit.Label(add, "OwnAddPlus", "+", 120, UiKit.Paper, bold: true);
         UiKit.Label(add, "OwnAddLabel", GameTexts.AddPicture, 30, UiKit.Paper);
-        c.ownAdd = add;
-        c.ownCaption = pack.Add(new Text("OwnCaption", GameTexts.MyPictures) { FontSize = 44, Bold = true, Color = UiKit.Paper, RaycastTarget = false });
-        c.ownEmptyText = pack.Add(new Text("OwnEmpty", GameTexts.NoOwnPictures) { FontSize = 38, Color = UiKit.Paper, RaycastTarget = false });
+        var caption = pack.Add(new Text("OwnCaption", GameTexts.MyPictures) { FontSize = 44, Bold = true, Color = UiKit.Paper, RaycastTarget = false });
+        var empty = pack.Add(new Text("OwnEmpty", GameTexts.NoOwnPictures) { FontSize = 38, Color = UiKit.Paper, RaycastTarget = false });
         pack.SetActive(false);
+        return (pack, add, caption, slots, empty);
     }
 
     // Tall window: rows of five buttons as the catalogue's packs; wide: three columns of large ones.
@@ -173,16 +194,15 @@ public static class OwnPicturePanels
         return (page, card);
     }
 
-    private static void BuildAddPicture(Widget root, ControlUI c)
+    private static (Widget page, PictureCandidateSlot[] slots, Text empty) BuildAddPicture(Widget root, ControlUI c)
     {
         var (page, card) = Page(root, "AddPicture", "Add", GameTexts.AddPicture);
-        c.panelAddPicture = page;
         var hint = card.Add(new Text("AddHint", GameTexts.AddHint) { FontSize = 40, Color = UiKit.Paper });
         hint.Place(new Vector2(0.5f, 1), new Vector2(0, -180), new Vector2(880, 70));
-        c.candidateEmptyText = card.Add(new Text("AddEmpty", GameTexts.NoCandidates) { FontSize = 44, Color = UiKit.Paper });
-        c.candidateEmptyText.Place(new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(820, 200));
+        var empty = card.Add(new Text("AddEmpty", GameTexts.NoCandidates) { FontSize = 44, Color = UiKit.Paper });
+        empty.Place(new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(820, 200));
 
-        c.candidateSlots = new PictureCandidateSlot[CandidateCount];
+        var slots = new PictureCandidateSlot[CandidateCount];
         for (int i = 0; i < CandidateCount; i++)
         {
             int index = i;
@@ -195,9 +215,10 @@ public static class OwnPicturePanels
             var name = button.Add(new Text("Name", "") { FontSize = 24, Color = UiKit.Paper });
             name.Place(new Vector2(0.5f, 0), new Vector2(0, 35), new Vector2(180, 60));
             button.SetActive(false);
-            c.candidateSlots[i] = new PictureCandidateSlot(button, thumb, name);
+            slots[i] = new PictureCandidateSlot(button, thumb, name);
         }
         UiKit.TextButton(card, "AddBack", GameTexts.Back, new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(380, 120), c.ShowOwnPictures, UiKit.Calm, 50);
         page.SetActive(false);
+        return (page, slots, empty);
     }
 }
