@@ -42,6 +42,7 @@ public sealed partial class ControlUI
     public Text?[] bestTimeText => Session.Panels.bestTimeText;
     public Image? helpThumbnail => Session.Panels.helpThumbnail;
     public Text? percComplete => Session.Panels.percComplete;
+    public Text? timerText => Session.Panels.timerText;
     public Widget? arrowMenuInGame => Session.Panels.arrowMenuInGame;
     public Widget? SubMenu => Session.Panels.SubMenu;
     public Widget? tickSort => Session.Panels.tickSort;

@@ -9,7 +9,6 @@ public sealed partial class ControlUI
     /// <summary>The three snap buttons of the settings page, tight to easy; the chosen one is marked.</summary>
     public Button?[] snapButtons => Menus.Panels.snapButtons;
     public Toggle? timerToggle => Menus.Panels.timerToggle;
-    public Text? timerText;
 
     public void SetSnapStep(int step) => Menus.SetSnapStep(step);
     public void ToggleTimer(bool val) => Menus.ToggleTimer(val);

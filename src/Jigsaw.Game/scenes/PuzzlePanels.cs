@@ -131,9 +131,9 @@ public static class PuzzlePanels
         var percent = bar.Add(new Text("Percent", "0%") { FontSize = 64, Bold = true, Color = UiKit.Paper, Alignment = TextAlign.MiddleLeft });
         percent.Place(new Vector2(0, 0.5f), new Vector2(190, 0), new Vector2(300, 110));
         // Between the percentage and the bar's buttons.
-        c.timerText = bar.Add(new Text("Timer", CompletionText.FormatTime(0)) { FontSize = 48, Color = UiKit.Paper, RaycastTarget = false });
-        c.timerText.Place(new Vector2(0, 0.5f), new Vector2(300, 0), new Vector2(200, 110));
-        c.timerText.SetActive(false);
+        var timer = bar.Add(new Text("Timer", CompletionText.FormatTime(0)) { FontSize = 48, Color = UiKit.Paper, RaycastTarget = false });
+        timer.Place(new Vector2(0, 0.5f), new Vector2(300, 0), new Vector2(200, 110));
+        timer.SetActive(false);
 
         lang.Bind(TextRecord.ShowAll, UiKit.TextButton(bar, "FitButton", "Show all", new Vector2(1, 0.5f), new Vector2(-520, 0), new Vector2(300, 96), c.FitBoardView, UiKit.Calm, 46).label);
         var handle = bar.Add(new Button("MenuHandle") { Color = UiKit.Accent, CornerRadius = 45 });
@@ -165,7 +165,7 @@ public static class PuzzlePanels
         tutorial.SetActive(false);
 
         panel.SetActive(false);
-        return view with { panelInGame = panel, percComplete = percent, arrowMenuInGame = arrow, tutorialAlert = tutorial };
+        return view with { panelInGame = panel, percComplete = percent, timerText = timer, arrowMenuInGame = arrow, tutorialAlert = tutorial };
     }
 
     // The menu under the bar, revealed when the panel slides up: the two sorting aids, the guide,
@@ -287,6 +287,7 @@ public sealed record PuzzlePanelsView
 
     public Widget? panelInGame { get; init; }
     public Text? percComplete { get; init; }
+    public Text? timerText { get; init; }
     public Widget? arrowMenuInGame { get; init; }
     public Widget? SubMenu { get; init; }
     public Widget? tickSort { get; init; }
