@@ -3,11 +3,13 @@ using Jigsaw.Platform;
 namespace Jigsaw;
 
 /// <summary>
-/// The game controller on the node named "Controller": menus, the life of the current puzzle,
-/// adverts and settings. This file holds its fields and the two helpers that gate sounds and
-/// analytics events; each story lives in its own partial file beside the subsystem it serves.
-/// The puzzle's life is done by <see cref="PuzzleSession"/>, <see cref="SortingAids"/> and
-/// <see cref="InGameMenu"/> on the same node; its operations here are their entry points.
+/// The game controller on the node named "Controller", which the rest of the game calls. Its
+/// operations keep the names the game has always had and are entry points onto the stories'
+/// components on the same node: <see cref="PuzzleSession"/>, <see cref="SortingAids"/> and
+/// <see cref="InGameMenu"/> (the puzzle's life), <see cref="GalleryMenus"/> (menus, packs and
+/// settings), <see cref="OwnPicturesStory"/> (import and crop) and <see cref="GameServices"/>
+/// (adverts, review, export). This file holds the settings several stories share and the two
+/// helpers that gate sounds and analytics events.
 /// </summary>
 public sealed partial class ControlUI : Component
 {
