@@ -88,7 +88,7 @@ public sealed partial class ControlUI
         if (newPuzzle?.GetComponent<AttachPieces>() is not { IsCompleted: true }) SetActiveCanvas("Ingame");
         SetCameraMinMaxZoom(ultimaDificultadSeleccionada);
         // The opening view shows the frame and every scattered or restored piece at once.
-        movePieces.FitView();
+        movePieces.OpenView();
         movePieces.RememberOpeningView();
         if (CounterTimeAnnouncement > 60 && (sessions > 2 || totalCompleted >= 6)) AskForReview();
         Invoke(EnableControls, 0.5f);
@@ -112,7 +112,8 @@ public sealed partial class ControlUI
     /// <summary>Scatters every direct child of the root, then plays the shuffle sound.</summary>
     public void ShufflePieces(Node root)
     {
-        for (int i = 0; i < root.ChildCount; i++) StartRoutine(LerpChild(root.GetChild(i)));
+        if (!TableSpread.AtStart(root, movePieces, Scene.Random, puzzleWidth))
+            for (int i = 0; i < root.ChildCount; i++) StartRoutine(LerpChild(root.GetChild(i)));
         PlaySound(barajarSFX);
     }
 
