@@ -112,6 +112,10 @@ public sealed partial class MovePieces
         return seen.Contains(low) && seen.Contains(high);
     }
 
+    /// <summary>One notch of the zoom keys (positive: closer), the step a wheel notch takes, about the view's centre.</summary>
+    public void ZoomNotch(float notches) =>
+        Zoom(TableViewRules.NotchIncrement(notches, mainCamera.OrthographicSize, TableScatter.IsWide(Scene.ScreenWidth, Scene.ScreenHeight)));
+
     /// <summary>
     /// The wheel: zooms by whole notches about the world point under the pointer, which stays
     /// under it, then keeps the view inside the bounds.
@@ -119,7 +123,8 @@ public sealed partial class MovePieces
     public void WheelZoom(float notches)
     {
         float before = mainCamera.OrthographicSize;
-        float after = CameraRules.ZoomStep(before, CameraRules.WheelIncrement(notches), zoomOutMin, ZoomOutLimit);
+        float increment = TableViewRules.NotchIncrement(notches, before, TableScatter.IsWide(Scene.ScreenWidth, Scene.ScreenHeight));
+        float after = CameraRules.ZoomStep(before, increment, zoomOutMin, ZoomOutLimit);
         mainCamera.OrthographicSize = after;
         mainCamera.Position = CameraRules.ZoomAbout(mainCamera.Position, before, after, Scene.Input.PointerPosition, Scene.ScreenWidth, Scene.ScreenHeight);
         SetCameraBounds();

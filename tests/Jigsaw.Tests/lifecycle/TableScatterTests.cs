@@ -112,6 +112,27 @@ public class TableScatterTests
         Assert.True(pixels >= 40, $"level {level} opens its pieces {pixels} pixels wide");
     }
 
+    [Theory]
+    [InlineData(4, 1280, 800)]
+    [InlineData(5, 1280, 800)]
+    [InlineData(5, 1920, 1080)]
+    public void On_large_boards_a_wheel_notch_zooms_in_by_a_quarter_about_the_pointer(int level, int width, int height)
+    {
+        using var game = Started(level, width, height);
+        game.Step(0.6f);
+        var camera = game.Scene.Camera;
+        float opening = camera.OrthographicSize;
+        var pointer = new Vector2(width * 0.2f, height * 0.7f);
+        game.Scene.Input.MovePointer(pointer);
+        var under = camera.ScreenToWorld(pointer);
+
+        game.Scene.Input.Scroll(1);
+        game.Scene.Step(GameFixture.Frame);
+
+        Assert.True(opening / camera.OrthographicSize >= 1.25f - 1e-4f, $"a notch zoomed from {opening} to {camera.OrthographicSize}");
+        Assert.True(Vector3.Distance(under, camera.ScreenToWorld(pointer)) < 1e-3f, "the point under the pointer moved");
+    }
+
     [Fact]
     public void Boxes_beyond_the_room_of_the_table_go_past_it_still_clear_of_each_other_and_the_frame()
     {
