@@ -180,6 +180,40 @@ public sealed partial class MovePieces
     private bool IsHeld(Node piece) =>
         mode == DragMode.DraggingPiece ? piece == clickedPiece : mode == DragMode.DraggingGroup && piece.Parent == clickedPiece;
 
+    // The world point under the pointer when the right or middle button went down.
+    private Vector3 panAnchor;
+
+    // The right or middle button's drag of the view: it begins when nothing is held, keeps the
+    // world point pressed under the pointer, and ends with its button. The wheel still zooms
+    // meanwhile. True while the drag runs, when the frame's other input waits.
+    private bool UpdateViewPan(InputState input)
+    {
+        if (mode == DragMode.Idle && input.SecondaryPressed && !input.PointerHeld)
+        {
+            panAnchor = mainCamera.ScreenToWorld(input.PointerPosition);
+            mode = DragMode.PanningView;
+        }
+        if (mode != DragMode.PanningView) return false;
+        // A left press in the middle of the drag takes nothing, and moves nothing once the drag is over.
+        if (input.PointerPressed) pressEnded = true;
+        if (!input.SecondaryHeld)
+        {
+            mode = DragMode.Idle;
+            return false;
+        }
+        var delta = panAnchor - mainCamera.ScreenToWorld(input.PointerPosition);
+        var position = mainCamera.Position;
+        position.X += delta.X;
+        position.Y += delta.Y;
+        mainCamera.Position = Bounded(position, mainCamera.OrthographicSize);
+        if (input.ScrollWheel != 0)
+        {
+            WheelZoom(input.ScrollWheel);
+            panAnchor = mainCamera.ScreenToWorld(input.PointerPosition);
+        }
+        return true;
+    }
+
     /// <summary>Zooms by <paramref name="increment"/> (positive: closer) within the zoom limits; the position is not touched.</summary>
     public void Zoom(float increment) =>
         mainCamera.OrthographicSize = CameraRules.ZoomStep(mainCamera.OrthographicSize, increment, zoomOutMin, ZoomOutLimit);
