@@ -87,6 +87,30 @@ public class TableScatterTests
     }
 
     [Fact]
+    public void S_lays_a_group_as_one_box_clear_of_every_piece_and_of_the_frame()
+    {
+        using var game = Started(2, 1280, 800);
+        game.Step(0.6f);
+        // Three pieces of the top row joined beside the first, away from their place.
+        var anchor = game.Piece(0, 0).WorldPosition;
+        for (int x = 1; x < 3; x++) game.Drop(x, 0, anchor + game.Home(x, 0) - game.Home(0, 0));
+        var group = game.Piece(0, 0).Parent!;
+        Assert.Equal("GrupoPiezas", group.Name);
+
+        game.Control.SortRemainingPieces();
+
+        var boxes = game.Root.Children.Where(c => c.Tag != "PiezaColocada")
+            .Select(c => (c.Name, Box: TableSpread.OutlineBox(c, new List<BoxCollider2D>())!.Value)).ToList();
+        Assert.Contains(boxes, b => b.Name == "GrupoPiezas");
+        for (int a = 0; a < boxes.Count; a++)
+        {
+            Assert.False(boxes[a].Box.Overlaps(Frame), $"{boxes[a].Name} lies over the frame");
+            for (int b = a + 1; b < boxes.Count; b++)
+                Assert.False(boxes[a].Box.Overlaps(boxes[b].Box), $"{boxes[a].Name} {boxes[a].Box} overlaps {boxes[b].Name} {boxes[b].Box}");
+        }
+    }
+
+    [Fact]
     public void The_scatter_follows_the_seed()
     {
         Vector3[] Positions(int seed)
