@@ -62,6 +62,16 @@ public sealed partial class DesktopHost
         if (fitted.Fullscreen) ToggleFullscreen();
     }
 
+    // Only once the window is open are the screens known; until then it waits hidden.
+    private void PlaceFirstWindow(Log log)
+    {
+        var monitors = Monitors();
+        int current = Raylib.GetCurrentMonitor();
+        var first = monitors.Count == 0 ? null : WindowPlacement.FirstRun(monitors[current >= 0 && current < monitors.Count ? current : 0], MinWidth, MinHeight);
+        if (first is { } placement) Place(placement, log);
+        else Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
     private static List<DesktopArea> Monitors()
     {
         var monitors = new List<DesktopArea>();

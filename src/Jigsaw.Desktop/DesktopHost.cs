@@ -46,13 +46,21 @@ public sealed partial class DesktopHost : IDisposable, IScreenReader
     public DesktopHost(string title, WindowPlacement placement, Log log)
         : this(title, placement.Area.Width, placement.Area.Height, placement, log) { }
 
-    private DesktopHost(string title, int width, int height, WindowPlacement? placement, Log? log)
+    /// <summary>
+    /// Opens the window of a first run, with nothing stored: on a wide screen a landscape window
+    /// of most of the screen it opens on, centred (see <see cref="WindowPlacement.FirstRun"/>);
+    /// on a tall screen the default window.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">A window is already open, or none can be opened (no display).</exception>
+    public static DesktopHost FirstRun(string title, Log log) => new(title, DefaultWidth, DefaultHeight, null, log, firstRun: true);
+
+    private DesktopHost(string title, int width, int height, WindowPlacement? placement, Log? log, bool firstRun = false)
     {
         if (windowOpen) throw new InvalidOperationException("A window is already open; only one per process.");
         NativeHeap.Configure();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // A window that is to be moved opens hidden, so it is not seen jumping.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (placement == null ? 0 : ConfigFlags.HiddenWindow));
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (placement == null && !firstRun ? 0 : ConfigFlags.HiddenWindow));
         var lookup = Interlocked.Exchange(ref displayLookup, null);
         using (var display = lookup?.GetAwaiter().GetResult() ?? X11Display.Connect())
         {
@@ -65,6 +73,7 @@ public sealed partial class DesktopHost : IDisposable, IScreenReader
         windowOpen = true;
         GlDriverPin.PinLoaded();
         if (placement is { } p) Place(p, log!);
+        else if (firstRun) PlaceFirstWindow(log!);
         // The pacing is ours, so the measured frame times leave out the wait.
         Raylib.SetTargetFPS(0);
         // Escape belongs to the game, not to closing the window.

@@ -5,7 +5,7 @@ namespace Jigsaw.Desktop;
 
 /// <summary>
 /// Copies what the window reports into the scene's <see cref="InputState"/> once per frame: the
-/// left mouse button as the primary pointer, the wheel, touches with their movement since the last
+/// left mouse button as the primary pointer, the right and middle buttons as the one that drags the view, the wheel, touches with their movement since the last
 /// frame, keys, files dropped onto the window, and whether the window has the focus or is
 /// minimised. Presses and releases go through a <see cref="PointerQueue"/> in the order they
 /// happened (through <see cref="GlfwEventHook"/> where it can be installed), and keys through
@@ -62,6 +62,8 @@ internal sealed class RaylibInput
             pointer.Add(new PointerTransition(false, current));
         // A frame that takes a press or release reports the pointer where it happened.
         if (!pointer.DeliverTo(input)) input.MovePointer(current);
+        // A drag of the view lasts many frames, so the state at each poll is enough for these two buttons.
+        input.HoldSecondary(Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonDown(MouseButton.Middle));
 
         float wheel = EventsHooked ? GlfwEventHook.TakeScroll() : Raylib.GetMouseWheelMove();
         if (wheel != 0) input.Scroll(wheel);

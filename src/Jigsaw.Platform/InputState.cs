@@ -26,6 +26,15 @@ public sealed class InputState
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
 
+    /// <summary>The right or middle mouse button is down: it drags the view, never a piece.</summary>
+    public bool SecondaryHeld { get; private set; }
+
+    /// <summary>The right or middle button went down this frame (down now and not in the previous frame).</summary>
+    public bool SecondaryPressed { get; private set; }
+
+    /// <summary>The right or middle button went up this frame.</summary>
+    public bool SecondaryReleased { get; private set; }
+
     /// <summary>Mouse wheel movement this frame, in notches (positive: away from the player).</summary>
     public float ScrollWheel { get; private set; }
 
@@ -52,6 +61,15 @@ public sealed class InputState
         PointerPosition = screen;
         PointerReleased = true;
         PointerHeld = false;
+    }
+
+    /// <summary>Whether the right or middle button is down now, read once a frame; a change since the last frame is a press or a release.</summary>
+    public void HoldSecondary(bool down)
+    {
+        if (down == SecondaryHeld) return;
+        SecondaryPressed |= down;
+        SecondaryReleased |= !down;
+        SecondaryHeld = down;
     }
 
     public void Scroll(float notches) => ScrollWheel += notches;
@@ -88,6 +106,8 @@ public sealed class InputState
         if (PointerReleased) PointerCapturedByUi = false;
         PointerPressed = false;
         PointerReleased = false;
+        SecondaryPressed = false;
+        SecondaryReleased = false;
         ScrollWheel = 0;
         keysPressed.Clear();
         droppedFiles.Clear();

@@ -33,6 +33,22 @@ public readonly record struct WindowPlacement(DesktopArea Area, bool Fullscreen)
         return false;
     }
 
+    /// <summary>The share of a screen's width and height a first run's window takes.</summary>
+    public const float FirstRunShare = 0.8f;
+
+    /// <summary>
+    /// The window of a first run on <paramref name="monitor"/>: on a screen wider than tall, a
+    /// landscape window of <see cref="FirstRunShare"/> of it, centred, no smaller than the
+    /// minimum; null on a tall or square screen, where the tall default window suits the board.
+    /// </summary>
+    public static WindowPlacement? FirstRun(DesktopArea monitor, int minWidth, int minHeight)
+    {
+        if (monitor.Width <= monitor.Height) return null;
+        int width = Math.Max(minWidth, (int)MathF.Round(monitor.Width * FirstRunShare));
+        int height = Math.Max(minHeight, (int)MathF.Round(monitor.Height * FirstRunShare));
+        return new WindowPlacement(new DesktopArea(monitor.X + (monitor.Width - width) / 2, monitor.Y + (monitor.Height - height) / 2, width, height), false);
+    }
+
     /// <summary>
     /// The placement as it can stand on <paramref name="monitors"/>: no smaller than the minimum,
     /// no larger than the largest monitor, and, when no monitor would show its top edge

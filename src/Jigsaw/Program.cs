@@ -82,6 +82,8 @@ public static class Program
         // window the player arranged.
         bool keepsWindow = options.Window == null && options.Screenshot == null;
         var stored = keepsWindow ? WindowPrefs.Load(prefs, log) : null;
+        // A first run's window takes its size from the screen, known only once it is open.
+        bool firstWindow = keepsWindow && stored == null;
         // Compiled on a worker while the window opens, so the first drop saves as fast as the rest.
         _ = Task.Run(SaveSystem.WarmUp);
         var pending = new PendingWindow();
@@ -113,7 +115,7 @@ public static class Program
                 Encoder = RaylibImageEncoder.Instance,
             };
             var built = GameScene.Build(services, options.Seed);
-            if (options.Puzzle is int puzzle && options.Level is int level)
+            if (!firstWindow && options.Puzzle is int puzzle && options.Level is int level)
                 StartupScript.OpenBeforeFirstFrame(built, puzzle, level, opening.Width, opening.Height);
             // What building left behind (file bytes, parsed texts, the builder's scratch) would
             // otherwise keep its pages until a collection much later; handed back now, while the
@@ -127,6 +129,7 @@ public static class Program
             string name = title.GetAwaiter().GetResult();
             host = stored is { } placement ? new DesktopHost(name, placement, log)
                 : options.Window is { } size ? new DesktopHost(name, size.Width, size.Height)
+                : firstWindow ? DesktopHost.FirstRun(name, log)
                 : new DesktopHost(name);
         }
         catch (InvalidOperationException e)
@@ -147,6 +150,8 @@ public static class Program
             host.RequestClose();
         });
         var scene = building.GetAwaiter().GetResult();
+        if (firstWindow && options.Puzzle is int first && options.Level is int firstLevel)
+            StartupScript.OpenBeforeFirstFrame(scene, first, firstLevel, host.Placement.Area.Width, host.Placement.Area.Height);
         Action<Scene, long>? automation = options.Automation != null ? new AutomationFile(options.Automation, log).Write : null;
         host.FrameShown = (shown, frame) =>
         {

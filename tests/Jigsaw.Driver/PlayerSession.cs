@@ -167,15 +167,18 @@ public sealed class PlayerSession : IDisposable
         Frames();
     }
 
-    /// <summary>Presses at <paramref name="from"/>, moves through the midpoint to <paramref name="to"/> and lets go there.</summary>
-    public Snapshot Drag(Vector2 from, Vector2 to)
+    /// <summary>
+    /// Presses at <paramref name="from"/>, moves through the midpoint to <paramref name="to"/> and
+    /// lets go there, with the left button or X button <paramref name="button"/> (2 middle, 3 right).
+    /// </summary>
+    public Snapshot Drag(Vector2 from, Vector2 to, int button = 1)
     {
         MoveTo(from);
-        Xdotool("mousedown", "1");
+        Xdotool("mousedown", button.ToString());
         Frames();
         MoveTo(Vector2.Lerp(from, to, 0.5f));
         MoveTo(to);
-        Xdotool("mouseup", "1");
+        Xdotool("mouseup", button.ToString());
         return Frames();
     }
 

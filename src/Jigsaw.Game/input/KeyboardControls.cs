@@ -64,10 +64,10 @@ public sealed class KeyboardControls : Component
                 control.ToggleHidePieces();
                 break;
             case Key.Plus when moves.isPuzzlePlaying:
-                moves.Zoom(CameraRules.WheelIncrement(1));
+                moves.ZoomNotch(1);
                 break;
             case Key.Minus when moves.isPuzzlePlaying:
-                moves.Zoom(CameraRules.WheelIncrement(-1));
+                moves.ZoomNotch(-1);
                 break;
             case Key.Home when moves.isPuzzlePlaying:
                 moves.ShowOpeningView();

@@ -39,6 +39,83 @@ public sealed partial class MovePieces
         mainCamera.OrthographicSize = OpeningSize;
     }
 
+    // A wide window's opening view, planned before its scatter; OpenView keeps it when every
+    // loose piece lies on the table it shows.
+    private (Vector3 Position, float Size)? plannedView;
+
+    private float BarPixels => bottomBarHeight * Canvas.ScaleFactor(Scene.ScreenWidth, Scene.ScreenHeight);
+
+    /// <summary>The frame's world rectangle; null with no frame.</summary>
+    public Rect? FrameBox()
+    {
+        var frame = controlUI?.puzzleFrame;
+        if (frame == null || frame.IsDestroyed) return null;
+        var centre = new Vector2(frame.WorldPosition.X, frame.WorldPosition.Y);
+        var half = new Vector2(MathF.Abs(frame.LocalScale.X), MathF.Abs(frame.LocalScale.Y)) / 2;
+        return Rect.FromMinMax(centre - half, centre + half);
+    }
+
+    /// <summary>
+    /// In a window wider than the tall shape, plans the opening view of a board of
+    /// <paramref name="count"/> loose pieces whose boxes are <paramref name="slot"/> wide, and
+    /// returns the table it shows above the bar, for the scatter; null in the tall window, whose
+    /// opening view is fitted to its scatter.
+    /// </summary>
+    public Rect? PlanTableView(int count, float slot)
+    {
+        plannedView = null;
+        int width = Scene.ScreenWidth, height = Scene.ScreenHeight;
+        if (!TableScatter.IsWide(width, height) || FrameBox() is not Rect frame) return null;
+        var (centre, size) = TableViewRules.Plan(frame, slot, count, width, height, BarPixels);
+        plannedView = (new Vector3(centre, mainCamera.Position.Z), size);
+        return TableViewRules.SeenTable(centre, size, width, height, BarPixels);
+    }
+
+    /// <summary>
+    /// The view a puzzle opens on: the planned one where every loose piece lies on the table it
+    /// shows, otherwise (the tall window, a restored board spread wider) the whole-board view.
+    /// </summary>
+    public void OpenView()
+    {
+        var planned = plannedView;
+        plannedView = null;
+        if (planned is { } view && ShowsEverything(view.Position, view.Size))
+        {
+            mainCamera.Position = view.Position;
+            mainCamera.OrthographicSize = view.Size;
+            return;
+        }
+        FitView();
+    }
+
+    /// <summary>
+    /// The table seen at the opening view, in world units, less the in-game bar along the bottom.
+    /// The current window's shape counts, so a window resized since the opening still gets a table it can show.
+    /// </summary>
+    public Rect OpeningTable() =>
+        TableViewRules.SeenTable(new Vector2(OpeningPosition.X, OpeningPosition.Y), OpeningSize, Scene.ScreenWidth, Scene.ScreenHeight, BarPixels);
+
+    /// <summary>
+    /// In a wide window, widens the view to the whole board when a loose piece lies off the table
+    /// it shows, as after a border sort whose columns run past the opening view; otherwise the view stays.
+    /// </summary>
+    public void RevealLoosePieces()
+    {
+        if (TableScatter.IsWide(Scene.ScreenWidth, Scene.ScreenHeight) && !ShowsEverything(mainCamera.Position, mainCamera.OrthographicSize)) FitView();
+    }
+
+    // Whether a view at this position and size shows the frame and every loose piece above the bar.
+    private bool ShowsEverything(Vector3 position, float size)
+    {
+        if (!TryGetContentBox(includeHeld: true, out var low, out var high)) return true;
+        var seen = TableViewRules.SeenTable(new Vector2(position.X, position.Y), size, Scene.ScreenWidth, Scene.ScreenHeight, BarPixels);
+        return seen.Contains(low) && seen.Contains(high);
+    }
+
+    /// <summary>One notch of the zoom keys (positive: closer), the step a wheel notch takes, about the view's centre.</summary>
+    public void ZoomNotch(float notches) =>
+        Zoom(TableViewRules.NotchIncrement(notches, mainCamera.OrthographicSize, TableScatter.IsWide(Scene.ScreenWidth, Scene.ScreenHeight)));
+
     /// <summary>
     /// The wheel: zooms by whole notches about the world point under the pointer, which stays
     /// under it, then keeps the view inside the bounds.
@@ -46,7 +123,8 @@ public sealed partial class MovePieces
     public void WheelZoom(float notches)
     {
         float before = mainCamera.OrthographicSize;
-        float after = CameraRules.ZoomStep(before, CameraRules.WheelIncrement(notches), zoomOutMin, ZoomOutLimit);
+        float increment = TableViewRules.NotchIncrement(notches, before, TableScatter.IsWide(Scene.ScreenWidth, Scene.ScreenHeight));
+        float after = CameraRules.ZoomStep(before, increment, zoomOutMin, ZoomOutLimit);
         mainCamera.OrthographicSize = after;
         mainCamera.Position = CameraRules.ZoomAbout(mainCamera.Position, before, after, Scene.Input.PointerPosition, Scene.ScreenWidth, Scene.ScreenHeight);
         SetCameraBounds();
@@ -59,8 +137,7 @@ public sealed partial class MovePieces
     public void FitView()
     {
         if (!TryGetContentBox(includeHeld: true, out var low, out var high)) return;
-        float inset = bottomBarHeight * Canvas.ScaleFactor(Scene.ScreenWidth, Scene.ScreenHeight);
-        var (view, size) = CameraRules.Fit(low, high, Scene.ScreenWidth, Scene.ScreenHeight, inset, zoomOutMin);
+        var (view, size) = CameraRules.Fit(low, high, Scene.ScreenWidth, Scene.ScreenHeight, BarPixels, zoomOutMin);
         mainCamera.OrthographicSize = size;
         mainCamera.Position = new Vector3(view.X, view.Y, mainCamera.Position.Z);
         SetCameraBounds();
@@ -73,13 +150,7 @@ public sealed partial class MovePieces
     {
         bool any = false;
         Vector2 lo = default, hi = default;
-        var frame = controlUI?.puzzleFrame;
-        if (frame != null && !frame.IsDestroyed)
-        {
-            var centre = frame.WorldPosition;
-            var half = new Vector2(MathF.Abs(frame.LocalScale.X), MathF.Abs(frame.LocalScale.Y)) / 2;
-            Include(new Vector2(centre.X, centre.Y) - half, new Vector2(centre.X, centre.Y) + half);
-        }
+        if (FrameBox() is Rect frame) Include(frame.Min, frame.Max);
         var pieces = attachPieces?.piecesArray;
         if (pieces != null)
         {
@@ -108,6 +179,40 @@ public sealed partial class MovePieces
 
     private bool IsHeld(Node piece) =>
         mode == DragMode.DraggingPiece ? piece == clickedPiece : mode == DragMode.DraggingGroup && piece.Parent == clickedPiece;
+
+    // The world point under the pointer when the right or middle button went down.
+    private Vector3 panAnchor;
+
+    // The right or middle button's drag of the view: it begins when nothing is held, keeps the
+    // world point pressed under the pointer, and ends with its button. The wheel still zooms
+    // meanwhile. True while the drag runs, when the frame's other input waits.
+    private bool UpdateViewPan(InputState input)
+    {
+        if (mode == DragMode.Idle && input.SecondaryPressed && !input.PointerHeld)
+        {
+            panAnchor = mainCamera.ScreenToWorld(input.PointerPosition);
+            mode = DragMode.PanningView;
+        }
+        if (mode != DragMode.PanningView) return false;
+        // A left press in the middle of the drag takes nothing, and moves nothing once the drag is over.
+        if (input.PointerPressed) pressEnded = true;
+        if (!input.SecondaryHeld)
+        {
+            mode = DragMode.Idle;
+            return false;
+        }
+        var delta = panAnchor - mainCamera.ScreenToWorld(input.PointerPosition);
+        var position = mainCamera.Position;
+        position.X += delta.X;
+        position.Y += delta.Y;
+        mainCamera.Position = Bounded(position, mainCamera.OrthographicSize);
+        if (input.ScrollWheel != 0)
+        {
+            WheelZoom(input.ScrollWheel);
+            panAnchor = mainCamera.ScreenToWorld(input.PointerPosition);
+        }
+        return true;
+    }
 
     /// <summary>Zooms by <paramref name="increment"/> (positive: closer) within the zoom limits; the position is not touched.</summary>
     public void Zoom(float increment) =>

@@ -7,7 +7,8 @@ namespace Jigsaw.Input;
 /// <summary>
 /// Turns the frame's pointer, touches and wheel into dragging pieces and moving the camera.
 /// A press on a loose piece drags it, or its whole group; any other press puts the controller
-/// in camera mode for good. The camera operations live in MovePieces.Camera.cs.
+/// in camera mode for good. The right or middle button drags the view from anywhere, pieces
+/// included. The camera operations live in MovePieces.Camera.cs.
 /// </summary>
 public sealed partial class MovePieces : Component
 {
@@ -29,7 +30,7 @@ public sealed partial class MovePieces : Component
     public DragMode Mode => mode;
 
     /// <summary>A piece or group is being dragged.</summary>
-    public bool isSelected => mode != DragMode.Idle;
+    public bool isSelected => mode is DragMode.DraggingPiece or DragMode.DraggingGroup;
 
     /// <summary>Set by a press that picks no loose piece; nothing clears it.</summary>
     public bool isCameraMove;
@@ -95,6 +96,7 @@ public sealed partial class MovePieces : Component
         if (!isPuzzlePlaying) return;
         var input = Scene.Input;
 
+        if (UpdateViewPan(input)) return;
         if (input.PointerPressed) pressEnded = false;
         // NOTE: a press that lands on an interface control belongs to it: a click on a button
         // over the board must not also pick the piece beneath or start a pan.

@@ -129,7 +129,7 @@ public sealed partial class PuzzleSession : Component
         if (newPuzzle?.GetComponent<AttachPieces>() is not { IsCompleted: true }) Control.SetActiveCanvas("Ingame");
         Control.SetCameraMinMaxZoom(ultimaDificultadSeleccionada);
         // The opening view shows the frame and every scattered or restored piece at once.
-        Control.movePieces.FitView();
+        Control.movePieces.OpenView();
         Control.movePieces.RememberOpeningView();
         if (Control.CounterTimeAnnouncement > 60 && (Control.sessions > 2 || Control.totalCompleted >= 6)) Control.AskForReview();
         // Both are the controller's delayed calls, known there by name.
@@ -154,7 +154,8 @@ public sealed partial class PuzzleSession : Component
     /// <summary>Scatters every direct child of the root, then plays the shuffle sound.</summary>
     public void ShufflePieces(Node root)
     {
-        for (int i = 0; i < root.ChildCount; i++) StartRoutine(LerpChild(root.GetChild(i)));
+        if (!TableSpread.AtStart(root, Control.movePieces, Scene.Random, puzzleWidth))
+            for (int i = 0; i < root.ChildCount; i++) StartRoutine(LerpChild(root.GetChild(i)));
         Control.PlaySound(Control.barajarSFX);
     }
 

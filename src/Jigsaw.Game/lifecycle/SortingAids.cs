@@ -27,11 +27,12 @@ public sealed class SortingAids : Component
         Scene.Services.Preferences.SetInt(PreferenceKeys.UsedSortButton, 1);
         if (Control.newPuzzle != null)
         {
-            for (int i = 0; i < Control.newPuzzle.ChildCount; i++)
-            {
-                var child = Control.newPuzzle.GetChild(i);
-                if (child.Tag != BoardNames.PlacedTag) StartRoutine(Control.LerpChild(child));
-            }
+            if (!TableSpread.Again(Control.newPuzzle, Control.movePieces, Scene, Control.puzzleWidth))
+                for (int i = 0; i < Control.newPuzzle.ChildCount; i++)
+                {
+                    var child = Control.newPuzzle.GetChild(i);
+                    if (child.Tag != BoardNames.PlacedTag) StartRoutine(Control.LerpChild(child));
+                }
             // The new places are kept as a drop's are, so leaving the board now loses nothing.
             Control.SaveGame();
         }
@@ -74,6 +75,7 @@ public sealed class SortingAids : Component
         if (Control.newPuzzle != null)
         {
             SortIntoColumns(Control.newPuzzle);
+            Control.movePieces.RevealLoosePieces();
             Control.SaveGame();
         }
         Control.PlaySound(Control.barajarSFX);
@@ -121,21 +123,7 @@ public sealed class SortingAids : Component
 
     // The bodies of a piece, or of every piece of a group, with room for their tabs; null for a
     // node with no piece in it.
-    private Rect? OutlineBox(Node node)
-    {
-        sortColliders.Clear();
-        node.GetComponentsInChildren(sortColliders, includeInactive: true);
-        Rect? box = null;
-        for (int c = 0; c < sortColliders.Count; c++)
-        {
-            var body = sortColliders[c].WorldBounds;
-            var room = new Vector2(body.Width, body.Height) * SortingColumns.TabRoom;
-            var r = Rect.FromMinMax(body.Min - room, body.Max + room);
-            box = box is Rect b ? Rect.FromMinMax(Vector2.Min(b.Min, r.Min), Vector2.Max(b.Max, r.Max)) : r;
-        }
-        sortColliders.Clear();
-        return box;
-    }
+    private Rect? OutlineBox(Node node) => TableSpread.OutlineBox(node, sortColliders);
 
     private static Rect FrameRect()
     {
@@ -146,17 +134,7 @@ public sealed class SortingAids : Component
     // The table seen at the opening view, in world units (y up), less the in-game bar along the
     // bottom of the window. The current window's shape counts, so a window resized since the
     // opening still gets columns it can show.
-    private Rect OpeningTable()
-    {
-        // The border sort lays its columns in the table seen from the view the board opened on.
-        float size = Control.movePieces.OpeningSize;
-        var centre = Control.movePieces.OpeningPosition;
-        int width = Math.Max(1, Scene.ScreenWidth), height = Math.Max(1, Scene.ScreenHeight);
-        float perPixel = 2 * size / height;
-        float halfWidth = width / 2f * perPixel;
-        float bar = Control.movePieces.bottomBarHeight * Canvas.ScaleFactor(width, height) * perPixel;
-        return new Rect(centre.X - halfWidth, centre.Y - size + bar, 2 * halfWidth, MathF.Max(0, 2 * size - bar));
-    }
+    private Rect OpeningTable() => Control.movePieces.OpeningTable();
 
     /// <summary>
     /// Moves one node to its sorting column, <paramref name="spot"/> in world units, at its own

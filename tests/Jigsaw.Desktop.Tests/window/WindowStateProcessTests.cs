@@ -30,12 +30,22 @@ public sealed class WindowStateProcessTests : IDisposable
         Assert.True(exit == 0, output);
     }
 
+    // The window a first run opens on the test display: landscape, four fifths of a wide screen, centred.
+    private static (int X, int Y, int W, int H) FirstWindow()
+    {
+        var screen = XTools.Run("xdotool", "getdisplaygeometry").Split(' ', '\n').Select(int.Parse).Take(2).ToArray();
+        if (screen[0] <= screen[1]) return (-1, -1, 540, 960);
+        int w = (int)MathF.Round(screen[0] * 0.8f), h = (int)MathF.Round(screen[1] * 0.8f);
+        return ((screen[0] - w) / 2, (screen[1] - h) / 2, w, h);
+    }
+
     [Fact]
     public void A_run_opens_the_window_the_last_one_left_and_a_sized_or_scripted_run_leaves_it_alone()
     {
         Run("--frames", "3");
-        Assert.Equal(540, Stored().W);
-        Assert.Equal(960, Stored().H);
+        var first = FirstWindow();
+        Assert.Equal((first.W, first.H), (Stored().W, Stored().H));
+        if (first.X >= 0) Assert.Equal((first.X, first.Y), (Stored().X, Stored().Y));
 
         // Arranged by the player: moved, resized, then full screen.
         Store(120, 40, 640, 900, 1);
@@ -55,7 +65,7 @@ public sealed class WindowStateProcessTests : IDisposable
         Store(120, 40, -640, 900, 0);
         Run("--frames", "3");
 
-        Assert.Equal((540, 960, 0), (Stored().W, Stored().H, Stored().Full));
+        Assert.Equal((FirstWindow().W, FirstWindow().H, 0), (Stored().W, Stored().H, Stored().Full));
         var lines = File.ReadAllLines(Path.Combine(data, "game.log")).Where(l => l.Contains("window placement")).ToArray();
         Assert.Single(lines);
     }

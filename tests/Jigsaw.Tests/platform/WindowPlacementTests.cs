@@ -48,4 +48,22 @@ public class WindowPlacementTests
         Assert.Equal(stored, stored.FitTo([], 270, 480, out bool moved));
         Assert.False(moved);
     }
+
+    [Theory]
+    [InlineData("a wide screen", 0, 0, 1920, 1080, 192, 108, 1536, 864)]
+    [InlineData("the second of two", 1920, 0, 1280, 800, 2048, 80, 1024, 640)]
+    [InlineData("a small wide screen, no lower than the layout needs", 0, 0, 600, 500, 60, 10, 480, 480)]
+    public void A_first_run_opens_a_landscape_window_of_most_of_a_wide_screen_centred(string screen, int x, int y, int w, int h, int ex, int ey, int ew, int eh)
+    {
+        var first = WindowPlacement.FirstRun(new DesktopArea(x, y, w, h), 270, 480);
+        Assert.True(first.HasValue, screen);
+        Assert.Equal(new WindowPlacement(new DesktopArea(ex, ey, ew, eh), false), first.Value);
+    }
+
+    [Fact]
+    public void A_tall_or_square_screen_keeps_the_tall_default_window()
+    {
+        Assert.Null(WindowPlacement.FirstRun(new DesktopArea(0, 0, 1080, 1920), 270, 480));
+        Assert.Null(WindowPlacement.FirstRun(new DesktopArea(0, 0, 1000, 1000), 270, 480));
+    }
 }

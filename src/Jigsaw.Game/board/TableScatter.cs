@@ -1,0 +1,128 @@
+using System.Numerics;
+using Jigsaw.Platform;
+
+namespace Jigsaw.Board;
+
+/// <summary>
+/// Where a scatter lays the loose pieces in a window wider than the tall phone shape, in world
+/// units: in the slots of four grids that cover the table the player sees around the frame
+/// (left and right of it over the table's whole height, above and below it between), each box in
+/// slots of its own, so no box lies over the frame or over another. A slot is one piece's box,
+/// tabs included; a larger box (a group) takes a block of slots. The slots share out the room a
+/// grid leaves over, and a box takes a seeded random spot inside its slots. Where the seen table
+/// has no room left the grids grow beyond it, a slot's width on every side at a time.
+/// </summary>
+public static class TableScatter
+{
+    /// <summary>The tall window the board was first laid out for; a window of this shape or taller scatters as it always did.</summary>
+    public const int TallWidth = 540, TallHeight = 960;
+
+    /// <summary>The room left between the frame and the nearest slot, as a share of a slot.</summary>
+    public const float FrameGapInSlots = 0.1f;
+
+    // Growing the table a slot at a time reaches room for any box long before this.
+    private const int MostGrowths = 256;
+
+    /// <summary>Whether a window of this size is wider than the tall shape, where the table around the frame is worth using.</summary>
+    public static bool IsWide(int width, int height) => (long)width * TallHeight > (long)height * TallWidth;
+
+    /// <summary>How many one-slot boxes of side <paramref name="slot"/> the table holds around the frame.</summary>
+    public static int Capacity(Rect frame, Rect table, float slot)
+    {
+        int count = 0;
+        foreach (var grid in Grids(frame, table, slot)) count += grid.Columns * grid.Rows;
+        return count;
+    }
+
+    /// <summary>
+    /// The lowest corner of each box of <paramref name="sizes"/>, in the order given, drawn from
+    /// <paramref name="random"/> in a fixed order: larger boxes are placed first, each in a block
+    /// of free slots drawn among all that fit it, then a spot inside the block.
+    /// </summary>
+    public static Vector2[] Layout(Rect frame, Rect table, IReadOnlyList<Vector2> sizes, float slot, RandomSource random)
+    {
+        var order = new int[sizes.Count];
+        for (int i = 0; i < order.Length; i++) order[i] = i;
+        // Stable: among boxes of one size the given order stands.
+        Array.Sort(order, (a, b) =>
+        {
+            int bySize = (sizes[b].X * sizes[b].Y).CompareTo(sizes[a].X * sizes[a].Y);
+            return bySize != 0 ? bySize : a.CompareTo(b);
+        });
+        var spots = new Vector2[sizes.Count];
+        for (int growth = 0; growth < MostGrowths; growth++)
+        {
+            if (TryLayout(frame, table, sizes, order, slot, random, spots)) return spots;
+            table = new Rect(table.X - slot, table.Y - slot, table.Width + 2 * slot, table.Height + 2 * slot);
+        }
+        return spots;
+    }
+
+    // One grid of slots: its lower-left corner, its slot size and its counts.
+    private readonly record struct Grid(Vector2 Origin, Vector2 Cell, int Columns, int Rows);
+
+    private static bool TryLayout(Rect frame, Rect table, IReadOnlyList<Vector2> sizes, int[] order, float slot, RandomSource random, Vector2[] spots)
+    {
+        var grids = Grids(frame, table, slot);
+        var taken = new bool[grids.Length][];
+        for (int g = 0; g < grids.Length; g++) taken[g] = new bool[grids[g].Columns * grids[g].Rows];
+        var fits = new List<(int Grid, int Column, int Row)>();
+        foreach (int i in order)
+        {
+            var size = sizes[i];
+            fits.Clear();
+            for (int g = 0; g < grids.Length; g++)
+            {
+                var grid = grids[g];
+                int sx = Span(size.X, grid.Cell.X), sy = Span(size.Y, grid.Cell.Y);
+                for (int row = 0; row + sy <= grid.Rows; row++)
+                    for (int column = 0; column + sx <= grid.Columns; column++)
+                        if (IsFree(taken[g], grid.Columns, column, row, sx, sy)) fits.Add((g, column, row));
+            }
+            if (fits.Count == 0) return false;
+            var (at, c, r) = fits[random.Range(0, fits.Count)];
+            var chosen = grids[at];
+            int spanX = Span(size.X, chosen.Cell.X), spanY = Span(size.Y, chosen.Cell.Y);
+            for (int y = r; y < r + spanY; y++)
+                for (int x = c; x < c + spanX; x++) taken[at][y * chosen.Columns + x] = true;
+            var block = chosen.Origin + new Vector2(c * chosen.Cell.X, r * chosen.Cell.Y);
+            float roomX = MathF.Max(0, spanX * chosen.Cell.X - size.X), roomY = MathF.Max(0, spanY * chosen.Cell.Y - size.Y);
+            spots[i] = block + new Vector2(random.Range(0f, roomX), random.Range(0f, roomY));
+        }
+        return true;
+    }
+
+    // A box takes as many slots as its size needs, at least one; a box of a slot's own size takes one.
+    private static int Span(float size, float cell) => Math.Max(1, (int)MathF.Ceiling(size / cell - 1e-4f));
+
+    private static bool IsFree(bool[] taken, int columns, int column, int row, int spanX, int spanY)
+    {
+        for (int y = row; y < row + spanY; y++)
+            for (int x = column; x < column + spanX; x++)
+                if (taken[y * columns + x]) return false;
+        return true;
+    }
+
+    // Left and right of the frame over the table's whole height, then above and below it between
+    // them; a band too small for one slot has no grid.
+    private static Grid[] Grids(Rect frame, Rect table, float slot)
+    {
+        float gap = slot * FrameGapInSlots;
+        float left = frame.XMin - gap, right = frame.XMax + gap, below = frame.YMin - gap, above = frame.YMax + gap;
+        var bands = new[]
+        {
+            Rect.FromMinMax(table.Min, new Vector2(left, table.YMax)),
+            Rect.FromMinMax(new Vector2(right, table.YMin), table.Max),
+            Rect.FromMinMax(new Vector2(MathF.Max(left, table.XMin), above), new Vector2(MathF.Min(right, table.XMax), table.YMax)),
+            Rect.FromMinMax(new Vector2(MathF.Max(left, table.XMin), table.YMin), new Vector2(MathF.Min(right, table.XMax), below)),
+        };
+        var grids = new List<Grid>(bands.Length);
+        foreach (var band in bands)
+        {
+            if (slot <= 0 || band.Width < slot || band.Height < slot) continue;
+            int columns = (int)(band.Width / slot), rows = (int)(band.Height / slot);
+            grids.Add(new Grid(band.Min, new Vector2(band.Width / columns, band.Height / rows), columns, rows));
+        }
+        return grids.ToArray();
+    }
+}

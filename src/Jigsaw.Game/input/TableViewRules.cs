@@ -1,0 +1,66 @@
+using System.Numerics;
+using Jigsaw.Platform;
+
+namespace Jigsaw.Input;
+
+/// <summary>
+/// The view a wide window opens a board on, and its wheel. The opening view is the closest that
+/// shows the frame above the in-game bar and leaves room around it for every loose piece, so the
+/// pieces open as large as the table allows; the wheel zooms by a share of the view, so a notch
+/// is worth the same at every zoom, even on the largest boards, whose opening view is far out.
+/// Sizes are orthographic half-heights in world units.
+/// </summary>
+public static class TableViewRules
+{
+    /// <summary>How much one wheel notch zooms a wide window's view, as a ratio of sizes.</summary>
+    public const float NotchZoom = 1.25f;
+
+    // Each look for room widens the view by this much; a fiftieth is finer than a player sees.
+    private const float Widening = 1.02f;
+    private const int MostWidenings = 200;
+
+    /// <summary>
+    /// The table seen from a view at <paramref name="centre"/> of size <paramref name="size"/> in a
+    /// window of <paramref name="width"/> × <paramref name="height"/>, less the bar of
+    /// <paramref name="barPixels"/> along its bottom.
+    /// </summary>
+    public static Rect SeenTable(Vector2 centre, float size, int width, int height, float barPixels)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        float perPixel = 2 * size / height;
+        float halfWidth = width / 2f * perPixel;
+        float bar = barPixels * perPixel;
+        return new Rect(centre.X - halfWidth, centre.Y - size + bar, 2 * halfWidth, MathF.Max(0, 2 * size - bar));
+    }
+
+    /// <summary>
+    /// The opening view: the frame fitted above the bar, widened until the table it shows holds
+    /// <paramref name="count"/> slots of side <paramref name="slot"/> around the frame. The frame
+    /// stays in the middle of the table above the bar.
+    /// </summary>
+    public static (Vector2 Centre, float Size) Plan(Rect frame, float slot, int count, int width, int height, float barPixels)
+    {
+        var (_, size) = CameraRules.Fit(frame.Min, frame.Max, width, height, barPixels, 0);
+        var centre = CentreFor(frame, size, height, barPixels);
+        for (int i = 0; i < MostWidenings && Board.TableScatter.Capacity(frame, SeenTable(centre, size, width, height, barPixels), slot) < count; i++)
+        {
+            size *= Widening;
+            centre = CentreFor(frame, size, height, barPixels);
+        }
+        return (centre, size);
+    }
+
+    // The camera's centre that puts the frame's centre in the middle of the band above the bar.
+    private static Vector2 CentreFor(Rect frame, float size, int height, float barPixels) =>
+        frame.Center - new Vector2(0, barPixels / 2 * (2 * size / Math.Max(1, height)));
+
+    /// <summary>
+    /// The zoom increment of <paramref name="notches"/> of the wheel (or of the zoom keys) at
+    /// <paramref name="size"/>: in a wide window each notch in divides the size by
+    /// <see cref="NotchZoom"/> and each notch out multiplies it; in the tall window a notch is
+    /// the fixed step it always was.
+    /// </summary>
+    public static float NotchIncrement(float notches, float size, bool wide) =>
+        wide ? size - size / MathF.Pow(NotchZoom, notches) : CameraRules.WheelIncrement(notches);
+}

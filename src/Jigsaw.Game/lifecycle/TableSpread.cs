@@ -1,0 +1,99 @@
+using System.Numerics;
+using Jigsaw.Platform;
+
+namespace Jigsaw.Lifecycle;
+
+/// <summary>
+/// The scatter of a window wider than the tall shape, on the scene: every loose piece and group
+/// goes to a spot <see cref="TableScatter"/> gives it on the table the opening view shows, at the
+/// depth a scatter always gave. In the tall window these do nothing and say so, and the caller
+/// scatters as it always did.
+/// </summary>
+public static class TableSpread
+{
+    // The depth a scattered node lies at, as the tall window's scatter puts it.
+    private const float ScatterDepth = -2f;
+
+    // Scratch of one scatter, reused; the scatter runs on the main thread only.
+    private static readonly List<Node> nodes = new();
+    private static readonly List<Rect> boxes = new();
+    private static readonly List<Vector2> sizes = new();
+    private static readonly List<BoxCollider2D> colliders = new();
+
+    /// <summary>
+    /// A puzzle's start: plans the opening view of the board and lays every loose piece of
+    /// <paramref name="root"/> around the frame on the table that view shows. False in the tall window.
+    /// </summary>
+    public static bool AtStart(Node root, MovePieces moves, RandomSource random, int puzzleWidth)
+    {
+        float slot = Slot(puzzleWidth);
+        if (moves.FrameBox() is not Rect frame || moves.PlanTableView(LooseCount(root), slot) is not Rect table) return false;
+        Lay(root, frame, table, slot, random);
+        return true;
+    }
+
+    /// <summary>
+    /// The scatter aid: lays every loose piece and group of <paramref name="root"/> again over the
+    /// table seen at the opening view. False in the tall window.
+    /// </summary>
+    public static bool Again(Node root, MovePieces moves, Scene scene, int puzzleWidth)
+    {
+        if (!TableScatter.IsWide(scene.ScreenWidth, scene.ScreenHeight) || moves.FrameBox() is not Rect frame) return false;
+        Lay(root, frame, moves.OpeningTable(), Slot(puzzleWidth), scene.Random);
+        return true;
+    }
+
+    /// <summary>
+    /// The bodies of a piece, or of every piece of a group, with room for their tabs; null for a
+    /// node with no piece in it. <paramref name="scratch"/> is the caller's, left empty.
+    /// </summary>
+    public static Rect? OutlineBox(Node node, List<BoxCollider2D> scratch)
+    {
+        scratch.Clear();
+        node.GetComponentsInChildren(scratch, includeInactive: true);
+        Rect? box = null;
+        for (int c = 0; c < scratch.Count; c++)
+        {
+            var body = scratch[c].WorldBounds;
+            var room = new Vector2(body.Width, body.Height) * SortingColumns.TabRoom;
+            var r = Rect.FromMinMax(body.Min - room, body.Max + room);
+            box = box is Rect b ? Rect.FromMinMax(Vector2.Min(b.Min, r.Min), Vector2.Max(b.Max, r.Max)) : r;
+        }
+        scratch.Clear();
+        return box;
+    }
+
+    // One piece's box: its cell with room for a tab on every side.
+    private static float Slot(int puzzleWidth) =>
+        WorldBuilder.BoardSize.X / Math.Max(1, puzzleWidth) * (1 + 2 * SortingColumns.TabRoom);
+
+    private static int LooseCount(Node root)
+    {
+        int count = 0;
+        for (int i = 0; i < root.ChildCount; i++)
+            if (root.GetChild(i).Tag != BoardNames.PlacedTag) count++;
+        return count;
+    }
+
+    private static void Lay(Node root, Rect frame, Rect table, float slot, RandomSource random)
+    {
+        nodes.Clear();
+        boxes.Clear();
+        sizes.Clear();
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            var child = root.GetChild(i);
+            if (child.Tag == BoardNames.PlacedTag || OutlineBox(child, colliders) is not Rect box) continue;
+            nodes.Add(child);
+            boxes.Add(box);
+            sizes.Add(new Vector2(box.Width, box.Height));
+        }
+        var spots = TableScatter.Layout(frame, table, sizes, slot, random);
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            var at = nodes[i].WorldPosition + new Vector3(spots[i] - boxes[i].Min, 0);
+            nodes[i].WorldPosition = new Vector3(at.X, at.Y, ScatterDepth);
+        }
+        nodes.Clear();
+    }
+}
