@@ -49,7 +49,7 @@ public partial class PlayerTests
     {
         var (piece, grab) = NextMove(player, board, []);
         player.Press(grab);
-        var held = player.WaitFor(s => s.Frame >= started + FramesFor(TutorialTipRules.FirstDueSeconds + 2), "the tip to come due");
+        var held = player.WaitForFrame(started + FramesFor(TutorialTipRules.FirstDueSeconds + 2), "the tip to come due");
         Assert.False(held.Buttons.ContainsKey("TipClose"), "the tip came while a piece was held");
         player.MoveTo(grab + new Vector2(20, 30));
         var moved = player.Frames();
