@@ -2,7 +2,7 @@ using Xunit.Abstractions;
 using Xunit.Sdk;
 
 [assembly: TestFramework("Jigsaw.Tests.Window.SideBySideFramework", "Jigsaw.Desktop.Tests")]
-[assembly: TestCollectionOrderer("Jigsaw.Tests.Window.InProcessWindowFirst", "Jigsaw.Desktop.Tests")]
+[assembly: TestCollectionOrderer("Jigsaw.Tests.Window.LongestFirst", "Jigsaw.Desktop.Tests")]
 
 namespace Jigsaw.Tests.Window;
 
@@ -13,7 +13,11 @@ namespace Jigsaw.Tests.Window;
 /// (<see cref="XServer.Start"/>) and share nothing else; the rows of a theory still run in turn.
 /// </summary>
 [AttributeUsage(AttributeTargets.Class)]
-public sealed class SideBySideAttribute : Attribute;
+public sealed class SideBySideAttribute : Attribute
+{
+    /// <summary>How the name of each such test's collection begins.</summary>
+    public const string CollectionPrefix = "Side by side: ";
+}
 
 /// <summary>xunit's own framework, but for <see cref="SideBySideAttribute"/> classes, whose methods it gives a collection each.</summary>
 public sealed class SideBySideFramework(IMessageSink messageSink) : XunitTestFramework(messageSink)
@@ -34,7 +38,7 @@ public sealed class SideBySideFramework(IMessageSink messageSink) : XunitTestFra
             {
                 // The collection's id follows from its name, so a test case read back from another
                 // process (a run of chosen tests) lands in the same collection.
-                string name = testClass.Class.Name + "." + method.Name;
+                string name = SideBySideAttribute.CollectionPrefix + testClass.Class.Name + "." + method.Name;
                 var collection = new TestCollection(testClass.TestCollection.TestAssembly, null, name, NameBasedId(name));
                 var own = new TestMethod(new TestClass(collection, testClass.Class), method);
                 if (!FindTestsForMethod(own, includeSourceInformation, messageBus, discoveryOptions)) return false;
@@ -48,11 +52,13 @@ public sealed class SideBySideFramework(IMessageSink messageSink) : XunitTestFra
 }
 
 /// <summary>
-/// The in-process window collection starts first: its tests run one after another and make the
-/// longest lane of the run, so waiting for a free thread would lengthen the whole run.
+/// The longest lanes start first, so none of them waits for a free thread at the end of the run:
+/// the in-process window collection, whose tests run one after another, then the
+/// <see cref="SideBySideAttribute"/> tests, which each play through the built game, then the rest.
 /// </summary>
-public sealed class InProcessWindowFirst : ITestCollectionOrderer
+public sealed class LongestFirst : ITestCollectionOrderer
 {
     public IEnumerable<ITestCollection> OrderTestCollections(IEnumerable<ITestCollection> testCollections) =>
-        testCollections.OrderBy(c => c.DisplayName == Desktop.DesktopWindowCollection.Name ? 0 : 1);
+        testCollections.OrderBy(c => c.DisplayName == Desktop.DesktopWindowCollection.Name ? 0
+            : c.DisplayName.StartsWith(SideBySideAttribute.CollectionPrefix, StringComparison.Ordinal) ? 1 : 2);
 }
