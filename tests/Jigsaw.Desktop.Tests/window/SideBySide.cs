@@ -52,7 +52,8 @@ public sealed class SideBySideFramework(IMessageSink messageSink) : XunitTestFra
 }
 
 /// <summary>
-/// The longest lanes start first, so none of them waits for a free thread at the end of the run:
+/// The longest lanes are queued first, so that they rather than short tests take the first free
+/// threads and none of them is left to start late:
 /// the in-process window collection, whose tests run one after another, then the
 /// <see cref="SideBySideAttribute"/> tests, which each play through the built game, then the rest.
 /// </summary>
