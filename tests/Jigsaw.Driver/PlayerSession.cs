@@ -137,7 +137,23 @@ public sealed class PlayerSession : IDisposable
     public Snapshot Frames(int count = 3)
     {
         long from = WaitFor(_ => true, "a snapshot").Frame;
-        return WaitFor(s => s.Frame >= from + count, $"{count} frames after {from}");
+        return WaitForFrame(from + count, $"{count} frames after {from}");
+    }
+
+    /// <summary>
+    /// Waits until the game has drawn frame <paramref name="frame"/>. The time limit counts from the
+    /// last new frame, not from the start: a game that keeps drawing on a busy machine is waited for,
+    /// one that stopped is not.
+    /// </summary>
+    public Snapshot WaitForFrame(long frame, string what)
+    {
+        var last = WaitFor(_ => true, what);
+        while (last.Frame < frame)
+        {
+            long seen = last.Frame;
+            last = WaitFor(s => s.Frame >= frame || s.Frame > seen, what);
+        }
+        return last;
     }
 
     public Snapshot WaitForPanel(string panel) => WaitFor(s => s.Shows(panel), $"the panel {panel}");

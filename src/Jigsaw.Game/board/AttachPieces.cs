@@ -28,8 +28,8 @@ public sealed partial class AttachPieces : Component
 
     public Node[,] piecesArray = new Node[0, 0];
 
-    /// <summary>The pieces not yet placed, in row order; one list, belonging to the most recently started puzzle.</summary>
-    public static List<Node> unplacedPieces = new();
+    /// <summary>The pieces of this board not yet placed, in row order.</summary>
+    public List<Node> unplacedPieces = new();
 
     /// <summary>World distance within which a drop joins (bounds included) or places (bound excluded).</summary>
     public float snapMargin;
@@ -50,17 +50,6 @@ public sealed partial class AttachPieces : Component
 
     private readonly List<Node> mergeScratch = new();
 
-    // The list of unplaced pieces outlives the board: a board that goes takes its own pieces out
-    // of it, so they do not stay in memory until the next board replaces the list.
-    protected override void OnDestroy()
-    {
-        if (piecesArray == null) return;
-        var mine = new HashSet<Node>(ReferenceEqualityComparer.Instance);
-        foreach (var piece in piecesArray)
-            if (piece != null) mine.Add(piece);
-        unplacedPieces.RemoveAll(mine.Contains);
-    }
-
     protected override void Start()
     {
         controllerObject = Scene.Find(BoardNames.Controller);
@@ -68,7 +57,6 @@ public sealed partial class AttachPieces : Component
         controlUI = controllerObject?.GetComponent<ControlUI>();
         pieceGenerator = Node.GetComponent<PieceGenerator>();
 
-        unplacedPieces = new List<Node>();
         puzzleWidth = pieceGenerator?.rowCount ?? 0;
         puzzleHeight = pieceGenerator?.colCount ?? 0;
         if (Node.ChildCount < puzzleWidth * puzzleHeight)

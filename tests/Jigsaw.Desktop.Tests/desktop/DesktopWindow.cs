@@ -5,12 +5,13 @@ using Jigsaw.Desktop;
 namespace Jigsaw.Tests.Desktop;
 
 /// <summary>
-/// Tests that open the window run one at a time: raylib has one window per process. They share
-/// the board scenes' collection, because the game's window tests build boards too.
+/// Tests that open the window in this process run one at a time, in this collection: raylib has
+/// one window per process. The collection runs beside the others, which run the game as a process
+/// of its own on an X server of its own, or need no window.
 /// </summary>
 public static class DesktopWindowCollection
 {
-    public const string Name = Board.BoardCollection.Name;
+    public const string Name = "Desktop window";
 }
 
 /// <summary>Opens the test window and reads back what it drew.</summary>

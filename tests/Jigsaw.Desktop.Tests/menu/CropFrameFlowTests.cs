@@ -7,7 +7,6 @@ using Jigsaw.Tests.Lifecycle;
 namespace Jigsaw.Tests.Menu;
 
 /// <summary>The crop frame on an own picture's pre-game page: dragged with the pointer, stepped by keys, locked by a game in progress.</summary>
-[Collection(BoardCollection.Name)]
 public class CropFrameFlowTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "jigsaw-cropflow-" + Guid.NewGuid().ToString("N"));
@@ -234,7 +233,7 @@ public class CropFrameFlowTests : IDisposable
 
         game.Control.StartPuzzle();
         game.Scene.Step(GameFixture.Frame);
-        Assert.Equal(18, AttachPieces.unplacedPieces.Count);
+        Assert.Equal(18, game.Attach.unplacedPieces.Count);
     }
 
     private static void CopyFolder(string from, string to)

@@ -11,7 +11,6 @@ namespace Jigsaw.Tests.Menu;
 /// anything is decoded, damaged data before its board opens; the picture is made again from the
 /// kept copy of the whole picture where that is whole, and otherwise shows as damaged with its × working.
 /// </summary>
-[Collection(BoardCollection.Name)]
 public class DamagedOwnPictureTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "jigsaw-damagedown-" + Guid.NewGuid().ToString("N"));

@@ -6,7 +6,6 @@ using Jigsaw.Tests.Lifecycle;
 namespace Jigsaw.Tests.Menu;
 
 /// <summary>Own pictures in the running game: dropped or picked, played, coloured by completion, removed.</summary>
-[Collection(BoardCollection.Name)]
 public class OwnPicturesFlowTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "jigsaw-ownflow-" + Guid.NewGuid().ToString("N"));
@@ -68,7 +67,7 @@ public class OwnPicturesFlowTests : IDisposable
         game.Control.StartPuzzle();
         game.Scene.Step(GameFixture.Frame);
         Assert.Same(game.Control.imageDownloadScript.PictureFor(1000), game.Control.snappedMat.MainTexture);
-        Assert.Equal(18, AttachPieces.unplacedPieces.Count);
+        Assert.Equal(18, game.Attach.unplacedPieces.Count);
 
         game.Drop(0, 0, game.Home(0, 0));
         Assert.True(File.Exists(game.SavePath(1000, 0)));

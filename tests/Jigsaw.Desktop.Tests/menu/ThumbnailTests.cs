@@ -4,7 +4,6 @@ using Jigsaw.Tests.Lifecycle;
 
 namespace Jigsaw.Tests.Menu;
 
-[Collection(BoardCollection.Name)]
 public class ThumbnailTests
 {
     [Fact]

@@ -38,7 +38,6 @@ internal sealed class WatchedScreen(Scene? scene = null) : IScreenReader
     }
 }
 
-[Collection(BoardCollection.Name)]
 public class ExportTests
 {
     private static readonly DateTime Capture = new(2024, 3, 2, 9, 5, 3);

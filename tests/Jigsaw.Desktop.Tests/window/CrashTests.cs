@@ -8,9 +8,9 @@ namespace Jigsaw.Tests.Window;
 /// <summary>
 /// The built game killed with SIGKILL, as a crash or a power button does it: right after a drop,
 /// and at seeded moments of starts that resume a board and write on start-up. Each runs on its
-/// own display; the boards are prepared by the headless game, hence the board collection.
+/// own display; the boards are prepared by the headless game.
 /// </summary>
-[Collection(Jigsaw.Tests.Board.BoardCollection.Name)]
+[SideBySide]
 public class CrashTests(ITestOutputHelper output)
 {
     private const int EasyPieces = 18;

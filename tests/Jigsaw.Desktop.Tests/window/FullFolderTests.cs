@@ -11,7 +11,6 @@ namespace Jigsaw.Tests.Window;
 /// touches no other mount. The game resumes a board, which writes the save, the statistics and
 /// the preferences during start-up, and runs on to its last frame.
 /// </summary>
-[Collection(Jigsaw.Tests.Board.BoardCollection.Name)]
 public class FullFolderTests(ITestOutputHelper output)
 {
     private const int Level = 1;

@@ -4,19 +4,19 @@ using Jigsaw.Desktop;
 
 namespace Jigsaw.Tests.Window;
 
-/// <summary>The real game, started as its own process the way a player starts it.</summary>
-[Collection(Desktop.DesktopWindowCollection.Name)]
+/// <summary>The real game, started as its own process the way a player starts it, on an X server of its own.</summary>
 public class GameProcessTests
 {
+    /// <summary>Runs the built game to its end on an X server of its own, so runs never meet.</summary>
     internal static (int exit, string output) RunGame(string dataDir, params string[] args)
     {
-        string display = VirtualDisplay.Ensure();
+        using var x = XServer.Start();
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Jigsaw.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(dataDir);
-        start.Environment["DISPLAY"] = display;
+        start.Environment["DISPLAY"] = x.Display;
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

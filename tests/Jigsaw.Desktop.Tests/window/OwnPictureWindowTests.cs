@@ -4,7 +4,7 @@ using Xunit.Abstractions;
 namespace Jigsaw.Tests.Window;
 
 /// <summary>An own picture added from the command line, its cut moved, then played and found again through real X input only.</summary>
-[Collection(Desktop.DesktopWindowCollection.Name)]
+[SideBySide]
 public class OwnPictureWindowTests(ITestOutputHelper output)
 {
     // Bands of colour, so every piece shows something of the picture.

@@ -14,24 +14,35 @@ public partial class PlayerTests
     private static long FramesFor(float seconds) => (long)MathF.Ceiling(seconds * 1000 / FrameMs);
 
     [Fact]
-    public void A_held_piece_is_never_left_stuck_or_covered_and_the_view_keeps_every_piece_in_reach()
+    public void A_held_piece_is_never_left_stuck_or_covered_and_Home_gives_back_the_opening_view()
     {
         using var x = XServer.Start(1300, 1000);
         string dir = Directory.CreateTempSubdirectory("jigsaw-player-drag-").FullName;
         try
         {
-            using (var tall = PlayerSession.Launch(x.Display, Path.Combine(dir, "tall"), seed: 11, output.WriteLine,
-                "--window", "540x960", "--puzzle", "0", "--level", "1", "--no-ads", "--frame-ms", FrameMs.ToString()))
-            {
-                var opening = tall.WaitFor(s => s.Shows("Ingame") && s.Pieces.Length == 32, "the board");
-                long started = opening.Frame;
-                var board = tall.WaitFor(s => s.Frame >= started + FramesFor(1), "input to be on");
+            using var tall = PlayerSession.Launch(x.Display, Path.Combine(dir, "tall"), seed: 11, output.WriteLine,
+                "--window", "540x960", "--puzzle", "0", "--level", "1", "--no-ads", "--frame-ms", FrameMs.ToString());
+            var opening = tall.WaitFor(s => s.Shows("Ingame") && s.Pieces.Length == 32, "the board");
+            long started = opening.Frame;
+            var board = tall.WaitFor(s => s.Frame >= started + FramesFor(1), "input to be on");
 
-                HeldThroughTheTip(tall, board, started);
-                EscapeWhileHeld(tall);
-                ZoomOutAndHome(tall, opening);
-            }
+            HeldThroughTheTip(tall, board, started);
+            EscapeWhileHeld(tall);
+            ZoomOutAndHome(tall, opening);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 
+    [Fact]
+    public void A_piece_dropped_past_the_edge_of_a_wide_window_is_brought_back_into_view_by_F()
+    {
+        using var x = XServer.Start(1300, 1000);
+        string dir = Directory.CreateTempSubdirectory("jigsaw-player-edge-").FullName;
+        try
+        {
             using var wide = PlayerSession.Launch(x.Display, Path.Combine(dir, "wide"), seed: 12, output.WriteLine,
                 "--window", "1280x800", "--puzzle", "0", "--level", "0", "--no-ads", "--frame-ms", FrameMs.ToString());
             var first = wide.WaitFor(s => s.Shows("Ingame") && s.Pieces.Length == EasyPieces, "the board");
@@ -49,7 +60,7 @@ public partial class PlayerTests
     {
         var (piece, grab) = NextMove(player, board, []);
         player.Press(grab);
-        var held = player.WaitFor(s => s.Frame >= started + FramesFor(TutorialTipRules.FirstDueSeconds + 2), "the tip to come due");
+        var held = player.WaitForFrame(started + FramesFor(TutorialTipRules.FirstDueSeconds + 2), "the tip to come due");
         Assert.False(held.Buttons.ContainsKey("TipClose"), "the tip came while a piece was held");
         player.MoveTo(grab + new Vector2(20, 30));
         var moved = player.Frames();

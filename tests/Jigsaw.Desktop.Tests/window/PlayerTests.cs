@@ -8,9 +8,10 @@ namespace Jigsaw.Tests.Window;
 /// A player's first hour with the built game, through real X input events only: the menus, a
 /// whole easy puzzle, the gallery's border colour for it, the same picture again left half-way,
 /// the process killed, and the resumed board as it was left. The test reads the game's
-/// automation snapshot to know where things are. It has its own display and process, so it
-/// runs beside the in-process window tests.
+/// automation snapshot to know where things are. Each player test has its own display and
+/// process, so it runs beside the other player tests and the in-process window tests.
 /// </summary>
+[SideBySide]
 public partial class PlayerTests(ITestOutputHelper output)
 {
     private const int EasyPieces = 18;

@@ -32,12 +32,12 @@ public class PlaythroughTests
 
         var attach = control.newPuzzle!.GetComponent<AttachPieces>()!;
         var seen = new List<int>();
-        for (int attempt = 0; attempt < 80 && AttachPieces.unplacedPieces.Count > 0; attempt++)
+        for (int attempt = 0; attempt < 80 && attach.unplacedPieces.Count > 0; attempt++)
         {
             var hits = new List<BoxCollider2D>();
             Node? piece = null;
             Vector2 grab = default;
-            foreach (var candidate in AttachPieces.unplacedPieces)
+            foreach (var candidate in attach.unplacedPieces)
             {
                 foreach (var nudge in new[] { Vector2.Zero, new Vector2(0.4f, 0.4f), new Vector2(-0.4f, -0.4f), new Vector2(0.4f, -0.4f), new Vector2(-0.4f, 0.4f) })
                 {
@@ -67,7 +67,7 @@ public class PlaythroughTests
             seen.Add(control.percentComplete);
         }
 
-        Assert.Empty(AttachPieces.unplacedPieces);
+        Assert.Empty(attach.unplacedPieces);
         Assert.Equal(seen.OrderBy(p => p), seen);
         Assert.Equal(100, seen[^1]);
         Assert.Equal("100%", control.percComplete!.Content);

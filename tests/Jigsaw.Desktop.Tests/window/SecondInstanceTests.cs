@@ -9,7 +9,6 @@ namespace Jigsaw.Tests.Window;
 /// window to the front. The first game keeps its progress and, at its start, cleared what an
 /// import cut off by a crash had left.
 /// </summary>
-[Collection(Jigsaw.Tests.Board.BoardCollection.Name)]
 public class SecondInstanceTests(ITestOutputHelper output)
 {
     // A plain start, and one that would add a picture: neither may write into the folder.

@@ -4,7 +4,6 @@ using Jigsaw.Desktop;
 namespace Jigsaw.Tests.Window;
 
 /// <summary>The window's place and size kept in prefs.json from one run of the game to the next.</summary>
-[Collection(Desktop.DesktopWindowCollection.Name)]
 public sealed class WindowStateProcessTests : IDisposable
 {
     private readonly string data = Path.Combine(Path.GetTempPath(), "jigsaw-windowstate-" + Guid.NewGuid().ToString("N"));

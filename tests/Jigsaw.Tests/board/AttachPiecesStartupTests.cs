@@ -9,7 +9,7 @@ public class AttachPiecesStartupTests
         using var f = BoardFixture.Create(level: 0);
 
         Assert.Equal((3, 6), (f.Attach.puzzleWidth, f.Attach.puzzleHeight));
-        Assert.Equal(f.Root.Children, AttachPieces.unplacedPieces);
+        Assert.Equal(f.Root.Children, f.Attach.unplacedPieces);
         for (int y = 0; y < 6; y++)
         {
             for (int x = 0; x < 3; x++)
@@ -46,21 +46,18 @@ public class AttachPiecesStartupTests
     }
 
     [Fact]
-    public void A_new_puzzle_replaces_the_list_of_unplaced_pieces()
+    public void Each_board_keeps_its_own_list_of_unplaced_pieces()
     {
-        List<Jigsaw.Platform.Node> first;
-        using (var f = BoardFixture.Create(level: 0))
-        {
-            f.ScatterFar();
-            f.Drop(0, 0, f.Home(0, 0));
-            first = AttachPieces.unplacedPieces;
-            Assert.Equal(17, first.Count);
-        }
-
+        // Two boards at once, as two games side by side: a drop on one leaves the other's list alone.
+        using var f = BoardFixture.Create(level: 0);
         using var g = BoardFixture.Create(level: 1);
-        Assert.NotSame(first, AttachPieces.unplacedPieces);
-        Assert.Equal(32, AttachPieces.unplacedPieces.Count);
-        Assert.Equal(17, first.Count);
+        f.ScatterFar();
+        f.Drop(0, 0, f.Home(0, 0));
+
+        Assert.Equal(17, f.Attach.unplacedPieces.Count);
+        Assert.Equal(6, f.Control.percentComplete);
+        Assert.Equal(g.Root.Children, g.Attach.unplacedPieces);
+        Assert.Equal(32, g.Attach.unplacedPieces.Count);
     }
 
     [Fact]
@@ -72,6 +69,6 @@ public class AttachPiecesStartupTests
         f.Attach.ReadjustPieces(0, -1);
 
         Assert.Equal(2, f.LogLines().Count(l => l.Contains("is not on the 3 x 6 board")));
-        Assert.Equal(18, AttachPieces.unplacedPieces.Count);
+        Assert.Equal(18, f.Attach.unplacedPieces.Count);
     }
 }

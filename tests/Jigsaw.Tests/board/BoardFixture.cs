@@ -5,10 +5,10 @@ using Jigsaw.Platform;
 namespace Jigsaw.Tests.Board;
 
 /// <summary>
-/// Board scenes share the class-wide list of unplaced pieces, so their tests run one at a time,
-/// apart from every other test; the window tests join them, having one window to share.
+/// The board scene tests: one collection, so they run one at a time among themselves but beside
+/// the other tests, and this project's run leaves most cores to the window tests running beside it.
 /// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
+[CollectionDefinition(Name)]
 public sealed class BoardCollection
 {
     public const string Name = "Board scene";

@@ -24,7 +24,7 @@ public class CompletionTests
             }
         }
 
-        Assert.Empty(AttachPieces.unplacedPieces);
+        Assert.Empty(f.Attach.unplacedPieces);
         Assert.All(f.Root.Children, p => Assert.Equal("PiezaColocada", p.Tag));
         Assert.Equal(100, f.Control.percentComplete);
         Assert.Equal("100%", f.Control.percComplete!.Content);
@@ -50,7 +50,7 @@ public class CompletionTests
         // Still in the solved layout: one re-check places the whole board.
         f.Attach.ReadjustPieces(0, 0);
 
-        Assert.Empty(AttachPieces.unplacedPieces);
+        Assert.Empty(f.Attach.unplacedPieces);
         Assert.Equal(storedAfter, preferences.GetInt("puzzleCompleto3"));
         Assert.Equal(0, preferences.GetInt("puzzleCompleto0"));
         var completion = Assert.Single(Completions(f));

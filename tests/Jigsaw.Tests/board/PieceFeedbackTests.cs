@@ -28,7 +28,7 @@ public sealed class PieceFeedbackTests : IDisposable
     {
         var camera = game.Scene.Camera;
         var hits = new List<BoxCollider2D>();
-        foreach (var piece in AttachPieces.unplacedPieces)
+        foreach (var piece in game.Attach.unplacedPieces)
         {
             var at = new Vector2(piece.WorldPosition.X, piece.WorldPosition.Y);
             if (game.Scene.Physics.OverlapPoint(at, hits) == 0 || hits[0].Node != piece) continue;

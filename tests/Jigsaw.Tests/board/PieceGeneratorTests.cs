@@ -210,7 +210,7 @@ public class PieceGeneratorTests
         Assert.Same(f.Images.puzzleImageList[0], f.Control.snappedMat.MainTexture);
         AssertNear(new Vector3(1.5f, 1.5f, 1), f.Root.LocalScale, "root scale");
         AssertNear(new Vector3(1, 2, 0), f.Root.WorldPosition, "root position");
-        Assert.Empty(AttachPieces.unplacedPieces);
+        Assert.Empty(f.Attach.unplacedPieces);
     }
 
     [Fact]
@@ -226,7 +226,7 @@ public class PieceGeneratorTests
 
         // The joining rules see an empty board rather than failing on missing pieces.
         Assert.Equal((0, 0), (f.Attach.puzzleWidth, f.Attach.puzzleHeight));
-        Assert.Empty(AttachPieces.unplacedPieces);
+        Assert.Empty(f.Attach.unplacedPieces);
         f.Attach.ReadjustPieces(0, 0);
         f.Scene.Step();
     }

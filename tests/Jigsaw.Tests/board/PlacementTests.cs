@@ -19,7 +19,7 @@ public class PlacementTests
         Assert.Same(f.Control.snappedMat, piece.GetComponent<MeshRenderer>()!.SharedMaterial);
         Assert.False(piece.GetComponent<MeshRenderer>()!.HasOwnMaterial, name);
         AssertNear(new Vector3(f.Home(x, y).X, f.Home(x, y).Y, 1), piece.WorldPosition, name);
-        Assert.DoesNotContain(piece, AttachPieces.unplacedPieces);
+        Assert.DoesNotContain(piece, f.Attach.unplacedPieces);
     }
 
     private static List<string> PercentLines(BoardFixture f) =>
@@ -43,7 +43,7 @@ public class PlacementTests
         {
             Assert.Equal("PiezaPuzzle", f.Piece(1, 2).Tag);
             AssertNear(drop, f.Piece(1, 2).WorldPosition, "left where dropped");
-            Assert.Equal(18, AttachPieces.unplacedPieces.Count);
+            Assert.Equal(18, f.Attach.unplacedPieces.Count);
         }
     }
 
@@ -74,7 +74,7 @@ public class PlacementTests
         Assert.Equal(0, group.ChildCount);
         f.Scene.Step();
         Assert.True(group.IsDestroyed);
-        Assert.Equal(15, AttachPieces.unplacedPieces.Count);
+        Assert.Equal(15, f.Attach.unplacedPieces.Count);
     }
 
     [Fact]

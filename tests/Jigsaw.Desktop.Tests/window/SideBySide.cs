@@ -1,0 +1,65 @@
+using Xunit.Abstractions;
+using Xunit.Sdk;
+
+[assembly: TestFramework("Jigsaw.Tests.Window.SideBySideFramework", "Jigsaw.Desktop.Tests")]
+[assembly: TestCollectionOrderer("Jigsaw.Tests.Window.LongestFirst", "Jigsaw.Desktop.Tests")]
+
+namespace Jigsaw.Tests.Window;
+
+/// <summary>
+/// Each test method of the class runs in a test collection of its own, so the methods run side by
+/// side with each other and with every other collection (xunit otherwise runs a class's methods one
+/// after the other). For tests that each start the built game on an X server of their own
+/// (<see cref="XServer.Start"/>) and share nothing else; the rows of a theory still run in turn.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class)]
+public sealed class SideBySideAttribute : Attribute
+{
+    /// <summary>How the name of each such test's collection begins.</summary>
+    public const string CollectionPrefix = "Side by side: ";
+}
+
+/// <summary>xunit's own framework, but for <see cref="SideBySideAttribute"/> classes, whose methods it gives a collection each.</summary>
+public sealed class SideBySideFramework(IMessageSink messageSink) : XunitTestFramework(messageSink)
+{
+    protected override ITestFrameworkDiscoverer CreateDiscoverer(IAssemblyInfo assemblyInfo) =>
+        new Discoverer(assemblyInfo, SourceInformationProvider, DiagnosticMessageSink);
+
+    private sealed class Discoverer(IAssemblyInfo assembly, ISourceInformationProvider sources, IMessageSink diagnostics)
+        : XunitTestFrameworkDiscoverer(assembly, sources, diagnostics)
+    {
+        protected override bool FindTestsForType(ITestClass testClass, bool includeSourceInformation, IMessageBus messageBus,
+            ITestFrameworkDiscoveryOptions discoveryOptions)
+        {
+            if (!testClass.Class.GetCustomAttributes(typeof(SideBySideAttribute)).Any())
+                return base.FindTestsForType(testClass, includeSourceInformation, messageBus, discoveryOptions);
+
+            foreach (var method in testClass.Class.GetMethods(includePrivateMethods: true))
+            {
+                // The collection's id follows from its name, so a test case read back from another
+                // process (a run of chosen tests) lands in the same collection.
+                string name = SideBySideAttribute.CollectionPrefix + testClass.Class.Name + "." + method.Name;
+                var collection = new TestCollection(testClass.TestCollection.TestAssembly, null, name, NameBasedId(name));
+                var own = new TestMethod(new TestClass(collection, testClass.Class), method);
+                if (!FindTestsForMethod(own, includeSourceInformation, messageBus, discoveryOptions)) return false;
+            }
+            return true;
+        }
+
+        private static Guid NameBasedId(string name) =>
+            new(System.Security.Cryptography.MD5.HashData(System.Text.Encoding.UTF8.GetBytes(name)));
+    }
+}
+
+/// <summary>
+/// The longest lanes are queued first, so that they rather than short tests take the first free
+/// threads and none of them is left to start late:
+/// the in-process window collection, whose tests run one after another, then the
+/// <see cref="SideBySideAttribute"/> tests, which each play through the built game, then the rest.
+/// </summary>
+public sealed class LongestFirst : ITestCollectionOrderer
+{
+    public IEnumerable<ITestCollection> OrderTestCollections(IEnumerable<ITestCollection> testCollections) =>
+        testCollections.OrderBy(c => c.DisplayName == Desktop.DesktopWindowCollection.Name ? 0
+            : c.DisplayName.StartsWith(SideBySideAttribute.CollectionPrefix, StringComparison.Ordinal) ? 1 : 2);
+}
