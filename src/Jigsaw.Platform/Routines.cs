@@ -46,6 +46,29 @@ public sealed class RoutineRunner
 
     public int Count => running.Count;
 
+    /// <summary>Whether a routine resumes at the next frame or at its end, whatever the clock says.</summary>
+    public bool WantsNextFrame
+    {
+        get
+        {
+            for (int i = 0; i < running.Count; i++)
+                if (!running[i].IsDone && (running[i].AtEndOfFrame || float.IsNegativeInfinity(running[i].ResumeAt))) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Game time at which the earliest routine waiting on the clock resumes; infinity when none waits.</summary>
+    public float NextResumeAt
+    {
+        get
+        {
+            float next = float.PositiveInfinity;
+            for (int i = 0; i < running.Count; i++)
+                if (!running[i].IsDone && !float.IsNegativeInfinity(running[i].ResumeAt)) next = Math.Min(next, running[i].ResumeAt);
+            return next;
+        }
+    }
+
     internal Routine Start(Component owner, IEnumerator steps)
     {
         var routine = new Routine(owner, steps);

@@ -26,6 +26,17 @@ public sealed class Scheduler
         return false;
     }
 
+    /// <summary>Game time at which the earliest pending call falls due; infinity when none is pending.</summary>
+    public float NextDueAt
+    {
+        get
+        {
+            float next = float.PositiveInfinity;
+            for (int i = 0; i < pending.Count; i++) next = Math.Min(next, pending[i].DueAt);
+            return next;
+        }
+    }
+
     internal void RunDue()
     {
         if (pending.Count == 0) return;
