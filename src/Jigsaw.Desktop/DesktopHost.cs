@@ -135,7 +135,7 @@ public sealed partial class DesktopHost : IDisposable, IScreenReader
     /// <see cref="RestRule.LongestWaitSeconds"/> while resting), with the scene and the number of
     /// the last drawn frame.
     /// </summary>
-    public Action<Scene, long>? RestFrameShown { get; set; }
+    public Action<Scene, long>? FrameRested { get; set; }
 
     /// <summary>Number of textures the renderer holds on the GPU.</summary>
     internal int GpuTextureCount => renderer.GpuTextureCount;
@@ -228,7 +228,7 @@ public sealed partial class DesktopHost : IDisposable, IScreenReader
         drewLast = false;
         scene.EndFrame();
         NoteRest(scene, windowChanged: false);
-        RestFrameShown?.Invoke(scene, Timings.Frames);
+        FrameRested?.Invoke(scene, Timings.Frames);
         return true;
     }
 

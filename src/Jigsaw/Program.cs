@@ -162,7 +162,7 @@ public static class Program
         };
         // A resting window hears from the game four times a second: the snapshot stays fresh
         // and a request to come to the front is seen as soon.
-        host.RestFrameShown = (shown, frame) =>
+        host.FrameRested = (shown, frame) =>
         {
             automation?.Invoke(shown, frame);
             RaiseIfAsked();
