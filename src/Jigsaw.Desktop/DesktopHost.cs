@@ -219,8 +219,7 @@ public sealed partial class DesktopHost : IDisposable, IScreenReader
     // A frame of a rest changes the screen only when it had input, busy work or something due.
     private bool Redraws(Scene scene)
     {
-        var after = RestRule.After(rest, Activity(scene), scene.Clock.Time);
-        return RestRule.Draws(rest, after);
+        return RestRule.After(rest, Activity(scene), scene.Clock.Time).Draws;
     }
 
     private bool RestWithoutDrawing(Scene scene)

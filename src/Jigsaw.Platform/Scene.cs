@@ -107,7 +107,8 @@ public sealed class Scene
     public SceneActivity Activity => new(
         hadInput,
         frameRequested || pendingStart.Count > 0 || Routines.WantsNextFrame,
-        Math.Min(frameRequestedAt, Math.Min(Routines.NextResumeAt, Scheduler.NextDueAt)));
+        Math.Min(Routines.NextResumeAt, Scheduler.NextDueAt),
+        frameRequestedAt);
 
     /// <summary>Marks the node and its subtree for removal at the end of the frame.</summary>
     public void Destroy(Node? node)

@@ -51,10 +51,9 @@ public sealed class PlayClock : Component
         label.Content = CompletionText.FormatTime(seconds);
     }
 
-    // The label rounds to the nearest second, so it changes half a second past the one shown.
-    // Asked a little early, lest rounding put the frame woken for it just before the change: that
-    // frame asks again for the moment left, and the frame after it shows the change.
-    private static float SecondsToNextShown(int shown, float played) => Math.Max(0, shown + 0.5f - played - 0.005f);
+    // The label rounds to the nearest second, so it changes half a second past the one shown;
+    // asked a hundredth later, so that the frame woken for it is past the rounding and shows it.
+    private static float SecondsToNextShown(int shown, float played) => Math.Max(0, shown + 0.5f - played) + 0.01f;
 
     // Any press, release, movement, wheel, touch or key is the player being there.
     private static bool HadInput(InputState input, Vector2 lastPointer) =>

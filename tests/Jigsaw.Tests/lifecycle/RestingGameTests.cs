@@ -25,28 +25,33 @@ public class RestingGameTests
     {
         var game = new GameFixture();
         game.StartPuzzle(0, 0);
+        // Past the calls a start schedules for its first second.
+        game.Step(1);
         Assert.NotNull(FramesToRest(game, 5));
         return game;
     }
 
-    // Runs the frames of that many seconds as the window would, watching what a component shows:
-    // how many frames were drawn, and how many changes of it fell in a frame left undrawn.
+    // Runs the frames of that many seconds as the window does, a rest's frames only when it
+    // wakes, watching what a component shows: how many frames were drawn, and how many changes
+    // of it fell in a frame left undrawn.
     private static (int Drawn, int Changes, int Missed) Watch(GameFixture game, float seconds, Func<string> shown)
     {
         var state = RestState.Awake;
         string last = shown();
         int drawn = 0, changes = 0, missed = 0;
-        for (int frame = 0; frame < seconds / GameFixture.Frame; frame++)
+        float end = game.Scene.Clock.Time + seconds;
+        while (game.Scene.Clock.Time < end)
         {
-            game.Scene.Step(GameFixture.Frame);
-            var after = RestRule.After(state, game.Scene.Activity, game.Scene.Clock.Time);
-            bool draws = RestRule.Draws(state, after);
-            state = after;
-            if (draws) drawn++;
+            // The first rest frame after a drawn one runs at once; the others wait for their time.
+            float step = !state.Resting ? GameFixture.Frame
+                : state.Draws ? 0.001f : Math.Max(0.001f, RestRule.WaitSeconds(state, game.Scene.Clock.Time));
+            game.Scene.Step(step);
+            state = RestRule.After(state, game.Scene.Activity, game.Scene.Clock.Time);
+            if (state.Draws) drawn++;
             if (shown() == last) continue;
             last = shown();
             changes++;
-            if (!draws) missed++;
+            if (!state.Draws) missed++;
         }
         return (drawn, changes, missed);
     }
@@ -59,9 +64,8 @@ public class RestingGameTests
         game.Scene.Find(GameScene.ControllerName)!.GetComponent<ToastFactory>()!.SendToast("Saved", true);
 
         var (drawn, changes, missed) = Watch(game, 3, () => layer.Find("ToastText")!.ActiveInHierarchy.ToString());
-        Assert.Equal(2, changes);
-        Assert.Equal(0, missed);
-        Assert.InRange(drawn, 2, 12);
+        Assert.Equal((2, 0), (changes, missed));
+        Assert.InRange(drawn, 2, 8);
     }
 
     [Fact]
@@ -73,8 +77,9 @@ public class RestingGameTests
         game.Scene.Step(GameFixture.Frame);
 
         var (drawn, changes, missed) = Watch(game, 3.2f, () => game.Control.timerText!.Content);
-        Assert.Equal((3, 0), (changes, missed));
-        Assert.InRange(drawn, 3, 15);
+        Assert.InRange(changes, 3, 4);
+        Assert.Equal(0, missed);
+        Assert.InRange(drawn, changes, changes + 2);
     }
 
     [Fact]

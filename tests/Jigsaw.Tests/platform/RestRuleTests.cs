@@ -9,7 +9,7 @@ public class RestRuleTests
     private const float Now = 10f, Inf = float.PositiveInfinity;
 
     [Theory]
-    // input, busy, next due, due before, quiet frames before -> quiet frames after
+    // input, busy, next work, work due before, quiet frames before -> quiet frames after
     [InlineData(false, false, Inf, Inf, 0, 1)]
     [InlineData(false, false, 12f, Inf, 1, 2)]
     [InlineData(false, false, Inf, Inf, 5, 6)]
@@ -21,11 +21,25 @@ public class RestRuleTests
     // Something is due already: the next frame runs it.
     [InlineData(false, false, 10f, Inf, 5, 0)]
     public void A_frame_is_quiet_without_input_busy_work_or_anything_falling_due(
-        bool input, bool busy, float nextDue, float dueBefore, int quietBefore, int quietAfter)
+        bool input, bool busy, float nextWork, float workBefore, int quietBefore, int quietAfter)
     {
-        var after = RestRule.After(new RestState(quietBefore, dueBefore), new SceneActivity(input, busy, nextDue), Now);
+        var after = RestRule.After(new RestState(quietBefore, workBefore, Inf, false), new SceneActivity(input, busy, nextWork), Now);
         Assert.Equal(quietAfter, after.QuietFrames);
-        Assert.Equal(nextDue, after.NextDue);
+        Assert.Equal(nextWork, after.NextWork);
+        Assert.Equal(quietAfter < RestRule.QuietFramesBeforeRest + 1, after.Draws);
+    }
+
+    [Fact]
+    public void A_frame_a_component_asked_for_is_drawn_and_the_rest_goes_on()
+    {
+        var resting = new RestState(3, Inf, 10f, false);
+        var after = RestRule.After(resting, new SceneActivity(false, false, NextAsked: 11f), Now);
+        Assert.Equal(new RestState(3, Inf, 11f, true), after);
+        Assert.Equal(1f, RestRule.WaitSeconds(after, Now) * 4, 4);
+
+        var next = RestRule.After(after, new SceneActivity(false, false, NextAsked: 11f), Now + 0.01f);
+        Assert.False(next.Draws);
+        Assert.True(next.Resting);
     }
 
     [Fact]
@@ -36,15 +50,14 @@ public class RestRuleTests
         var drawn = new List<bool>();
         for (int frame = 0; frame < 4; frame++)
         {
-            var after = RestRule.After(state, quiet, Now);
-            drawn.Add(RestRule.Draws(state, after));
-            state = after;
+            state = RestRule.After(state, quiet, Now);
+            drawn.Add(state.Draws);
         }
         Assert.Equal(new[] { true, true, false, false }, drawn);
         Assert.True(state.Resting);
 
         var woken = RestRule.After(state, quiet with { HadInput = true }, Now);
-        Assert.True(RestRule.Draws(state, woken));
+        Assert.True(woken.Draws);
         Assert.False(woken.Resting);
     }
 
@@ -54,7 +67,8 @@ public class RestRuleTests
     [InlineData(9f, 0f)]
     public void A_rest_waits_for_the_next_timed_thing_but_never_longer_than_a_quarter_second(float nextDue, float wait)
     {
-        Assert.Equal(wait, RestRule.WaitSeconds(new RestState(3, nextDue), Now), 4);
+        Assert.Equal(wait, RestRule.WaitSeconds(new RestState(3, nextDue, Inf, false), Now), 4);
+        Assert.Equal(wait, RestRule.WaitSeconds(new RestState(3, Inf, nextDue, false), Now), 4);
     }
 
     private sealed class Probe : Component
@@ -104,18 +118,18 @@ public class RestRuleTests
         (scene, probe) = Started();
         probe.StartRoutine(After(2));
         probe.Invoke(probe.Later, 1);
-        Assert.Equal(1.5f, scene.Activity.NextDue, 4);
+        Assert.Equal(1.5f, scene.Activity.NextWork, 4);
         scene.Step(1f);
-        Assert.Equal(2.5f, scene.Activity.NextDue, 4);
+        Assert.Equal(2.5f, scene.Activity.NextWork, 4);
 
         probe.WakeAt = 1.75f;
         scene.Step(0.1f);
-        Assert.Equal(1.75f, scene.Activity.NextDue, 4);
+        Assert.Equal(1.75f, scene.Activity.NextAsked, 4);
         probe.WakeAt = null;
         probe.Animate = true;
         scene.Step(0.1f);
         Assert.True(scene.Activity.Busy);
-        Assert.Equal(2.5f, scene.Activity.NextDue, 4);
+        Assert.Equal(Inf, scene.Activity.NextAsked);
         probe.Animate = false;
         scene.Step(0.1f);
         Assert.False(scene.Activity.Busy, "a frame asked for is for the next frame only");
