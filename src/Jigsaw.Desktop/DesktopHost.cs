@@ -10,6 +10,10 @@ namespace Jigsaw.Desktop;
 /// <see cref="Scene.EndFrame"/>. The loop is capped at 60 frames a second unless
 /// <see cref="FixedDeltaTime"/> is set, in which case frames run back to back and the clock
 /// advances by exactly that step. One window per process.
+/// Run as the game's loop (<see cref="Run"/> with no frame count and no fixed step), the window
+/// rests while the scene does (see <see cref="RestRule"/>): it waits for the window system's
+/// events, or the scene's next timed thing, instead of drawing the same picture sixty times a
+/// second, and a rest frame that finds nothing changed is not drawn.
 /// </summary>
 public sealed partial class DesktopHost : IDisposable, IScreenReader
 {
@@ -28,6 +32,8 @@ public sealed partial class DesktopHost : IDisposable, IScreenReader
     private long lastFrame;
     private long nextFrameDue;
     private Scene? lastScene;
+    private RestState rest = RestState.Awake;
+    private bool drewLast;
     private bool disposed;
     private volatile bool closeRequested;
 
@@ -133,11 +139,24 @@ public sealed partial class DesktopHost : IDisposable, IScreenReader
     /// </summary>
     public Action<Scene, long>? FrameShown { get; set; }
 
+    /// <summary>
+    /// When set, called after every frame of a rest that drew nothing (at least every
+    /// <see cref="RestRule.LongestWaitSeconds"/> while resting), with the scene and the number of
+    /// the last drawn frame.
+    /// </summary>
+    public Action<Scene, long>? FrameRested { get; set; }
+
     /// <summary>Number of textures the renderer holds on the GPU.</summary>
     internal int GpuTextureCount => renderer.GpuTextureCount;
 
     /// <summary>Whether the last frame showed every texture itself, none waiting on its decode or upload.</summary>
     internal bool TexturesReady => renderer.TexturesReady;
+
+    /// <summary>Whether the window may rest while the scene does; <see cref="Run"/> sets it for the game's own loop.</summary>
+    internal bool RestsWhenIdle { get; set; }
+
+    /// <summary>Whether the next frame waits for the window's events first, the scene being at rest.</summary>
+    internal bool Resting => RestsWhenIdle && rest.Resting;
 
     /// <summary>Asks the loop to stop before its next frame, as the window's close button does; safe from any thread.</summary>
     public void RequestClose() => closeRequested = true;
@@ -147,10 +166,15 @@ public sealed partial class DesktopHost : IDisposable, IScreenReader
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         if (closeRequested || Raylib.WindowShouldClose()) return false;
+        bool resting = Resting;
+        // A drawn frame ends with raylib's poll, whose events this frame has yet to read: only a
+        // rest frame after another may sleep until the next.
+        if (resting && !drewLast) GlfwEventHook.WaitEvents(RestRule.WaitSeconds(rest, scene.Clock.Time));
         long frameStart = Stopwatch.GetTimestamp();
         int iconifyChanges = GlfwEventHook.IconifyChanges;
-        float dt = FixedDeltaTime ?? MeasuredDelta(frameStart);
+        float dt = FixedDeltaTime ?? MeasuredDelta(frameStart, resting);
         lastFrame = frameStart;
+        var window = (scene.ScreenWidth, scene.ScreenHeight, scene.WindowFocused, scene.WindowMinimised);
 
         if (ScriptedInput != null)
         {
@@ -171,10 +195,16 @@ public sealed partial class DesktopHost : IDisposable, IScreenReader
         renderer.StartFontBake(scene);
         scene.Update(dt);
         long updated = Stopwatch.GetTimestamp();
+        // A window resized, focused, minimised or uncovered shows afresh.
+        bool windowChanged = GlfwEventHook.TakeRefreshes() > 0
+            || window != (scene.ScreenWidth, scene.ScreenHeight, scene.WindowFocused, scene.WindowMinimised);
+
+        if (resting && !windowChanged && !Redraws(scene)) return RestWithoutDrawing(scene);
 
         Raylib.BeginDrawing();
         renderer.Draw(scene);
         lastScene = scene;
+        drewLast = true;
         long drawn = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         long presented = Stopwatch.GetTimestamp();
@@ -189,9 +219,37 @@ public sealed partial class DesktopHost : IDisposable, IScreenReader
         if (GlfwEventHook.IconifyChanges == iconifyChanges)
             Timings.Add(Ms(frameStart, updated) + Ms(presented, ended), Ms(updated, drawn), Ms(drawn, presented));
         FrameShown?.Invoke(scene, Timings.Frames);
+        NoteRest(scene, windowChanged);
 
-        if (FixedDeltaTime == null) WaitForNextFrame(frameStart);
+        if (FixedDeltaTime == null && !rest.Resting) WaitForNextFrame(frameStart);
         return true;
+    }
+
+    // A frame of a rest changes the screen only when it had input, busy work or something due.
+    private bool Redraws(Scene scene)
+    {
+        return RestRule.After(rest, Activity(scene), scene.Clock.Time).Draws;
+    }
+
+    private bool RestWithoutDrawing(Scene scene)
+    {
+        drewLast = false;
+        scene.EndFrame();
+        NoteRest(scene, windowChanged: false);
+        FrameRested?.Invoke(scene, Timings.Frames);
+        return true;
+    }
+
+    private void NoteRest(Scene scene, bool windowChanged)
+    {
+        if (!RestsWhenIdle) return;
+        rest = windowChanged ? RestState.Awake : RestRule.After(rest, Activity(scene), scene.Clock.Time);
+    }
+
+    private SceneActivity Activity(Scene scene)
+    {
+        var frame = scene.Activity;
+        return renderer.TexturesReady ? frame : frame with { Busy = true };
     }
 
     // Frames are due at fixed steps from one another, so small oversleeps do not add up. A late
@@ -206,10 +264,13 @@ public sealed partial class DesktopHost : IDisposable, IScreenReader
         if (left > 0) Raylib.WaitTime(left);
     }
 
-    private float MeasuredDelta(long now)
+    // After a rest the step is the time rested: the play clock and the countdowns keep to the
+    // wall clock however long the window waited.
+    private float MeasuredDelta(long now, bool rested)
     {
         if (lastFrame == 0) return (float)TargetFrameSeconds;
-        return Math.Clamp((float)Stopwatch.GetElapsedTime(lastFrame, now).TotalSeconds, 0, MaxDeltaTime);
+        float longest = rested ? RestRule.LongestWaitSeconds + MaxDeltaTime : MaxDeltaTime;
+        return Math.Clamp((float)Stopwatch.GetElapsedTime(lastFrame, now).TotalSeconds, 0, longest);
     }
 
     private static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
@@ -222,6 +283,9 @@ public sealed partial class DesktopHost : IDisposable, IScreenReader
     public int Run(Scene scene, int? frames = null, string? screenshotPath = null)
     {
         int count = 0;
+        // A counted run draws every frame it counts, and a fixed step is a script's own pace;
+        // only the open-ended loop may rest, and only where it can wait for the window's events.
+        RestsWhenIdle = frames == null && FixedDeltaTime == null && ScriptedInput == null && GlfwEventHook.Installed;
         while ((frames == null || count < frames) && RunFrame(scene)) count++;
         if (screenshotPath == null || count == 0) return 0;
         return SaveScreenshotTo(screenshotPath) ? 0 : 1;

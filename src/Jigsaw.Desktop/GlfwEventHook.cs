@@ -14,7 +14,9 @@ namespace Jigsaw.Desktop;
 /// frame's timings must not mistake for the game's own time. F12 alone it keeps from raylib: raylib
 /// takes it for a capture of its own, written into whatever folder the game was started from
 /// (and Ctrl+F12 for a recording there), where the game's capture goes into the pictures folder;
-/// the game hears F12 from here instead.
+/// the game hears F12 from here instead. It counts the window system's requests to draw the window
+/// again (uncovered), which a window at rest must answer, and lets the game loop sleep until the
+/// next event without the poll that would drop raylib's record of keys pressed since its last one.
 /// NOTE: the raylib library links GLFW in without exporting it. Its functions are found through the
 /// library's full symbol table, which the Linux build keeps, after checking that table against an
 /// exported function; anywhere that fails (another system, a stripped build) the hook is not
@@ -26,7 +28,8 @@ internal static unsafe class GlfwEventHook
     private const int KeyF12 = 301;
 
     private static readonly string[] Needed =
-        ["InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetScrollCallback", "glfwSetWindowIconifyCallback", "glfwSetKeyCallback"];
+        ["InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetScrollCallback", "glfwSetWindowIconifyCallback", "glfwSetKeyCallback",
+         "glfwSetWindowRefreshCallback", "glfwWaitEventsTimeout"];
 
     private static readonly Lazy<Functions?> functions = new(Resolve);
 
@@ -34,13 +37,16 @@ internal static unsafe class GlfwEventHook
     private static readonly List<(bool Down, Vector2 WindowPosition)> buttons = new(16);
     private static float scroll;
     private static int capturePresses;
+    private static int refreshes;
     private static nint window;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> previousButton;
     private static delegate* unmanaged[Cdecl]<nint, double, double, void> previousScroll;
     private static delegate* unmanaged[Cdecl]<nint, int, void> previousIconify;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> previousKey;
+    private static delegate* unmanaged[Cdecl]<nint, void> previousRefresh;
 
-    private sealed record Functions(nint GetCurrentContext, nint SetMouseButtonCallback, nint SetScrollCallback, nint SetIconifyCallback, nint SetKeyCallback);
+    private sealed record Functions(nint GetCurrentContext, nint SetMouseButtonCallback, nint SetScrollCallback, nint SetIconifyCallback, nint SetKeyCallback,
+        nint SetRefreshCallback, nint WaitEventsTimeout);
 
     /// <summary>How many times the window has been minimised or restored since it was hooked.</summary>
     public static int IconifyChanges { get; private set; }
@@ -69,6 +75,8 @@ internal static unsafe class GlfwEventHook
         previousIconify = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, void>, delegate* unmanaged[Cdecl]<nint, int, void>>)
             f.SetIconifyCallback)(window, &OnIconify);
         previousKey = SetKeyCallback(f, window, &OnKey);
+        previousRefresh = SetRefreshCallback(f, window, &OnRefresh);
+        refreshes = 0;
         return true;
     }
 
@@ -84,6 +92,7 @@ internal static unsafe class GlfwEventHook
         ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, void>, delegate* unmanaged[Cdecl]<nint, int, void>>)
             f.SetIconifyCallback)(window, previousIconify);
         SetKeyCallback(f, window, previousKey);
+        SetRefreshCallback(f, window, previousRefresh);
         window = 0;
         buttons.Clear();
     }
@@ -93,6 +102,30 @@ internal static unsafe class GlfwEventHook
     {
         into.AddRange(buttons);
         buttons.Clear();
+    }
+
+    private static delegate* unmanaged[Cdecl]<nint, void> SetRefreshCallback(
+        Functions f, nint handle, delegate* unmanaged[Cdecl]<nint, void> callback) =>
+        ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, void>, delegate* unmanaged[Cdecl]<nint, void>>)f.SetRefreshCallback)(handle, callback);
+
+    /// <summary>
+    /// Sleeps until the window system has an event for the window, or for at most
+    /// <paramref name="seconds"/>, and hands what arrived to the callbacks. Unlike raylib's own
+    /// poll it leaves raylib's record of the last frame's keys and buttons as it was, so what
+    /// arrives now is read as this frame's input. Only while hooked.
+    /// </summary>
+    public static void WaitEvents(double seconds)
+    {
+        if (!Installed || seconds <= 0) return;
+        ((delegate* unmanaged[Cdecl]<double, void>)functions.Value!.WaitEventsTimeout)(seconds);
+    }
+
+    /// <summary>How many times the window system asked for the window to be drawn again (uncovered) since the last call.</summary>
+    public static int TakeRefreshes()
+    {
+        int asked = refreshes;
+        refreshes = 0;
+        return asked;
     }
 
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> SetKeyCallback(
@@ -152,6 +185,13 @@ internal static unsafe class GlfwEventHook
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnRefresh(nint handle)
+    {
+        refreshes++;
+        if (previousRefresh != null) previousRefresh(handle);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnIconify(nint handle, int iconified)
     {
         IconifyChanges++;
@@ -178,7 +218,9 @@ internal static unsafe class GlfwEventHook
                 info.FileBase + (nint)symbols["glfwSetMouseButtonCallback"],
                 info.FileBase + (nint)symbols["glfwSetScrollCallback"],
                 info.FileBase + (nint)symbols["glfwSetWindowIconifyCallback"],
-                info.FileBase + (nint)symbols["glfwSetKeyCallback"]);
+                info.FileBase + (nint)symbols["glfwSetKeyCallback"],
+                info.FileBase + (nint)symbols["glfwSetWindowRefreshCallback"],
+                info.FileBase + (nint)symbols["glfwWaitEventsTimeout"]);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
         {

@@ -20,6 +20,7 @@ public sealed class InputState
     private readonly HashSet<Key> keysHeld = new();
     private readonly List<Key> keysPressed = new();
     private readonly List<string> droppedFiles = new();
+    private Vector2 pointerBefore;
 
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
@@ -100,6 +101,14 @@ public sealed class InputState
         touches.AddRange(current);
     }
 
+    /// <summary>
+    /// Whether the player did anything this frame, or holds a button or key down (a held key pans,
+    /// a held button may follow the pointer at the window's edge).
+    /// </summary>
+    public bool HadAny =>
+        PointerPressed || PointerReleased || PointerHeld || ScrollWheel != 0 || touches.Count > 0 || keysPressed.Count > 0
+        || keysHeld.Count > 0 || droppedFiles.Count > 0 || PointerPosition != pointerBefore;
+
     /// <summary>Clears the per-frame events once the frame is over; held state and positions stay.</summary>
     internal void EndFrame()
     {
@@ -111,5 +120,6 @@ public sealed class InputState
         ScrollWheel = 0;
         keysPressed.Clear();
         droppedFiles.Clear();
+        pointerBefore = PointerPosition;
     }
 }

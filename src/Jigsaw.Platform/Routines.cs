@@ -46,6 +46,30 @@ public sealed class RoutineRunner
 
     public int Count => running.Count;
 
+    /// <summary>Whether a routine resumes at the next frame or at its end, whatever the clock says.</summary>
+    public bool WantsNextFrame
+    {
+        get
+        {
+            for (int i = 0; i < running.Count; i++)
+                if (!running[i].IsDone && (running[i].AtEndOfFrame || double.IsNegativeInfinity(running[i].ResumeAt))) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Game time at which the earliest routine waiting on the clock resumes; infinity when none waits.</summary>
+    public float NextResumeAt
+    {
+        get
+        {
+            double next = double.PositiveInfinity;
+            for (int i = 0; i < running.Count; i++)
+                if (!running[i].IsDone && !double.IsNegativeInfinity(running[i].ResumeAt)) next = Math.Min(next, running[i].ResumeAt);
+            // Only when to wake depends on it, so the clock's own precision is enough here.
+            return (float)next;
+        }
+    }
+
     internal Routine Start(Component owner, IEnumerator steps)
     {
         var routine = new Routine(owner, steps);

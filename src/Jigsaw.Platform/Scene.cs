@@ -24,6 +24,9 @@ public sealed class Scene
     private readonly List<Component> updateScratch = new();
     private readonly List<Node> pendingDestroy = new();
     private bool collect;
+    private bool frameRequested;
+    private float frameRequestedAt = float.PositiveInfinity;
+    private bool hadInput;
 
     public Scene(SceneServices? services = null, int? seed = null)
     {
@@ -90,6 +93,23 @@ public sealed class Scene
     /// </summary>
     public void CollectAtEndOfFrame() => collect = true;
 
+    /// <summary>
+    /// Asks for the next frame to be drawn: what a component shows changes with time (a fade, a
+    /// countdown, work finishing on a worker). Asked again each frame for as long as it does;
+    /// without it a scene that had no input and no routine or delayed call waiting rests.
+    /// </summary>
+    public void RequestFrame() => frameRequested = true;
+
+    /// <summary>Asks for a frame at game time <paramref name="time"/>, when what a component shows changes next (a clock's next second).</summary>
+    public void RequestFrameAt(float time) => frameRequestedAt = Math.Min(frameRequestedAt, time);
+
+    /// <summary>What the last whole frame left to show, for deciding whether the game may rest (see <see cref="RestRule"/>).</summary>
+    public SceneActivity Activity => new(
+        hadInput,
+        frameRequested || pendingStart.Count > 0 || Routines.WantsNextFrame,
+        Math.Min(Routines.NextResumeAt, Scheduler.NextDueAt),
+        frameRequestedAt);
+
     /// <summary>Marks the node and its subtree for removal at the end of the frame.</summary>
     public void Destroy(Node? node)
     {
@@ -142,11 +162,14 @@ public sealed class Scene
     public void Update(float deltaSeconds)
     {
         Clock.Advance(deltaSeconds);
+        frameRequested = false;
+        frameRequestedAt = float.PositiveInfinity;
         RunStarts();
         Ui.HandlePointer(Input, ScreenWidth, ScreenHeight);
         RunUpdates();
         Routines.RunFrame();
         Scheduler.RunDue();
+        hadInput = Input.HadAny;
     }
 
     /// <summary>Runs step 7 of a frame; true when it ran the collection asked for (see <see cref="CollectAtEndOfFrame"/>).</summary>

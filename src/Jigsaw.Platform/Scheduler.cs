@@ -90,6 +90,18 @@ public sealed class Scheduler
             if (pending[i].IsOwnedBy(owner) && pending[i].Name == methodName) pending[i].Cancel();
     }
 
+    /// <summary>Game time at which the earliest pending call falls due; infinity when none is pending.</summary>
+    public float NextDueAt
+    {
+        get
+        {
+            double next = double.PositiveInfinity;
+            for (int i = 0; i < pending.Count; i++) next = Math.Min(next, pending[i].DueAt);
+            // Only when to wake depends on it, so the clock's own precision is enough here.
+            return (float)next;
+        }
+    }
+
     internal void RunDue()
     {
         if (pending.Count == 0) return;

@@ -153,13 +153,24 @@ public static class Program
         if (firstWindow && options.Puzzle is int first && options.Level is int firstLevel)
             StartupScript.OpenBeforeFirstFrame(scene, first, firstLevel, host.Placement.Area.Width, host.Placement.Area.Height);
         Action<Scene, long>? automation = options.Automation != null ? new AutomationFile(options.Automation, log).Write : null;
+        void RaiseIfAsked()
+        {
+            if (claimed?.RaiseRequested() != true) return;
+            log.Info("Another start of the game on this data folder asked for this window; it is brought to the front.");
+            host.Raise();
+        }
         host.FrameShown = (shown, frame) =>
         {
             automation?.Invoke(shown, frame);
             // Twice a second is soon enough for a window asked for by hand.
-            if (frame % 30 != 0 || claimed?.RaiseRequested() != true) return;
-            log.Info("Another start of the game on this data folder asked for this window; it is brought to the front.");
-            host.Raise();
+            if (frame % 30 == 0) RaiseIfAsked();
+        };
+        // A resting window hears from the game four times a second: the snapshot stays fresh
+        // and a request to come to the front is seen as soon.
+        host.FrameRested = (shown, frame) =>
+        {
+            automation?.Invoke(shown, frame);
+            RaiseIfAsked();
         };
         int exit = host.Run(scene, options.Frames, options.Screenshot);
         if (keepsWindow) WindowPrefs.Save(prefs, host.Placement);

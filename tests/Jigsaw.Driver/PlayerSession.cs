@@ -133,11 +133,19 @@ public sealed class PlayerSession : IDisposable
         }
     }
 
-    /// <summary>Waits until the game has read its input and drawn at least <paramref name="count"/> more frames.</summary>
+    /// <summary>
+    /// Waits until the game has read its input and gone on for at least <paramref name="count"/>
+    /// more frames: that many drawn, or, as a game at rest draws nothing, that many sixtieths of a
+    /// second of its clock and two frames run (the second surely began after the input was sent).
+    /// </summary>
     public Snapshot Frames(int count = 3)
     {
-        long from = WaitFor(_ => true, "a snapshot").Frame;
-        return WaitForFrame(from + count, $"{count} frames after {from}");
+        var from = WaitFor(_ => true, "a snapshot");
+        // A frame run but not drawn shows the game rested; a game that draws every frame it runs (as
+        // with a fixed frame step) is waited for by its frames alone, whatever its clock says.
+        return WaitFor(s => s.Frame >= from.Frame + count
+                || (s.Updates >= from.Updates + 2 && s.Updates - from.Updates > s.Frame - from.Frame && s.Time >= from.Time + count / 60.0),
+            $"{count} frames after {from.Frame}");
     }
 
     /// <summary>

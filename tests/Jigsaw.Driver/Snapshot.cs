@@ -7,7 +7,7 @@ namespace Jigsaw.Driver;
 public sealed record PieceView(string Name, bool Placed, Rect Rect, Rect Home);
 
 /// <summary>The parts of one automation snapshot a player test looks at.</summary>
-public sealed record Snapshot(long Frame, string[] Panels, string Percent, PieceView[] Pieces, Dictionary<string, Rect> Buttons)
+public sealed record Snapshot(long Frame, long Updates, double Time, string[] Panels, string Percent, PieceView[] Pieces, Dictionary<string, Rect> Buttons)
 {
     public static Snapshot Parse(byte[] bytes)
     {
@@ -18,7 +18,7 @@ public sealed record Snapshot(long Frame, string[] Panels, string Percent, Piece
             .ToArray();
         var buttons = new Dictionary<string, Rect>();
         foreach (var b in root.GetProperty("buttons").EnumerateArray()) buttons.TryAdd(b.GetProperty("name").GetString()!, RectOf(b, "rect"));
-        return new Snapshot(root.GetProperty("frame").GetInt64(),
+        return new Snapshot(root.GetProperty("frame").GetInt64(), root.GetProperty("updates").GetInt64(), root.GetProperty("time").GetDouble(),
             root.GetProperty("panels").EnumerateArray().Select(p => p.GetString()!).ToArray(),
             root.GetProperty("percent").GetString()!, pieces, buttons);
     }

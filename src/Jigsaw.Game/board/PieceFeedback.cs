@@ -184,6 +184,7 @@ public sealed class PieceFeedback : Component
             if (!s.Shadow.IsDestroyed) s.Shadow.LocalPosition = Vector3.Lerp(s.From, ShadowOffset, FeedbackRules.Settle(t));
             if (t >= 1 || s.Shadow.IsDestroyed) settling.RemoveAt(i);
         }
+        if (cues.Count > 0 || settling.Count > 0) Scene.RequestFrame();
     }
 
     private static Node? ShadowOf(Node piece)

@@ -35,7 +35,12 @@ public sealed class PlayClock : Component
         idle = next;
         control.startingTime += uncounted;
         ShowTimer();
+        // A clock that counts shows its next second then; a stopped one waits for the player.
+        if (ShowsTimer && !idle.Stopped && inView)
+            Scene.RequestFrameAt(Scene.Clock.Time + SecondsToNextShown(shownSeconds, control.PlayedSeconds));
     }
+
+    private bool ShowsTimer => control is { timerText: not null, showTimer: true };
 
     private void ShowTimer()
     {
@@ -45,6 +50,10 @@ public sealed class PlayClock : Component
         shownSeconds = seconds;
         label.Content = CompletionText.FormatTime(seconds);
     }
+
+    // The label rounds to the nearest second, so it changes half a second past the one shown;
+    // asked a hundredth later, so that the frame woken for it is past the rounding and shows it.
+    private static float SecondsToNextShown(int shown, float played) => Math.Max(0, shown + 0.5f - played) + 0.01f;
 
     // Any press, release, movement, wheel, touch or key is the player being there.
     private static bool HadInput(InputState input, Vector2 lastPointer) =>

@@ -45,6 +45,7 @@ public sealed class CropMoves : Component
             control?.CropMoved(made.Moved, made.Textures, waiting.Count > 0);
         }
         if (running == null && waiting.Count > 0) Begin();
+        if (running != null) Scene.RequestFrame();
     }
 
     private void StepByKeys()

@@ -35,6 +35,8 @@ public sealed class PictureCandidates : Component
     protected override void Update()
     {
         while (ready.TryDequeue(out var item)) control?.ShowCandidate(item.index, item.path, item.thumbnail);
+        // The listing shows each thumbnail as its worker finishes it.
+        if (Current is { IsCompleted: false } || !ready.IsEmpty) Scene.RequestFrame();
     }
 
     /// <summary>Starts a new listing, dropping what an earlier one had not finished.</summary>

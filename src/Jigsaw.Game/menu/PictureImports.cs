@@ -35,6 +35,8 @@ public sealed class PictureImports : Component
 
         if (running == null && waiting.Count > 0) Begin(waiting.Dequeue());
         if (running == null) return;
+        // The progress and the result show as the worker gets on.
+        Scene.RequestFrame();
         if (!running.IsCompleted)
         {
             control?.ShowImportProgress(Volatile.Read(ref progress));

@@ -31,6 +31,7 @@ public sealed class StartupScript(int puzzle, int level) : Component
     {
         var controller = Node.GetComponent<ControlUI>();
         if (controller == null) return;
+        Scene.RequestFrame();
         switch (step++)
         {
             case 0:

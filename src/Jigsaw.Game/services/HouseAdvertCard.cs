@@ -38,6 +38,8 @@ public sealed class HouseAdvertCard : Component
         if (house == null) return;
         if (house.IsShowing && Scene.Input.KeyPressed(Key.Escape)) house.Close();
         house.Tick(Scene.Clock.DeltaTime);
+        // Its countdown and close control change with time, and a reply waits for the next frame.
+        if (house.IsShowing || house.RepliesWaiting) Scene.RequestFrame();
 
         panel.SetActive(house.IsShowing);
         if (!house.IsShowing) return;

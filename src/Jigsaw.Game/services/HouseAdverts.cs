@@ -83,6 +83,9 @@ public sealed class HouseAdverts(Log log) : IAdvertService
     }
 
     /// <summary>One frame: the load, the advert's time, then the results that are due, in order.</summary>
+    /// <summary>Whether replies wait to be handed over at the next <see cref="Tick"/>.</summary>
+    public bool RepliesWaiting => results.Count > 0;
+
     public void Tick(float deltaTime)
     {
         if (Showing == null) loadLeft -= deltaTime;

@@ -25,6 +25,9 @@ public sealed class ScreenToasts(Log log) : IToastService
         if (Current == null) Next();
     }
 
+    /// <summary>Seconds the current toast stays on screen.</summary>
+    public float SecondsLeft => Current == null ? 0 : left;
+
     public void Tick(float deltaTime)
     {
         if (Current == null) return;

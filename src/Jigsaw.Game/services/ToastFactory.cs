@@ -36,6 +36,7 @@ public sealed class ToastFactory : Component
     {
         if (Scene.Services.Toasts is not ScreenToasts screen || toastPanel == null) return;
         screen.Tick(Scene.Clock.DeltaTime);
+        if (screen.Current != null) Scene.RequestFrameAt(Scene.Clock.Time + screen.SecondsLeft);
         toastPanel.SetActive(screen.Current != null);
         if (toastText != null && screen.Current != null && toastText.Content != screen.Current) toastText.Content = screen.Current;
     }
