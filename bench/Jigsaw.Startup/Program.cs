@@ -16,6 +16,9 @@ using Jigsaw.Driver;
 // recompiles hot code a second or two into a run, and that compiling's scratch is part of the
 // peak a player's machine sees, in the game and in the empty window alike.
 const int SettleFrames = 240;
+// The empty window's size: the game opens at it too, since a first run would otherwise open a
+// landscape window of most of the screen, with a framebuffer several times as large.
+const string EmptySize = "540x960";
 var options = Options.Parse(args);
 using var x = XServer.Start();
 string work = Directory.CreateTempSubdirectory("jigsaw-startup-").FullName;
@@ -90,7 +93,7 @@ static (double ms, long kb) MeasureEmpty(string program, string display, string 
 static (double ms, long kb) MeasureDirect(string program, string display, string data)
 {
     string screen = data + "-screen.json";
-    using var p = Start(program, display, ["--data-dir", data, "--seed", "1", "--puzzle", "0", "--level", "5", "--automation", screen]);
+    using var p = Start(program, display, ["--data-dir", data, "--seed", "1", "--window", EmptySize, "--puzzle", "0", "--level", "5", "--automation", screen]);
     double ms = Poll(p, () => Read(screen) is { } s && s.Pieces.Length == 512, "the 512-piece board").TotalMilliseconds;
     long shown = Read(screen)!.Frame;
     Poll(p, () => Read(screen) is { } s && s.Frame >= shown + SettleFrames, SettleFrames + " frames of the board");
@@ -102,7 +105,7 @@ static (double ms, long kb) MeasureDirect(string program, string display, string
 static (long galleryKb, double firstBoardMs, long firstKb, double lastBoardMs, long lastKb, string timings) MeasureMenus(
     string program, string display, string data, int boards)
 {
-    using var game = PlayerSession.Launch(program, display, data + "-screen.json", ["--data-dir", data, "--seed", "1"]);
+    using var game = PlayerSession.Launch(program, display, data + "-screen.json", ["--data-dir", data, "--seed", "1", "--window", EmptySize]);
     game.WaitForPanel("Main");
     game.Click("PlayButton");
     game.WaitFor(s => s.Buttons.ContainsKey("Picture0"), "the gallery");
