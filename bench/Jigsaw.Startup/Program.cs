@@ -95,8 +95,10 @@ static (double ms, long kb) MeasureDirect(string program, string display, string
     string screen = data + "-screen.json";
     using var p = Start(program, display, ["--data-dir", data, "--seed", "1", "--window", EmptySize, "--puzzle", "0", "--level", "5", "--automation", screen]);
     double ms = Poll(p, () => Read(screen) is { } s && s.Pieces.Length == 512, "the 512-piece board").TotalMilliseconds;
-    long shown = Read(screen)!.Frame;
-    Poll(p, () => Read(screen) is { } s && s.Frame >= shown + SettleFrames, SettleFrames + " frames of the board");
+    var shown = Read(screen)!;
+    // A board left alone rests and draws no more frames; its clock still goes on.
+    Poll(p, () => Read(screen) is { } s && (s.Frame >= shown.Frame + SettleFrames || s.Time >= shown.Time + SettleFrames / 60.0),
+        SettleFrames + " frames' time of the board");
     long kb = PeakKb(p.Id);
     Stop(p);
     return (ms, kb);
