@@ -8,18 +8,32 @@ namespace Jigsaw.Input;
 /// a dot for every loose piece and the view's rectangle, in the window's top-right corner. A
 /// press or drag on it centres the view on the table point under the pointer, within the camera's
 /// bounds; the map takes the press, so no piece under it is picked. The setting that hides it is
-/// the preference <see cref="PreferenceKeys.ShowMinimap"/>. Widgets are written only when their
-/// values change, and the dots are a pool that grows to the largest board seen.
+/// the preference <see cref="PreferenceKeys.ShowMinimap"/>.
 /// </summary>
+/// <remarks>
+/// The dots are painted into one small texture, drawn as a single quad, and painted again only
+/// on a frame where some dot lands on other texels than before; a widget per dot cost the
+/// 512-piece board more than its whole draw.
+/// </remarks>
 public sealed class Minimap : Component
 {
-    // A dot is never smaller than this many window pixels, so a far-out piece still shows.
-    private const float SmallestDotPixels = 2;
+    /// <summary>Width of the dots' texture in texels; its height follows the map's shape.</summary>
+    public const int TextureWidth = 256;
+
+    // A dot is this share of its piece's body, so neighbours stay apart, and at least this many texels wide.
+    private const float DotShare = 0.8f;
+    private const int SmallestDot = 2;
+
+    private static readonly byte[] DotColour = [217, 230, 255, 255];
 
     private ControlUI? control;
     private MinimapView? view;
     private Toggle? settingToggle;
-    private readonly List<Image> dots = new();
+    private Texture2D? dots;
+    private int paintedDots;
+    // The loose pieces' centres this frame, in world units; reused so a frame allocates nothing.
+    private Vector2[] loose = [];
+    private int looseCount;
 
     /// <summary>Whether the player wants the map; the setting's switch and the preference hold it.</summary>
     public bool Setting { get; private set; } = true;
@@ -64,7 +78,8 @@ public sealed class Minimap : Component
         var map = MinimapRules.MapRect(width, height);
         var size = new Vector2(map.Width, map.Height);
         if (view.Map.SizeDelta != size) view.Map.Place(Vector2.One, new Vector2(-MinimapRules.Margin, -MinimapRules.Margin), size, Vector2.One);
-        var area = Area = MinimapRules.Area(control.movePieces.OpeningTable(), ContentBox(pieces, frame), map);
+        var body = CollectLoose(pieces);
+        var area = Area = MinimapRules.Area(control.movePieces.OpeningTable(), ContentBox(frame, body), map);
 
         // A press or drag on the map moves the view before it is drawn.
         if (view.Map.IsDragging)
@@ -78,48 +93,76 @@ public sealed class Minimap : Component
         var camera = Scene.Camera;
         var seen = TableViewRules.SeenTable(new Vector2(camera.Position.X, camera.Position.Y), camera.OrthographicSize, width, height, 0);
         Show(view.View, MinimapRules.ToMap(seen, area, local));
-        PlaceDots(pieces, area, local, SmallestDotPixels / Canvas.ScaleFactor(width, height));
+        PaintDots(body, area, map);
     }
 
-    // The frame and every loose piece's body.
-    private static Rect ContentBox(Node[,] pieces, Rect frame)
+    // Notes every loose piece's centre and returns the body of a piece in world units, which
+    // every piece of a board shares.
+    private Vector2 CollectLoose(Node[,] pieces)
     {
-        Vector2 low = frame.Min, high = frame.Max;
+        if (loose.Length < pieces.Length) loose = new Vector2[pieces.Length];
+        looseCount = 0;
+        var body = Vector2.Zero;
         foreach (var piece in pieces)
         {
-            if (!IsLoose(piece) || piece.GetComponent<BoxCollider2D>() is not { } box) continue;
-            var body = box.WorldBounds;
-            low = Vector2.Min(low, body.Min);
-            high = Vector2.Max(high, body.Max);
+            if (!IsLoose(piece)) continue;
+            var at = piece.WorldPosition;
+            loose[looseCount++] = new Vector2(at.X, at.Y);
+            if (body == Vector2.Zero && piece.GetComponent<BoxCollider2D>() is { } box)
+                body = new Vector2(box.WorldBounds.Width, box.WorldBounds.Height);
+        }
+        return body;
+    }
+
+    // The frame and every loose piece's body, which is centred on the piece.
+    private Rect ContentBox(Rect frame, Vector2 body)
+    {
+        Vector2 low = frame.Min, high = frame.Max, half = body / 2;
+        for (int i = 0; i < looseCount; i++)
+        {
+            low = Vector2.Min(low, loose[i] - half);
+            high = Vector2.Max(high, loose[i] + half);
         }
         return Rect.FromMinMax(low, high);
     }
 
-    private void PlaceDots(Node[,] pieces, Rect area, Rect local, float smallest)
+    // Paints the loose pieces' dots when any of them lands on other texels than last time.
+    private void PaintDots(Vector2 body, Rect area, Rect map)
     {
-        int used = 0;
-        foreach (var piece in pieces)
+        int texWidth = TextureWidth, texHeight = Math.Max(1, (int)MathF.Round(TextureWidth * map.Height / map.Width));
+        if (dots == null || dots.Height != texHeight)
         {
-            if (!IsLoose(piece) || piece.GetComponent<BoxCollider2D>() is not { } box) continue;
-            var body = MinimapRules.ToMap(box.WorldBounds, area, local);
-            var side = Vector2.Max(new Vector2(body.Width, body.Height), new Vector2(smallest));
-            var dot = Dot(used++);
-            var centre = body.Center;
-            if (dot.SizeDelta != side || dot.AnchoredPosition != centre) dot.Place(Vector2.Zero, centre, side);
-            if (!dot.ActiveSelf) dot.SetActive(true);
+            dots = new Texture2D("Minimap", texWidth, texHeight) { FilterMode = FilterMode.Point };
+            view!.Dots.Sprite = Sprite.Create(dots, new Rect(0, 0, texWidth, texHeight), new Vector2(0.5f, 0.5f), 100);
+            view.Dots.Color = Color.White;
+            paintedDots = 0;
         }
-        for (int i = used; i < dots.Count; i++)
-            if (dots[i].ActiveSelf) dots[i].SetActive(false);
+        var texels = new Rect(0, 0, texWidth, texHeight);
+        var hash = new HashCode();
+        for (int i = 0; i < looseCount; i++) hash.Add(DotOf(loose[i], body, area, texels));
+        int painted = hash.ToHashCode();
+        if (painted == paintedDots) return;
+        paintedDots = painted;
+
+        var pixels = dots.GetWritablePixels();
+        pixels.Clear();
+        for (int i = 0; i < looseCount; i++)
+        {
+            var (x0, y0, x1, y1) = DotOf(loose[i], body, area, texels);
+            for (int y = Math.Max(0, y0); y < Math.Min(texHeight, y1); y++)
+                for (int x = Math.Max(0, x0); x < Math.Min(texWidth, x1); x++)
+                    DotColour.CopyTo(pixels.Slice((y * texWidth + x) * 4, 4));
+        }
+        dots.Apply();
     }
 
-    private Image Dot(int index)
+    // The texels the dot of a piece centred at world point at covers, as [x0, x1) × [y0, y1), y up.
+    private static (int X0, int Y0, int X1, int Y1) DotOf(Vector2 at, Vector2 body, Rect area, Rect texels)
     {
-        while (dots.Count <= index)
-        {
-            var dot = view!.Dots.Add(new Image("Dot") { Color = MinimapView.DotColour, RaycastTarget = false });
-            dots.Add(dot);
-        }
-        return dots[index];
+        var centre = MinimapRules.ToMap(at, area, texels);
+        var side = Vector2.Max(body * DotShare * texels.Width / area.Width, new Vector2(SmallestDot));
+        int x0 = (int)MathF.Round(centre.X - side.X / 2), y0 = (int)MathF.Round(centre.Y - side.Y / 2);
+        return (x0, y0, x0 + (int)MathF.Round(side.X), y0 + (int)MathF.Round(side.Y));
     }
 
     private static void Show(Image image, Rect rect)

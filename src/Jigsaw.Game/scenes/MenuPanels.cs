@@ -255,14 +255,14 @@ public static class MenuPanels
         var snap = SnapRow(card, c, lang, -820);
 
         var frameLabel = card.Add(new Text("FrameLabel", "Frame colour") { FontSize = 52, Color = UiKit.Ink, Alignment = TextAlign.MiddleLeft });
-        frameLabel.Place(new Vector2(0.5f, 1), new Vector2(0, -960), new Vector2(800, 90));
+        frameLabel.Place(new Vector2(0.5f, 1), new Vector2(0, -950), new Vector2(800, 90));
         lang.Bind(TextRecord.FrameColour, frameLabel);
         var swatches = new Widget?[8];
         for (int col = 1; col <= 7; col++)
         {
             int chosen = col;
             var swatch = card.Add(new Button("Frame" + col) { Color = ControlUI.FrameColour(col), CornerRadius = 45, OutlineWidth = 4, OutlineColor = UiKit.Ink });
-            swatch.Place(new Vector2(0.5f, 1), new Vector2(-330 + (col - 1) * 110, -1070), new Vector2(90, 90));
+            swatch.Place(new Vector2(0.5f, 1), new Vector2(-330 + (col - 1) * 110, -1055), new Vector2(90, 90));
             swatch.Clicked += () => c.SetBackgroundColor(chosen);
             // A ring around the colour in use.
             var ring = swatch.Add(new Image("Chosen") { BorderOnly = true, OutlineWidth = 7, CornerRadius = 56, Color = UiKit.Accent, RaycastTarget = false });

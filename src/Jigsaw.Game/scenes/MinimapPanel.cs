@@ -3,7 +3,7 @@ using Jigsaw.Platform;
 
 namespace Jigsaw.Scenes;
 
-/// <summary>Builds the minimap's layer: the map the player presses, the frame, the dots' holder and the view's outline, in drawing order.</summary>
+/// <summary>Builds the minimap's layer: the map the player presses, the frame, the dots' picture and the view's outline, in drawing order.</summary>
 public static class MinimapPanel
 {
     public const string Name = "Minimap";
@@ -12,7 +12,7 @@ public static class MinimapPanel
     {
         var map = root.Add(new DragHandle(Name) { Color = new Color(0.08f, 0.09f, 0.11f, 0.88f), CornerRadius = 6, OutlineWidth = 3, OutlineColor = new Color(1, 1, 1, 0.55f) });
         var frame = map.Add(new Image("MinimapFrame") { Color = new Color(1, 1, 1, 0.3f), RaycastTarget = false });
-        var dots = map.Add(new Widget("MinimapDots") { RaycastTarget = false });
+        var dots = map.Add(new Image("MinimapDots") { Color = Color.Clear, RaycastTarget = false });
         dots.Stretch();
         var seen = map.Add(new Image("MinimapView") { Color = UiKit.Accent, BorderOnly = true, OutlineWidth = 4, RaycastTarget = false });
         map.SetActive(false);
@@ -20,8 +20,5 @@ public static class MinimapPanel
     }
 }
 
-/// <summary>The minimap's widgets: the map (a drag handle the size of the map), the frame, the dots' holder and the view's outline.</summary>
-public sealed record MinimapView(DragHandle Map, Image Frame, Widget Dots, Image View)
-{
-    public static readonly Color DotColour = new(0.85f, 0.9f, 1f, 1);
-}
+/// <summary>The minimap's widgets: the map (a drag handle the size of the map), the frame, the dots' picture over the whole map and the view's outline.</summary>
+public sealed record MinimapView(DragHandle Map, Image Frame, Image Dots, Image View);
