@@ -34,6 +34,9 @@ public sealed class Minimap : Component
     // The loose pieces' centres this frame, in world units; reused so a frame allocates nothing.
     private Vector2[] loose = [];
     private int looseCount;
+    // A press on the map this frame; a click whose release comes in the same frame is over
+    // before this component's update, and must still move the view.
+    private bool pressed;
 
     /// <summary>Whether the player wants the map; the setting's switch and the preference hold it.</summary>
     public bool Setting { get; private set; } = true;
@@ -49,6 +52,7 @@ public sealed class Minimap : Component
     {
         view = map;
         settingToggle = toggle;
+        map.Map.Pressed += () => pressed = true;
     }
 
     protected override void Start()
@@ -67,6 +71,8 @@ public sealed class Minimap : Component
 
     protected override void Update()
     {
+        bool pressedNow = pressed;
+        pressed = false;
         if (view == null || control == null) return;
         var pieces = control.movePieces.attachPieces?.piecesArray;
         int count = pieces?.Length ?? 0;
@@ -82,7 +88,7 @@ public sealed class Minimap : Component
         var area = Area = MinimapRules.Area(control.movePieces.OpeningTable(), ContentBox(frame, body), map);
 
         // A press or drag on the map moves the view before it is drawn.
-        if (view.Map.IsDragging)
+        if (view.Map.IsDragging || pressedNow)
         {
             var point = Canvas.ScreenToCanvas(Scene.Input.PointerPosition, width, height);
             control.movePieces.CentreViewOn(MinimapRules.ToWorld(point, area, map));

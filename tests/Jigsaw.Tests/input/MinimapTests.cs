@@ -111,6 +111,26 @@ public class MinimapTests
         Assert.Equal(settled, scene.Camera.Position);
     }
 
+    [Fact]
+    public void A_click_pressed_and_released_within_one_frame_still_moves_the_view()
+    {
+        using var game = Open(level: 5);
+        var scene = game.Scene;
+        game.Move.ZoomNotch(3);
+        game.Step(GameFixture.Frame);
+        float scale = Canvas.ScaleFactor(scene.ScreenWidth, scene.ScreenHeight);
+        var map = CanvasRectOf(game, MinimapPanel.Name);
+        var at = map.Min + new Vector2(map.Width * 0.6f, map.Height * 0.45f);
+        var expected = BoundedView(game, MinimapRules.ToWorld(at, MapOf(game).Area, map));
+        Assert.NotEqual(expected, scene.Camera.Position);
+
+        scene.Input.Press(at * scale);
+        scene.Input.Release(at * scale);
+        scene.Step(GameFixture.Frame);
+        Assert.Equal(expected, scene.Camera.Position);
+        Assert.False(game.Move.isSelected);
+    }
+
     // Where the bounds let the view's centre go towards a table point, found by putting it there
     // and letting the bounds pull it in; the camera is left as it was.
     private static Vector3 BoundedView(GameFixture game, Vector2 target)
