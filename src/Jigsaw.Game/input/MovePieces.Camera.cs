@@ -255,6 +255,10 @@ public sealed partial class MovePieces
         mainCamera.Position = Bounded(CameraRules.KeyPan(mainCamera.Position, direction, size, Scene.Clock.DeltaTime), size);
     }
 
+    /// <summary>Centres the view on table point <paramref name="world"/> as far as the bounds let it, at the same zoom.</summary>
+    public void CentreViewOn(Vector2 world) =>
+        mainCamera.Position = Bounded(new Vector3(world, mainCamera.Position.Z), mainCamera.OrthographicSize);
+
     /// <summary>Pulls the camera inside the bounds of its current size, widened to reach every loose piece.</summary>
     public void SetCameraBounds() => mainCamera.Position = Bounded(mainCamera.Position, mainCamera.OrthographicSize);
 

@@ -9,6 +9,7 @@ public static class GameTexts
     public const string Best = "Best";
     public const string NewBest = "New best time!";
     public const string PlayTimer = "Play timer";
+    public const string Minimap = "Minimap";
     public const string Snap = "Snap";
     public const string MyPictures = "My pictures";
     public const string AddPicture = "Add picture";

@@ -106,4 +106,7 @@ public static class TextRecord
     public const int PieceCount = 89;
     public const int RewardPack = 90;
     public const int RewardSort = 91;
+
+    // Records 92 to 95 are held for the in-game tools.
+    public const int Minimap = 96;
 }

@@ -47,6 +47,10 @@ public static class PreferenceKeys
     public const string ShowTimer = "showTimer";
     public const int ShowTimerDefault = 0;
 
+    /// <summary>1 shows the minimap on the boards that have one, any other value hides it.</summary>
+    public const string ShowMinimap = "showMinimap";
+    public const int ShowMinimapDefault = 1;
+
     /// <summary>The window's windowed area on the desktop (top-left corner and size, in pixels) and 1 when it fills the screen; all absent until a run ends.</summary>
     public const string WindowX = "windowX", WindowY = "windowY", WindowWidth = "windowWidth", WindowHeight = "windowHeight";
     public const string WindowFullscreen = "windowFullscreen";

@@ -34,6 +34,7 @@ public static class GameScene
         var feedback = controllerNode.AddComponent(new PieceFeedback());
         controllerNode.AddComponent(new MovePieces { bottomBarHeight = PuzzlePanels.BarHeight });
         controllerNode.AddComponent(new KeyboardControls());
+        var minimap = controller.minimap = controllerNode.AddComponent(new Minimap());
         controllerNode.AddComponent(new PlayClock());
         var session = controllerNode.AddComponent(new PuzzleSession());
         controllerNode.AddComponent(new SortingAids());
@@ -70,6 +71,7 @@ public static class GameScene
         MenuPanels.Layout(layout, controller, menus);
         PuzzlePanels.Layout(layout, session.Panels);
         OwnPicturePanels.Layout(layout, ownPictures);
+        minimap.Receive(MinimapPanel.Build(scene.Ui.Root), menuPanels.minimapToggle);
         OverlayPanels.Build(scene.Ui.Root, advertCard, toasts);
         controller.SetActiveCanvas("Main");
         return scene;

@@ -21,7 +21,7 @@ public static class MenuPanels
         var more = BuildMore(root, c, lang);
         return main with
         {
-            canvasSettings = settings.page, sfxToggle = settings.sound, bgToggle = settings.table, timerToggle = settings.timer,
+            canvasSettings = settings.page, sfxToggle = settings.sound, bgToggle = settings.table, timerToggle = settings.timer, minimapToggle = settings.minimap,
             snapButtons = settings.snap, frameSwatchMarks = settings.swatches,
             canvasMorePuzz = more.page, moreCard = more.card, otherAppSlots = more.slots,
         };
@@ -238,12 +238,12 @@ public static class MenuPanels
         if (mark != null) view.progressIcons[number] = mark;
     }
 
-    private static (Widget page, Toggle sound, Toggle table, Toggle timer, Button?[] snap, Widget?[] swatches) BuildSettings(
+    private static (Widget page, Toggle sound, Toggle table, Toggle timer, Toggle minimap, Button?[] snap, Widget?[] swatches) BuildSettings(
         Widget root, ControlUI c, LanguageManager lang, IReadOnlyList<PictureCredit> credits)
     {
         var settings = UiKit.Layer(root, "Settings");
         settings.Add(new Image("Veil") { Color = UiKit.Backdrop }).Stretch();
-        var card = UiKit.Card(settings, "SettingsCard", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(940, 1560), UiKit.Paper, 48);
+        var card = UiKit.Card(settings, "SettingsCard", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(940, 1680), UiKit.Paper, 48);
         var heading = card.Add(new Text("Heading", "Settings") { FontSize = 80, Bold = true, Color = UiKit.Ink });
         heading.Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(800, 120));
         lang.Bind(TextRecord.Settings, heading);
@@ -251,17 +251,18 @@ public static class MenuPanels
         var sound = Switch(card, lang, "SoundSwitch", TextRecord.SoundEffects, "Sound effects", -260, c.ToggleSoundFX);
         var table = Switch(card, lang, "TableSwitch", TextRecord.TexturedTable, "Textured table", -400, c.ToggleBackground);
         var timer = Switch(card, lang, "TimerSwitch", TextRecord.PlayTimer, GameTexts.PlayTimer, -540, c.ToggleTimer);
-        var snap = SnapRow(card, c, lang, -680);
+        var minimap = Switch(card, lang, "MinimapSwitch", TextRecord.Minimap, GameTexts.Minimap, -680, c.ToggleMinimap);
+        var snap = SnapRow(card, c, lang, -820);
 
         var frameLabel = card.Add(new Text("FrameLabel", "Frame colour") { FontSize = 52, Color = UiKit.Ink, Alignment = TextAlign.MiddleLeft });
-        frameLabel.Place(new Vector2(0.5f, 1), new Vector2(0, -820), new Vector2(800, 90));
+        frameLabel.Place(new Vector2(0.5f, 1), new Vector2(0, -950), new Vector2(800, 90));
         lang.Bind(TextRecord.FrameColour, frameLabel);
         var swatches = new Widget?[8];
         for (int col = 1; col <= 7; col++)
         {
             int chosen = col;
             var swatch = card.Add(new Button("Frame" + col) { Color = ControlUI.FrameColour(col), CornerRadius = 45, OutlineWidth = 4, OutlineColor = UiKit.Ink });
-            swatch.Place(new Vector2(0.5f, 1), new Vector2(-330 + (col - 1) * 110, -930), new Vector2(90, 90));
+            swatch.Place(new Vector2(0.5f, 1), new Vector2(-330 + (col - 1) * 110, -1055), new Vector2(90, 90));
             swatch.Clicked += () => c.SetBackgroundColor(chosen);
             // A ring around the colour in use.
             var ring = swatch.Add(new Image("Chosen") { BorderOnly = true, OutlineWidth = 7, CornerRadius = 56, Color = UiKit.Accent, RaycastTarget = false });
@@ -277,7 +278,7 @@ public static class MenuPanels
             () => creditsPage.SetActive(true), UiKit.Calm, 50).label);
         lang.Bind(TextRecord.Back, UiKit.TextButton(card, "SettingsBack", "Back", new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(620, 120), c.BackToMenu, fontSize: 54).label);
         settings.SetActive(false);
-        return (settings, sound, table, timer, snap, swatches);
+        return (settings, sound, table, timer, minimap, snap, swatches);
     }
 
     // The snap setting: a caption and one button per step, the chosen one ringed.
@@ -447,7 +448,7 @@ public sealed record MenuPanelsView(
     Widget? versionPill, Button? galleryBack, ScrollView? panelScrollComponent, Widget? panelScroll, float galleryScrollBase,
     Widget?[] buttonsPack, Widget?[] continueButton, Image?[] buttonImages, Image?[] buttonBorders, Widget?[] progressIcons,
     Widget canvasSettings, Toggle? sfxToggle, Toggle? bgToggle, Toggle? timerToggle, Button?[] snapButtons, Widget?[] frameSwatchMarks,
-    Widget canvasMorePuzz, Image? moreCard, OtherAppSlot[] otherAppSlots)
+    Widget canvasMorePuzz, Image? moreCard, OtherAppSlot[] otherAppSlots, Toggle? minimapToggle = null)
 {
     /// <summary>No panels at all, as a controller without a scene builder has.</summary>
     public static readonly MenuPanelsView None = new(null!, null, null, null, null, null, null, null, null, null, 280,
