@@ -106,4 +106,8 @@ public static class TextRecord
     public const int PieceCount = 89;
     public const int RewardPack = 90;
     public const int RewardSort = 91;
+
+    // The edge filter's switch and the hint a press on a dimmed piece gets.
+    public const int EdgesOnly = 92;
+    public const int EdgeFilterHint = 93;
 }
