@@ -1,6 +1,6 @@
 namespace Jigsaw;
 
-// The table tools of the in-game menu: the edge filter. TableTools does them.
+// The table tools of the in-game menu: the edge filter and finding lost pieces. TableTools does them.
 public sealed partial class ControlUI
 {
     private TableTools? tableTools;
@@ -12,4 +12,7 @@ public sealed partial class ControlUI
 
     /// <summary>Shows the board as the edge filter has it; a start calls it once the board is laid out.</summary>
     public void ShowEdgeFilter() => Tools.ShowEdgeFilter();
+
+    /// <summary>Brings every loose piece or group off the seen table onto it, clear of the rest, and saves once.</summary>
+    public void FindLostPieces() => Tools.FindLostPieces();
 }

@@ -4,11 +4,14 @@ using Jigsaw.Platform;
 namespace Jigsaw.Lifecycle;
 
 /// <summary>
-/// A tool of the table on the controller's node. The edge filter shows only the edge pieces:
+/// Two tools of the table on the controller's node. The edge filter shows only the edge pieces:
 /// every loose piece or group holding no edge piece is dimmed and a press passes through it,
 /// while a placed piece is never dimmed. It is the player's view setting, kept in the
 /// preferences and never in a board's save, so it stays as the player left it across boards,
-/// finished ones included, and across runs, until the player turns it off.
+/// finished ones included, and across runs, until the player turns it off. Finding lost pieces
+/// brings every loose piece or group lying off the table the view shows (beyond the window, or
+/// under the in-game bar and menu) onto it, clear of each other and of what lies there already,
+/// and saves once, as a drop does.
 /// </summary>
 public sealed class TableTools : Component
 {
@@ -21,7 +24,11 @@ public sealed class TableTools : Component
 
     private TableToolsView view = new();
 
-    // Scratch of a look under the pointer, reused.
+    // Scratch of one look over the board, reused.
+    private readonly List<Node> lostNodes = new();
+    private readonly List<Rect> lostBoxes = new();
+    private readonly List<Vector2> lostSizes = new();
+    private readonly List<Rect> keptBoxes = new();
     private readonly List<BoxCollider2D> colliders = new();
 
     // The hint that a press went through a dimmed piece shows once each time the filter is turned on.
@@ -94,6 +101,66 @@ public sealed class TableTools : Component
         return HoldsEdgePiece(PieceGroup.IsGroup(piece.Parent) ? piece.Parent! : piece);
     }
 
+    /// <summary>
+    /// Brings every loose piece or group that lies off the seen table onto it, each at its own
+    /// depth; the view widens only when the table it shows has no room. Says so when none is lost.
+    /// </summary>
+    public void FindLostPieces()
+    {
+        var root = Control.newPuzzle;
+        var moves = Control.movePieces;
+        if (root == null || root.IsDestroyed || moves.FrameBox() is not Rect frame) return;
+        var camera = Scene.Camera;
+        int width = Scene.ScreenWidth, height = Scene.ScreenHeight;
+        var centre = new Vector2(camera.Position.X, camera.Position.Y);
+        float covered = CoveredPixels(moves);
+        var seen = TableViewRules.SeenTable(centre, camera.OrthographicSize, width, height, covered);
+        lostNodes.Clear();
+        lostBoxes.Clear();
+        lostSizes.Clear();
+        keptBoxes.Clear();
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            var child = root.GetChild(i);
+            if (child.Tag == BoardNames.PlacedTag || !child.ActiveSelf || TableSpread.OutlineBox(child, colliders) is not Rect box) continue;
+            if (!LostPieces.IsLost(box, seen))
+            {
+                keptBoxes.Add(box);
+                continue;
+            }
+            lostNodes.Add(child);
+            lostBoxes.Add(box);
+            lostSizes.Add(new Vector2(box.Width, box.Height));
+        }
+        if (lostNodes.Count == 0)
+        {
+            Control.SendAToast(Control.Words(TextRecord.NothingLost, GameTexts.NothingLost), true);
+            return;
+        }
+        var gathering = LostPieces.Gather(frame, centre, camera.OrthographicSize, width, height, covered, lostSizes, keptBoxes, TableSpread.Slot(Control.puzzleWidth), Scene.Random);
+        for (int i = 0; i < lostNodes.Count; i++)
+        {
+            var node = lostNodes[i];
+            var shift = gathering.Spots[i] - lostBoxes[i].Min;
+            float depth = node.LocalPosition.Z;
+            node.WorldPosition += new Vector3(shift, 0);
+            // The trip through world space may shift the depth by a rounding; it is the node's own again.
+            node.LocalPosition = node.LocalPosition with { Z = depth };
+        }
+        camera.OrthographicSize = gathering.Size;
+        lostNodes.Clear();
+        Control.SaveGame();
+        Control.PlaySound(Control.barajarSFX);
+    }
+
+    // The height the in-game bar and, while it is open, the menu cover along the window's bottom, in pixels.
+    private float CoveredPixels(MovePieces moves)
+    {
+        float scale = Canvas.ScaleFactor(Scene.ScreenWidth, Scene.ScreenHeight);
+        if (view.bar != null && Scene.Ui.RectOf(view.bar, Scene.ScreenWidth, Scene.ScreenHeight) is Rect bar) return MathF.Max(0, bar.YMax) * scale;
+        return moves.bottomBarHeight * scale;
+    }
+
     private bool HoldsEdgePiece(Node node)
     {
         if (!PieceGroup.IsGroup(node)) return SortingColumns.IsBorderPiece(node.Name, Control.puzzleWidth, Control.puzzleHeight);
@@ -129,8 +196,10 @@ public sealed class TableTools : Component
     }
 }
 
-/// <summary>The in-game menu's controls of the table tools.</summary>
+/// <summary>The in-game menu's controls of the table tools, and the bar whose top bounds the seen table.</summary>
 public sealed record TableToolsView
 {
     public Toggle? edgeFilterSwitch { get; init; }
+    public Button? findLostButton { get; init; }
+    public Widget? bar { get; init; }
 }

@@ -110,4 +110,8 @@ public static class TextRecord
     // The edge filter's switch and the hint a press on a dimmed piece gets.
     public const int EdgesOnly = 92;
     public const int EdgeFilterHint = 93;
+
+    // Finding lost pieces: its button, and the toast when none is lost.
+    public const int FindLost = 94;
+    public const int NothingLost = 95;
 }

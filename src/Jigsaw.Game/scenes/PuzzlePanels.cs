@@ -152,7 +152,7 @@ public static class PuzzlePanels
             stroke.Place(new Vector2(0.5f, 0.5f), new Vector2(x, -6), new Vector2(26, 7));
         }
 
-        view = BuildInGameMenu(panel, c, lang, view);
+        view = BuildInGameMenu(panel, c, lang, view with { tableTools = view.tableTools with { bar = bar } });
 
         var tutorial = UiKit.Card(panel, "TutorialAlert", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(860, 420), UiKit.Paper, 40);
         // The tip comes unasked while the player is busy: only its two buttons take a press,
@@ -201,6 +201,9 @@ public static class PuzzlePanels
         lang.Bind(TextRecord.HideCorner, (Text)menu.Find("HideLabel")!);
         hide.Changed += c.HidePieces;
 
+        var (findLost, findLostLabel) = UiKit.TextButton(menu, "FindLostButton", GameTexts.FindLost, centre, Vector2.Zero, size, c.FindLostPieces, UiKit.Calm, 42);
+        lang.Bind(TextRecord.FindLost, findLostLabel);
+        KeyHint(findLost, "L");
         var edgeFilter = Switch(menu, "EdgeFilter", GameTexts.EdgesOnly, "E");
         lang.Bind(TextRecord.EdgesOnly, (Text)menu.Find("EdgeFilterLabel")!);
 
@@ -215,7 +218,7 @@ public static class PuzzlePanels
         keys.Place(new Vector2(0.5f, 0), new Vector2(-150, 40), new Vector2(740, 40));
         lang.Bind(TextRecord.Capture, UiKit.TextButton(menu, "CaptureButton", ServiceTexts.Capture, new Vector2(0.5f, 0), new Vector2(385, 40), new Vector2(230, 44), c.CaptureBoard, UiKit.Ink, 28).label);
         menu.SetActive(false);
-        return view with { SubMenu = menu, tickSort = tick, hidePiecesToggle = hide, tableTools = view.tableTools with { edgeFilterSwitch = edgeFilter } };
+        return view with { SubMenu = menu, tickSort = tick, hidePiecesToggle = hide, tableTools = view.tableTools with { edgeFilterSwitch = edgeFilter, findLostButton = findLost } };
     }
 
     // A switch of the menu: its label, with the key that flips it, beside the switch itself.
@@ -236,6 +239,7 @@ public static class PuzzlePanels
     [
         ("ScatterButton", new(-255, 141), new(-510, 126)),
         ("BorderSortButton", new(255, 141), new(0, 126)),
+        ("FindLostButton", new(-255, -3), new(510, 126)),
         ("GuideButton", new(-255, 69), new(-510, 32)),
         ("Hide", new(255, 69), new(0, 32)),
         ("EdgeFilter", new(255, -3), new(510, 32)),

@@ -7,7 +7,8 @@ namespace Jigsaw.Tests.Lifecycle;
 /// <summary>
 /// The table tools on the headless game: the edge filter dims the pieces with no edge, lets a
 /// press pass through them, and is a preference a restart keeps while the board's save knows
-/// nothing of it.
+/// nothing of it; finding lost pieces brings a piece dropped far off onto the seen table, clear
+/// of the rest, in one save.
 /// </summary>
 [Collection(BoardCollection.Name)]
 public class TableToolsTests
@@ -112,4 +113,40 @@ public class TableToolsTests
             Directory.Delete(data, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 800)]
+    public void Find_lost_pieces_brings_a_piece_dropped_far_off_onto_the_seen_table_clear_of_the_rest_in_one_save(int width, int height)
+    {
+        using var game = new GameFixture(seed: 5);
+        game.Scene.ScreenWidth = width;
+        game.Scene.ScreenHeight = height;
+        game.StartPuzzle(picture: 1, level: 1);
+        game.Step(1);
+        var lost = game.Piece(2, 3);
+        game.Drop(2, 3, new Vector3(60, -40, 0));
+        int savesBefore = Saves(game);
+
+        game.Control.FindLostPieces();
+
+        Assert.Equal(savesBefore + 1, Saves(game));
+        var scene = game.Scene;
+        float bar = PuzzlePanels.BarHeight * Canvas.ScaleFactor(width, height);
+        var box = Outline(lost);
+        var low = scene.Camera.WorldToScreen(new Vector3(box.Min, 0));
+        var high = scene.Camera.WorldToScreen(new Vector3(box.Max, 0));
+        Assert.True(low.X >= -0.5f && low.Y >= bar - 0.5f && high.X <= width + 0.5f && high.Y <= height + 0.5f,
+            $"the found piece lies at {low}..{high} in a {width} x {height} window above a bar of {bar}");
+        foreach (var other in game.Root.Children)
+            if (other != lost && other.Tag == "PiezaPuzzle")
+                Assert.False(box.Overlaps(Outline(other)), $"the found piece lies over {other.Name}");
+        var saved = SaveSystem.LoadLevel(game.Scene.Services, 1, 1)!.pieces.Single(p => p!.name == lost.Name)!;
+        Assert.Equal(lost.WorldPosition.X, saved.position![0], 3);
+        Assert.Equal(lost.WorldPosition.Y, saved.position[1], 3);
+    }
+
+    private static int Saves(GameFixture game) => game.LogLines().Count(l => l.Contains("Puzzle Saved", StringComparison.Ordinal));
+
+    private static Rect Outline(Node piece) => TableSpread.OutlineBox(piece, new List<BoxCollider2D>())!.Value;
 }
