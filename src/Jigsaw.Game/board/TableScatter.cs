@@ -41,31 +41,48 @@ public static class TableScatter
     /// </summary>
     public static Vector2[] Layout(Rect frame, Rect table, IReadOnlyList<Vector2> sizes, float slot, RandomSource random)
     {
-        var order = new int[sizes.Count];
-        for (int i = 0; i < order.Length; i++) order[i] = i;
-        // Stable: among boxes of one size the given order stands.
-        Array.Sort(order, (a, b) =>
-        {
-            int bySize = (sizes[b].X * sizes[b].Y).CompareTo(sizes[a].X * sizes[a].Y);
-            return bySize != 0 ? bySize : a.CompareTo(b);
-        });
+        var order = LargestFirst(sizes);
         var spots = new Vector2[sizes.Count];
         for (int growth = 0; growth < MostGrowths; growth++)
         {
-            if (TryLayout(frame, table, sizes, order, slot, random, spots)) return spots;
+            if (TryLayout(frame, table, sizes, order, [], slot, random, spots)) return spots;
             table = new Rect(table.X - slot, table.Y - slot, table.Width + 2 * slot, table.Height + 2 * slot);
         }
         return spots;
     }
 
+    /// <summary>
+    /// As <see cref="Layout"/>, on the table as it is, among the boxes of <paramref name="kept"/>
+    /// that stay where they lie: a slot any of them overlaps is taken. Null when the table has no
+    /// room for every box.
+    /// </summary>
+    public static Vector2[]? LayoutAmong(Rect frame, Rect table, IReadOnlyList<Vector2> sizes, IReadOnlyList<Rect> kept, float slot, RandomSource random)
+    {
+        var spots = new Vector2[sizes.Count];
+        return TryLayout(frame, table, sizes, LargestFirst(sizes), kept, slot, random, spots) ? spots : null;
+    }
+
+    // Stable: among boxes of one size the given order stands.
+    private static int[] LargestFirst(IReadOnlyList<Vector2> sizes)
+    {
+        var order = new int[sizes.Count];
+        for (int i = 0; i < order.Length; i++) order[i] = i;
+        Array.Sort(order, (a, b) =>
+        {
+            int bySize = (sizes[b].X * sizes[b].Y).CompareTo(sizes[a].X * sizes[a].Y);
+            return bySize != 0 ? bySize : a.CompareTo(b);
+        });
+        return order;
+    }
+
     // One grid of slots: its lower-left corner, its slot size and its counts.
     private readonly record struct Grid(Vector2 Origin, Vector2 Cell, int Columns, int Rows);
 
-    private static bool TryLayout(Rect frame, Rect table, IReadOnlyList<Vector2> sizes, int[] order, float slot, RandomSource random, Vector2[] spots)
+    private static bool TryLayout(Rect frame, Rect table, IReadOnlyList<Vector2> sizes, int[] order, IReadOnlyList<Rect> kept, float slot, RandomSource random, Vector2[] spots)
     {
         var grids = Grids(frame, table, slot);
         var taken = new bool[grids.Length][];
-        for (int g = 0; g < grids.Length; g++) taken[g] = new bool[grids[g].Columns * grids[g].Rows];
+        for (int g = 0; g < grids.Length; g++) taken[g] = Taken(grids[g], kept);
         var fits = new List<(int Grid, int Column, int Row)>();
         foreach (int i in order)
         {
@@ -90,6 +107,27 @@ public static class TableScatter
             spots[i] = block + new Vector2(random.Range(0f, roomX), random.Range(0f, roomY));
         }
         return true;
+    }
+
+    // The slots of a grid that a kept box overlaps; touching along an edge leaves a slot free.
+    private static bool[] Taken(Grid grid, IReadOnlyList<Rect> kept)
+    {
+        var taken = new bool[grid.Columns * grid.Rows];
+        for (int k = 0; k < kept.Count; k++)
+        {
+            // Only the slots under the box's corners and between them can overlap it.
+            var low = (kept[k].Min - grid.Origin) / grid.Cell;
+            var high = (kept[k].Max - grid.Origin) / grid.Cell;
+            int firstColumn = (int)Math.Clamp(MathF.Floor(low.X), 0, grid.Columns), lastColumn = (int)Math.Clamp(MathF.Ceiling(high.X), 0, grid.Columns) - 1;
+            int firstRow = (int)Math.Clamp(MathF.Floor(low.Y), 0, grid.Rows), lastRow = (int)Math.Clamp(MathF.Ceiling(high.Y), 0, grid.Rows) - 1;
+            for (int row = firstRow; row <= lastRow; row++)
+                for (int column = firstColumn; column <= lastColumn; column++)
+                {
+                    var slot = new Rect(grid.Origin.X + column * grid.Cell.X, grid.Origin.Y + row * grid.Cell.Y, grid.Cell.X, grid.Cell.Y);
+                    if (slot.Overlaps(kept[k])) taken[row * grid.Columns + column] = true;
+                }
+        }
+        return taken;
     }
 
     // A box takes as many slots as its size needs, at least one; a box of a slot's own size takes one.

@@ -7,7 +7,7 @@ namespace Jigsaw.Input;
 /// The keyboard's way to the operations the buttons already call, so the same rules apply
 /// (the advert and free period of the border sort, input off under the menu). Escape presses the
 /// first back control on show: a card's dismiss button, then the in-game menu's handle, then a
-/// page's back button; a finished board whose card is put away leaves as the card would. G, S, B and H work the guide, the two sorting aids and the corner switch
+/// page's back button; a finished board whose card is put away leaves as the card would. G, S, B, H, E and L work the guide, the two sorting aids, the corner switch, the edge filter and finding lost pieces
 /// while the in-game panel shows and nothing modal covers it; +/− zoom, the arrows pan and Home
 /// resets the view while the board takes input.
 /// </summary>
@@ -62,6 +62,12 @@ public sealed class KeyboardControls : Component
                 break;
             case Key.H when AidsAvailable:
                 control.ToggleHidePieces();
+                break;
+            case Key.E when AidsAvailable:
+                control.ToggleEdgeFilter();
+                break;
+            case Key.L when AidsAvailable:
+                control.FindLostPieces();
                 break;
             case Key.Plus when moves.isPuzzlePlaying:
                 moves.ZoomNotch(1);

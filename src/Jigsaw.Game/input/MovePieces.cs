@@ -49,6 +49,12 @@ public sealed partial class MovePieces : Component
 
     public AttachPieces? attachPieces;
 
+    /// <summary>Whether a press may pick this loose piece; a press passes through one it may not. Null: every piece.</summary>
+    public Predicate<Node>? canPick;
+
+    /// <summary>Raised once a release has run the joining rules of its pieces, before it saves.</summary>
+    public event Action? Released;
+
     /// <summary>A release is running the joining rules of its pieces; it saves once when they are done.</summary>
     public bool IsReleasing { get; private set; }
 
@@ -125,7 +131,9 @@ public sealed partial class MovePieces : Component
         // The camera looks straight along +z, so the ray through the pointer is a point query;
         // the first collider reported is the one on top.
         int hits = Scene.Physics.OverlapPoint(new Vector2(touchStart.X, touchStart.Y), pointHits);
-        var piece = hits > 0 ? pointHits[0].Node : null;
+        Node? piece = null;
+        for (int i = 0; i < hits && piece == null; i++)
+            if (canPick?.Invoke(pointHits[i].Node) != false) piece = pointHits[i].Node;
         pointHits.Clear();
         if (piece == null || piece.Tag != BoardNames.LooseTag)
         {
@@ -235,6 +243,7 @@ public sealed partial class MovePieces : Component
         }
 
         EndDrag();
+        Released?.Invoke();
         controlUI?.SaveGame();
     }
 

@@ -15,9 +15,11 @@ public static class TableViewRules
     /// <summary>How much one wheel notch zooms a wide window's view, as a ratio of sizes.</summary>
     public const float NotchZoom = 1.25f;
 
-    // Each look for room widens the view by this much; a fiftieth is finer than a player sees.
-    private const float Widening = 1.02f;
-    private const int MostWidenings = 200;
+    /// <summary>Each look for room widens the view by this much; a fiftieth is finer than a player sees.</summary>
+    public const float Widening = 1.02f;
+
+    /// <summary>The most widenings a look for room takes.</summary>
+    public const int MostWidenings = 200;
 
     /// <summary>
     /// The table seen from a view at <paramref name="centre"/> of size <paramref name="size"/> in a

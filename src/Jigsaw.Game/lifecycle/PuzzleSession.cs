@@ -127,6 +127,7 @@ public sealed partial class PuzzleSession : Component
 
         // A restored board that the re-check finished has opened the completion panel already.
         if (newPuzzle?.GetComponent<AttachPieces>() is not { IsCompleted: true }) Control.SetActiveCanvas("Ingame");
+        Control.ShowEdgeFilter();
         Control.SetCameraMinMaxZoom(ultimaDificultadSeleccionada);
         // The opening view shows the frame and every scattered or restored piece at once.
         Control.movePieces.OpenView();

@@ -63,8 +63,8 @@ public static class TableSpread
         return box;
     }
 
-    // One piece's box: its cell with room for a tab on every side.
-    private static float Slot(int puzzleWidth) =>
+    /// <summary>One piece's box on a board <paramref name="puzzleWidth"/> pieces wide: its cell with room for a tab on every side.</summary>
+    public static float Slot(int puzzleWidth) =>
         WorldBuilder.BoardSize.X / Math.Max(1, puzzleWidth) * (1 + 2 * SortingColumns.TabRoom);
 
     private static int LooseCount(Node root)

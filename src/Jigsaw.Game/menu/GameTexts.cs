@@ -29,4 +29,8 @@ public static class GameTexts
     public const string CropLocked = "The frame cannot move while a game of this picture is in progress.";
     public const string PictureDamaged = "This picture is damaged and cannot be played. Its × removes it.";
     public const string CropDamaged = "The copy of the whole picture is damaged, so the cut stays where it was.";
+    public const string EdgesOnly = "Edges only";
+    public const string FindLost = "Find lost pieces";
+    public const string NothingLost = "Every loose piece is in view";
+    public const string EdgeFilterHint = "Only the edge pieces can be picked now: press E or turn off Edges only to pick the others";
 }

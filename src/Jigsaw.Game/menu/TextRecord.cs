@@ -107,6 +107,14 @@ public static class TextRecord
     public const int RewardPack = 90;
     public const int RewardSort = 91;
 
-    // Records 92 to 95 are held for the in-game tools.
+    // The edge filter's switch and the hint a press on a dimmed piece gets.
+    public const int EdgesOnly = 92;
+    public const int EdgeFilterHint = 93;
+
+    // Finding lost pieces: its button, and the toast when none is lost.
+    public const int FindLost = 94;
+    public const int NothingLost = 95;
+
+    // The settings switch of the large boards' minimap.
     public const int Minimap = 96;
 }

@@ -51,6 +51,10 @@ public static class PreferenceKeys
     public const string ShowMinimap = "showMinimap";
     public const int ShowMinimapDefault = 1;
 
+    /// <summary>1 shows only the edge pieces (the others dimmed and not pickable), any other value every piece; a view setting, never in a board's save.</summary>
+    public const string EdgeFilter = "edgeFilter";
+    public const int EdgeFilterDefault = 0;
+
     /// <summary>The window's windowed area on the desktop (top-left corner and size, in pixels) and 1 when it fills the screen; all absent until a run ends.</summary>
     public const string WindowX = "windowX", WindowY = "windowY", WindowWidth = "windowWidth", WindowHeight = "windowHeight";
     public const string WindowFullscreen = "windowFullscreen";

@@ -38,6 +38,7 @@ public static class GameScene
         controllerNode.AddComponent(new PlayClock());
         var session = controllerNode.AddComponent(new PuzzleSession());
         controllerNode.AddComponent(new SortingAids());
+        var tableTools = controllerNode.AddComponent(new TableTools());
         controllerNode.AddComponent(new InGameMenu());
         ownPictures.pictureImports = controllerNode.AddComponent(new PictureImports());
         ownPictures.pictureCandidates = controllerNode.AddComponent(new PictureCandidates());
@@ -64,6 +65,7 @@ public static class GameScene
         menus.Receive(menuPanels);
         controller.frameSwatchMarks = menuPanels.frameSwatchMarks;
         session.Panels = PuzzlePanels.Build(scene.Ui.Root, controller, lang);
+        tableTools.Receive(session.Panels.tableTools);
         ownPictures.Receive(OwnPicturePanels.Build(scene.Ui.Root, controller));
         gameServices.Receive(MenuPanels.BuildReview(scene.Ui.Root, controller, lang));
         ownPictures.Receive(OwnPicturePanels.BuildOverlays(scene.Ui.Root, controller));

@@ -33,6 +33,7 @@ public static class PuzzlePanels
             c.bgImageDiffSelect?.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, PanelLayout.CoverSize(canvas, 0.5f));
             // Beside the finished picture on a wide window, below it on a tall one.
             c.completeCard?.Place(wide ? new Vector2(0.5f, 0.5f) : new Vector2(0.5f, 0), wide ? new Vector2(MathF.Min(1050, canvas.X / 2 - 510), 0) : new Vector2(0, 260), new Vector2(940, 480));
+            if (c.SubMenu != null) PlaceMenuControls(c.SubMenu, wide);
             if (c.panelSelection?.Find("LevelsCard") is not Widget card) return;
             card.SizeDelta = wide ? new Vector2(1460, 900) : new Vector2(960, 1240);
             for (int level = 0; level < DifficultyTable.LevelCount; level++)
@@ -151,7 +152,7 @@ public static class PuzzlePanels
             stroke.Place(new Vector2(0.5f, 0.5f), new Vector2(x, -6), new Vector2(26, 7));
         }
 
-        view = BuildInGameMenu(panel, c, lang, view);
+        view = BuildInGameMenu(panel, c, lang, view with { tableTools = view.tableTools with { bar = bar } });
 
         var tutorial = UiKit.Card(panel, "TutorialAlert", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(860, 420), UiKit.Paper, 40);
         // The tip comes unasked while the player is busy: only its two buttons take a press,
@@ -178,14 +179,14 @@ public static class PuzzlePanels
         menu.OffsetMin = Vector2.Zero;
         menu.OffsetMax = new Vector2(0, 369);
 
-        // Three rows of controls, and under them a strip for the camera keys and the capture button
-        // that keeps clear of the rows and of the window's edge.
+        // Rows of controls placed by the layout rule, and under them a strip for the camera keys and
+        // the capture button that keeps clear of the rows and of the window's edge.
         var size = new Vector2(470, 82);
         var centre = new Vector2(0.5f, 0.5f);
-        var (scatter, scatterLabel) = UiKit.TextButton(menu, "ScatterButton", "Scatter pieces", centre, new Vector2(-255, 126), size, c.SortRemainingPieces, UiKit.Calm, 42);
+        var (scatter, scatterLabel) = UiKit.TextButton(menu, "ScatterButton", "Scatter pieces", centre, Vector2.Zero, size, c.SortRemainingPieces, UiKit.Calm, 42);
         lang.regroup = scatterLabel;
         KeyHint(scatter, "S");
-        var (border, borderLabel) = UiKit.TextButton(menu, "BorderSortButton", "Sort edges", centre, new Vector2(255, 126), size, c.SortBorderPieces, UiKit.Calm, 42);
+        var (border, borderLabel) = UiKit.TextButton(menu, "BorderSortButton", "Sort edges", centre, Vector2.Zero, size, c.SortBorderPieces, UiKit.Calm, 42);
         lang.sort = borderLabel;
         KeyHint(border, "B");
         // The mark on the border sort: the next one is paid for with an advert.
@@ -193,20 +194,22 @@ public static class PuzzlePanels
         tick.Place(new Vector2(0, 1), new Vector2(20, -12), new Vector2(84, 48));
         lang.Bind(TextRecord.AdvertMark, UiKit.Label(tick, "TickSortLabel", "AD", 28, Color.White, bold: true));
 
-        var (guide, guideLabel) = UiKit.TextButton(menu, "GuideButton", "Picture guide", centre, new Vector2(-255, 32), size, c.EnableBGHelp, UiKit.Calm, 42);
+        var (guide, guideLabel) = UiKit.TextButton(menu, "GuideButton", "Picture guide", centre, Vector2.Zero, size, c.EnableBGHelp, UiKit.Calm, 42);
         lang.guide = guideLabel;
         KeyHint(guide, "G");
-        var hideLabel = menu.Add(new Text("HideLabel", "Hide corner") { FontSize = 40, Color = UiKit.Ink, Alignment = TextAlign.MiddleLeft });
-        lang.Bind(TextRecord.HideCorner, hideLabel);
-        hideLabel.Place(centre, new Vector2(170, 32), new Vector2(340, 82));
-        var hide = menu.Add(new Toggle("HideSwitch") { Color = UiKit.Accent, CornerRadius = 36 });
-        hide.Place(centre, new Vector2(420, 32), new Vector2(130, 68));
+        var hide = Switch(menu, "Hide", "Hide corner", "H");
+        lang.Bind(TextRecord.HideCorner, (Text)menu.Find("HideLabel")!);
         hide.Changed += c.HidePieces;
-        KeyHint(hideLabel, "H");
+
+        var (findLost, findLostLabel) = UiKit.TextButton(menu, "FindLostButton", GameTexts.FindLost, centre, Vector2.Zero, size, c.FindLostPieces, UiKit.Calm, 42);
+        lang.Bind(TextRecord.FindLost, findLostLabel);
+        KeyHint(findLost, "L");
+        var edgeFilter = Switch(menu, "EdgeFilter", GameTexts.EdgesOnly, "E");
+        lang.Bind(TextRecord.EdgesOnly, (Text)menu.Find("EdgeFilterLabel")!);
 
         // Leaving asks first and then shows the picture's level page, so the label names no gallery.
-        lang.Bind(TextRecord.LeavePuzzle, UiKit.TextButton(menu, "LeaveButton", GameTexts.LeavePuzzle, centre, new Vector2(-255, -62), size, () => c.VerifyButton("Menu"), fontSize: 40).label);
-        var (resume, resumeLabel) = UiKit.TextButton(menu, "ResumeButton", "Back to the board", centre, new Vector2(255, -62), size, () => c.VerifyButton("Resume"), UiKit.Ink, 40);
+        lang.Bind(TextRecord.LeavePuzzle, UiKit.TextButton(menu, "LeaveButton", GameTexts.LeavePuzzle, centre, Vector2.Zero, size, () => c.VerifyButton("Menu"), fontSize: 40).label);
+        var (resume, resumeLabel) = UiKit.TextButton(menu, "ResumeButton", "Back to the board", centre, Vector2.Zero, size, () => c.VerifyButton("Resume"), UiKit.Ink, 40);
         lang.Bind(TextRecord.BackToBoard, resumeLabel);
         KeyHint(resume, "Esc");
 
@@ -215,7 +218,54 @@ public static class PuzzlePanels
         keys.Place(new Vector2(0.5f, 0), new Vector2(-150, 40), new Vector2(740, 40));
         lang.Bind(TextRecord.Capture, UiKit.TextButton(menu, "CaptureButton", ServiceTexts.Capture, new Vector2(0.5f, 0), new Vector2(385, 40), new Vector2(230, 44), c.CaptureBoard, UiKit.Ink, 28).label);
         menu.SetActive(false);
-        return view with { SubMenu = menu, tickSort = tick, hidePiecesToggle = hide };
+        return view with { SubMenu = menu, tickSort = tick, hidePiecesToggle = hide, tableTools = view.tableTools with { edgeFilterSwitch = edgeFilter, findLostButton = findLost } };
+    }
+
+    // A switch of the menu: its label, with the key that flips it, beside the switch itself.
+    private static Toggle Switch(Widget menu, string name, string caption, string key)
+    {
+        var label = menu.Add(new Text(name + "Label", caption) { FontSize = 40, Color = UiKit.Ink, Alignment = TextAlign.MiddleLeft });
+        label.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340, 82));
+        KeyHint(label, key);
+        var toggle = menu.Add(new Toggle(name + "Switch") { Color = UiKit.Accent, CornerRadius = 36 });
+        toggle.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 68));
+        return toggle;
+    }
+
+    // The menu's cells, by control: centre in the tall window (two columns of four rows) and in a
+    // wide one (three columns of three rows, the tools in the third column). A switch's cell holds
+    // its label and the switch.
+    private static readonly (string Name, Vector2 Tall, Vector2 Wide)[] MenuCells =
+    [
+        ("ScatterButton", new(-255, 141), new(-510, 126)),
+        ("BorderSortButton", new(255, 141), new(0, 126)),
+        ("FindLostButton", new(-255, -3), new(510, 126)),
+        ("GuideButton", new(-255, 69), new(-510, 32)),
+        ("Hide", new(255, 69), new(0, 32)),
+        ("EdgeFilter", new(255, -3), new(510, 32)),
+        ("LeaveButton", new(-255, -75), new(-255, -62)),
+        ("ResumeButton", new(255, -75), new(255, -62)),
+    ];
+
+    // The rows' height: lower in the tall window, whose menu holds four rows in the height of three.
+    private const float TallRow = 62, WideRow = 82;
+
+    private static void PlaceMenuControls(Widget menu, bool wide)
+    {
+        float height = wide ? WideRow : TallRow;
+        var centre = new Vector2(0.5f, 0.5f);
+        foreach (var (name, tall, wideCell) in MenuCells)
+        {
+            var cell = wide ? wideCell : tall;
+            if (menu.Find(name) is Widget control)
+            {
+                control.Place(centre, cell, new Vector2(470, height));
+                if (control is Button button) button.CornerRadius = height / 2;
+                continue;
+            }
+            menu.Find(name + "Label")?.Place(centre, cell + new Vector2(-85, 0), new Vector2(340, height));
+            menu.Find(name + "Switch")?.Place(centre, cell + new Vector2(165, 0), new Vector2(130, height - 14));
+        }
     }
 
     // A small key cap at the right end of a control, naming the key that does the same; the
@@ -294,6 +344,7 @@ public sealed record PuzzlePanelsView
     public Toggle? hidePiecesToggle { get; init; }
     public Widget? tutorialAlert { get; init; }
     public Widget? seguroMenu { get; init; }
+    public TableToolsView tableTools { get; init; } = new();
 
     public Widget? panelComplete { get; init; }
     public Widget? completeCard { get; init; }
