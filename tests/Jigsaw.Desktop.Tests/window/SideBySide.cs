@@ -46,6 +46,12 @@ public sealed class SideBySideFramework(IMessageSink messageSink) : XunitTestFra
             return true;
         }
 
+        // The short form xunit writes for a plain fact names only its class and method, and is
+        // read back into the class's own collection: a run of chosen tests would then start that
+        // collection once for each of its methods, which the runner takes for a broken assembly.
+        // The whole test case, collection included, is written instead.
+        public override string Serialize(ITestCase testCase) => SerializationHelper.Serialize(testCase);
+
         private static Guid NameBasedId(string name) =>
             new(System.Security.Cryptography.MD5.HashData(System.Text.Encoding.UTF8.GetBytes(name)));
     }
