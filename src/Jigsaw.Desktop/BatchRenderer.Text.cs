@@ -122,7 +122,7 @@ internal sealed partial class BatchRenderer
         var font = text.Bold ? bold : regular;
         if (font == null || text.Color.A <= 0 || text.Content.Length == 0) return;
         var layout = layouts.GetValue(text, static _ => new TextLayout());
-        layout.Update(text, rect.Width, rect.Height, font);
+        layout.Update(text, rect.Width, rect.Height, font, uiScale);
         var glyphs = layout.Glyphs;
         if (glyphs.IsEmpty) return;
 

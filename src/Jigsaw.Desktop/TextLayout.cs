@@ -27,13 +27,12 @@ internal struct PlacedGlyph
 /// <see cref="LineSpacing"/> font sizes apart. Kept per label and rebuilt only when the text,
 /// its style or the rectangle's size changes. A label that asks to shrink and would not fit its
 /// rectangle (a line too wide, the lines too tall, or a word broken between letters) is laid out
-/// again at a smaller size, down to <see cref="SmallestShrink"/> of its own; <see cref="FittedSize"/>
-/// is the size used.
+/// again at a smaller size, down to the smallest size <see cref="TextFit"/> allows on this screen;
+/// <see cref="FittedSize"/> is the size used.
 /// </summary>
 internal sealed class TextLayout
 {
     public const float LineSpacing = 1.08f;
-    public const float SmallestShrink = 0.5f;
 
     private PlacedGlyph[] glyphs = new PlacedGlyph[32];
     private int[] lineStarts = new int[4];
@@ -41,7 +40,7 @@ internal sealed class TextLayout
     private int lineCount;
 
     private int version = -1;
-    private float width, height, fontSize;
+    private float width, height, fontSize, canvasScale;
     private TextAlign alignment;
     private bool wrap, shrink;
     private bool brokeWord;
@@ -53,22 +52,28 @@ internal sealed class TextLayout
     public float FittedSize { get; private set; }
 
     /// <summary>Lays the text out again unless nothing it depends on has changed.</summary>
-    public void Update(Text text, float boxWidth, float boxHeight, IGlyphMetrics font)
+    /// <param name="screenScale">Screen pixels per canvas unit, which sets how far the label may shrink.</param>
+    public void Update(Text text, float boxWidth, float boxHeight, IGlyphMetrics font, float screenScale = 0)
     {
-        if (text.Version == version && boxWidth == width && boxHeight == height && text.FontSize == fontSize
+        if (text.Version == version && boxWidth == width && boxHeight == height && text.FontSize == fontSize && screenScale == canvasScale
             && text.Alignment == alignment && text.Wrap == wrap && text.ShrinkToFit == shrink && ReferenceEquals(font, metrics)) return;
         version = text.Version;
         width = boxWidth;
         height = boxHeight;
         fontSize = text.FontSize;
+        canvasScale = screenScale;
         alignment = text.Alignment;
         wrap = text.Wrap;
         shrink = text.ShrinkToFit;
         metrics = font;
         Build(text.Content, font, fontSize, boxWidth, boxHeight, alignment, wrap);
-        // Each step takes a tenth off; the last allowed size is laid out even if it still overflows.
-        for (float size = fontSize * 0.9f; shrink && Overflows(boxWidth, boxHeight) && size >= fontSize * SmallestShrink; size *= 0.9f)
+        // Each step takes a tenth off; the smallest allowed size is laid out even if it still overflows.
+        float smallest = TextFit.SmallestSize(fontSize, screenScale);
+        for (float size = fontSize; shrink && Overflows(boxWidth, boxHeight) && size > smallest;)
+        {
+            size = MathF.Max(smallest, size * 0.9f);
             Build(text.Content, font, size, boxWidth, boxHeight, alignment, wrap);
+        }
     }
 
     private bool Overflows(float boxWidth, float boxHeight)

@@ -130,7 +130,7 @@ public class TextLayoutTests
         layout.Update(text, width, height, Font);
         Assert.Equal(lines, layout.LineCount);
         Assert.Equal(shrinks, layout.FittedSize < 10);
-        Assert.True(layout.FittedSize >= 10 * TextLayout.SmallestShrink, $"shrank to {layout.FittedSize}");
+        Assert.True(layout.FittedSize >= 10 * TextFit.SmallestShrink, $"shrank to {layout.FittedSize}");
         // Every glyph ends inside the rectangle, but for a text too long even at the smallest size.
         float right = layout.Glyphs[^1].X + layout.FittedSize;
         if (content.Length < 20) Assert.True(right <= width + 0.5f, $"{content}: the last glyph ends at {right}");
@@ -138,5 +138,30 @@ public class TextLayoutTests
         text.ShrinkToFit = false;
         layout.Update(text, width, height, Font);
         Assert.Equal(10, layout.FittedSize);
+    }
+
+    // Font size 30 in glyphs one font size wide; at half scale 12 px is 24 units, at 1280 × 800 28.8.
+    [Theory]
+    [InlineData("aa bb", 200f, 40f, 0.5f, 1, 30f)]
+    [InlineData("aaa bbb", 100f, 70f, 0.5f, 2, 30f)]
+    [InlineData("aaa bbb", 100f, 60f, 0.5f, 2, 27f)]
+    [InlineData("aaa bbb", 100f, 40f, 0.5f, 2, 24f)]
+    [InlineData("aaa bbb", 100f, 40f, 800f / 1920, 2, 28.8f)]
+    public void A_label_fits_then_wraps_then_shrinks_but_not_below_12_px(string content, float width, float height, float screenScale, int lines, float size)
+    {
+        var layout = new TextLayout();
+        layout.Update(new Text("Label", content) { FontSize = 30 }, width, height, Font, screenScale);
+        Assert.Equal(lines, layout.LineCount);
+        Assert.Equal(size, layout.FittedSize, 0.01f);
+    }
+
+    [Fact]
+    public void The_russian_add_picture_tile_reads_at_12_px_in_the_tall_window()
+    {
+        // The tile of the own pack in a 540 × 960 window: 190 units wide, the label 0.16 of it in a box 0.9 × 0.26 of it.
+        const float side = 190, scale = 0.5f;
+        var layout = new TextLayout();
+        layout.Update(new Text("OwnAddLabel", "Добавить картинку") { FontSize = side * 0.16f }, side * 0.9f, side * 0.26f, Font, scale);
+        Assert.True(layout.FittedSize * scale >= 12, $"drawn {layout.FittedSize * scale} px high");
     }
 }
