@@ -86,8 +86,8 @@ public static class PuzzlePanels
             tick.SetActive(false);
             CheckMark(tick);
             ticks[level] = tick;
-            // Shown by the page only on a level with a game in progress.
-            var (restart, restartLabel) = UiKit.TextButton(button, "RestartLevel" + level, GameTexts.Restart, new Vector2(0, 1), new Vector2(95, -34), new Vector2(170, 52), () => c.AskRestartLevel(chosen), UiKit.Calm, 30);
+            // A tab on the tile's top edge, clear of its name; shown only on a level with a game in progress.
+            var (restart, restartLabel) = UiKit.TextButton(button, "RestartLevel" + level, GameTexts.Restart, new Vector2(0, 1), new Vector2(100, 4), new Vector2(170, 48), () => c.AskRestartLevel(chosen), UiKit.Calm, 30);
             lang.Bind(TextRecord.Restart, restartLabel);
             restart.SetActive(false);
             restarts[level] = restart;
