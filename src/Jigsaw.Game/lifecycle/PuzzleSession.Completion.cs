@@ -103,6 +103,7 @@ public sealed partial class PuzzleSession
             if (d >= Panels.difficultyText.Length || Panels.difficultyText[d] is not Text label) continue;
             var stats = SaveSystem.LoadLevelStats(Scene.Services, puzzleNum, d);
             label.Content = stats != null && stats.percentComplete != 0 ? PercentLabel(stats.percentComplete) : Control.SetDefaultDiffText(d);
+            if (d < Panels.restartLevelButtons.Length) Panels.restartLevelButtons[d]?.SetActive(RestartLevel.InProgress(stats));
         }
     }
 
@@ -129,7 +130,8 @@ public sealed partial class PuzzleSession
     private string LevelName(int level) =>
         DifficultyTable.Row(level) is DifficultyRow row ? Control.Words(TextRecord.FirstLevelName + level, row.Name) : "";
 
-    private void DestroyPuzzleRoot()
+    /// <summary>Drops the board and everything scheduled for it; nothing happens without one.</summary>
+    public void DestroyPuzzleRoot()
     {
         if (newPuzzle == null || newPuzzle.IsDestroyed) return;
         Scene.Destroy(newPuzzle);

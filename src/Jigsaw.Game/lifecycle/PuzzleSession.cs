@@ -47,7 +47,7 @@ public sealed partial class PuzzleSession : Component
 
     /// <summary>The in-game menu, the leave confirmation, the review prompt or an advert stands between the player and the board.</summary>
     public bool IsBoardCovered =>
-        Control.menuInGameEnabled || Panels.seguroMenu is { ActiveSelf: true } || Control.panelReview is { ActiveSelf: true } || Control.IsAdvertShowing;
+        Control.menuInGameEnabled || Panels.seguroMenu is { ActiveSelf: true } || Panels.restartConfirm is { ActiveSelf: true } || Control.panelReview is { ActiveSelf: true } || Control.IsAdvertShowing;
 
     /// <summary>A picture button: opens the difficulty page of picture <paramref name="numImagen"/>.</summary>
     public void SelectImage(int numImagen)

@@ -117,4 +117,8 @@ public static class TextRecord
 
     // The settings switch of the large boards' minimap.
     public const int Minimap = 96;
+
+    // Restarting a level: its button and the confirmation's question, answered with Restart or Keep.
+    public const int Restart = 97;
+    public const int RestartAsk = 98;
 }

@@ -40,6 +40,7 @@ public static class GameScene
         controllerNode.AddComponent(new SortingAids());
         var tableTools = controllerNode.AddComponent(new TableTools());
         controllerNode.AddComponent(new InGameMenu());
+        var restart = controllerNode.AddComponent(new RestartLevel());
         ownPictures.pictureImports = controllerNode.AddComponent(new PictureImports());
         ownPictures.pictureCandidates = controllerNode.AddComponent(new PictureCandidates());
         ownPictures.cropMoves = controllerNode.AddComponent(new CropMoves());
@@ -66,6 +67,7 @@ public static class GameScene
         controller.frameSwatchMarks = menuPanels.frameSwatchMarks;
         session.Panels = PuzzlePanels.Build(scene.Ui.Root, controller, lang);
         tableTools.Receive(session.Panels.tableTools);
+        restart.Receive(session.Panels.restartConfirm);
         ownPictures.Receive(OwnPicturePanels.Build(scene.Ui.Root, controller));
         gameServices.Receive(MenuPanels.BuildReview(scene.Ui.Root, controller, lang));
         ownPictures.Receive(OwnPicturePanels.BuildOverlays(scene.Ui.Root, controller));

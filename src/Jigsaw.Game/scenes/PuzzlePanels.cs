@@ -17,6 +17,7 @@ public static class PuzzlePanels
         view = BuildPreGame(root, c, lang, view);
         view = BuildInGame(root, c, lang, view);
         view = BuildLeaveConfirmation(root, c, lang, view);
+        view = BuildRestartConfirmation(root, c, lang, view);
         return BuildComplete(root, c, lang, view);
     }
 
@@ -61,6 +62,7 @@ public static class PuzzlePanels
         var infos = new Text?[DifficultyTable.LevelCount];
         var ticks = new Image?[DifficultyTable.LevelCount];
         var bests = new Text?[DifficultyTable.LevelCount];
+        var restarts = new Button?[DifficultyTable.LevelCount];
         for (int level = 0; level < DifficultyTable.LevelCount; level++)
         {
             int chosen = level;
@@ -84,10 +86,15 @@ public static class PuzzlePanels
             tick.SetActive(false);
             CheckMark(tick);
             ticks[level] = tick;
+            // A tab on the tile's top edge, clear of its name; shown only on a level with a game in progress.
+            var (restart, restartLabel) = UiKit.TextButton(button, "RestartLevel" + level, GameTexts.Restart, new Vector2(0, 1), new Vector2(100, 4), new Vector2(170, 48), () => c.AskRestartLevel(chosen), UiKit.Calm, 30);
+            lang.Bind(TextRecord.Restart, restartLabel);
+            restart.SetActive(false);
+            restarts[level] = restart;
         }
         lang.Bind(TextRecord.Back, UiKit.TextButton(page, "SelectionBack", "Back", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(520, 120), c.BackToMenu, UiKit.Calm, 54).label);
         page.SetActive(false);
-        return view with { panelSelection = page, bgImageDiffSelect = background, difficultyText = infos, difficultyTick = ticks, bestTimeText = bests };
+        return view with { panelSelection = page, bgImageDiffSelect = background, difficultyText = infos, difficultyTick = ticks, bestTimeText = bests, restartLevelButtons = restarts };
     }
 
     // Two white strokes that make a tick inside the green badge.
@@ -212,6 +219,7 @@ public static class PuzzlePanels
         var (resume, resumeLabel) = UiKit.TextButton(menu, "ResumeButton", "Back to the board", centre, Vector2.Zero, size, () => c.VerifyButton("Resume"), UiKit.Ink, 40);
         lang.Bind(TextRecord.BackToBoard, resumeLabel);
         KeyHint(resume, "Esc");
+        lang.Bind(TextRecord.Restart, UiKit.TextButton(menu, "RestartButton", GameTexts.Restart, centre, Vector2.Zero, size, c.AskRestartInGame, UiKit.Calm, 40).label);
 
         var keys = menu.Add(new Text("KeyHints", "+ / - zoom    arrows pan    Home centres the view") { FontSize = 30, Color = UiKit.Ink });
         lang.Bind(TextRecord.CameraKeys, keys);
@@ -232,19 +240,21 @@ public static class PuzzlePanels
         return toggle;
     }
 
-    // The menu's cells, by control: centre in the tall window (two columns of four rows) and in a
-    // wide one (three columns of three rows, the tools in the third column). A switch's cell holds
-    // its label and the switch.
-    private static readonly (string Name, Vector2 Tall, Vector2 Wide)[] MenuCells =
+    // The menu's cells, by control: centre in the tall window (two columns of three rows over a
+    // last row of three narrower buttons) and in a wide one (three columns of three rows, the
+    // tools in the third column), with the width in the tall window. A switch's cell holds its
+    // label and the switch.
+    private static readonly (string Name, Vector2 Tall, Vector2 Wide, float TallWidth)[] MenuCells =
     [
-        ("ScatterButton", new(-255, 141), new(-510, 126)),
-        ("BorderSortButton", new(255, 141), new(0, 126)),
-        ("FindLostButton", new(-255, -3), new(510, 126)),
-        ("GuideButton", new(-255, 69), new(-510, 32)),
-        ("Hide", new(255, 69), new(0, 32)),
-        ("EdgeFilter", new(255, -3), new(510, 32)),
-        ("LeaveButton", new(-255, -75), new(-255, -62)),
-        ("ResumeButton", new(255, -75), new(255, -62)),
+        ("ScatterButton", new(-255, 141), new(-510, 126), 470),
+        ("BorderSortButton", new(255, 141), new(0, 126), 470),
+        ("FindLostButton", new(-255, -3), new(510, 126), 470),
+        ("GuideButton", new(-255, 69), new(-510, 32), 470),
+        ("Hide", new(255, 69), new(0, 32), 470),
+        ("EdgeFilter", new(255, -3), new(510, 32), 470),
+        ("LeaveButton", new(-335, -75), new(-510, -62), 310),
+        ("RestartButton", new(0, -75), new(0, -62), 310),
+        ("ResumeButton", new(335, -75), new(510, -62), 310),
     ];
 
     // The rows' height: lower in the tall window, whose menu holds four rows in the height of three.
@@ -254,12 +264,12 @@ public static class PuzzlePanels
     {
         float height = wide ? WideRow : TallRow;
         var centre = new Vector2(0.5f, 0.5f);
-        foreach (var (name, tall, wideCell) in MenuCells)
+        foreach (var (name, tall, wideCell, tallWidth) in MenuCells)
         {
             var cell = wide ? wideCell : tall;
             if (menu.Find(name) is Widget control)
             {
-                control.Place(centre, cell, new Vector2(470, height));
+                control.Place(centre, cell, new Vector2(wide ? 470 : tallWidth, height));
                 if (control is Button button) button.CornerRadius = height / 2;
                 continue;
             }
@@ -298,6 +308,21 @@ public static class PuzzlePanels
         return view with { seguroMenu = confirmLayer };
     }
 
+    // Over the whole screen like the leave confirmation; it asks from the in-game menu and the level page.
+    private static PuzzlePanelsView BuildRestartConfirmation(Widget root, ControlUI c, LanguageManager lang, PuzzlePanelsView view)
+    {
+        var layer = UiKit.Layer(root, "RestartConfirmLayer");
+        layer.Add(new Image("Veil") { Color = UiKit.Veil, BlocksPointer = true }).Stretch();
+        var card = UiKit.Card(layer, "RestartConfirm", new Vector2(0.5f, 0.5f), new Vector2(0, 100), new Vector2(860, 460), UiKit.Paper, 40);
+        var ask = card.Add(new Text("RestartAskText", GameTexts.RestartAsk) { FontSize = 50, Color = UiKit.Ink });
+        ask.Place(new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(780, 200));
+        lang.Bind(TextRecord.RestartAsk, ask);
+        lang.Bind(TextRecord.Restart, UiKit.TextButton(card, "RestartYes", GameTexts.Restart, new Vector2(0.5f, 0), new Vector2(-190, 100), new Vector2(340, 110), () => c.AnswerRestart(true), fontSize: 48).label);
+        lang.Bind(TextRecord.Keep, UiKit.TextButton(card, "RestartNo", GameTexts.Keep, new Vector2(0.5f, 0), new Vector2(190, 100), new Vector2(340, 110), () => c.AnswerRestart(false), UiKit.Calm, 48).label);
+        layer.SetActive(false);
+        return view with { restartConfirm = layer };
+    }
+
     private static PuzzlePanelsView BuildComplete(Widget root, ControlUI c, LanguageManager lang, PuzzlePanelsView view)
     {
         var page = UiKit.Layer(root, "Complete");
@@ -331,6 +356,7 @@ public sealed record PuzzlePanelsView
     public Text?[] difficultyText { get; init; } = [];
     public Image?[] difficultyTick { get; init; } = [];
     public Text?[] bestTimeText { get; init; } = [];
+    public Button?[] restartLevelButtons { get; init; } = [];
 
     public Widget? panelPreGame { get; init; }
     public Image? helpThumbnail { get; init; }
@@ -344,6 +370,7 @@ public sealed record PuzzlePanelsView
     public Toggle? hidePiecesToggle { get; init; }
     public Widget? tutorialAlert { get; init; }
     public Widget? seguroMenu { get; init; }
+    public Widget? restartConfirm { get; init; }
     public TableToolsView tableTools { get; init; } = new();
 
     public Widget? panelComplete { get; init; }

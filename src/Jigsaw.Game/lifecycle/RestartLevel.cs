@@ -1,0 +1,75 @@
+using System.Collections;
+using Jigsaw.Platform;
+
+namespace Jigsaw.Lifecycle;
+
+/// <summary>
+/// Restarting a level on the controller's node: after the player confirms, the level's saved game
+/// and shape seed are forgotten, as finishing forgets them, and a fresh board of the same picture
+/// and level starts with new shapes, a new scatter and its clock at zero. The statistics (best
+/// time, the level's colour) stay: they belong to the finishes, not to this board.
+/// </summary>
+public sealed class RestartLevel : Component
+{
+    private ControlUI? control;
+    private PuzzleSession? session;
+
+    private ControlUI Control => control ??= Node.GetComponent<ControlUI>()!;
+    private PuzzleSession Session => session ??= Node.GetComponent<PuzzleSession>()!;
+
+    private Widget? confirmation;
+
+    // Asked from the in-game menu, whose Keep opens the menu again; or from the level page.
+    private bool askedInGame;
+
+    /// <summary>The confirmation card, as the scene builder made it.</summary>
+    public void Receive(Widget? card) => confirmation = card;
+
+    /// <summary>The card stands over the board or the level page.</summary>
+    public bool IsAsking => confirmation is { ActiveSelf: true };
+
+    /// <summary>The in-game menu's Restart: the menu closes and the card asks.</summary>
+    public void AskInGame()
+    {
+        Control.EnableMenuInGame();
+        askedInGame = true;
+        confirmation?.SetActive(true);
+    }
+
+    /// <summary>A level tile's Restart: the card asks about that level of the picture on the page.</summary>
+    public void AskForLevel(int level)
+    {
+        Control.PlaySound(Control.clickSFX);
+        Session.ultimaDificultadSeleccionada = level;
+        askedInGame = false;
+        confirmation?.SetActive(true);
+    }
+
+    /// <summary>The card's answer: Restart starts the level afresh; Keep changes nothing.</summary>
+    public void Answer(bool restart)
+    {
+        confirmation?.SetActive(false);
+        if (!restart)
+        {
+            Control.PlaySound(Control.clickSFX);
+            if (askedInGame) Control.EnableMenuInGame();
+            return;
+        }
+        Control.movePieces.isPuzzlePlaying = false;
+        Session.DestroyPuzzleRoot();
+        Session.ClearSavedGame();
+        Control.CloseMenuInGameAtOnce();
+        Session.InitiatePuzzle(Session.ultimaDificultadSeleccionada);
+        StartRoutine(StartWhenCut());
+    }
+
+    // The pieces are cut on the frame after the root is made; the board starts once they are.
+    private IEnumerator StartWhenCut()
+    {
+        yield return null;
+        Session.StartPuzzle();
+    }
+
+    /// <summary>Whether a level's tile offers Restart: its game is in progress, between 1 and 99 %.</summary>
+    public static bool InProgress(LevelStats? stats) => stats != null && stats.percentComplete is >= 1 and <= 99;
+}
