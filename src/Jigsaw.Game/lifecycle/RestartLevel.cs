@@ -58,6 +58,10 @@ public sealed class RestartLevel : Component
         Control.movePieces.isPuzzlePlaying = false;
         Session.DestroyPuzzleRoot();
         Session.ClearSavedGame();
+        // The statistics keep the best time and the completion, but no longer a percentage that
+        // would mark the level in progress while no save is left to resume.
+        if (SaveSystem.LoadLevelStats(Scene.Services, Session.preselectedPuzzle, Session.ultimaDificultadSeleccionada) is LevelStats stats)
+            SaveSystem.SaveLevelStats(Control, stats.completed, 0, stats.bestTime);
         Control.CloseMenuInGameAtOnce();
         Session.InitiatePuzzle(Session.ultimaDificultadSeleccionada);
         StartRoutine(StartWhenCut());

@@ -67,6 +67,8 @@ public class RestartLevelTests
         Assert.NotEqual(oldPositions, Positions(game));
         Assert.True(game.Control.Session.PlayedSeconds < 2);
         Assert.False(File.Exists(game.SavePath(Picture, Level)));
+        // The level page must not show a game in progress that a start would not resume.
+        Assert.Equal(0, SaveSystem.LoadLevelStats(game.Scene.Services, Picture, Level)!.percentComplete);
         Assert.Equal(321, BestTimes.Stored(game.Scene.Services.Preferences, Picture, Level));
         Assert.True(game.Move.isPuzzlePlaying);
 
