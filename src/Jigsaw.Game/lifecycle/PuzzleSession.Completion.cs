@@ -103,7 +103,7 @@ public sealed partial class PuzzleSession
             if (d >= Panels.difficultyText.Length || Panels.difficultyText[d] is not Text label) continue;
             var stats = SaveSystem.LoadLevelStats(Scene.Services, puzzleNum, d);
             label.Content = stats != null && stats.percentComplete != 0 ? PercentLabel(stats.percentComplete) : Control.SetDefaultDiffText(d);
-            if (d < Panels.restartLevelButtons.Length) Panels.restartLevelButtons[d]?.SetActive(RestartLevel.InProgress(stats));
+            if (d < Panels.restartLevelButtons.Length) Panels.restartLevelButtons[d]?.SetActive(stats is { InProgress: true });
         }
     }
 

@@ -49,7 +49,7 @@ public sealed partial class PuzzleSession
             for (int level = 0; level < DifficultyTable.LevelCount; level++)
             {
                 var stats = SaveSystem.LoadLevelStats(Scene.Services, n, level);
-                if (stats != null && stats.percentComplete >= 1 && stats.percentComplete <= 99) mark.SetActive(true);
+                if (stats is { InProgress: true }) mark.SetActive(true);
             }
         }
     }

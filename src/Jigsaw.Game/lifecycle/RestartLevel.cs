@@ -73,7 +73,4 @@ public sealed class RestartLevel : Component
         yield return null;
         Session.StartPuzzle();
     }
-
-    /// <summary>Whether a level's tile offers Restart: its game is in progress, between 1 and 99 %.</summary>
-    public static bool InProgress(LevelStats? stats) => stats != null && stats.percentComplete is >= 1 and <= 99;
 }

@@ -206,7 +206,7 @@ public sealed class OwnPicturesStory : Component
         for (int level = 0; level < DifficultyTable.LevelCount; level++)
         {
             var stats = SaveSystem.LoadLevelStats(Scene.Services, n, level);
-            if (stats != null && stats.percentComplete >= 1 && stats.percentComplete <= 99) return true;
+            if (stats is { InProgress: true }) return true;
         }
         return false;
     }

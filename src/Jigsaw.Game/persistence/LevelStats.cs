@@ -19,4 +19,7 @@ public sealed class LevelStats
         percentComplete = percent;
         bestTime = best;
     }
+
+    /// <summary>A game of this level is under way: something placed, and not all of it (1 to 99 %).</summary>
+    public bool InProgress => percentComplete is >= 1 and <= 99;
 }
