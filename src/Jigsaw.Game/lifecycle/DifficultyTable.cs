@@ -58,4 +58,11 @@ public static class DifficultyTable
     /// </summary>
     public static string DefaultText(int level, string format) =>
         Row(level) is DifficultyRow row ? format.Replace("{0}", (row.CellsX * row.CellsY).ToString(CultureInfo.InvariantCulture)) : "";
+
+    /// <summary>
+    /// What the pre-game page says is about to start: the level's name and its piece count in the
+    /// count's <paramref name="format"/> ("Hard · 128 pieces"); empty for other levels.
+    /// </summary>
+    public static string StartLine(int level, string levelName, string format) =>
+        Row(level) is null ? "" : levelName + " · " + DefaultText(level, format);
 }

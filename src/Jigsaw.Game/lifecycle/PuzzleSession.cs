@@ -95,6 +95,9 @@ public sealed partial class PuzzleSession : Component
 
         Control.resetCamera();
         Control.SetActiveCanvas("Pregame");
+        if (Panels.preGameLevel != null)
+            Panels.preGameLevel.Content = DifficultyTable.StartLine(dificultadSeleccionada,
+                Control.Words(TextRecord.FirstLevelName + dificultadSeleccionada, difficultyName), Control.Words(TextRecord.PieceCount, GameTexts.PieceCount));
         spritePreseleccionado = ControlUI.ConvertSprite(PictureAt(preselectedPuzzle));
         EnableBackgroundHelp();
         Control.ShowCropFrame();

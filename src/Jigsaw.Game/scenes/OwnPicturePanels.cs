@@ -42,7 +42,8 @@ public static class OwnPicturePanels
             panelAddPicture, candidateSlots, candidateEmptyText, cropView, cropFrame, cropVeils, cropNote, startButton);
     }
 
-    private const float CropViewY = 200;
+    // Below the pre-game page's level line.
+    private const float CropViewY = 170;
 
     /// <summary>The box the whole picture is fitted into on the pre-game page of a tall window.</summary>
     public static readonly Vector2 TallCropBox = new(900, 1150);

@@ -7,6 +7,25 @@ namespace Jigsaw.Tests.Lifecycle;
 [Collection(BoardCollection.Name)]
 public class PuzzleStartTests
 {
+    [Theory]
+    [InlineData("ENGLISH", 3, "Hard · 128 pieces")]
+    [InlineData("ENGLISH", 0, "Easy · 18 pieces")]
+    [InlineData("GERMAN", 1, "Mittel · 32 Teile")]
+    [InlineData("JAPANESE", 3, "むずかしい · 128ピース")]
+    [InlineData("RUSSIAN", 1, "Средне · Деталей: 32")]
+    public void The_pre_game_page_names_the_level_and_its_piece_count_in_the_players_language(string language, int level, string line)
+    {
+        using var game = new GameFixture(app: AppInfo.Default with { DeviceLanguage = language });
+        game.Control.SelectImage(4);
+        game.Scene.Step(GameFixture.Frame);
+        game.Control.InitiatePuzzle(level);
+        game.Scene.Step(GameFixture.Frame);
+
+        var shown = (Text)game.Control.panelPreGame.Find("PregameLevel")!;
+        Assert.True(shown.ActiveInHierarchy);
+        Assert.Equal(line, shown.Content);
+    }
+
     [Fact]
     public void A_first_start_scatters_the_board_shows_zero_and_answers_input_half_a_second_later()
     {
