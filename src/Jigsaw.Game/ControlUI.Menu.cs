@@ -36,6 +36,7 @@ public sealed partial class ControlUI
     public Widget?[] buttonsPack => Menus.Panels.buttonsPack;
     public Widget?[] continueButton => Menus.Panels.continueButton;
     public Image?[] buttonImages => Menus.Panels.buttonImages;
+    public Text?[] lockCaptions => Menus.Panels.lockCaptions;
     public Widget? panelScroll => Menus.Panels.panelScroll;
     public ScrollView? panelScrollComponent => Menus.Panels.panelScrollComponent;
 
@@ -99,6 +100,8 @@ public sealed partial class ControlUI
     public void ShowNewPack() => Menus.ShowNewPack();
     public void ActivateAnimButton() => Menus.ShowNewPack();
     public void FitNewPack() => Menus.FitNewPack();
+    public void ShowPacks() => Menus.ShowPacks();
+    public void PressPicture(int number) => Menus.PressPicture(number);
     public static int FirstPictureOfPack(int q) => GalleryMenus.FirstPictureOfPack(q);
     public void AdjustScrollVerticalLimits() => Menus.AdjustScrollVerticalLimits();
     public void CheckIfUnlockNextLevels(int levelcompleted) => Menus.CheckIfUnlockNextLevels(levelcompleted);

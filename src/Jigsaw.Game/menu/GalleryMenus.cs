@@ -226,13 +226,11 @@ public sealed class GalleryMenus : Component
         Catalogue.GetImagesOffline();
     }
 
+    /// <summary>Opens the next pack; <see cref="ShowPacks"/> then shows it and moves the caption of what opens the next one below it.</summary>
     public void ShowNewPack()
     {
-        var (buttonsPack, continueButton) = (Panels.buttonsPack, Panels.continueButton);
         control.PlaySound(control.desplegarSFX);
         loadingNewPack = false;
-        if (packsLoaded >= 1 && packsLoaded - 1 < continueButton.Length) continueButton[packsLoaded - 1]?.SetActive(false);
-        if (packsLoaded < buttonsPack.Length) buttonsPack[packsLoaded]?.SetActive(true);
         positionFirst += packsLoaded <= 0 ? 4 : 5;
         packsLoaded++;
         FitNewPack();
@@ -251,20 +249,83 @@ public sealed class GalleryMenus : Component
             for (int c = 0; c < pack.Children.Count; c++)
                 if (first + c >= Catalogue.totalPuzzleAmount) pack.Children[c].SetActive(false);
         }
-        AdjustScrollVerticalLimits();
+        ShowPacks();
     }
 
     public static int FirstPictureOfPack(int q) => q <= 0 ? 0 : 4 + 5 * (q - 1);
+
+    /// <summary>The pack a catalogue picture stands in: four in the first, five in each later one.</summary>
+    public static int PackOfPicture(int picture) => picture < 4 ? 0 : 1 + (picture - 4) / 5;
+
+    /// <summary>Whether the window's shape shows the packs not yet open, locked; the scene builder sets it.</summary>
+    public bool showLockedPacks;
+
+    private static readonly Color LockedPicture = new(0.42f, 0.43f, 0.47f, 1f);
+
+    // The packs that stand in the gallery: those open, and on a wide window every other pack of the catalogue, locked.
+    private int PacksOnShow => showLockedPacks && packsLoaded > 0
+        ? Math.Max(packsLoaded, Math.Min(Panels.buttonsPack.Length, ImageDownloadScript.PackCount(Catalogue.totalPuzzleAmount)))
+        : packsLoaded;
+
+    /// <summary>
+    /// Shows the packs as the window's shape has them. Each open pack shows; under the last one
+    /// open, its caption says what opens the next, if there is one. On a wide window every pack
+    /// not yet open shows too, its pictures dimmed under a lock and its own caption saying what
+    /// unlocks it, and the last pack holds the rewarded unlock once it is the next to open.
+    /// </summary>
+    public void ShowPacks()
+    {
+        var (packs, captions, locks, badges) = (Panels.buttonsPack, Panels.continueButton, Panels.lockCaptions, Panels.lockBadges);
+        int total = Catalogue.totalPuzzleAmount;
+        bool withLocked = showLockedPacks && packsLoaded > 0;
+        for (int q = 0; q < packs.Length; q++)
+        {
+            if (packs[q] is not Widget pack) continue;
+            bool open = q < packsLoaded, locked = withLocked && !open && FirstPictureOfPack(q) < total;
+            pack.SetActive(open || locked);
+            if (q < captions.Length) captions[q]?.SetActive(!withLocked && q == packsLoaded - 1 && FirstPictureOfPack(q + 1) < total);
+            if (q < locks.Length && locks[q]?.Parent is Widget lockArea)
+            {
+                lockArea.SetActive(locked);
+                lockArea.Find("UnlockLastPack")?.SetActive(locked && q == packsLoaded);
+            }
+            int first = FirstPictureOfPack(q), count = q == 0 ? 4 : 5;
+            for (int b = first; b < first + count && b < badges.Length; b++)
+            {
+                badges[b]?.SetActive(locked);
+                if (!locked || badges[b]?.Parent is not Widget button) continue;
+                button.SetActive(b < total);
+                if (b >= total || Panels.buttonImages[b] is not Image image) continue;
+                if (image.Sprite == null) TextureToButtonDirect(b, Catalogue.puzzleImageList[b]);
+                image.Color = Catalogue.puzzleImageList[b] == null ? UnavailablePicture : LockedPicture;
+            }
+        }
+        AdjustScrollVerticalLimits();
+    }
+
+    /// <summary>A press on a gallery picture: an open one opens its level page; a locked one only says what unlocks it.</summary>
+    public void PressPicture(int number)
+    {
+        int pack = PackOfPicture(number);
+        if (pack < packsLoaded)
+        {
+            control.SelectImage(number);
+            return;
+        }
+        control.PlaySound(control.clickSFX);
+        if (pack < Panels.lockCaptions.Length && Panels.lockCaptions[pack] is Text why) control.SendAToast(why.Content, false);
+    }
 
     /// <summary>Each pack makes the gallery's content taller (260 units in a tall window); it scrolls from the second pack on, or once the own pack makes it taller than its view.</summary>
     public void AdjustScrollVerticalLimits()
     {
         var (panelScroll, panelScrollComponent, ownPack) = (Panels.panelScroll, Panels.panelScrollComponent, control.ownPack);
-        float height = galleryContentHeight(packsLoaded);
+        int shown = PacksOnShow;
+        float height = galleryContentHeight(shown);
         // The player's own pack follows the catalogue's once the gallery shows.
         bool own = packsLoaded > 0 && ownPack != null && layOwnPack != null;
         ownPack?.SetActive(own);
-        if (own) height = Math.Max(height, layOwnPack!(packsLoaded, control.OwnPicturesShown));
+        if (own) height = Math.Max(height, layOwnPack!(shown, control.OwnPicturesShown));
         if ((packsLoaded >= 2 || height > galleryScrollBase) && panelScrollComponent != null && !panelScrollComponent.Scrollable) panelScrollComponent.Scrollable = true;
         if (panelScroll != null) panelScroll.OffsetMin = new Vector2(0, panelScroll.OffsetMax.Y + galleryScrollBase - height);
     }

@@ -121,4 +121,7 @@ public static class TextRecord
     // Restarting a level: its button and the confirmation's question, answered with Restart or Keep.
     public const int Restart = 97;
     public const int RestartAsk = 98;
+
+    // The gallery's locked packs on a wide window: what unlocks each, from the second pack on: record FirstLockedPack + pack − 1.
+    public const int FirstLockedPack = 99;
 }

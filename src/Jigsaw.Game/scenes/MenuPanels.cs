@@ -9,10 +9,9 @@ public static class MenuPanels
     public const int PackCount = 5;
     private const float ButtonSide = 190, ButtonGap = 14, PackPitch = 260, PackHeight = 250, TopMargin = 20;
 
-    // Landscape: each pack is a block of three columns of large pictures with its caption below,
-    // and the blocks stand side by side as far as the width allows.
-    private const float WideSide = 400, WideGap = 36, WideColumns = 3, WideCaption = 250, WideBlockGap = 120, WideRowGap = 40;
-    private const float GalleryTop = 300, GalleryBottom = 220;
+    // Landscape: the packs stand side by side as a GalleryGrid lays them, the locked ones too; the
+    // gallery reaches closer to the title and the buttons below.
+    private const float GalleryTop = 300, GalleryBottom = 220, WideGalleryTop = 255, WideGalleryBottom = 180;
 
     public static MenuPanelsView Build(Widget root, ControlUI c, LanguageManager lang, int pictureCount, IReadOnlyList<PictureCredit> credits)
     {
@@ -81,25 +80,29 @@ public static class MenuPanels
 
     private static void LayGallery(ControlUI c, GalleryMenus menus, Vector2 canvas, bool wide)
     {
-        float blockWidth = WideColumns * WideSide + (WideColumns - 1) * WideGap;
-        float blockHeight = 2 * WideSide + WideGap;
-        float rowPitch = blockHeight + WideCaption + WideRowGap;
-        int perRow = wide ? Math.Max(1, (int)((canvas.X - WideBlockGap) / (blockWidth + WideBlockGap))) : 1;
-        float viewport = canvas.Y - GalleryBottom - GalleryTop;
+        float top = wide ? WideGalleryTop : GalleryTop, bottom = wide ? WideGalleryBottom : GalleryBottom;
+        if (c.panelScrollComponent is ScrollView view)
+        {
+            view.OffsetMin = new Vector2(0, bottom);
+            view.OffsetMax = new Vector2(0, -top);
+        }
+        float viewport = canvas.Y - bottom - top;
+        float pixels = c.Scene == null ? 1 : Canvas.ScaleFactor(c.Scene.ScreenWidth, c.Scene.ScreenHeight);
+        var grid = GalleryGrid.For(canvas.X, viewport, pixels, c.buttonsPack.Length + 1);
+        float side = grid.Side, gap = GalleryGrid.Gap;
+        menus.showLockedPacks = wide;
         menus.galleryScrollBase = wide ? viewport : viewport - (TopMargin + PackHeight - PackPitch);
-        menus.galleryContentHeight = wide
-            ? packs => TopMargin + (packs + perRow - 1) / perRow * rowPitch
-            : packs => PackPitch * packs;
+        menus.galleryContentHeight = wide ? grid.Height : packs => PackPitch * packs;
         // The own pack takes the next block of the grid on a wide window; on a tall one the next
         // row below the caption of the last pack on show, which that caption keeps for the next pack.
         float viewportSpare = viewport - menus.galleryScrollBase;
         menus.layOwnPack = (packs, pictures) =>
         {
             int index = wide ? packs : packs + (packs < c.buttonsPack.Length ? 1 : 0);
-            float x = wide ? (index % perRow - (perRow - 1) / 2f) * (blockWidth + WideBlockGap) : 0;
-            float top = wide ? -TopMargin - index / perRow * rowPitch : -TopMargin - PackPitch * index;
-            float bottom = OwnPicturePanels.LayPack(c, wide, x, top, pictures);
-            return -bottom + (wide ? WideRowGap : 0) - viewportSpare;
+            float x = wide ? grid.BlockX(index) : 0;
+            float blockTop = wide ? grid.BlockTop(index) : -TopMargin - PackPitch * index;
+            float end = OwnPicturePanels.LayPack(c, wide, side, x, blockTop, pictures);
+            return -end - viewportSpare;
         };
 
         int first = 0;
@@ -109,9 +112,7 @@ public static class MenuPanels
             int count = q == 0 ? 4 : 5;
             if (wide)
             {
-                int column = q % perRow, row = q / perRow;
-                float x = (column - (perRow - 1) / 2f) * (blockWidth + WideBlockGap);
-                pack.Place(new Vector2(0.5f, 1), new Vector2(x, -TopMargin - row * rowPitch), new Vector2(blockWidth, blockHeight + WideCaption), new Vector2(0.5f, 1));
+                pack.Place(new Vector2(0.5f, 1), new Vector2(grid.BlockX(q), grid.BlockTop(q)), new Vector2(grid.BlockWidth, grid.BlockHeight), new Vector2(0.5f, 1));
             }
             else
             {
@@ -127,23 +128,37 @@ public static class MenuPanels
                 if (pack.Find("Picture" + (first + i)) is not Widget button) continue;
                 if (wide)
                 {
-                    int col = i % (int)WideColumns, line = i / (int)WideColumns;
-                    var at = new Vector2(WideSide / 2 + col * (WideSide + WideGap), -WideSide / 2 - line * (WideSide + WideGap));
-                    button.Place(new Vector2(0, 1), at, new Vector2(WideSide, WideSide));
+                    int col = i % GalleryGrid.Columns, line = i / GalleryGrid.Columns;
+                    var at = new Vector2(side / 2 + col * (side + gap), -side / 2 - line * (side + gap));
+                    button.Place(new Vector2(0, 1), at, new Vector2(side, side));
                 }
                 else
                 {
                     button.Place(new Vector2(0.5f, 0.5f), new Vector2(-rowWidth / 2 + ButtonSide / 2 + i * (ButtonSide + ButtonGap), 0), new Vector2(ButtonSide, ButtonSide));
                 }
             }
+            // The caption's area: below the pictures on a wide window, the row below the pack on a tall one.
+            var (captionAt, captionSize) = wide
+                ? (new Vector2(0, GalleryGrid.Caption / 2), new Vector2(grid.BlockWidth, GalleryGrid.Caption))
+                : (new Vector2(0, -PackPitch / 2 + 5), new Vector2(1000, PackHeight));
             if (pack.Find("Continue" + q) is Widget caption)
             {
-                if (wide) caption.Place(new Vector2(0.5f, 0), new Vector2(0, WideCaption / 2), new Vector2(blockWidth, WideCaption));
-                else caption.Place(new Vector2(0.5f, 0), new Vector2(0, -PackPitch / 2 + 5), new Vector2(1000, PackHeight));
+                caption.Place(new Vector2(0.5f, 0), captionAt, captionSize);
+                if (caption.Find("Caption") is Widget text)
+                {
+                    if (wide) text.Stretch();
+                    else text.Place(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(1000, 110));
+                }
+            }
+            if (pack.Find("Locked" + q) is Widget locked)
+            {
+                locked.Place(new Vector2(0.5f, 0), captionAt, captionSize);
+                // Over the middle of the locked pictures, where the player looks for a way in.
+                locked.Find("UnlockLastPack")?.Place(new Vector2(0.5f, 1), new Vector2(0, captionSize.Y + side + gap / 2), new Vector2(420, 100));
             }
             first += count;
         }
-        c.AdjustScrollVerticalLimits();
+        c.ShowPacks();
     }
 
     // The gallery's part of the main panel's view; the rest is filled in by the caller.
@@ -164,7 +179,7 @@ public static class MenuPanels
             buttonImages = new Image?[Math.Max(pictureCount, 4 + 5 * (PackCount - 1))],
             progressIcons = new Widget?[ControlUI.ProgressMarkCount],
         };
-        view = view with { buttonBorders = new Image?[view.buttonImages.Length] };
+        view = view with { buttonBorders = new Image?[view.buttonImages.Length], lockBadges = new Widget?[view.buttonImages.Length], lockCaptions = new Text?[PackCount] };
 
         int first = 0;
         for (int q = 0; q < PackCount; q++)
@@ -186,10 +201,39 @@ public static class MenuPanels
                 PictureButton(pack, c, view, first + i, new Vector2(x, 0));
             }
             if (q < PackCount - 1) view.continueButton[q] = PackCaption(pack, c, lang, q);
+            if (q > 0) view.lockCaptions[q] = LockCaption(pack, c, lang, q);
             first += count;
         }
         return view;
     }
+
+    /// <summary>
+    /// What unlocks a locked pack, in its caption's place, shown while a wide window shows the
+    /// pack locked. The last pack's also holds the rewarded unlock, shown once it is the next to open.
+    /// </summary>
+    private static Text LockCaption(Widget pack, ControlUI c, LanguageManager lang, int q)
+    {
+        var area = pack.Add(new Widget("Locked" + q) { RaycastTarget = false });
+        var caption = UiKit.Label(area, "LockedCaption", LockedCaptions[q - 1], 44, UiKit.Paper);
+        lang.Bind(TextRecord.FirstLockedPack + q - 1, caption);
+        if (q == PackCount - 1)
+        {
+            var unlock = UiKit.TextButton(area, "UnlockLastPack", "Unlock", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(420, 100),
+                c.ShowRewardedAdUnlockLevel, fontSize: 46);
+            lang.Bind(TextRecord.Unlock, unlock.label);
+            unlock.button.SetActive(false);
+        }
+        area.SetActive(false);
+        return caption;
+    }
+
+    private static readonly string[] LockedCaptions =
+    [
+        "Locked: complete the four pictures of the first pack to unlock it.",
+        "Locked: complete the first four pictures of the second pack to unlock it.",
+        "Locked: complete the last picture of the second pack and the first three of the third to unlock it.",
+        "Locked: once the fourth pack is open, watch a short video to unlock it.",
+    ];
 
     /// <summary>
     /// What unlocks the next pack, in the space below the pack that the next one takes when it
@@ -229,11 +273,12 @@ public static class MenuPanels
     {
         var (button, picture, border, mark) = UiKit.PictureTile(pack, "Picture" + number, new Vector2(0.5f, 0.5f), position, ButtonSide,
             withMark: number < view.progressIcons.Length);
-        button.Clicked += () => c.SelectImage(number);
+        button.Clicked += () => c.PressPicture(number);
         if (number < view.buttonImages.Length)
         {
             view.buttonImages[number] = picture;
             view.buttonBorders[number] = border;
+            view.lockBadges[number] = UiKit.LockBadge(button);
         }
         if (mark != null) view.progressIcons[number] = mark;
     }
@@ -450,6 +495,12 @@ public sealed record MenuPanelsView(
     Widget canvasSettings, Toggle? sfxToggle, Toggle? bgToggle, Toggle? timerToggle, Button?[] snapButtons, Widget?[] frameSwatchMarks,
     Widget canvasMorePuzz, Image? moreCard, OtherAppSlot[] otherAppSlots, Toggle? minimapToggle = null)
 {
+    /// <summary>Each catalogue picture's lock, shown while its pack shows locked.</summary>
+    public Widget?[] lockBadges { get; init; } = [];
+
+    /// <summary>What unlocks each pack from the second on, shown while it shows locked; its parent is the caption's area.</summary>
+    public Text?[] lockCaptions { get; init; } = [];
+
     /// <summary>No panels at all, as a controller without a scene builder has.</summary>
     public static readonly MenuPanelsView None = new(null!, null, null, null, null, null, null, null, null, null, 280,
         [], [], [], [], [], null!, null, null, null, [], [], null!, null, []);

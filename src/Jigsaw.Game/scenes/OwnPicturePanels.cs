@@ -128,20 +128,21 @@ public static class OwnPicturePanels
         return (pack, add, caption, slots, empty);
     }
 
-    // Tall window: rows of five buttons as the catalogue's packs; wide: three columns of large ones.
+    // Tall window: rows of five buttons as the catalogue's packs; wide: three columns of large ones, as large as theirs.
     private const float TallSide = 190, TallGap = 14, TallCaption = 80, TallHint = 70;
-    private const float WideSide = 400, WideGap = 36, WideCaption = 110, WideHint = 90;
+    private const float WideCaption = 110, WideHint = 90;
 
     /// <summary>
     /// Lays the pack out below the catalogue's: its block's top at <paramref name="top"/> (from the
     /// content's top edge, centred at <paramref name="x"/>), its tiles in rows, the caption and, while
-    /// the pack is empty, the hint below them. Returns how far below the content's top it ends.
+    /// the pack is empty, the hint below them; on a wide window its tiles are <paramref name="wideSide"/>
+    /// across. Returns how far below the content's top it ends.
     /// </summary>
-    public static float LayPack(ControlUI c, bool wide, float x, float top, int pictures)
+    public static float LayPack(ControlUI c, bool wide, float wideSide, float x, float top, int pictures)
     {
         if (c.ownPack is not Widget pack || c.ownAdd is not Button add) return top;
         int columns = wide ? 3 : 5;
-        float side = wide ? WideSide : TallSide, gap = wide ? WideGap : TallGap, pitch = side + gap;
+        float side = wide ? wideSide : TallSide, gap = wide ? GalleryGrid.Gap : TallGap, pitch = side + gap;
         float caption = wide ? WideCaption : TallCaption, hint = pictures == 0 ? (wide ? WideHint : TallHint) : 0;
         int tiles = pictures + (pictures < c.ownSlots.Length ? 1 : 0);
         int rows = (tiles + columns - 1) / columns;

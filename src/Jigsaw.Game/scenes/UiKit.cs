@@ -72,4 +72,22 @@ public static class UiKit
         mark.SetActive(false);
         return (button, picture, border, mark);
     }
+
+    /// <summary>The name of the lock a locked picture's button shows; a script finds locked buttons by it.</summary>
+    public const string LockBadgeName = "Locked";
+
+    /// <summary>A padlock on a dark disc over the middle of a button, hidden until its picture is locked.</summary>
+    public static Widget LockBadge(Widget button)
+    {
+        var disc = button.Add(new Image(LockBadgeName) { Color = Shade, CornerRadius = 60, RaycastTarget = false });
+        disc.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
+        disc.Add(new Image("Shackle") { Color = Paper, BorderOnly = true, OutlineWidth = 10, CornerRadius = 22, RaycastTarget = false })
+            .Place(new Vector2(0.5f, 0.5f), new Vector2(0, 14), new Vector2(46, 60));
+        disc.Add(new Image("Body") { Color = Paper, CornerRadius = 10, RaycastTarget = false })
+            .Place(new Vector2(0.5f, 0.5f), new Vector2(0, -14), new Vector2(68, 50));
+        disc.Add(new Image("Keyhole") { Color = Ink, CornerRadius = 6, RaycastTarget = false })
+            .Place(new Vector2(0.5f, 0.5f), new Vector2(0, -14), new Vector2(12, 22));
+        disc.SetActive(false);
+        return disc;
+    }
 }

@@ -6,9 +6,12 @@ namespace Jigsaw.Tests.Menu;
 /// <summary>The gallery's packs as a player sees them: what each caption promises, what shows, how far it scrolls.</summary>
 public class GalleryTests
 {
-    private static GameFixture OpenGallery(int packsUnlocked, int? catalogue = null)
+    private static GameFixture OpenGallery(int packsUnlocked, int? catalogue = null, int width = 540, int height = 960)
     {
         var f = new GameFixture();
+        f.Scene.ScreenWidth = width;
+        f.Scene.ScreenHeight = height;
+        f.Scene.Step(GameFixture.Frame);
         f.Scene.Services.Preferences.SetInt(PreferenceKeys.PacksUnlocked, packsUnlocked);
         if (catalogue is int n) f.Control.imageDownloadScript.totalPuzzleAmount = n;
         f.Control.PlayClicked();
@@ -149,5 +152,79 @@ public class GalleryTests
         Button ButtonOf(int n) => (Button)control.buttonImages[n]!.Parent!.Parent!;
         Assert.False(ButtonOf(0).Interactable);
         Assert.All(Enumerable.Range(1, 23), n => Assert.True(ButtonOf(n).Interactable && control.buttonImages[n]!.Sprite != null, $"picture {n}"));
+    }
+
+    private static Widget PictureButton(GameFixture f, int n) => f.Control.buttonImages[n]!.Parent!.Parent!;
+
+    private static bool Locked(GameFixture f, int n) => PictureButton(f, n).Find(UiKit.LockBadgeName)!.ActiveInHierarchy;
+
+    // A wide window shows every pack: those not open dimmed under a lock with what unlocks them, all
+    // at once where the pictures stay large enough, and the tall window's gallery comes back as it was.
+    [Theory]
+    [InlineData(1920, 1080, true)]
+    [InlineData(1280, 800, false)]
+    public void A_wide_window_shows_every_pack_the_locked_ones_marked_with_what_unlocks_them(int width, int height, bool allAtOnce)
+    {
+        using var f = OpenGallery(1, width: width, height: height);
+        var ui = f.Scene.Ui;
+        float k = Canvas.ScaleFactor(width, height);
+        var view = ui.RectOf(f.Control.panelScrollComponent!, width, height)!.Value;
+        var rects = Enumerable.Range(0, 24).Select(n => ui.RectOf(PictureButton(f, n), width, height)).ToList();
+        Assert.All(rects, r => Assert.NotNull(r));
+        Assert.All(Enumerable.Range(0, 24), n => Assert.Equal(n >= 4, Locked(f, n)));
+        Assert.All(rects, r => Assert.True(r!.Value.Width * k >= (allAtOnce ? 150 : 160), $"a picture {r.Value.Width * k} px wide"));
+        // Packs side by side, across the width, and every picture in view when all fit at once.
+        var packs = f.Control.buttonsPack.Select(p => ui.RectOf(p!, width, height)!.Value).ToList();
+        Assert.True(packs[1].X >= packs[0].XMax && packs[1].YMax == packs[0].YMax, $"packs at {packs[0]} and {packs[1]}");
+        Assert.True(packs.Max(p => p.XMax) - packs.Min(p => p.X) >= 0.75f * view.Width, "the packs leave much of the width empty");
+        Assert.Equal(allAtOnce, rects.All(r => r!.Value.Y >= view.Y && r.Value.YMax <= view.YMax));
+
+        var caption = f.Control.lockCaptions[1]!;
+        Assert.True(caption.ActiveInHierarchy);
+        Assert.Contains("four pictures of the first pack", caption.Content);
+        Assert.False(f.Control.continueButton[0]!.ActiveInHierarchy);
+
+        // What the caption names opens the pack: its pictures lose their locks, the next pack keeps its own.
+        Complete(f, 0, 1, 2, 3);
+        f.Control.CheckIfUnlockNextLevels(4);
+        Assert.Equal(2, f.Control.packsLoaded);
+        Assert.All(Enumerable.Range(0, 24), n => Assert.Equal(n >= 9, Locked(f, n)));
+        Assert.Equal(Color.White, f.Control.buttonImages[5]!.Color);
+        Assert.False(caption.ActiveInHierarchy);
+        Assert.Contains("first four pictures of the second pack", f.Control.lockCaptions[2]!.Content);
+        Assert.True(f.Control.lockCaptions[2]!.ActiveInHierarchy);
+
+        f.Scene.ScreenWidth = 540;
+        f.Scene.ScreenHeight = 960;
+        f.Scene.Step(GameFixture.Frame);
+        Assert.Equal([true, true, false, false, false], f.Control.buttonsPack.Select(p => p!.ActiveInHierarchy));
+        Assert.True(f.Control.continueButton[1]!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_press_on_a_locked_picture_opens_nothing_and_says_what_unlocks_it()
+    {
+        using var f = OpenGallery(1, width: 1280, height: 800);
+        f.Click(PictureButton(f, 6));
+        Assert.False(f.Control.panelSelection.ActiveSelf);
+        Assert.Contains("Toast: " + f.Control.lockCaptions[1]!.Content, f.LogLines());
+
+        f.Click(PictureButton(f, 2));
+        Assert.True(f.Control.panelSelection.ActiveSelf);
+    }
+
+    [Fact]
+    public void In_a_wide_window_the_last_pack_holds_the_rewarded_unlock_once_it_is_the_next_to_open()
+    {
+        using var f = OpenGallery(3, width: 1920, height: 1080);
+        var unlock = f.Control.buttonsPack[4]!.Find("UnlockLastPack")!;
+        Assert.False(unlock.ActiveInHierarchy);
+        f.Control.UnlockLevelAccepted(true);
+        Assert.True(unlock.ActiveInHierarchy);
+        Assert.Contains("video", f.Control.lockCaptions[4]!.Content);
+
+        f.Click(unlock);
+        Assert.Equal(5, f.Control.packsLoaded);
+        Assert.DoesNotContain(Enumerable.Range(0, 24), n => Locked(f, n));
     }
 }
