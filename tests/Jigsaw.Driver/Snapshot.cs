@@ -17,10 +17,16 @@ public sealed record Snapshot(long Frame, long Updates, double Time, string[] Pa
             .Select(p => new PieceView(p.GetProperty("name").GetString()!, p.GetProperty("placed").GetBoolean(), RectOf(p, "rect"), RectOf(p, "home")))
             .ToArray();
         var buttons = new Dictionary<string, Rect>();
-        foreach (var b in root.GetProperty("buttons").EnumerateArray()) buttons.TryAdd(b.GetProperty("name").GetString()!, RectOf(b, "rect"));
+        var locked = new HashSet<string>();
+        foreach (var b in root.GetProperty("buttons").EnumerateArray())
+        {
+            string name = b.GetProperty("name").GetString()!;
+            buttons.TryAdd(name, RectOf(b, "rect"));
+            if (b.TryGetProperty("locked", out var l) && l.GetBoolean()) locked.Add(name);
+        }
         return new Snapshot(root.GetProperty("frame").GetInt64(), root.GetProperty("updates").GetInt64(), root.GetProperty("time").GetDouble(),
             root.GetProperty("panels").EnumerateArray().Select(p => p.GetString()!).ToArray(),
-            root.GetProperty("percent").GetString()!, pieces, buttons);
+            root.GetProperty("percent").GetString()!, pieces, buttons) { Locked = locked };
     }
 
     private static Rect RectOf(JsonElement item, string key)
@@ -29,6 +35,9 @@ public sealed record Snapshot(long Frame, long Updates, double Time, string[] Pa
         var v = r.EnumerateArray().Select(e => e.GetSingle()).ToArray();
         return new Rect(v[0], v[1], v[2], v[3]);
     }
+
+    /// <summary>The buttons the snapshot marks locked: gallery pictures of packs not yet open.</summary>
+    public IReadOnlySet<string> Locked { get; init; } = new HashSet<string>();
 
     public bool Shows(string panel) => Panels.Contains(panel);
     public PieceView Piece(string name) => Pieces.Single(p => p.Name == name);

@@ -9,7 +9,8 @@ namespace Jigsaw.Automation;
 /// What a player can see in one frame, as JSON for scripts that drive the real window:
 /// <c>{"frame": n, "updates": u, "time": t, "panels": [...], "percent": "...", "toasts": [...], "pieces": [{"name", "placed", "rect", "home"}],
 /// "buttons": [{"name", "rect"}]}</c>. Panels are the interface's top-level layers on show; buttons are the
-/// controls a click reaches now (inside any scroll view's window). Every rectangle is
+/// controls a click reaches now (inside any scroll view's window), a locked gallery picture's with
+/// <c>"locked": true</c>. Every rectangle is
 /// [x, y, w, h] in window pixels from the top-left corner; a piece's is its one-cell body, and
 /// its home is where that body lies once placed. Every piece of the board is listed, on screen
 /// or not, in cell order. The frame counts drawn frames; updates counts every frame the game ran,
@@ -135,9 +136,18 @@ public sealed class AutomationSnapshot
             json.WriteStartObject();
             json.WriteString("name", widget.Name);
             WriteRect(scene, "rect", new Rect(canvas.X * scale, canvas.Y * scale, canvas.Width * scale, canvas.Height * scale));
+            if (ShowsLock(widget)) json.WriteBoolean("locked", true);
             json.WriteEndObject();
         }
         json.WriteEndArray();
+    }
+
+    // A gallery picture of a pack not yet open wears its lock; a press on it opens nothing.
+    private static bool ShowsLock(Widget button)
+    {
+        for (int i = 0; i < button.Children.Count; i++)
+            if (button.Children[i] is { Name: UiKit.LockBadgeName, ActiveSelf: true }) return true;
+        return false;
     }
 
     private static Rect Bounds(Rect rect, Matrix3x2 toCanvas)
