@@ -24,7 +24,8 @@ internal struct PlacedGlyph
 /// newlines and, when wrapping, at the last space that fits (a word wider than the rectangle
 /// breaks between letters), each line aligned on its own, the block aligned vertically.
 /// <see cref="FontSize"/> is the height of a line from ascender to descender; lines are
-/// <see cref="LineSpacing"/> font sizes apart. Kept per label and rebuilt only when the text,
+/// <see cref="LineSpacing"/> font sizes apart; a label that wraps to two lines is balanced, its
+/// lines as even as its breaks allow. Kept per label and rebuilt only when the text,
 /// its style or the rectangle's size changes. A label that asks to shrink and would not fit its
 /// rectangle (a line too wide, the lines too tall, or a word broken between letters) is laid out
 /// again at a smaller size, down to the smallest size <see cref="TextFit"/> allows on this screen;
@@ -66,15 +67,19 @@ internal sealed class TextLayout
         wrap = text.Wrap;
         shrink = text.ShrinkToFit;
         metrics = font;
-        Build(text.Content, font, fontSize, boxWidth, boxHeight, alignment, wrap);
+        Build(text.Content, font, fontSize, boxWidth, boxHeight, alignment, wrap, balance: true);
         // Each step takes a tenth off; the smallest allowed size is laid out even if it still overflows.
         float smallest = TextFit.SmallestSize(fontSize, screenScale);
         for (float size = fontSize; shrink && Overflows(boxWidth, boxHeight) && size > smallest;)
         {
             size = MathF.Max(smallest, size * 0.9f);
-            Build(text.Content, font, size, boxWidth, boxHeight, alignment, wrap);
+            Build(text.Content, font, size, boxWidth, boxHeight, alignment, wrap, balance: true);
         }
+        Overflowing = Overflows(boxWidth, boxHeight);
     }
+
+    /// <summary>Whether the label as laid out by the last <see cref="Update"/> still spills out of its rectangle.</summary>
+    public bool Overflowing { get; private set; }
 
     private bool Overflows(float boxWidth, float boxHeight)
     {
@@ -84,15 +89,37 @@ internal sealed class TextLayout
         return FittedSize + (lineCount - 1) * FittedSize * LineSpacing > boxHeight + 0.5f;
     }
 
-    public void Build(string content, IGlyphMetrics font, float size, float boxWidth, float boxHeight, TextAlign align, bool wrapLines)
+    /// <param name="balance">
+    /// A text that wraps to two lines breaks where its lines come out most even, rather than
+    /// where the first line fills up: the narrowest width that still gives two lines is found.
+    /// </param>
+    public void Build(string content, IGlyphMetrics font, float size, float boxWidth, float boxHeight, TextAlign align, bool wrapLines, bool balance = false)
+    {
+        float scale = font.BaseSize > 0 ? size / font.BaseSize : 0;
+        float lineWidth = wrapLines ? boxWidth : float.PositiveInfinity;
+        Break(content, font, scale, lineWidth);
+        if (wrapLines && balance && lineCount == 2 && !brokeWord && !content.Contains('\n'))
+        {
+            float low = boxWidth / 2, high = boxWidth;
+            for (int step = 0; step < 12 && high - low > 0.5f; step++)
+            {
+                float mid = (low + high) / 2;
+                Break(content, font, scale, mid);
+                if (lineCount == 2 && !brokeWord) high = mid;
+                else low = mid;
+            }
+            Break(content, font, scale, high);
+        }
+        FittedSize = size;
+        Place(size, boxWidth, boxHeight, align);
+    }
+
+    private void Break(string content, IGlyphMetrics font, float scale, float maxWidth)
     {
         GlyphCount = 0;
         lineCount = 0;
         brokeWord = false;
-        FittedSize = size;
-        float scale = font.BaseSize > 0 ? size / font.BaseSize : 0;
-        BreakLines(content, font, scale, wrapLines ? boxWidth : float.PositiveInfinity);
-        Place(size, boxWidth, boxHeight, align);
+        BreakLines(content, font, scale, maxWidth);
     }
 
     // Fills the glyphs with pen positions along their line, and the line table with where each

@@ -19,6 +19,11 @@ public class TextLayoutTests
     {
         var layout = new TextLayout();
         layout.Build(content, Font, 10, width, 100, TextAlign.UpperLeft, wrap);
+        return LinesOf(layout);
+    }
+
+    private static string[] LinesOf(TextLayout layout)
+    {
         var lines = new List<string>();
         float top = float.NaN;
         var line = new System.Text.StringBuilder();
@@ -55,6 +60,21 @@ public class TextLayoutTests
     public void Lines_break_at_the_last_space_that_fits_and_long_words_between_letters(string content, float width, string[] expected)
     {
         Assert.Equal(expected, Lines(content, width));
+    }
+
+    // A label drawn on screen that wraps to two lines breaks where they come out most even.
+    [Theory]
+    [InlineData("aaaa bb cc dd", 100f, new[] { "aaaa bb", "cc dd" })]
+    [InlineData("a bb cc dddddd", 100f, new[] { "a bb cc", "dddddd" })]
+    [InlineData("ab日本", 30f, new[] { "ab", "??" })]
+    [InlineData("aaa bbb ccc ddd eee", 80f, new[] { "aaa bbb", "ccc ddd", "eee" })]
+    [InlineData("one two\nthree", 70f, new[] { "one two", "three" })]
+    public void A_label_on_two_lines_breaks_them_evenly(string content, float width, string[] expected)
+    {
+        var layout = new TextLayout();
+        layout.Update(new Text("Label", content) { FontSize = 10, Alignment = TextAlign.UpperLeft }, width, 100, Font);
+        Assert.Equal(expected, LinesOf(layout));
+        Assert.False(layout.Overflowing);
     }
 
     [Fact]
