@@ -80,6 +80,14 @@ internal sealed partial class BatchRenderer
         }
     }
 
+    /// <summary>
+    /// The glyph table labels in <paramref name="faces"/> are laid out with, baked as for drawing
+    /// but never sent to the GPU, so every label's fit can be checked without a window; null when
+    /// nothing bakes. The caller disposes it.
+    /// </summary>
+    internal static IGlyphMetrics? LayoutMetrics(AssetStore assets, IReadOnlyList<FontFace> faces, bool bold, Log? log) =>
+        FontAtlas.From(FontAtlas.Bake(assets, faces, bold, log));
+
     // A host may draw one scene after another, each with its own typefaces.
     private void LoadFonts(Scene scene)
     {

@@ -165,7 +165,7 @@ public static class OwnPicturePanels
         if (add.Find("OwnAddLabel") is Text label)
         {
             label.FontSize = side * 0.16f;
-            label.Place(new Vector2(0.5f, 0), new Vector2(0, side * 0.16f), new Vector2(side * 0.9f, side * 0.26f));
+            label.Place(new Vector2(0.5f, 0), new Vector2(0, side * 0.17f), new Vector2(side * 0.9f, side * 0.3f));
         }
         c.ownCaption?.Place(new Vector2(0.5f, 0), new Vector2(0, hint + caption / 2), new Vector2(width, caption));
         c.ownEmptyText?.Place(new Vector2(0.5f, 0), new Vector2(0, hint / 2), new Vector2(1000, Math.Max(1, hint)));

@@ -87,7 +87,7 @@ public static class PuzzlePanels
             CheckMark(tick);
             ticks[level] = tick;
             // A tab on the tile's top edge, clear of its name; shown only on a level with a game in progress.
-            var (restart, restartLabel) = UiKit.TextButton(button, "RestartLevel" + level, GameTexts.Restart, new Vector2(0, 1), new Vector2(100, 4), new Vector2(170, 48), () => c.AskRestartLevel(chosen), UiKit.Calm, 30);
+            var (restart, restartLabel) = UiKit.TextButton(button, "RestartLevel" + level, GameTexts.Restart, new Vector2(0, 1), new Vector2(140, 4), new Vector2(250, 48), () => c.AskRestartLevel(chosen), UiKit.Calm, 30);
             lang.Bind(TextRecord.Restart, restartLabel);
             restart.SetActive(false);
             restarts[level] = restart;
@@ -202,7 +202,7 @@ public static class PuzzlePanels
         // The mark on the border sort: the next one is paid for with an advert.
         var tick = border.Add(new Image("TickSort") { Color = UiKit.Accent, CornerRadius = 24, OutlineWidth = 4, OutlineColor = Color.White, RaycastTarget = false });
         tick.Place(new Vector2(0, 1), new Vector2(20, -12), new Vector2(84, 48));
-        lang.Bind(TextRecord.AdvertMark, UiKit.Label(tick, "TickSortLabel", "AD", 28, Color.White, bold: true));
+        lang.Bind(TextRecord.AdvertMark, UiKit.Label(tick, "TickSortLabel", "AD", 30, Color.White, bold: true));
 
         var (guide, guideLabel) = UiKit.TextButton(menu, "GuideButton", "Picture guide", centre, Vector2.Zero, size, c.EnableBGHelp, UiKit.Calm, 42);
         lang.guide = guideLabel;
@@ -227,7 +227,7 @@ public static class PuzzlePanels
         var keys = menu.Add(new Text("KeyHints", "+ / - zoom    arrows pan    Home centres the view") { FontSize = 30, Color = UiKit.Ink });
         lang.Bind(TextRecord.CameraKeys, keys);
         keys.Place(new Vector2(0.5f, 0), new Vector2(-150, 40), new Vector2(740, 40));
-        lang.Bind(TextRecord.Capture, UiKit.TextButton(menu, "CaptureButton", ServiceTexts.Capture, new Vector2(0.5f, 0), new Vector2(385, 40), new Vector2(230, 44), c.CaptureBoard, UiKit.Ink, 28).label);
+        lang.Bind(TextRecord.Capture, UiKit.TextButton(menu, "CaptureButton", ServiceTexts.Capture, new Vector2(0.5f, 0), new Vector2(385, 40), new Vector2(230, 44), c.CaptureBoard, UiKit.Ink, 30).label);
         menu.SetActive(false);
         return view with { SubMenu = menu, tickSort = tick, hidePiecesToggle = hide, tableTools = view.tableTools with { edgeFilterSwitch = edgeFilter, findLostButton = findLost } };
     }
@@ -290,7 +290,7 @@ public static class PuzzlePanels
         var cap = control.Add(new Image("Key" + key) { Color = capColour, CornerRadius = 10, RaycastTarget = false });
         float width = 26 + 18 * key.Length;
         cap.Place(new Vector2(1, 0.5f), new Vector2(-width / 2 - 14, 0), new Vector2(width, 48));
-        UiKit.Label(cap, "KeyLabel", key, 28, onPaper ? UiKit.Ink : Color.White, bold: true);
+        UiKit.Label(cap, "KeyLabel", key, 30, onPaper ? UiKit.Ink : Color.White, bold: true);
         if (control.Find(control.Name + "Label") is Text caption) caption.OffsetMax = new Vector2(-(width + 14), 0);
     }
 

@@ -1,0 +1,109 @@
+using Jigsaw.Platform;
+using Jigsaw.Desktop;
+using Jigsaw.Tests.Lifecycle;
+using Jigsaw.Tests.Menu;
+
+namespace Jigsaw.Tests.Desktop;
+
+/// <summary>
+/// Every label of the menus laid out as the game draws it, with the shipped fonts, in every
+/// column of the language sheet, at the wide and the tall window the game is checked at: none
+/// drawn under 12 px and none spilling out of its box.
+/// </summary>
+public sealed class LabelFitTests
+{
+    private static readonly Lazy<SheetFonts> Fonts = new(SheetFonts.Bake);
+
+    [Theory]
+    [InlineData(1280, 800)]
+    [InlineData(540, 960)]
+    public void Every_menu_label_reads_at_12_px_or_more_and_fits_its_box_in_every_language(int width, int height)
+    {
+        float scale = Canvas.ScaleFactor(width, height);
+        var faults = new List<string>();
+        var layout = new TextLayout();
+        foreach (string column in ShippedSheetTests.Header()[2..])
+        {
+            using var game = new GameFixture(app: AppInfo.Default with { DeviceLanguage = column });
+            game.Scene.ScreenWidth = width;
+            game.Scene.ScreenHeight = height;
+            game.Scene.Step(GameFixture.Frame);
+            // The pages whose texts are filled in as they open: the gallery, a level page, a pre-game page.
+            game.Control.PlayClicked();
+            game.Control.SelectImage(0);
+            game.Control.InitiatePuzzle(3);
+            game.Scene.Step(GameFixture.Frame);
+            foreach (var (text, rect, path) in Labels(game.Scene))
+            {
+                layout.Update(text, rect.Width, rect.Height, Fonts.Value.For(column, text.Bold), scale);
+                float pixels = layout.FittedSize * scale;
+                if (pixels < TextFit.SmallestScreenPixels - 0.01f || layout.Overflowing)
+                    faults.Add($"{column} {path} \"{text.Content}\": {pixels:0.0} px{(layout.Overflowing ? ", out of its box" : "")}");
+            }
+        }
+        Assert.True(faults.Count == 0, $"{faults.Count} labels at {width} x {height}:\n" + string.Join("\n", faults));
+    }
+
+    // Every label with a text, shown or not, with its rectangle as laid out for the window.
+    private static IEnumerable<(Text text, Rect rect, string path)> Labels(Jigsaw.Platform.Scene scene)
+    {
+        var found = new List<(Text, Rect, string)>();
+        void Visit(Widget w, Rect parent, string path)
+        {
+            var r = w.LayoutRect(parent);
+            if (w is Text { Content.Length: > 0 } t) found.Add((t, r, path));
+            foreach (var child in w.Children) Visit(child, r, path + "/" + child.Name);
+        }
+        var root = Canvas.CanvasRect(scene.ScreenWidth, scene.ScreenHeight);
+        foreach (var layer in scene.Ui.Root.Children) Visit(layer, root, layer.Name);
+        return found;
+    }
+
+    /// <summary>
+    /// The fonts of every column, baked once: Noto Sans with every character the columns draw
+    /// with it, and each CJK face with its columns' characters. A glyph's advance is the same
+    /// whichever others share its atlas, so one bake of each face lays out every column.
+    /// </summary>
+    private sealed class SheetFonts
+    {
+        private readonly Dictionary<(string file, bool bold), IGlyphMetrics> baked = new();
+        private readonly Dictionary<string, string?> cjkOf = new();
+
+        public static SheetFonts Bake()
+        {
+            var fonts = new SheetFonts();
+            var records = ShippedSheetTests.Records();
+            var header = ShippedSheetTests.Header();
+            var wanted = new Dictionary<string, (FontFace face, SortedSet<int> codepoints)>();
+            for (int c = 2; c < header.Length; c++)
+            {
+                var faces = LanguageFonts.For(header[c], records.Skip(1).Select(r => LanguageSheet.Unquote(r[c])));
+                fonts.cjkOf[header[c]] = faces.Count > 1 ? faces[1].RegularFile : null;
+                foreach (var face in faces)
+                {
+                    if (!wanted.TryGetValue(face.RegularFile, out var entry)) wanted[face.RegularFile] = entry = (face, new SortedSet<int>());
+                    entry.codepoints.UnionWith(face.Codepoints);
+                }
+            }
+            var assets = new AssetStore(AssetStore.DefaultRoot, DesktopHost.Decoder, new Log());
+            foreach (var (file, (face, codepoints)) in wanted)
+                foreach (bool bold in new[] { false, true })
+                    fonts.baked[(file, bold)] = BatchRenderer.LayoutMetrics(assets, [face with { Codepoints = codepoints.ToArray() }], bold, null)
+                        ?? throw new InvalidOperationException(file + " does not bake");
+            return fonts;
+        }
+
+        public IGlyphMetrics For(string column, bool bold) =>
+            new Pair(baked[(FontSet.NotoSans.RegularFile, bold)], cjkOf[column] is string cjk ? baked[(cjk, bold)] : null);
+
+        // As the game's one atlas per column: CJK characters from the column's CJK face, the rest from Noto Sans.
+        private sealed class Pair(IGlyphMetrics latin, IGlyphMetrics? cjk) : IGlyphMetrics
+        {
+            private const int CjkGlyphs = 1 << 24;
+            public float BaseSize => latin.BaseSize;
+            public int GlyphIndex(int codepoint) =>
+                cjk != null && codepoint >= LanguageFonts.FirstCjkCodepoint ? CjkGlyphs + cjk.GlyphIndex(codepoint) : latin.GlyphIndex(codepoint);
+            public float Advance(int glyph) => glyph >= CjkGlyphs ? cjk!.Advance(glyph - CjkGlyphs) : latin.Advance(glyph);
+        }
+    }
+}
