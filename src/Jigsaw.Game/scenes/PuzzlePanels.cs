@@ -112,12 +112,12 @@ public static class PuzzlePanels
         var page = UiKit.Layer(root, "Pregame");
         page.Add(new Image("Veil") { Color = UiKit.Shade }).Stretch();
         var preview = page.Add(new Image("Preview") { RaycastTarget = false, PreserveAspect = true });
-        preview.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 130), new Vector2(700, 1240));
+        preview.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 110), new Vector2(700, 1200));
         lang.preview = page.Add(new Text("PreviewHeading", "Preview") { FontSize = 64, Bold = true, Color = UiKit.Paper });
         lang.preview.Place(new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(900, 100));
         // The level and its piece count, filled in when a level is picked.
-        var level = page.Add(new Text("PregameLevel", "") { FontSize = 48, Color = UiKit.Paper });
-        level.Place(new Vector2(0.5f, 1), new Vector2(0, -185), new Vector2(900, 60));
+        var level = page.Add(new Text("PregameLevel", "") { FontSize = 52, Color = UiKit.Paper });
+        level.Place(new Vector2(0.5f, 1), new Vector2(0, -188), new Vector2(900, 66));
         lang.start = UiKit.TextButton(page, "StartButton", "Start", new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(600, 160), c.StartPuzzle, fontSize: 72).label;
         lang.Bind(TextRecord.Back, UiKit.TextButton(page, "PregameBack", "Back", new Vector2(0.5f, 0), new Vector2(-260, 150), new Vector2(480, 120), c.LeavePreGame, UiKit.Calm, 54).label);
         lang.Bind(TextRecord.SavePicture, UiKit.TextButton(page, "PregameSavePicture", ServiceTexts.SavePicture, new Vector2(0.5f, 0), new Vector2(260, 150), new Vector2(480, 120), c.SaveImageFile, UiKit.Ink, 50).label);
