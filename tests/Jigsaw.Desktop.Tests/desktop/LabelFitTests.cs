@@ -28,8 +28,14 @@ public sealed class LabelFitTests
             game.Scene.ScreenWidth = width;
             game.Scene.ScreenHeight = height;
             game.Scene.Step(GameFixture.Frame);
-            // The pages whose texts are filled in as they open: the gallery, a level page, a pre-game page.
+            // The pages whose texts are filled in as they open: the gallery, a finished board's card
+            // (a new best time), the level page with every level's best time, a pre-game page.
+            for (int level = 0; level < DifficultyTable.LevelCount; level++)
+                game.Scene.Services.Preferences.SetInt(PreferenceKeys.BestTime(0, level), 3599);
             game.Control.PlayClicked();
+            game.StartPuzzle(0, 0);
+            game.Control.ActivarPanelCompleto();
+            game.Control.BackToMenuAfterComplete();
             game.Control.SelectImage(0);
             game.Control.InitiatePuzzle(3);
             game.Scene.Step(GameFixture.Frame);
