@@ -9,9 +9,12 @@ public class GalleryTests
     private static GameFixture OpenGallery(int packsUnlocked, int? catalogue = null, int width = 540, int height = 960)
     {
         var f = new GameFixture();
-        f.Scene.ScreenWidth = width;
-        f.Scene.ScreenHeight = height;
-        f.Scene.Step(GameFixture.Frame);
+        if ((width, height) != (f.Scene.ScreenWidth, f.Scene.ScreenHeight))
+        {
+            f.Scene.ScreenWidth = width;
+            f.Scene.ScreenHeight = height;
+            f.Scene.Step(GameFixture.Frame);
+        }
         f.Scene.Services.Preferences.SetInt(PreferenceKeys.PacksUnlocked, packsUnlocked);
         if (catalogue is int n) f.Control.imageDownloadScript.totalPuzzleAmount = n;
         f.Control.PlayClicked();
