@@ -32,11 +32,58 @@ public sealed partial class MovePieces
         OpeningSize = mainCamera.OrthographicSize;
     }
 
-    /// <summary>Home: exactly the view the puzzle opened on.</summary>
+    /// <summary>Home: exactly the view the puzzle opened on; beside the open side panel, the table it showed fitted into the room left.</summary>
     public void ShowOpeningView()
     {
         mainCamera.Position = OpeningPosition;
         mainCamera.OrthographicSize = OpeningSize;
+        if (SidePanelWidth > 0) ShowBesidePanel(OpeningTable());
+    }
+
+    /// <summary>Width, in canvas units, that the in-game menu's side panel covers along the window's right edge while it is open; every view keeps clear of it.</summary>
+    public float SidePanelWidth { get; private set; }
+
+    // The view as the side panel found it, and the view it made room with, so closing the panel
+    // gives the first back unless a control of the panel moved the view meanwhile.
+    private (Vector3 Position, float Size)? beforePanel, besidePanel;
+
+    /// <summary>The side panel's width in window pixels; 0 while it is closed.</summary>
+    public float PanelPixels => SidePanelWidth * Canvas.ScaleFactor(Scene.ScreenWidth, Scene.ScreenHeight);
+
+    /// <summary>
+    /// The side panel opens over <paramref name="width"/> canvas units along the right edge, or
+    /// closes (0). Opening fits the table the view showed into the room beside the panel, so
+    /// nothing seen goes under it; closing gives the view back.
+    /// </summary>
+    public void CoverRight(float width)
+    {
+        width = MathF.Max(0, width);
+        if (width == SidePanelWidth) return;
+        bool opening = SidePanelWidth == 0;
+        var seen = TableViewRules.SeenTable(new Vector2(mainCamera.Position.X, mainCamera.Position.Y), mainCamera.OrthographicSize, Scene.ScreenWidth, Scene.ScreenHeight, BarPixels, PanelPixels);
+        SidePanelWidth = width;
+        if (width > 0)
+        {
+            if (!opening) return;
+            beforePanel = (mainCamera.Position, mainCamera.OrthographicSize);
+            ShowBesidePanel(seen);
+            besidePanel = (mainCamera.Position, mainCamera.OrthographicSize);
+            return;
+        }
+        if (beforePanel is { } before && besidePanel == (mainCamera.Position, mainCamera.OrthographicSize))
+        {
+            mainCamera.Position = before.Position;
+            mainCamera.OrthographicSize = before.Size;
+        }
+        beforePanel = besidePanel = null;
+    }
+
+    // The view that shows the table rectangle whole in the room left of the panel and above the bar.
+    private void ShowBesidePanel(Rect table)
+    {
+        var (centre, size) = CameraRules.Fit(table.Min, table.Max, Scene.ScreenWidth, Scene.ScreenHeight, BarPixels, 0, PanelPixels);
+        mainCamera.Position = new Vector3(centre, mainCamera.Position.Z);
+        mainCamera.OrthographicSize = size;
     }
 
     // A wide window's opening view, planned before its scatter; OpenView keeps it when every
@@ -104,11 +151,11 @@ public sealed partial class MovePieces
         if (TableScatter.IsWide(Scene.ScreenWidth, Scene.ScreenHeight) && !ShowsEverything(mainCamera.Position, mainCamera.OrthographicSize)) FitView();
     }
 
-    // Whether a view at this position and size shows the frame and every loose piece above the bar.
+    // Whether a view at this position and size shows the frame and every loose piece above the bar and beside the side panel.
     private bool ShowsEverything(Vector3 position, float size)
     {
         if (!TryGetContentBox(includeHeld: true, out var low, out var high)) return true;
-        var seen = TableViewRules.SeenTable(new Vector2(position.X, position.Y), size, Scene.ScreenWidth, Scene.ScreenHeight, BarPixels);
+        var seen = TableViewRules.SeenTable(new Vector2(position.X, position.Y), size, Scene.ScreenWidth, Scene.ScreenHeight, BarPixels, PanelPixels);
         return seen.Contains(low) && seen.Contains(high);
     }
 
@@ -131,13 +178,13 @@ public sealed partial class MovePieces
     }
 
     /// <summary>
-    /// Shows the frame and every loose piece, tabs included, above the in-game bar. With no
-    /// board the view is left alone.
+    /// Shows the frame and every loose piece, tabs included, above the in-game bar and beside
+    /// the open side panel. With no board the view is left alone.
     /// </summary>
     public void FitView()
     {
         if (!TryGetContentBox(includeHeld: true, out var low, out var high)) return;
-        var (view, size) = CameraRules.Fit(low, high, Scene.ScreenWidth, Scene.ScreenHeight, BarPixels, zoomOutMin);
+        var (view, size) = CameraRules.Fit(low, high, Scene.ScreenWidth, Scene.ScreenHeight, BarPixels, zoomOutMin, PanelPixels);
         mainCamera.OrthographicSize = size;
         mainCamera.Position = new Vector3(view.X, view.Y, mainCamera.Position.Z);
         SetCameraBounds();

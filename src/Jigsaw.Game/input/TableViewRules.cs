@@ -24,16 +24,18 @@ public static class TableViewRules
     /// <summary>
     /// The table seen from a view at <paramref name="centre"/> of size <paramref name="size"/> in a
     /// window of <paramref name="width"/> × <paramref name="height"/>, less the bar of
-    /// <paramref name="barPixels"/> along its bottom.
+    /// <paramref name="barPixels"/> along its bottom and the panel of <paramref name="panelPixels"/>
+    /// along its right edge.
     /// </summary>
-    public static Rect SeenTable(Vector2 centre, float size, int width, int height, float barPixels)
+    public static Rect SeenTable(Vector2 centre, float size, int width, int height, float barPixels, float panelPixels = 0)
     {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
         float perPixel = 2 * size / height;
         float halfWidth = width / 2f * perPixel;
         float bar = barPixels * perPixel;
-        return new Rect(centre.X - halfWidth, centre.Y - size + bar, 2 * halfWidth, MathF.Max(0, 2 * size - bar));
+        float panel = Math.Clamp(panelPixels, 0, width) * perPixel;
+        return new Rect(centre.X - halfWidth, centre.Y - size + bar, 2 * halfWidth - panel, MathF.Max(0, 2 * size - bar));
     }
 
     /// <summary>
