@@ -105,17 +105,34 @@ public sealed partial class MovePieces
     /// <summary>
     /// In a window wider than the tall shape, plans the opening view of a board of
     /// <paramref name="count"/> loose pieces whose boxes are <paramref name="slot"/> wide, and
-    /// returns the table it shows above the bar, for the scatter; null in the tall window, whose
-    /// opening view is fitted to its scatter.
+    /// returns the table it shows above the bar, for the scatter, with what the scatter keeps
+    /// clear of there (the minimap's corner); null in the tall window, whose opening view is
+    /// fitted to its scatter.
     /// </summary>
-    public Rect? PlanTableView(int count, float slot)
+    public (Rect Table, Rect[] Clear)? PlanTableView(int count, float slot)
     {
         plannedView = null;
         int width = Scene.ScreenWidth, height = Scene.ScreenHeight;
         if (!TableScatter.IsWide(width, height) || FrameBox() is not Rect frame) return null;
-        var (centre, size) = TableViewRules.Plan(frame, slot, count, width, height, BarPixels);
+        var corner = MinimapCorner();
+        var (centre, size) = TableViewRules.Plan(frame, slot, count, width, height, BarPixels, corner);
         plannedView = (new Vector3(centre, mainCamera.Position.Z), size);
-        return TableViewRules.SeenTable(centre, size, width, height, BarPixels);
+        return (TableViewRules.SeenTable(centre, size, width, height, BarPixels), TableViewRules.Clear(corner, centre, size, width, height));
+    }
+
+    /// <summary>The table under the minimap at the opening view, which a scatter keeps clear of; empty where the board has no map.</summary>
+    public Rect[] OpeningClear() =>
+        TableViewRules.Clear(MinimapCorner(), new Vector2(OpeningPosition.X, OpeningPosition.Y), OpeningSize, Scene.ScreenWidth, Scene.ScreenHeight);
+
+    // The window's corner the minimap stands in on this board, in pixels from the lower-left
+    // corner; null on a board too small for a map, or with the map turned off.
+    private Rect? MinimapCorner()
+    {
+        var pieces = attachPieces?.piecesArray;
+        if (controlUI?.minimap is not { Setting: true } || pieces == null || pieces.Length < MinimapRules.SmallestBoard) return null;
+        var map = MinimapRules.MapRect(Scene.ScreenWidth, Scene.ScreenHeight);
+        float scale = Canvas.ScaleFactor(Scene.ScreenWidth, Scene.ScreenHeight);
+        return new Rect(map.X * scale, map.Y * scale, map.Width * scale, map.Height * scale);
     }
 
     /// <summary>
