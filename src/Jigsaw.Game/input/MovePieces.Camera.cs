@@ -207,6 +207,20 @@ public sealed partial class MovePieces
         SetCameraBounds();
     }
 
+    /// <summary>
+    /// A finished board's view: the frame fitted into the window left of a column
+    /// <paramref name="canvasWidth"/> canvas units wide along its right edge, where the
+    /// completion card stands; the in-game bar is gone by then.
+    /// </summary>
+    public void FitFinishedView(float canvasWidth)
+    {
+        if (!TryGetContentBox(includeHeld: true, out var low, out var high)) return;
+        float column = MathF.Max(0, canvasWidth) * Canvas.ScaleFactor(Scene.ScreenWidth, Scene.ScreenHeight);
+        var (view, size) = CameraRules.Fit(low, high, Scene.ScreenWidth, Scene.ScreenHeight, 0, zoomOutMin, column);
+        mainCamera.OrthographicSize = size;
+        mainCamera.Position = new Vector3(view.X, view.Y, mainCamera.Position.Z);
+    }
+
     // The world box of the frame and of every loose piece with room for its tabs; false with no
     // board. The held pieces can be left out: the bounds must not follow the piece the player
     // drags against an edge, or the edge scrolling would never stop.

@@ -121,4 +121,9 @@ public static class TextRecord
     // Restarting a level: its button and the confirmation's question, answered with Restart or Keep.
     public const int Restart = 97;
     public const int RestartAsk = 98;
+
+    // The finish: the completion card's Next picture, and the name it gives an own picture.
+    public const int NextPicture = 99;
+    /// <summary>"{0}" in the text stands for the own picture's number.</summary>
+    public const int OwnPictureName = 100;
 }

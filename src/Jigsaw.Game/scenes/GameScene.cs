@@ -66,6 +66,7 @@ public static class GameScene
         menus.Receive(menuPanels);
         controller.frameSwatchMarks = menuPanels.frameSwatchMarks;
         session.Panels = PuzzlePanels.Build(scene.Ui.Root, controller, lang);
+        session.PictureTitles = Credits.TitlesByPicture(credits, CataloguePictures);
         tableTools.Receive(session.Panels.tableTools);
         restart.Receive(session.Panels.restartConfirm);
         ownPictures.Receive(OwnPicturePanels.Build(scene.Ui.Root, controller));

@@ -32,8 +32,10 @@ public static class PuzzlePanels
         {
             bool wide = PanelLayout.IsLandscape(canvas);
             c.bgImageDiffSelect?.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, PanelLayout.CoverSize(canvas, 0.5f));
-            // Beside the finished picture on a wide window, below it on a tall one.
-            c.completeCard?.Place(wide ? new Vector2(0.5f, 0.5f) : new Vector2(0.5f, 0), wide ? new Vector2(MathF.Min(1050, canvas.X / 2 - 510), 0) : new Vector2(0, 260), new Vector2(940, 480));
+            // Beside the finished picture on a wide window, whose view leaves it the column along the
+            // right edge; over the picture's lower quarter at most on a tall one.
+            c.completeCard?.Place(wide ? new Vector2(1, 0.5f) : new Vector2(0.5f, 0),
+                wide ? new Vector2(-CompleteCardMargin - CompleteCardSize.X / 2, 0) : new Vector2(0, CompleteCardMargin + CompleteCardSize.Y / 2), CompleteCardSize);
             if (c.SubMenu != null) PlaceMenu(c.SubMenu, canvas);
             if (c.panelSelection?.Find("LevelsCard") is not Widget card) return;
             card.SizeDelta = wide ? new Vector2(1460, 900) : new Vector2(960, 1240);
@@ -388,25 +390,40 @@ public static class PuzzlePanels
         return view with { restartConfirm = layer };
     }
 
+    /// <summary>The completion card's size: in the tall window it covers no more than the lower quarter of the finished picture.</summary>
+    public static readonly Vector2 CompleteCardSize = new(960, 560);
+
+    /// <summary>Room between the completion card and the window's edges, in canvas units.</summary>
+    public const float CompleteCardMargin = 24;
+
+    /// <summary>The width along the right edge of a wide window that the card stands in, beside the picture.</summary>
+    public static float CompleteCardColumn => CompleteCardSize.X + 2 * CompleteCardMargin;
+
     private static PuzzlePanelsView BuildComplete(Widget root, ControlUI c, LanguageManager lang, PuzzlePanelsView view)
     {
         var page = UiKit.Layer(root, "Complete");
         // A click anywhere off the card puts it away, so the finished picture shows whole; another click brings it back.
         var toggle = page.Add(new Button("CompleteToggle") { Color = Color.Clear });
         toggle.Stretch();
-        var card = UiKit.Card(page, "CompleteCard", new Vector2(0.5f, 0), new Vector2(0, 260), new Vector2(940, 480), UiKit.Shade, 48);
+        // Placed by the layout rule: beside the picture in a wide window, under its lower quarter in the tall one.
+        var card = UiKit.Card(page, "CompleteCard", new Vector2(0.5f, 0), Vector2.Zero, CompleteCardSize, UiKit.Shade, 48);
         toggle.Clicked += () => card.SetActive(!card.ActiveSelf);
-        var heading = card.Add(new Text("CompleteHeading", "Puzzle complete!") { FontSize = 64, Bold = true, Color = UiKit.Accent });
-        heading.Place(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(880, 90));
+        var heading = card.Add(new Text("CompleteHeading", "Puzzle complete!") { FontSize = 60, Bold = true, Color = UiKit.Accent });
+        heading.Place(new Vector2(0.5f, 1), new Vector2(0, -58), new Vector2(900, 80));
         lang.complete = heading;
-        var info = card.Add(new Text("CompleteInfo", "") { FontSize = 40, Color = UiKit.Paper });
-        info.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 45), new Vector2(860, 110));
+        // Filled at the finish: the picture's title, then its level and time, then the best time.
+        var name = card.Add(new Text("CompleteName", "") { FontSize = 44, Bold = true, Color = UiKit.Paper });
+        name.Place(new Vector2(0.5f, 1), new Vector2(0, -126), new Vector2(900, 56));
+        var info = card.Add(new Text("CompleteInfo", "") { FontSize = 38, Color = UiKit.Paper });
+        info.Place(new Vector2(0.5f, 1), new Vector2(0, -230), new Vector2(900, 140));
         var best = card.Add(new Text("BestInfo", "") { FontSize = 38, Bold = true, Color = UiKit.Accent });
-        best.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -42), new Vector2(860, 56));
-        lang.backToMenu = UiKit.TextButton(card, "CompleteBack", "Back to the gallery", new Vector2(0.5f, 0), new Vector2(-215, 70), new Vector2(470, 100), c.BackToMenuAfterComplete, fontSize: 42).label;
-        lang.Bind(TextRecord.SavePicture, UiKit.TextButton(card, "CompleteSavePicture", ServiceTexts.SavePicture, new Vector2(0.5f, 0), new Vector2(245, 70), new Vector2(390, 100), c.SaveImageFile, UiKit.Calm, 42).label);
+        best.Place(new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(900, 52));
+        var buttonSize = new Vector2(292, 100);
+        lang.Bind(TextRecord.NextPicture, UiKit.TextButton(card, "NextPicture", GameTexts.NextPicture, new Vector2(0.5f, 0), new Vector2(-314, 76), buttonSize, c.StartNextPicture, fontSize: 36).label);
+        lang.Bind(TextRecord.SavePicture, UiKit.TextButton(card, "CompleteSavePicture", ServiceTexts.SavePicture, new Vector2(0.5f, 0), new Vector2(0, 76), buttonSize, c.SaveImageFile, UiKit.Calm, 36).label);
+        lang.backToMenu = UiKit.TextButton(card, "CompleteBack", "Back to the gallery", new Vector2(0.5f, 0), new Vector2(314, 76), buttonSize, c.BackToMenuAfterComplete, UiKit.Calm, 36).label;
         page.SetActive(false);
-        return view with { panelComplete = page, completeCard = card, completeInfo = info, bestInfo = best };
+        return view with { panelComplete = page, completeCard = card, completeName = name, completeInfo = info, bestInfo = best };
     }
 }
 
@@ -440,6 +457,7 @@ public sealed record PuzzlePanelsView
 
     public Widget? panelComplete { get; init; }
     public Widget? completeCard { get; init; }
+    public Text? completeName { get; init; }
     public Text? completeInfo { get; init; }
     public Text? bestInfo { get; init; }
 }
