@@ -5,7 +5,8 @@ using Jigsaw.Platform;
 namespace Jigsaw.Lifecycle;
 
 /// <summary>
-/// The in-game menu on the controller's node: the slide that raises the in-game panel, the leave
+/// The in-game menu on the controller's node: the slide that raises the in-game panel (in a wide
+/// window, that brings the menu in along the right edge, the board's view making room), the leave
 /// confirmation, the background guide, the frame colour, the tutorial prompt and hiding the pieces
 /// of the lower-left corner. Holds whether the menu is open, the guide on and the corner hidden.
 /// </summary>
