@@ -13,6 +13,9 @@ public sealed partial class ControlUI
     /// <summary>The completion panel's button: back to the gallery with the picture's button refreshed.</summary>
     public void BackToMenuAfterComplete() => Session.BackToMenuAfterComplete();
 
+    /// <summary>The completion panel's Next picture: the next picture the player may play starts at the same level.</summary>
+    public void StartNextPicture() => Session.StartNextPicture();
+
     /// <summary>The leave confirmation: true leaves the puzzle for its difficulty page, false stays with the menu open again.</summary>
     public void VolverDesdePuzzle(bool confirmacion) => Session.VolverDesdePuzzle(confirmacion);
 

@@ -32,7 +32,7 @@ public sealed partial class ControlUI
     /// <summary>The menu handle: toggles the menu; input is off while it is open.</summary>
     public void EnableMenuInGame() => Menu.EnableMenuInGame();
 
-    /// <summary>Slides the in-game panel open (up) or closed over about 0.2 s.</summary>
+    /// <summary>Slides the in-game panel open (up) or closed over about 0.2 s; in a wide window the menu slides in from the right.</summary>
     public IEnumerator SlideMenuInGame(bool mostrarMenu) => Menu.SlideMenuInGame(mostrarMenu);
 
     /// <summary>The menu in its closed pose at once, without the slide or its sound; every puzzle starts so.</summary>

@@ -26,26 +26,39 @@ public static class TableScatter
     /// <summary>Whether a window of this size is wider than the tall shape, where the table around the frame is worth using.</summary>
     public static bool IsWide(int width, int height) => (long)width * TallHeight > (long)height * TallWidth;
 
-    /// <summary>How many one-slot boxes of side <paramref name="slot"/> the table holds around the frame.</summary>
-    public static int Capacity(Rect frame, Rect table, float slot)
+    /// <summary>
+    /// How many one-slot boxes of side <paramref name="slot"/> the table holds around the frame,
+    /// less the slots a box of <paramref name="kept"/> overlaps.
+    /// </summary>
+    public static int Capacity(Rect frame, Rect table, float slot, IReadOnlyList<Rect>? kept = null)
     {
         int count = 0;
-        foreach (var grid in Grids(frame, table, slot)) count += grid.Columns * grid.Rows;
+        foreach (var grid in Grids(frame, table, slot))
+        {
+            if (kept == null || kept.Count == 0)
+            {
+                count += grid.Columns * grid.Rows;
+                continue;
+            }
+            foreach (bool taken in Taken(grid, kept))
+                if (!taken) count++;
+        }
         return count;
     }
 
     /// <summary>
     /// The lowest corner of each box of <paramref name="sizes"/>, in the order given, drawn from
     /// <paramref name="random"/> in a fixed order: larger boxes are placed first, each in a block
-    /// of free slots drawn among all that fit it, then a spot inside the block.
+    /// of free slots drawn among all that fit it, then a spot inside the block. No slot that a
+    /// box of <paramref name="clear"/> overlaps is used: something drawn over the table lies there.
     /// </summary>
-    public static Vector2[] Layout(Rect frame, Rect table, IReadOnlyList<Vector2> sizes, float slot, RandomSource random)
+    public static Vector2[] Layout(Rect frame, Rect table, IReadOnlyList<Vector2> sizes, float slot, RandomSource random, IReadOnlyList<Rect>? clear = null)
     {
         var order = LargestFirst(sizes);
         var spots = new Vector2[sizes.Count];
         for (int growth = 0; growth < MostGrowths; growth++)
         {
-            if (TryLayout(frame, table, sizes, order, [], slot, random, spots)) return spots;
+            if (TryLayout(frame, table, sizes, order, clear ?? [], slot, random, spots)) return spots;
             table = new Rect(table.X - slot, table.Y - slot, table.Width + 2 * slot, table.Height + 2 * slot);
         }
         return spots;

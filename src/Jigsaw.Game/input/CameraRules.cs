@@ -156,20 +156,23 @@ public static class CameraRules
     /// <summary>
     /// The view that shows the world box from <paramref name="low"/> to <paramref name="high"/>
     /// whole, with a little room, in the part of the screen above <paramref name="bottomInset"/>
-    /// pixels: the camera's x and y and its size, never closer than <paramref name="minSize"/>.
+    /// pixels and left of <paramref name="rightInset"/> pixels: the camera's x and y and its size,
+    /// never closer than <paramref name="minSize"/>.
     /// </summary>
-    public static (Vector2 Centre, float Size) Fit(Vector2 low, Vector2 high, int screenWidth, int screenHeight, float bottomInset, float minSize)
+    public static (Vector2 Centre, float Size) Fit(Vector2 low, Vector2 high, int screenWidth, int screenHeight, float bottomInset, float minSize, float rightInset = 0)
     {
         float free = MathF.Max(1, screenHeight - MathF.Max(0, bottomInset));
-        float aspect = screenHeight > 0 ? screenWidth / free : 1;
+        float freeWidth = rightInset > 0 ? MathF.Max(1, screenWidth - rightInset) : screenWidth;
+        float aspect = screenHeight > 0 ? freeWidth / free : 1;
         float halfWidth = (high.X - low.X) / 2, halfHeight = (high.Y - low.Y) / 2;
-        // The box fills the free band; the size is the half-height of the whole screen.
+        // The box fills the free area; the size is the half-height of the whole screen.
         float size = MathF.Max(halfHeight, halfWidth / aspect) * FitMargin * (screenHeight > 0 ? screenHeight / free : 1);
         size = MathF.Max(size, minSize);
         var centre = (low + high) / 2;
-        // Lift the camera's centre so the box's centre lands in the middle of the free band.
+        // Move the camera's centre so the box's centre lands in the middle of the free area.
         float unitsPerPixel = screenHeight > 0 ? 2 * size / screenHeight : 0;
         centre.Y -= (screenHeight - free) / 2 * unitsPerPixel;
+        if (screenHeight > 0) centre.X += (screenWidth - freeWidth) / 2 * unitsPerPixel;
         return (centre, size);
     }
 

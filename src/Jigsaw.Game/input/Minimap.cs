@@ -97,7 +97,7 @@ public sealed class Minimap : Component
         var local = new Rect(0, 0, map.Width, map.Height);
         Show(view.Frame, MinimapRules.ToMap(frame, area, local));
         var camera = Scene.Camera;
-        var seen = TableViewRules.SeenTable(new Vector2(camera.Position.X, camera.Position.Y), camera.OrthographicSize, width, height, 0);
+        var seen = TableViewRules.SeenTable(new Vector2(camera.Position.X, camera.Position.Y), camera.OrthographicSize, width, height, 0, control.movePieces.PanelPixels);
         Show(view.View, MinimapRules.ToMap(seen, area, local));
         PaintDots(body, area, map);
     }

@@ -32,11 +32,58 @@ public sealed partial class MovePieces
         OpeningSize = mainCamera.OrthographicSize;
     }
 
-    /// <summary>Home: exactly the view the puzzle opened on.</summary>
+    /// <summary>Home: exactly the view the puzzle opened on; beside the open side panel, the table it showed fitted into the room left.</summary>
     public void ShowOpeningView()
     {
         mainCamera.Position = OpeningPosition;
         mainCamera.OrthographicSize = OpeningSize;
+        if (SidePanelWidth > 0) ShowBesidePanel(OpeningTable());
+    }
+
+    /// <summary>Width, in canvas units, that the in-game menu's side panel covers along the window's right edge while it is open; every view keeps clear of it.</summary>
+    public float SidePanelWidth { get; private set; }
+
+    // The view as the side panel found it, and the view it made room with, so closing the panel
+    // gives the first back unless a control of the panel moved the view meanwhile.
+    private (Vector3 Position, float Size)? beforePanel, besidePanel;
+
+    /// <summary>The side panel's width in window pixels; 0 while it is closed.</summary>
+    public float PanelPixels => SidePanelWidth * Canvas.ScaleFactor(Scene.ScreenWidth, Scene.ScreenHeight);
+
+    /// <summary>
+    /// The side panel opens over <paramref name="width"/> canvas units along the right edge, or
+    /// closes (0). Opening fits the table the view showed into the room beside the panel, so
+    /// nothing seen goes under it; closing gives the view back.
+    /// </summary>
+    public void CoverRight(float width)
+    {
+        width = MathF.Max(0, width);
+        if (width == SidePanelWidth) return;
+        bool opening = SidePanelWidth == 0;
+        var seen = TableViewRules.SeenTable(new Vector2(mainCamera.Position.X, mainCamera.Position.Y), mainCamera.OrthographicSize, Scene.ScreenWidth, Scene.ScreenHeight, BarPixels, PanelPixels);
+        SidePanelWidth = width;
+        if (width > 0)
+        {
+            if (!opening) return;
+            beforePanel = (mainCamera.Position, mainCamera.OrthographicSize);
+            ShowBesidePanel(seen);
+            besidePanel = (mainCamera.Position, mainCamera.OrthographicSize);
+            return;
+        }
+        if (beforePanel is { } before && besidePanel == (mainCamera.Position, mainCamera.OrthographicSize))
+        {
+            mainCamera.Position = before.Position;
+            mainCamera.OrthographicSize = before.Size;
+        }
+        beforePanel = besidePanel = null;
+    }
+
+    // The view that shows the table rectangle whole in the room left of the panel and above the bar.
+    private void ShowBesidePanel(Rect table)
+    {
+        var (centre, size) = CameraRules.Fit(table.Min, table.Max, Scene.ScreenWidth, Scene.ScreenHeight, BarPixels, 0, PanelPixels);
+        mainCamera.Position = new Vector3(centre, mainCamera.Position.Z);
+        mainCamera.OrthographicSize = size;
     }
 
     // A wide window's opening view, planned before its scatter; OpenView keeps it when every
@@ -58,17 +105,34 @@ public sealed partial class MovePieces
     /// <summary>
     /// In a window wider than the tall shape, plans the opening view of a board of
     /// <paramref name="count"/> loose pieces whose boxes are <paramref name="slot"/> wide, and
-    /// returns the table it shows above the bar, for the scatter; null in the tall window, whose
-    /// opening view is fitted to its scatter.
+    /// returns the table it shows above the bar, for the scatter, with what the scatter keeps
+    /// clear of there (the minimap's corner); null in the tall window, whose opening view is
+    /// fitted to its scatter.
     /// </summary>
-    public Rect? PlanTableView(int count, float slot)
+    public (Rect Table, Rect[] Clear)? PlanTableView(int count, float slot)
     {
         plannedView = null;
         int width = Scene.ScreenWidth, height = Scene.ScreenHeight;
         if (!TableScatter.IsWide(width, height) || FrameBox() is not Rect frame) return null;
-        var (centre, size) = TableViewRules.Plan(frame, slot, count, width, height, BarPixels);
+        var corner = MinimapCorner();
+        var (centre, size) = TableViewRules.Plan(frame, slot, count, width, height, BarPixels, corner);
         plannedView = (new Vector3(centre, mainCamera.Position.Z), size);
-        return TableViewRules.SeenTable(centre, size, width, height, BarPixels);
+        return (TableViewRules.SeenTable(centre, size, width, height, BarPixels), TableViewRules.Clear(corner, centre, size, width, height));
+    }
+
+    /// <summary>The table under the minimap at the opening view, which a scatter keeps clear of; empty where the board has no map.</summary>
+    public Rect[] OpeningClear() =>
+        TableViewRules.Clear(MinimapCorner(), new Vector2(OpeningPosition.X, OpeningPosition.Y), OpeningSize, Scene.ScreenWidth, Scene.ScreenHeight);
+
+    // The window's corner the minimap stands in on this board, in pixels from the lower-left
+    // corner; null on a board too small for a map, or with the map turned off.
+    private Rect? MinimapCorner()
+    {
+        var pieces = attachPieces?.piecesArray;
+        if (controlUI?.minimap is not { Setting: true } || pieces == null || pieces.Length < MinimapRules.SmallestBoard) return null;
+        var map = MinimapRules.MapRect(Scene.ScreenWidth, Scene.ScreenHeight);
+        float scale = Canvas.ScaleFactor(Scene.ScreenWidth, Scene.ScreenHeight);
+        return new Rect(map.X * scale, map.Y * scale, map.Width * scale, map.Height * scale);
     }
 
     /// <summary>
@@ -104,11 +168,11 @@ public sealed partial class MovePieces
         if (TableScatter.IsWide(Scene.ScreenWidth, Scene.ScreenHeight) && !ShowsEverything(mainCamera.Position, mainCamera.OrthographicSize)) FitView();
     }
 
-    // Whether a view at this position and size shows the frame and every loose piece above the bar.
+    // Whether a view at this position and size shows the frame and every loose piece above the bar and beside the side panel.
     private bool ShowsEverything(Vector3 position, float size)
     {
         if (!TryGetContentBox(includeHeld: true, out var low, out var high)) return true;
-        var seen = TableViewRules.SeenTable(new Vector2(position.X, position.Y), size, Scene.ScreenWidth, Scene.ScreenHeight, BarPixels);
+        var seen = TableViewRules.SeenTable(new Vector2(position.X, position.Y), size, Scene.ScreenWidth, Scene.ScreenHeight, BarPixels, PanelPixels);
         return seen.Contains(low) && seen.Contains(high);
     }
 
@@ -131,16 +195,30 @@ public sealed partial class MovePieces
     }
 
     /// <summary>
-    /// Shows the frame and every loose piece, tabs included, above the in-game bar. With no
-    /// board the view is left alone.
+    /// Shows the frame and every loose piece, tabs included, above the in-game bar and beside
+    /// the open side panel. With no board the view is left alone.
     /// </summary>
     public void FitView()
     {
         if (!TryGetContentBox(includeHeld: true, out var low, out var high)) return;
-        var (view, size) = CameraRules.Fit(low, high, Scene.ScreenWidth, Scene.ScreenHeight, BarPixels, zoomOutMin);
+        var (view, size) = CameraRules.Fit(low, high, Scene.ScreenWidth, Scene.ScreenHeight, BarPixels, zoomOutMin, PanelPixels);
         mainCamera.OrthographicSize = size;
         mainCamera.Position = new Vector3(view.X, view.Y, mainCamera.Position.Z);
         SetCameraBounds();
+    }
+
+    /// <summary>
+    /// A finished board's view: the frame fitted into the window left of a column
+    /// <paramref name="canvasWidth"/> canvas units wide along its right edge, where the
+    /// completion card stands; the in-game bar is gone by then.
+    /// </summary>
+    public void FitFinishedView(float canvasWidth)
+    {
+        if (!TryGetContentBox(includeHeld: true, out var low, out var high)) return;
+        float column = MathF.Max(0, canvasWidth) * Canvas.ScaleFactor(Scene.ScreenWidth, Scene.ScreenHeight);
+        var (view, size) = CameraRules.Fit(low, high, Scene.ScreenWidth, Scene.ScreenHeight, 0, zoomOutMin, column);
+        mainCamera.OrthographicSize = size;
+        mainCamera.Position = new Vector3(view.X, view.Y, mainCamera.Position.Z);
     }
 
     // The world box of the frame and of every loose piece with room for its tabs; false with no

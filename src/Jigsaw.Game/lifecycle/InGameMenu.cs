@@ -5,7 +5,8 @@ using Jigsaw.Platform;
 namespace Jigsaw.Lifecycle;
 
 /// <summary>
-/// The in-game menu on the controller's node: the slide that raises the in-game panel, the leave
+/// The in-game menu on the controller's node: the slide that raises the in-game panel (in a wide
+/// window, that brings the menu in along the right edge, the board's view making room), the leave
 /// confirmation, the background guide, the frame colour, the tutorial prompt and hiding the pieces
 /// of the lower-left corner. Holds whether the menu is open, the guide on and the corner hidden.
 /// </summary>
@@ -65,7 +66,10 @@ public sealed class InGameMenu : Component
         }
     }
 
-    /// <summary>Slides the in-game panel open (up) or closed over about 0.2 s.</summary>
+    /// <summary>
+    /// Slides the in-game panel open (up) or closed over about 0.2 s; in a wide window the menu
+    /// slides in from the right edge instead, beside the board, and the bar makes way for it.
+    /// </summary>
     public IEnumerator SlideMenuInGame(bool mostrarMenu)
     {
         float transition = mostrarMenu ? 0 : 1;
@@ -73,13 +77,7 @@ public sealed class InGameMenu : Component
         while (transition >= 0 && transition <= 1)
         {
             transition += (mostrarMenu ? 1 : -1) * Scene.Clock.DeltaTime * TransitionSpeed;
-            float t = Math.Clamp(transition, 0, 1);
-            if (Panels.arrowMenuInGame != null) Panels.arrowMenuInGame.AnchoredPosition = new Vector2(0, Lerp(15, 10, t));
-            if (Panels.panelInGame != null)
-            {
-                Panels.panelInGame.OffsetMin = new Vector2(0, Lerp(PosHiddenBottom, PosShownBottom, t));
-                Panels.panelInGame.OffsetMax = new Vector2(0, Lerp(PosHiddenTop, PosShownTop, t));
-            }
+            Pose(Math.Clamp(transition, 0, 1));
             yield return null;
         }
         if (!mostrarMenu) Panels.SubMenu?.SetActive(false);
@@ -90,17 +88,42 @@ public sealed class InGameMenu : Component
     public void CloseMenuInGameAtOnce()
     {
         menuInGameEnabled = false;
-        if (Panels.arrowMenuInGame != null)
-        {
-            Panels.arrowMenuInGame.Rotation = 0;
-            Panels.arrowMenuInGame.AnchoredPosition = new Vector2(0, 15);
-        }
+        if (Panels.arrowMenuInGame != null) Panels.arrowMenuInGame.Rotation = 0;
+        Pose(0);
+        Panels.SubMenu?.SetActive(false);
+    }
+
+    // How far the menu stands open: 0 closed, 1 open.
+    private float shown;
+
+    /// <summary>The window changed its shape: the menu takes the same pose in the new layout.</summary>
+    public void FollowCanvas(Vector2 canvas) => Pose(shown);
+
+    // The menu's pose at t of the way from closed to open. In the tall window the whole panel
+    // rises; in a wide one the panel stays down, the menu stands along the right edge, and the
+    // board's views keep clear of it while it is open.
+    private void Pose(float t)
+    {
+        shown = t;
+        var canvasRect = Canvas.CanvasRect(Scene.ScreenWidth, Scene.ScreenHeight);
+        bool side = SidePanelLayout.IsSide(new Vector2(canvasRect.Width, canvasRect.Height));
+        float rise = side ? 0 : t;
+        if (Panels.arrowMenuInGame != null) Panels.arrowMenuInGame.AnchoredPosition = new Vector2(0, Lerp(15, 10, t));
         if (Panels.panelInGame != null)
         {
-            Panels.panelInGame.OffsetMin = new Vector2(0, PosHiddenBottom);
-            Panels.panelInGame.OffsetMax = new Vector2(0, PosHiddenTop);
+            Panels.panelInGame.OffsetMin = new Vector2(0, Lerp(PosHiddenBottom, PosShownBottom, rise));
+            Panels.panelInGame.OffsetMax = new Vector2(0, Lerp(PosHiddenTop, PosShownTop, rise));
         }
-        Panels.SubMenu?.SetActive(false);
+        float width = SidePanelLayout.Width;
+        if (side && Panels.SubMenu != null)
+        {
+            // The closed panel reaches below the window's bottom and short of its top by these offsets.
+            float away = width * (1 - t);
+            Panels.SubMenu.OffsetMin = new Vector2(away - width, -PosHiddenBottom);
+            Panels.SubMenu.OffsetMax = new Vector2(away, -PosHiddenTop);
+        }
+        if (Panels.tableTools.bar is Widget bar) bar.OffsetMax = new Vector2(side ? -width * t : 0, bar.OffsetMax.Y);
+        (Control.movePieces ?? Node.GetComponent<MovePieces>())?.CoverRight(side && menuInGameEnabled ? width : 0);
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;

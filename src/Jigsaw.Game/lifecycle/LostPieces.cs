@@ -21,18 +21,19 @@ public static class LostPieces
     /// <summary>
     /// Lays the boxes of <paramref name="lost"/> on the table seen from a view at
     /// <paramref name="centre"/> of size <paramref name="size"/>, less <paramref name="coveredPixels"/>
-    /// along the window's bottom, among the boxes of <paramref name="kept"/>; random draws as the scatter makes them.
+    /// along the window's bottom and <paramref name="panelPixels"/> along its right edge, among the
+    /// boxes of <paramref name="kept"/>; random draws as the scatter makes them.
     /// </summary>
     public static Gathering Gather(Rect frame, Vector2 centre, float size, int width, int height, float coveredPixels,
-        IReadOnlyList<Vector2> lost, IReadOnlyList<Rect> kept, float slot, RandomSource random)
+        IReadOnlyList<Vector2> lost, IReadOnlyList<Rect> kept, float slot, RandomSource random, float panelPixels = 0)
     {
         for (int i = 0; i < TableViewRules.MostWidenings; i++)
         {
-            var seen = TableViewRules.SeenTable(centre, size, width, height, coveredPixels);
+            var seen = TableViewRules.SeenTable(centre, size, width, height, coveredPixels, panelPixels);
             if (TableScatter.LayoutAmong(frame, seen, lost, kept, slot, random) is Vector2[] spots) return new Gathering(spots, size);
             size *= TableViewRules.Widening;
         }
         // A table the widest look still finds full: the scatter's own rule takes it beyond the view.
-        return new Gathering(TableScatter.Layout(frame, TableViewRules.SeenTable(centre, size, width, height, coveredPixels), lost, slot, random), size);
+        return new Gathering(TableScatter.Layout(frame, TableViewRules.SeenTable(centre, size, width, height, coveredPixels, panelPixels), lost, slot, random), size);
     }
 }

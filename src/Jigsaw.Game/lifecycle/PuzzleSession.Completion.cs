@@ -1,5 +1,7 @@
+using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Jigsaw.Platform;
 
 namespace Jigsaw.Lifecycle;
@@ -40,12 +42,22 @@ public sealed partial class PuzzleSession
         if (savingNotice.After(problem) is var (record, english)) Control.SendAToast(Control.Words(record, english), false);
     }
 
-    /// <summary>The last piece is placed: count the completion, show the time and maybe unlock a pack.</summary>
+    /// <summary>
+    /// The last piece is placed: count the completion, show the picture's name, level and time
+    /// and maybe unlock a pack; the seams between the pieces fade out as the clean picture comes
+    /// in over them.
+    /// </summary>
     public void ActivarPanelCompleto()
     {
         Scene.Services.Preferences.SetInt(PreferenceKeys.TotalCompleted, Control.totalCompleted + 1);
         Control.SetActiveCanvas("Complete");
         Panels.completeCard?.SetActive(true);
+        var canvas = Canvas.CanvasRect(Scene.ScreenWidth, Scene.ScreenHeight);
+        // A wide window's card stands beside the picture, in a column the view leaves it.
+        if (PanelLayout.IsLandscape(new Vector2(canvas.Width, canvas.Height))) Control.movePieces.FitFinishedView(PuzzlePanels.CompleteCardColumn);
+        if (newPuzzle != null && CleanPicture.Lay(newPuzzle, spritePreseleccionado) is SpriteRenderer clean)
+            StartRoutine(CleanPicture.FadeIn(clean, Scene.Clock));
+        if (Panels.completeName != null) Panels.completeName.Content = PictureName(preselectedPuzzle);
         tiempoEnPuzzle = CompletionText.WholeSeconds(PlayedSeconds);
         Control.CheckIfUnlockNextLevels(preselectedPuzzle + 1);
         if (Panels.completeInfo != null)
@@ -64,6 +76,54 @@ public sealed partial class PuzzleSession
         Control.movePieces.isPuzzlePlaying = false;
         DestroyPuzzleRoot();
         SelectImage(preselectedPuzzle);
+        RefreshFinishedPicture();
+        Control.SetActiveCanvas("Main");
+    }
+
+    /// <summary>
+    /// The completion panel's Next picture: the next picture the player may play starts at the
+    /// same level, fresh or resumed from its save, as its Start button would start it.
+    /// </summary>
+    public void StartNextPicture()
+    {
+        int level = ultimaDificultadSeleccionada;
+        var catalogue = Control.imageDownloadScript;
+        int packs = Scene.Services.Preferences.GetInt(PreferenceKeys.PacksUnlocked, PreferenceKeys.PacksUnlockedDefault);
+        int unlocked = Math.Max(Control.positionFirst, NextPicture.UnlockedPictures(packs, catalogue.totalPuzzleAmount));
+        int next = NextPicture.After(preselectedPuzzle, unlocked, catalogue.ownPictures.Keys, Control.PictureReady);
+        Control.movePieces.isPuzzlePlaying = false;
+        DestroyPuzzleRoot();
+        RefreshFinishedPicture();
+        SelectImage(next);
+        // A picture that cannot be played says so on its own; the gallery's level page stays.
+        if (preselectedPuzzle != next) return;
+        InitiatePuzzle(level);
+        StartOnceCut();
+    }
+
+    /// <summary>Starts the board made by <see cref="InitiatePuzzle"/> on the next frame, once its pieces are cut.</summary>
+    public void StartOnceCut() => StartRoutine(StartWhenCut());
+
+    private IEnumerator StartWhenCut()
+    {
+        yield return null;
+        StartPuzzle();
+    }
+
+    /// <summary>The picture's name as the completion card gives it: a catalogue picture's title, or an own picture's number.</summary>
+    public string PictureName(int number)
+    {
+        if (number >= OwnPictureRules.FirstNumber)
+            return Control.Words(TextRecord.OwnPictureName, GameTexts.OwnPictureName).Replace("{0}", (number - OwnPictureRules.FirstNumber + 1).ToString(CultureInfo.InvariantCulture));
+        return number >= 0 && number < PictureTitles.Length ? PictureTitles[number] : "";
+    }
+
+    /// <summary>The catalogue pictures' titles by number, from the credits; the scene builder sets them.</summary>
+    public string[] PictureTitles { get; set; } = [];
+
+    // The finished picture's button in the gallery shows its new colour, and its picture once the top level is done.
+    private void RefreshFinishedPicture()
+    {
         int level = Scene.Services.Preferences.GetInt(PreferenceKeys.PuzzleCompleted(preselectedPuzzle), PreferenceKeys.PuzzleCompletedDefault);
         if (preselectedPuzzle >= 0 && preselectedPuzzle < Control.buttonBorders.Length && Control.buttonBorders[preselectedPuzzle] is Image border
             && level >= 0 && level < Control.difficultyColors.Length)
@@ -73,7 +133,6 @@ public sealed partial class PuzzleSession
         if (level == 5 && PictureAt(preselectedPuzzle) is Texture2D picture) Control.TexturaABoton(preselectedPuzzle, picture);
         CheckInProgressPuzzles();
         Control.RefreshOwnPictures();
-        Control.SetActiveCanvas("Main");
     }
 
     /// <summary>The leave confirmation: true leaves the puzzle for its difficulty page, false stays with the menu open again.</summary>

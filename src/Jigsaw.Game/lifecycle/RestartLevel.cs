@@ -1,4 +1,3 @@
-using System.Collections;
 using Jigsaw.Platform;
 
 namespace Jigsaw.Lifecycle;
@@ -64,13 +63,6 @@ public sealed class RestartLevel : Component
             SaveSystem.SaveLevelStats(Control, stats.completed, 0, stats.bestTime);
         Control.CloseMenuInGameAtOnce();
         Session.InitiatePuzzle(Session.ultimaDificultadSeleccionada);
-        StartRoutine(StartWhenCut());
-    }
-
-    // The pieces are cut on the frame after the root is made; the board starts once they are.
-    private IEnumerator StartWhenCut()
-    {
-        yield return null;
-        Session.StartPuzzle();
+        Session.StartOnceCut();
     }
 }

@@ -5,8 +5,8 @@ namespace Jigsaw.Lifecycle;
 
 /// <summary>
 /// The scatter of a window wider than the tall shape, on the scene: every loose piece and group
-/// goes to a spot <see cref="TableScatter"/> gives it on the table the opening view shows, at the
-/// depth a scatter always gave. In the tall window these do nothing and say so, and the caller
+/// goes to a spot <see cref="TableScatter"/> gives it on the table the opening view shows, clear
+/// of the minimap's corner, at the depth a scatter always gave. In the tall window these do nothing and say so, and the caller
 /// scatters as it always did.
 /// </summary>
 public static class TableSpread
@@ -27,8 +27,8 @@ public static class TableSpread
     public static bool AtStart(Node root, MovePieces moves, RandomSource random, int puzzleWidth)
     {
         float slot = Slot(puzzleWidth);
-        if (moves.FrameBox() is not Rect frame || moves.PlanTableView(LooseCount(root), slot) is not Rect table) return false;
-        Lay(root, frame, table, slot, random);
+        if (moves.FrameBox() is not Rect frame || moves.PlanTableView(LooseCount(root), slot) is not var (table, clear)) return false;
+        Lay(root, frame, table, clear, slot, random);
         return true;
     }
 
@@ -39,7 +39,7 @@ public static class TableSpread
     public static bool Again(Node root, MovePieces moves, Scene scene, int puzzleWidth)
     {
         if (!TableScatter.IsWide(scene.ScreenWidth, scene.ScreenHeight) || moves.FrameBox() is not Rect frame) return false;
-        Lay(root, frame, moves.OpeningTable(), Slot(puzzleWidth), scene.Random);
+        Lay(root, frame, moves.OpeningTable(), moves.OpeningClear(), Slot(puzzleWidth), scene.Random);
         return true;
     }
 
@@ -75,7 +75,7 @@ public static class TableSpread
         return count;
     }
 
-    private static void Lay(Node root, Rect frame, Rect table, float slot, RandomSource random)
+    private static void Lay(Node root, Rect frame, Rect table, Rect[] clear, float slot, RandomSource random)
     {
         nodes.Clear();
         boxes.Clear();
@@ -88,7 +88,7 @@ public static class TableSpread
             boxes.Add(box);
             sizes.Add(new Vector2(box.Width, box.Height));
         }
-        var spots = TableScatter.Layout(frame, table, sizes, slot, random);
+        var spots = TableScatter.Layout(frame, table, sizes, slot, random, clear);
         for (int i = 0; i < nodes.Count; i++)
         {
             var at = nodes[i].WorldPosition + new Vector3(spots[i] - boxes[i].Min, 0);

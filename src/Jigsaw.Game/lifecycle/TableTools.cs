@@ -114,7 +114,7 @@ public sealed class TableTools : Component
         int width = Scene.ScreenWidth, height = Scene.ScreenHeight;
         var centre = new Vector2(camera.Position.X, camera.Position.Y);
         float covered = CoveredPixels(moves);
-        var seen = TableViewRules.SeenTable(centre, camera.OrthographicSize, width, height, covered);
+        var seen = TableViewRules.SeenTable(centre, camera.OrthographicSize, width, height, covered, moves.PanelPixels);
         lostNodes.Clear();
         lostBoxes.Clear();
         lostSizes.Clear();
@@ -137,7 +137,7 @@ public sealed class TableTools : Component
             Control.SendAToast(Control.Words(TextRecord.NothingLost, GameTexts.NothingLost), true);
             return;
         }
-        var gathering = LostPieces.Gather(frame, centre, camera.OrthographicSize, width, height, covered, lostSizes, keptBoxes, TableSpread.Slot(Control.puzzleWidth), Scene.Random);
+        var gathering = LostPieces.Gather(frame, centre, camera.OrthographicSize, width, height, covered, lostSizes, keptBoxes, TableSpread.Slot(Control.puzzleWidth), Scene.Random, moves.PanelPixels);
         for (int i = 0; i < lostNodes.Count; i++)
         {
             var node = lostNodes[i];

@@ -33,6 +33,8 @@ public static class GameTexts
     public const string FindLost = "Find lost pieces";
     public const string Restart = "Restart";
     public const string RestartAsk = "Restart this puzzle? Its progress is lost.";
+    public const string NextPicture = "Next picture";
+    public const string OwnPictureName = "My picture {0}";
     public const string NothingLost = "Every loose piece is in view";
     public const string EdgeFilterHint = "Only the edge pieces can be picked now: press E or turn off Edges only to pick the others";
 }

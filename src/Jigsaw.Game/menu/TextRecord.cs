@@ -124,4 +124,8 @@ public static class TextRecord
 
     // The gallery's locked packs on a wide window: what unlocks each, from the second pack on: record FirstLockedPack + pack − 1.
     public const int FirstLockedPack = 99;
+    // The finish: the completion card's Next picture, and the name it gives an own picture.
+    public const int NextPicture = 103;
+    /// <summary>"{0}" in the text stands for the own picture's number.</summary>
+    public const int OwnPictureName = 104;
 }

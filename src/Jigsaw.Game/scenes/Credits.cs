@@ -23,6 +23,23 @@ public static class Credits
         return credits;
     }
 
+    /// <summary>
+    /// The title of each catalogue picture by number (picture k is the file "puzzle" + (k + 1)),
+    /// from the credits; a picture the table does not name has an empty title.
+    /// </summary>
+    public static string[] TitlesByPicture(IEnumerable<PictureCredit> credits, int count)
+    {
+        var titles = Enumerable.Repeat("", Math.Max(0, count)).ToArray();
+        foreach (var credit in credits)
+        {
+            var file = credit.Files.Split(',')[0].Trim();
+            if (!file.StartsWith("puzzle", StringComparison.Ordinal) || !file.EndsWith(".jpg", StringComparison.Ordinal)) continue;
+            if (int.TryParse(file["puzzle".Length..^".jpg".Length], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= titles.Length)
+                titles[n - 1] = credit.Title;
+        }
+        return titles;
+    }
+
     /// <summary>The font rows of the table (a first cell naming .ttf or .otf files): the file as title, the copyright as author.</summary>
     public static List<PictureCredit> ParseFonts(string attribution)
     {

@@ -39,7 +39,7 @@ public static class GameScene
         var session = controllerNode.AddComponent(new PuzzleSession());
         controllerNode.AddComponent(new SortingAids());
         var tableTools = controllerNode.AddComponent(new TableTools());
-        controllerNode.AddComponent(new InGameMenu());
+        var inGameMenu = controllerNode.AddComponent(new InGameMenu());
         var restart = controllerNode.AddComponent(new RestartLevel());
         ownPictures.pictureImports = controllerNode.AddComponent(new PictureImports());
         ownPictures.pictureCandidates = controllerNode.AddComponent(new PictureCandidates());
@@ -66,6 +66,7 @@ public static class GameScene
         menus.Receive(menuPanels);
         controller.frameSwatchMarks = menuPanels.frameSwatchMarks;
         session.Panels = PuzzlePanels.Build(scene.Ui.Root, controller, lang);
+        session.PictureTitles = Credits.TitlesByPicture(credits, CataloguePictures);
         tableTools.Receive(session.Panels.tableTools);
         restart.Receive(session.Panels.restartConfirm);
         ownPictures.Receive(OwnPicturePanels.Build(scene.Ui.Root, controller));
@@ -74,6 +75,8 @@ public static class GameScene
         OwnPictureTexts.Bind(scene.Ui.Root, lang);
         MenuPanels.Layout(layout, controller, menus);
         PuzzlePanels.Layout(layout, session.Panels);
+        // After the panels' own rule, which places the menu for the window's shape.
+        layout.Add(inGameMenu.FollowCanvas);
         OwnPicturePanels.Layout(layout, ownPictures);
         minimap.Receive(MinimapPanel.Build(scene.Ui.Root), menuPanels.minimapToggle);
         OverlayPanels.Build(scene.Ui.Root, advertCard, toasts);

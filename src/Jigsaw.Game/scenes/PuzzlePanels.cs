@@ -23,8 +23,8 @@ public static class PuzzlePanels
 
     /// <summary>
     /// The puzzle pages' rule: the difficulty page's picture covers the canvas; on a wide window
-    /// the levels stand three to a row on a wider, lower card, and the completion card stands
-    /// beside the finished picture.
+    /// the levels stand three to a row on a wider, lower card, the completion card stands
+    /// beside the finished picture, and the in-game menu is a panel along the right edge.
     /// </summary>
     public static void Layout(PanelLayout layout, PuzzlePanelsView c)
     {
@@ -32,9 +32,11 @@ public static class PuzzlePanels
         {
             bool wide = PanelLayout.IsLandscape(canvas);
             c.bgImageDiffSelect?.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, PanelLayout.CoverSize(canvas, 0.5f));
-            // Beside the finished picture on a wide window, below it on a tall one.
-            c.completeCard?.Place(wide ? new Vector2(0.5f, 0.5f) : new Vector2(0.5f, 0), wide ? new Vector2(MathF.Min(1050, canvas.X / 2 - 510), 0) : new Vector2(0, 260), new Vector2(940, 480));
-            if (c.SubMenu != null) PlaceMenuControls(c.SubMenu, wide);
+            // Beside the finished picture on a wide window, whose view leaves it the column along the
+            // right edge; over the picture's lower quarter at most on a tall one.
+            c.completeCard?.Place(wide ? new Vector2(1, 0.5f) : new Vector2(0.5f, 0),
+                wide ? new Vector2(-CompleteCardMargin - CompleteCardSize.X / 2, 0) : new Vector2(0, CompleteCardMargin + CompleteCardSize.Y / 2), CompleteCardSize);
+            if (c.SubMenu != null) PlaceMenu(c.SubMenu, canvas);
             if (c.panelSelection?.Find("LevelsCard") is not Widget card) return;
             card.SizeDelta = wide ? new Vector2(1460, 900) : new Vector2(960, 1240);
             for (int level = 0; level < DifficultyTable.LevelCount; level++)
@@ -226,8 +228,7 @@ public static class PuzzlePanels
 
         var keys = menu.Add(new Text("KeyHints", "+ / - zoom    arrows pan    Home centres the view") { FontSize = 30, Color = UiKit.Ink });
         lang.Bind(TextRecord.CameraKeys, keys);
-        keys.Place(new Vector2(0.5f, 0), new Vector2(-150, 40), new Vector2(740, 40));
-        lang.Bind(TextRecord.Capture, UiKit.TextButton(menu, "CaptureButton", ServiceTexts.Capture, new Vector2(0.5f, 0), new Vector2(385, 40), new Vector2(230, 44), c.CaptureBoard, UiKit.Ink, 30).label);
+        lang.Bind(TextRecord.Capture, UiKit.TextButton(menu, "CaptureButton", ServiceTexts.Capture, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(230, 44), c.CaptureBoard, UiKit.Ink, 30).label);
         menu.SetActive(false);
         return view with { SubMenu = menu, tickSort = tick, hidePiecesToggle = hide, tableTools = view.tableTools with { edgeFilterSwitch = edgeFilter, findLostButton = findLost } };
     }
@@ -243,42 +244,108 @@ public static class PuzzlePanels
         return toggle;
     }
 
-    // The menu's cells, by control: centre in the tall window (two columns of three rows over a
-    // last row of three narrower buttons) and in a wide one (three columns of three rows, the
-    // tools in the third column), with the width in the tall window. A switch's cell holds its
-    // label and the switch.
-    private static readonly (string Name, Vector2 Tall, Vector2 Wide, float TallWidth)[] MenuCells =
+    // The tall window's menu cells, by control: centre and width, in two columns of three rows
+    // over a last row of three narrower buttons. A switch's cell holds its label and the switch.
+    private static readonly (string Name, Vector2 Centre, float Width)[] MenuCells =
     [
-        ("ScatterButton", new(-255, 141), new(-510, 126), 470),
-        ("BorderSortButton", new(255, 141), new(0, 126), 470),
-        ("FindLostButton", new(-255, -3), new(510, 126), 470),
-        ("GuideButton", new(-255, 69), new(-510, 32), 470),
-        ("Hide", new(255, 69), new(0, 32), 470),
-        ("EdgeFilter", new(255, -3), new(510, 32), 470),
-        ("LeaveButton", new(-335, -75), new(-510, -62), 310),
-        ("RestartButton", new(0, -75), new(0, -62), 310),
-        ("ResumeButton", new(335, -75), new(510, -62), 310),
+        ("ScatterButton", new(-255, 141), 470),
+        ("BorderSortButton", new(255, 141), 470),
+        ("FindLostButton", new(-255, -3), 470),
+        ("GuideButton", new(-255, 69), 470),
+        ("Hide", new(255, 69), 470),
+        ("EdgeFilter", new(255, -3), 470),
+        ("LeaveButton", new(-335, -75), 310),
+        ("RestartButton", new(0, -75), 310),
+        ("ResumeButton", new(335, -75), 310),
     ];
 
-    // The rows' height: lower in the tall window, whose menu holds four rows in the height of three.
-    private const float TallRow = 62, WideRow = 82;
+    // The rows' height in the tall window, whose menu holds four rows in the height of three.
+    private const float TallRow = 62;
 
-    private static void PlaceMenuControls(Widget menu, bool wide)
+    // The menu's height under the bar in the tall window, revealed when the panel slides up.
+    private const float TallMenuHeight = 369;
+
+    private static void PlaceMenu(Widget menu, Vector2 canvas)
     {
-        float height = wide ? WideRow : TallRow;
+        if (SidePanelLayout.IsSide(canvas)) PlaceSideMenu(menu, canvas);
+        else PlaceTallMenu(menu);
+    }
+
+    private static void PlaceTallMenu(Widget menu)
+    {
+        menu.AnchorMin = new Vector2(0, 0);
+        menu.AnchorMax = new Vector2(1, 0);
+        menu.OffsetMin = Vector2.Zero;
+        menu.OffsetMax = new Vector2(0, TallMenuHeight);
         var centre = new Vector2(0.5f, 0.5f);
-        foreach (var (name, tall, wideCell, tallWidth) in MenuCells)
+        foreach (var (name, cell, width) in MenuCells)
         {
-            var cell = wide ? wideCell : tall;
             if (menu.Find(name) is Widget control)
             {
-                control.Place(centre, cell, new Vector2(wide ? 470 : tallWidth, height));
-                if (control is Button button) button.CornerRadius = height / 2;
+                control.Place(centre, cell, new Vector2(width, TallRow));
+                if (control is Button button) button.CornerRadius = TallRow / 2;
                 continue;
             }
-            menu.Find(name + "Label")?.Place(centre, cell + new Vector2(-85, 0), new Vector2(340, height));
-            menu.Find(name + "Switch")?.Place(centre, cell + new Vector2(165, 0), new Vector2(130, height - 14));
+            menu.Find(name + "Label")?.Place(centre, cell + new Vector2(-85, 0), new Vector2(340, TallRow));
+            menu.Find(name + "Switch")?.Place(centre, cell + new Vector2(165, 0), new Vector2(130, TallRow - 14));
         }
+        SmallPrint(menu, side: false);
+        // A strip under the rows for the camera keys and the capture button, clear of the window's edge.
+        menu.Find("KeyHints")?.Place(new Vector2(0.5f, 0), new Vector2(-150, 40), new Vector2(740, 40));
+        if (menu.Find("CaptureButton") is Button capture)
+        {
+            capture.Place(new Vector2(0.5f, 0), new Vector2(385, 40), new Vector2(230, 44));
+            capture.CornerRadius = 22;
+        }
+    }
+
+    // The side panel: the menu's own controls in one column from the top, in the order the menu
+    // holds them, but the way back to the board at the bottom, nearest the handle that opened the
+    // menu. A label followed by its switch shares their row; the panel's place along the edge is
+    // the slide's. Its rows are larger than the tall window's, and so is their small print.
+    private static void PlaceSideMenu(Widget menu, Vector2 canvas)
+    {
+        menu.AnchorMin = new Vector2(1, 0);
+        menu.AnchorMax = new Vector2(1, 1);
+        var rows = new List<(Widget Main, Toggle? Switch)>();
+        (Widget, Toggle?)? last = null;
+        var children = menu.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            var row = child is Text && i + 1 < children.Count && children[i + 1] is Toggle toggle ? (child, toggle) : (child, (Toggle?)null);
+            if (row.Item2 != null) i++;
+            if (child.Name == "ResumeButton") last = row;
+            else rows.Add(row);
+        }
+        if (last is { } resume) rows.Add(resume);
+
+        var heights = new float[rows.Count];
+        for (int i = 0; i < rows.Count; i++) heights[i] = rows[i].Main is Text && rows[i].Switch == null ? SidePanelLayout.NoteHeight : SidePanelLayout.ControlHeight;
+        SmallPrint(menu, side: true);
+        var cells = SidePanelLayout.Column(heights, new Vector2(SidePanelLayout.Width, canvas.Y), last == null ? 0 : 1);
+        var corner = Vector2.Zero;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var (main, toggle) = rows[i];
+            var cell = cells[i];
+            if (toggle == null)
+            {
+                main.Place(corner, cell.Center, new Vector2(cell.Width, cell.Height));
+                if (main is Button button) button.CornerRadius = cell.Height / 2;
+                continue;
+            }
+            const float switchWidth = 130;
+            main.Place(corner, new Vector2(cell.XMin + (cell.Width - switchWidth - 16) / 2, cell.Center.Y), new Vector2(cell.Width - switchWidth - 16, cell.Height));
+            toggle.Place(corner, new Vector2(cell.XMax - switchWidth / 2, cell.Center.Y), new Vector2(switchWidth, cell.Height - 14));
+        }
+    }
+
+    // The camera keys' line and the capture button's caption, small in the tall window's strip.
+    private static void SmallPrint(Widget menu, bool side)
+    {
+        if (menu.Find("KeyHints") is Text keys) keys.FontSize = side ? 34 : 30;
+        if (menu.Find("CaptureButtonLabel") is Text capture) capture.FontSize = side ? 40 : 28;
     }
 
     // A small key cap at the right end of a control, naming the key that does the same; the
@@ -326,25 +393,40 @@ public static class PuzzlePanels
         return view with { restartConfirm = layer };
     }
 
+    /// <summary>The completion card's size: in the tall window it covers no more than the lower quarter of the finished picture.</summary>
+    public static readonly Vector2 CompleteCardSize = new(960, 560);
+
+    /// <summary>Room between the completion card and the window's edges, in canvas units.</summary>
+    public const float CompleteCardMargin = 24;
+
+    /// <summary>The width along the right edge of a wide window that the card stands in, beside the picture.</summary>
+    public static float CompleteCardColumn => CompleteCardSize.X + 2 * CompleteCardMargin;
+
     private static PuzzlePanelsView BuildComplete(Widget root, ControlUI c, LanguageManager lang, PuzzlePanelsView view)
     {
         var page = UiKit.Layer(root, "Complete");
         // A click anywhere off the card puts it away, so the finished picture shows whole; another click brings it back.
         var toggle = page.Add(new Button("CompleteToggle") { Color = Color.Clear });
         toggle.Stretch();
-        var card = UiKit.Card(page, "CompleteCard", new Vector2(0.5f, 0), new Vector2(0, 260), new Vector2(940, 480), UiKit.Shade, 48);
+        // Placed by the layout rule: beside the picture in a wide window, under its lower quarter in the tall one.
+        var card = UiKit.Card(page, "CompleteCard", new Vector2(0.5f, 0), Vector2.Zero, CompleteCardSize, UiKit.Shade, 48);
         toggle.Clicked += () => card.SetActive(!card.ActiveSelf);
-        var heading = card.Add(new Text("CompleteHeading", "Puzzle complete!") { FontSize = 64, Bold = true, Color = UiKit.Accent });
-        heading.Place(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(880, 90));
+        var heading = card.Add(new Text("CompleteHeading", "Puzzle complete!") { FontSize = 60, Bold = true, Color = UiKit.Accent });
+        heading.Place(new Vector2(0.5f, 1), new Vector2(0, -58), new Vector2(900, 80));
         lang.complete = heading;
-        var info = card.Add(new Text("CompleteInfo", "") { FontSize = 40, Color = UiKit.Paper });
-        info.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 45), new Vector2(860, 110));
+        // Filled at the finish: the picture's title, then its level and time, then the best time.
+        var name = card.Add(new Text("CompleteName", "") { FontSize = 44, Bold = true, Color = UiKit.Paper });
+        name.Place(new Vector2(0.5f, 1), new Vector2(0, -126), new Vector2(900, 56));
+        var info = card.Add(new Text("CompleteInfo", "") { FontSize = 38, Color = UiKit.Paper });
+        info.Place(new Vector2(0.5f, 1), new Vector2(0, -230), new Vector2(900, 140));
         var best = card.Add(new Text("BestInfo", "") { FontSize = 38, Bold = true, Color = UiKit.Accent });
-        best.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -42), new Vector2(860, 56));
-        lang.backToMenu = UiKit.TextButton(card, "CompleteBack", "Back to the gallery", new Vector2(0.5f, 0), new Vector2(-215, 70), new Vector2(470, 100), c.BackToMenuAfterComplete, fontSize: 42).label;
-        lang.Bind(TextRecord.SavePicture, UiKit.TextButton(card, "CompleteSavePicture", ServiceTexts.SavePicture, new Vector2(0.5f, 0), new Vector2(245, 70), new Vector2(390, 100), c.SaveImageFile, UiKit.Calm, 42).label);
+        best.Place(new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(900, 52));
+        var buttonSize = new Vector2(292, 100);
+        lang.Bind(TextRecord.NextPicture, UiKit.TextButton(card, "NextPicture", GameTexts.NextPicture, new Vector2(0.5f, 0), new Vector2(-314, 76), buttonSize, c.StartNextPicture, fontSize: 36).label);
+        lang.Bind(TextRecord.SavePicture, UiKit.TextButton(card, "CompleteSavePicture", ServiceTexts.SavePicture, new Vector2(0.5f, 0), new Vector2(0, 76), buttonSize, c.SaveImageFile, UiKit.Calm, 36).label);
+        lang.backToMenu = UiKit.TextButton(card, "CompleteBack", "Back to the gallery", new Vector2(0.5f, 0), new Vector2(314, 76), buttonSize, c.BackToMenuAfterComplete, UiKit.Calm, 36).label;
         page.SetActive(false);
-        return view with { panelComplete = page, completeCard = card, completeInfo = info, bestInfo = best };
+        return view with { panelComplete = page, completeCard = card, completeName = name, completeInfo = info, bestInfo = best };
     }
 }
 
@@ -379,6 +461,7 @@ public sealed record PuzzlePanelsView
 
     public Widget? panelComplete { get; init; }
     public Widget? completeCard { get; init; }
+    public Text? completeName { get; init; }
     public Text? completeInfo { get; init; }
     public Text? bestInfo { get; init; }
 }

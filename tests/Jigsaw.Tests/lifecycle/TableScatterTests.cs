@@ -173,4 +173,32 @@ public class TableScatterTests
                 Assert.False(boxes[a].Overlaps(boxes[b]), $"box {a} {boxes[a]} overlaps box {b} {boxes[b]}");
         Assert.Contains(boxes, b => b.XMin < table.XMin || b.XMax > table.XMax || b.YMin < table.YMin || b.YMax > table.YMax);
     }
+
+    // The minimap stands in the top-right corner on boards of 128 pieces and more: no piece opens
+    // under it, after S neither, and the rest of the scatter's promise holds.
+    [Theory]
+    [InlineData(3, 1280, 800)]
+    [InlineData(5, 1280, 800)]
+    [InlineData(3, 1920, 1080)]
+    [InlineData(5, 1920, 1080)]
+    public void No_piece_is_scattered_under_the_minimap_at_the_opening_view(int level, int width, int height)
+    {
+        using var game = Started(level, width, height);
+        game.Step(0.6f);
+        Assert.True(game.Control.minimap!.IsShowing);
+        var map = MinimapRules.MapRect(width, height);
+        float scale = Canvas.ScaleFactor(width, height);
+        var mapPixels = new Rect(map.X * scale, map.Y * scale, map.Width * scale, map.Height * scale);
+        foreach (var when in new[] { "at the start", "after S" })
+        {
+            if (when == "after S") game.Control.SortRemainingPieces();
+            foreach (var (name, box) in Outlines(game))
+            {
+                var low = game.Scene.Camera.WorldToScreen(new Vector3(box.Min, 0));
+                var high = game.Scene.Camera.WorldToScreen(new Vector3(box.Max, 0));
+                Assert.False(Rect.FromMinMax(low, high).Overlaps(mapPixels), $"{when}: {name} lies under the minimap at {mapPixels}");
+            }
+            AssertLaidOnTheSeenTable(game, when);
+        }
+    }
 }
