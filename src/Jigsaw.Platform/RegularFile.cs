@@ -72,8 +72,8 @@ public static partial class RegularFile
     /// </summary>
     public static bool IsRegular(string path)
     {
-        if (OperatingSystem.IsWindows()) return File.Exists(path) && (File.GetAttributes(path) & FileAttributes.Device) == 0;
-        return EntryType.OfTarget(path) is int type ? type == EntryType.Regular : File.Exists(path);
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) return EntryType.OfTarget(path) == EntryType.Regular;
+        return File.Exists(path) && (File.GetAttributes(path) & FileAttributes.Device) == 0;
     }
 
     /// <summary>

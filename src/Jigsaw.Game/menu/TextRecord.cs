@@ -121,4 +121,12 @@ public static class TextRecord
     // Restarting a level: its button and the confirmation's question, answered with Restart or Keep.
     public const int Restart = 97;
     public const int RestartAsk = 98;
+
+    // The "Add picture" page's folder browser.
+    public const int Browse = 99;
+    public const int BrowseUp = 100;
+    public const int BrowseOpen = 101;
+    public const int BrowseKeys = 102;
+    public const int FolderEmpty = 103;
+    public const int FolderUnreadable = 104;
 }

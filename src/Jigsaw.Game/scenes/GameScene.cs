@@ -44,6 +44,7 @@ public static class GameScene
         ownPictures.pictureImports = controllerNode.AddComponent(new PictureImports());
         ownPictures.pictureCandidates = controllerNode.AddComponent(new PictureCandidates());
         ownPictures.cropMoves = controllerNode.AddComponent(new CropMoves());
+        var browser = ownPictures.folderBrowser = controllerNode.AddComponent(new FolderBrowser());
         var advertCard = controllerNode.AddComponent(new HouseAdvertCard());
         controllerNode.AddComponent(new TakeScreenshot());
         controllerNode.AddComponent(new Screenshot());
@@ -69,12 +70,14 @@ public static class GameScene
         tableTools.Receive(session.Panels.tableTools);
         restart.Receive(session.Panels.restartConfirm);
         ownPictures.Receive(OwnPicturePanels.Build(scene.Ui.Root, controller));
+        browser.Receive(FolderBrowserPanel.Build(controller.panelAddPicture!, browser));
         gameServices.Receive(MenuPanels.BuildReview(scene.Ui.Root, controller, lang));
         ownPictures.Receive(OwnPicturePanels.BuildOverlays(scene.Ui.Root, controller));
         OwnPictureTexts.Bind(scene.Ui.Root, lang);
         MenuPanels.Layout(layout, controller, menus);
         PuzzlePanels.Layout(layout, session.Panels);
         OwnPicturePanels.Layout(layout, ownPictures);
+        FolderBrowserPanel.Layout(layout, browser.Panel);
         minimap.Receive(MinimapPanel.Build(scene.Ui.Root), menuPanels.minimapToggle);
         OverlayPanels.Build(scene.Ui.Root, advertCard, toasts);
         controller.SetActiveCanvas("Main");
