@@ -41,4 +41,6 @@ public static class GameTexts
     public const string BrowseKeys = "Up and Down choose · Enter opens · Backspace goes up · Esc closes";
     public const string FolderEmpty = "No folders or pictures here.";
     public const string FolderUnreadable = "This folder cannot be read.";
+    public const string HelpHeading = "Keys and mouse";
+    public const string HelpClose = "Press any key or click to close.";
 }

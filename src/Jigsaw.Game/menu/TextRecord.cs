@@ -122,11 +122,15 @@ public static class TextRecord
     public const int Restart = 97;
     public const int RestartAsk = 98;
 
-    // The "Add picture" page's folder browser.
+    // The "Add picture" page's folder browser and the help card of every key and mouse action.
     public const int Browse = 99;
     public const int BrowseUp = 100;
     public const int BrowseOpen = 101;
     public const int BrowseKeys = 102;
     public const int FolderEmpty = 103;
     public const int FolderUnreadable = 104;
+    public const int HelpHeading = 105;
+    public const int HelpClose = 106;
+    /// <summary>The help card's lines, "keys — what they do", in the order of <see cref="HelpCard.Lines"/>: record <see cref="FirstHelpLine"/> + line.</summary>
+    public const int FirstHelpLine = 107;
 }

@@ -45,6 +45,7 @@ public static class GameScene
         ownPictures.pictureCandidates = controllerNode.AddComponent(new PictureCandidates());
         ownPictures.cropMoves = controllerNode.AddComponent(new CropMoves());
         var browser = ownPictures.folderBrowser = controllerNode.AddComponent(new FolderBrowser());
+        var help = controllerNode.AddComponent(new HelpCard());
         var advertCard = controllerNode.AddComponent(new HouseAdvertCard());
         controllerNode.AddComponent(new TakeScreenshot());
         controllerNode.AddComponent(new Screenshot());
@@ -73,11 +74,15 @@ public static class GameScene
         browser.Receive(FolderBrowserPanel.Build(controller.panelAddPicture!, browser));
         gameServices.Receive(MenuPanels.BuildReview(scene.Ui.Root, controller, lang));
         ownPictures.Receive(OwnPicturePanels.BuildOverlays(scene.Ui.Root, controller));
+        HelpPanel.BuildEntry(menuPanels.panelMain, help);
+        var helpCard = HelpPanel.Build(scene.Ui.Root, help, lang);
+        help.Receive(helpCard);
         OwnPictureTexts.Bind(scene.Ui.Root, lang);
         MenuPanels.Layout(layout, controller, menus);
         PuzzlePanels.Layout(layout, session.Panels);
         OwnPicturePanels.Layout(layout, ownPictures);
         FolderBrowserPanel.Layout(layout, browser.Panel);
+        HelpPanel.Layout(layout, helpCard);
         minimap.Receive(MinimapPanel.Build(scene.Ui.Root), menuPanels.minimapToggle);
         OverlayPanels.Build(scene.Ui.Root, advertCard, toasts);
         controller.SetActiveCanvas("Main");

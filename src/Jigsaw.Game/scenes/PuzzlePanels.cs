@@ -220,6 +220,8 @@ public static class PuzzlePanels
         lang.Bind(TextRecord.BackToBoard, resumeLabel);
         KeyHint(resume, "Esc");
         lang.Bind(TextRecord.Restart, UiKit.TextButton(menu, "RestartButton", GameTexts.Restart, centre, Vector2.Zero, size, c.AskRestartInGame, UiKit.Calm, 40).label);
+        // The help card's "?", wired by the card's builder.
+        UiKit.TextButton(menu, "MenuHelpButton", "?", centre, Vector2.Zero, size, () => { }, UiKit.Ink, 36);
 
         var keys = menu.Add(new Text("KeyHints", "+ / - zoom    arrows pan    Home centres the view") { FontSize = 30, Color = UiKit.Ink });
         lang.Bind(TextRecord.CameraKeys, keys);
@@ -255,6 +257,7 @@ public static class PuzzlePanels
         ("LeaveButton", new(-335, -75), new(-510, -62), 310),
         ("RestartButton", new(0, -75), new(0, -62), 310),
         ("ResumeButton", new(335, -75), new(510, -62), 310),
+        ("MenuHelpButton", new(245, -142.5f), new(830, 32), 44),
     ];
 
     // The rows' height: lower in the tall window, whose menu holds four rows in the height of three.
@@ -269,8 +272,10 @@ public static class PuzzlePanels
             var cell = wide ? wideCell : tall;
             if (menu.Find(name) is Widget control)
             {
-                control.Place(centre, cell, new Vector2(wide ? 470 : tallWidth, height));
-                if (control is Button button) button.CornerRadius = height / 2;
+                // A cell narrower than a row is a round button, as tall as it is wide.
+                var size = tallWidth < TallRow ? new Vector2(wide ? WideRow : tallWidth) : new Vector2(wide ? 470 : tallWidth, height);
+                control.Place(centre, cell, size);
+                if (control is Button button) button.CornerRadius = size.Y / 2;
                 continue;
             }
             menu.Find(name + "Label")?.Place(centre, cell + new Vector2(-85, 0), new Vector2(340, height));
