@@ -57,6 +57,7 @@ public sealed class HelpCard : Component, IInputGate
         control = Node.GetComponent<ControlUI>();
         moves = Node.GetComponent<MovePieces>();
         Scene.InputGate = this;
+        Fill();
     }
 
     protected override void Update()
@@ -65,18 +66,22 @@ public sealed class HelpCard : Component, IInputGate
         if (!IsOpen && Scene.Input.KeyPressed(Key.F1) && moves?.isSelected != true && control?.IsAdvertShowing != true) Open();
     }
 
-    /// <summary>Shows the card, its lines in the player's language.</summary>
     public void Open()
     {
         if (Panel.layer == null) return;
+        Panel.layer.SetActive(true);
+        Scene.RequestFrame();
+    }
+
+    // The lines in the player's language, split into their two columns; the language is chosen before the first frame.
+    private void Fill()
+    {
         for (int i = 0; i < Panel.lines.Length && i < Lines.Length; i++)
         {
             var (keys, action) = Split(control?.Words(TextRecord.FirstHelpLine + i, Lines[i]) ?? Lines[i]);
             Panel.lines[i].Keys.Content = keys;
             Panel.lines[i].Action.Content = action;
         }
-        Panel.layer.SetActive(true);
-        Scene.RequestFrame();
     }
 
     public void Close()
