@@ -186,6 +186,8 @@ public sealed partial class DesktopHost : IDisposable, IScreenReader
         {
             input.Poll(scene);
         }
+        // A key a card takes to close itself does nothing else, F11 included.
+        scene.GateInput();
         if (scene.Input.KeyPressed(Key.F11))
         {
             ToggleFullscreen();

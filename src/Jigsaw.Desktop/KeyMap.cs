@@ -30,6 +30,10 @@ internal static class KeyMap
         (KeyboardKey.RightShift, Key.Shift),
         (KeyboardKey.LeftControl, Key.Control),
         (KeyboardKey.RightControl, Key.Control),
+        (KeyboardKey.F1, Key.F1),
+        (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.PageUp, Key.PageUp),
+        (KeyboardKey.PageDown, Key.PageDown),
     ];
 
     private static readonly (KeyboardKey Raylib, Key Key)[] Table = WithLetters();

@@ -35,6 +35,23 @@ internal static class EntryType
         return null;
     }
 
+    /// <summary>The type bits of what <paramref name="path"/> leads to, links followed; null when nothing stands there (a broken link among them) or it cannot be asked.</summary>
+    public static unsafe int? OfTarget(string path)
+    {
+        byte* record = stackalloc byte[RecordBytes];
+        try
+        {
+            if (OperatingSystem.IsLinux())
+                return statx(AtCurrentFolder, path, 0, StatxType, record) == 0 ? Mode(record, StatxModeOffset) : null;
+            if (OperatingSystem.IsMacOS())
+                return stat(path, record) == 0 ? Mode(record, MacModeOffset) : null;
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+        }
+        return null;
+    }
+
     /// <summary>The type bits of an open file; null when they cannot be asked.</summary>
     public static unsafe int? Of(SafeFileHandle file)
     {
@@ -66,6 +83,9 @@ internal static class EntryType
 
     [DllImport("libc", SetLastError = true)]
     private static extern unsafe int lstat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte* record);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern unsafe int stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte* record);
 
     [DllImport("libc", SetLastError = true)]
     private static extern unsafe int fstat(int fd, byte* record);

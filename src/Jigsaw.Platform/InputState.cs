@@ -109,6 +109,27 @@ public sealed class InputState
         PointerPressed || PointerReleased || PointerHeld || ScrollWheel != 0 || touches.Count > 0 || keysPressed.Count > 0
         || keysHeld.Count > 0 || droppedFiles.Count > 0 || PointerPosition != pointerBefore;
 
+    /// <summary>
+    /// Takes this frame's presses, keys and wheel away from whatever reads the input after the
+    /// caller. A press under way keeps the interface's hold until its release, so neither the
+    /// board nor a control acts on it; a key taken counts as up until it is pressed again.
+    /// </summary>
+    public void Swallow()
+    {
+        if (PointerPressed)
+        {
+            PointerPressed = false;
+            PointerCapturedByUi = true;
+        }
+        SecondaryPressed = false;
+        ScrollWheel = 0;
+        foreach (var key in keysPressed) keysHeld.Remove(key);
+        keysPressed.Clear();
+    }
+
+    /// <summary>Whether this frame brought a press of a key or of a mouse button.</summary>
+    public bool AnyPress => PointerPressed || SecondaryPressed || keysPressed.Count > 0;
+
     /// <summary>Clears the per-frame events once the frame is over; held state and positions stay.</summary>
     internal void EndFrame()
     {

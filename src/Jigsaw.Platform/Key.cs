@@ -19,4 +19,8 @@ public enum Key
     F12,
     Shift,
     Control,
+    F1,
+    Backspace,
+    PageUp,
+    PageDown,
 }

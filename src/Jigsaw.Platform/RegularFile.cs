@@ -37,8 +37,12 @@ public static partial class RegularFile
         if (OperatingSystem.IsWindows())
             return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize);
 
+        // What the path leads to is asked first, so a FIFO or a device is refused without being
+        // opened at all (opening a device may do something of its own).
+        if (EntryType.OfTarget(path) is int kind && kind != EntryType.Regular) throw new NotRegularFileException(path);
         // NOTE: a plain open of a FIFO waits for a writer for ever; without blocking, the open
-        // returns, and what it opened is then looked at before a byte is read.
+        // returns, and what it opened is then looked at before a byte is read: the entry may
+        // have been swapped since it was asked about.
         int fd = open(path, ReadOnlyNonBlocking());
         if (fd < 0) throw ErrorFor(Marshal.GetLastPInvokeError(), path);
         return OnlyRegular(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, bufferSize, path);
@@ -60,6 +64,16 @@ public static partial class RegularFile
             stream.Dispose();
         }
         throw new NotRegularFileException(path);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="path"/> leads to a regular file (through links), asked of the
+    /// file system without opening it; false for a folder, a FIFO, a device or a broken link.
+    /// </summary>
+    public static bool IsRegular(string path)
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) return EntryType.OfTarget(path) == EntryType.Regular;
+        return File.Exists(path) && (File.GetAttributes(path) & FileAttributes.Device) == 0;
     }
 
     /// <summary>

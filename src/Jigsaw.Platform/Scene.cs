@@ -7,11 +7,12 @@ namespace Jigsaw.Platform;
 /// component reaches through its node. One frame runs, in order:
 /// 1. the clock advances;
 /// 2. Start of every component added before this frame, in the order they were added;
-/// 3. the interface layers handle the pointer (button clicks run here);
-/// 4. Update of every active component;
-/// 5. routines, then delayed calls that have fallen due;
-/// 6. (the host draws)
-/// 7. end-of-frame routines, then the nodes destroyed this frame are removed.
+/// 3. the input gate, when one is set, takes what it wants of the frame's input;
+/// 4. the interface layers handle the pointer (button clicks run here);
+/// 5. Update of every active component;
+/// 6. routines, then delayed calls that have fallen due;
+/// 7. (the host draws)
+/// 8. end-of-frame routines, then the nodes destroyed this frame are removed.
 /// Adds, starts and destroys are queued and applied at those points, so no list changes
 /// while it is being walked.
 /// </summary>
@@ -27,6 +28,7 @@ public sealed class Scene
     private bool frameRequested;
     private float frameRequestedAt = float.PositiveInfinity;
     private bool hadInput;
+    private bool gated;
 
     public Scene(SceneServices? services = null, int? seed = null)
     {
@@ -165,6 +167,7 @@ public sealed class Scene
         frameRequested = false;
         frameRequestedAt = float.PositiveInfinity;
         RunStarts();
+        GateInput();
         Ui.HandlePointer(Input, ScreenWidth, ScreenHeight);
         RunUpdates();
         Routines.RunFrame();
@@ -172,12 +175,24 @@ public sealed class Scene
         hadInput = Input.HadAny;
     }
 
-    /// <summary>Runs step 7 of a frame; true when it ran the collection asked for (see <see cref="CollectAtEndOfFrame"/>).</summary>
+    /// <summary>Takes the frame's input before anything else sees it, when set; see <see cref="IInputGate"/>.</summary>
+    public IInputGate? InputGate { get; set; }
+
+    /// <summary>Hands the frame's input to the gate, once a frame: the host calls it before it acts on a key of its own (F11), and the frame does before the interface.</summary>
+    public void GateInput()
+    {
+        if (gated) return;
+        gated = true;
+        InputGate?.Take(Input);
+    }
+
+    /// <summary>Runs step 8 of a frame; true when it ran the collection asked for (see <see cref="CollectAtEndOfFrame"/>).</summary>
     public bool EndFrame()
     {
         Routines.RunEndOfFrame();
         ApplyDestroys();
         Input.EndFrame();
+        gated = false;
         if (!collect) return false;
         collect = false;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);

@@ -18,7 +18,7 @@ public sealed class KeyboardControls : Component
     /// credits before the settings page they cover, the in-game handle before the pages.
     /// </summary>
     public static readonly string[] BackControlNames =
-        ["ReviewNo", "LeaveNo", "RestartNo", "TipClose", "RemoveNo", "CreditsClose", "MenuHandle", "SettingsBack", "MoreBack", "SelectionBack", "PregameBack", "CompleteBack", "AddBack", "GalleryBack"];
+        ["ReviewNo", "LeaveNo", "RestartNo", "TipClose", "RemoveNo", "CreditsClose", "MenuHandle", "SettingsBack", "MoreBack", "SelectionBack", "PregameBack", "CompleteBack", "BrowseClose", "AddBack", "GalleryBack"];
 
     public ControlUI control = null!;
     public MovePieces moves = null!;

@@ -37,4 +37,12 @@ public static class GameTexts
     public const string OwnPictureName = "My picture {0}";
     public const string NothingLost = "Every loose piece is in view";
     public const string EdgeFilterHint = "Only the edge pieces can be picked now: press E or turn off Edges only to pick the others";
+    public const string Browse = "Browse…";
+    public const string BrowseUp = "Up";
+    public const string BrowseOpen = "Open";
+    public const string BrowseKeys = "Up and Down choose · Enter opens · Backspace goes up · Esc closes";
+    public const string FolderEmpty = "No folders or pictures here.";
+    public const string FolderUnreadable = "This folder cannot be read.";
+    public const string HelpHeading = "Keys and mouse";
+    public const string HelpClose = "Press any key or click to close.";
 }

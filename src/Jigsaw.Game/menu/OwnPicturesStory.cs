@@ -29,6 +29,7 @@ public sealed class OwnPicturesStory : Component
     public PictureImports? pictureImports;
     public PictureCandidates? pictureCandidates;
     public CropMoves? cropMoves;
+    public FolderBrowser? folderBrowser;
 
     /// <summary>The box the whole picture is fitted into on the pre-game page; the scene builder sets it for the window's shape.</summary>
     public Vector2 cropBox = OwnPicturePanels.TallCropBox;
@@ -124,6 +125,8 @@ public sealed class OwnPicturesStory : Component
         control.PlaySound(control.clickSFX);
         pictureCandidates ??= Node.GetComponent<PictureCandidates>();
         control.SetActiveCanvas("AddPicture");
+        // The browser belongs to the page: it opens again only by Browse.
+        (folderBrowser ??= Node.GetComponent<FolderBrowser>())?.Close();
         Array.Clear(shownCandidates);
         foreach (var slot in Panels.candidateSlots) slot.Button.SetActive(false);
         Panels.candidateEmptyText?.SetActive(true);
@@ -138,7 +141,7 @@ public sealed class OwnPicturesStory : Component
         shownCandidates[index] = path;
         slot.Button.SetActive(true);
         Panels.candidateEmptyText?.SetActive(false);
-        slot.Name.Content = Path.GetFileName(path);
+        slot.Name.Content = ShortName(FolderRules.Display(Path.GetFileName(path)), OwnPicturePanels.NameLength);
         if (thumbnail == null) return;
         var texture = new Texture2D("candidate" + Decimal(index), PictureCandidates.ThumbnailWidth, PictureCandidates.ThumbnailHeight);
         thumbnail.CopyTo(texture.GetWritablePixels());
@@ -150,9 +153,22 @@ public sealed class OwnPicturesStory : Component
     public void PickCandidate(int index)
     {
         if (index < 0 || index >= shownCandidates.Length || shownCandidates[index] is not string path) return;
+        AddPicture(path);
+    }
+
+    /// <summary>A file the player picked, on the page or in the folder browser: it is added as a dropped one is, and the gallery shows "My pictures" where it will stand.</summary>
+    public void AddPicture(string path)
+    {
         pictureImports ??= Node.GetComponent<PictureImports>();
         pictureImports?.Add(path);
         ShowOwnPictures();
+    }
+
+    /// <summary>The "Add picture" page's Browse: the folder browser over it, at the home folder.</summary>
+    public void ShowFolderBrowser()
+    {
+        folderBrowser ??= Node.GetComponent<FolderBrowser>();
+        folderBrowser?.Open();
     }
 
     /// <summary>The import's progress bar: a share from 0 to 1, or null to hide it.</summary>
@@ -200,6 +216,10 @@ public sealed class OwnPicturesStory : Component
         Node.GetComponent<ToastFactory>()?.SendToast(control.Words(TextRecord.PictureDamaged, GameTexts.PictureDamaged), true);
         return false;
     }
+
+    // A long name keeps its start and its last characters, the ones that tell one photo from the next.
+    private static string ShortName(string name, int length) =>
+        name.Length <= length ? name : name[..(length - 13)] + "…" + name[^12..];
 
     private bool InProgress(int n)
     {

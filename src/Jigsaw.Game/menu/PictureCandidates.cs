@@ -11,7 +11,6 @@ namespace Jigsaw.Menu;
 public sealed class PictureCandidates : Component
 {
     public const int ThumbnailWidth = 128, ThumbnailHeight = 256;
-    private static readonly string[] Extensions = [".png", ".jpg", ".jpeg", ".bmp", ".qoi"];
 
     /// <summary>The folders searched (top level only); the scene sets the user's own.</summary>
     public string[] folders = DefaultFolders();
@@ -81,7 +80,7 @@ public sealed class PictureCandidates : Component
             {
                 if (!Directory.Exists(folder)) continue;
                 foreach (var file in new DirectoryInfo(folder).EnumerateFiles())
-                    if (Extensions.Contains(file.Extension.ToLowerInvariant())) found.Add(file);
+                    if (FolderRules.IsPictureName(file.Name)) found.Add(file);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

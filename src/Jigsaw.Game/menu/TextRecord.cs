@@ -128,4 +128,15 @@ public static class TextRecord
     public const int NextPicture = 103;
     /// <summary>"{0}" in the text stands for the own picture's number.</summary>
     public const int OwnPictureName = 104;
+    // The "Add picture" page's folder browser and the help card of every key and mouse action.
+    public const int Browse = 105;
+    public const int BrowseUp = 106;
+    public const int BrowseOpen = 107;
+    public const int BrowseKeys = 108;
+    public const int FolderEmpty = 109;
+    public const int FolderUnreadable = 110;
+    public const int HelpHeading = 111;
+    public const int HelpClose = 112;
+    /// <summary>The help card's lines, "keys — what they do", in the order of <see cref="HelpCard.Lines"/>: record <see cref="FirstHelpLine"/> + line.</summary>
+    public const int FirstHelpLine = 113;
 }

@@ -44,6 +44,8 @@ public static class GameScene
         ownPictures.pictureImports = controllerNode.AddComponent(new PictureImports());
         ownPictures.pictureCandidates = controllerNode.AddComponent(new PictureCandidates());
         ownPictures.cropMoves = controllerNode.AddComponent(new CropMoves());
+        var browser = ownPictures.folderBrowser = controllerNode.AddComponent(new FolderBrowser());
+        var help = controllerNode.AddComponent(new HelpCard());
         var advertCard = controllerNode.AddComponent(new HouseAdvertCard());
         controllerNode.AddComponent(new TakeScreenshot());
         controllerNode.AddComponent(new Screenshot());
@@ -70,14 +72,20 @@ public static class GameScene
         tableTools.Receive(session.Panels.tableTools);
         restart.Receive(session.Panels.restartConfirm);
         ownPictures.Receive(OwnPicturePanels.Build(scene.Ui.Root, controller));
+        browser.Receive(FolderBrowserPanel.Build(controller.panelAddPicture!, browser));
         gameServices.Receive(MenuPanels.BuildReview(scene.Ui.Root, controller, lang));
         ownPictures.Receive(OwnPicturePanels.BuildOverlays(scene.Ui.Root, controller));
+        HelpPanel.BuildEntry(menuPanels.panelMain, help);
+        var helpCard = HelpPanel.Build(scene.Ui.Root, help, lang);
+        help.Receive(helpCard);
         OwnPictureTexts.Bind(scene.Ui.Root, lang);
         MenuPanels.Layout(layout, controller, menus);
         PuzzlePanels.Layout(layout, session.Panels);
         // After the panels' own rule, which places the menu for the window's shape.
         layout.Add(inGameMenu.FollowCanvas);
         OwnPicturePanels.Layout(layout, ownPictures);
+        FolderBrowserPanel.Layout(layout, browser.Panel);
+        HelpPanel.Layout(layout, helpCard);
         minimap.Receive(MinimapPanel.Build(scene.Ui.Root), menuPanels.minimapToggle);
         OverlayPanels.Build(scene.Ui.Root, advertCard, toasts);
         controller.SetActiveCanvas("Main");

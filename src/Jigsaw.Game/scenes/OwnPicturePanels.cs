@@ -48,12 +48,63 @@ public static class OwnPicturePanels
     /// <summary>The box the whole picture is fitted into on the pre-game page of a tall window.</summary>
     public static readonly Vector2 TallCropBox = new(900, 1150);
 
-    /// <summary>The crop frame's rule: a wide window gives the whole picture a wider box.</summary>
+    /// <summary>
+    /// The own pictures' rule: a wide window gives the whole picture on the pre-game page a wider
+    /// box, and the "Add picture" page, when the window has the room, its candidates in two long
+    /// rows of large thumbnails with their names below in readable type.
+    /// </summary>
     public static void Layout(PanelLayout layout, OwnPicturesStory ownPictures) => layout.Add(canvas =>
     {
         ownPictures.cropBox = PanelLayout.IsLandscape(canvas) ? new Vector2(1700, 1150) : TallCropBox;
         ownPictures.FitCropView();
+        LayAddPicture(ownPictures.Panels, WideAddPage(canvas));
     });
+
+    // The wide page's card: six candidates a row, each thumbnail 232 units wide (96 px and more
+    // in a 1280 × 800 window), names in 40-unit type that wraps rather than shrinks.
+    private const int WideColumns = 6;
+    private const float WideSlotWidth = 320, WideSlotHeight = 660, WideSlotGap = 40, WideThumbnail = 232, WideName = 40;
+    private const float WideCardWidth = WideColumns * WideSlotWidth + (WideColumns - 1) * WideSlotGap + 200, WideCardHeight = 1780;
+    private const float TallSlotWidth = 190, TallSlotHeight = 340, TallName = 24;
+
+    /// <summary>Whether the "Add picture" page takes its wide layout: a landscape canvas with the room for its card beside margins.</summary>
+    public static bool WideAddPage(Vector2 canvas) => PanelLayout.IsLandscape(canvas) && canvas.X >= WideCardWidth + 300;
+
+    /// <summary>The most of a candidate's name its slot shows; a longer one keeps its start and its end around an ellipsis.</summary>
+    public const int NameLength = 40;
+
+    private static void LayAddPicture(OwnPicturePanelsView view, bool wide)
+    {
+        if (view.panelAddPicture?.Find("AddCard") is not Widget card) return;
+        card.Place(new Vector2(0.5f, 0.5f), new Vector2(0, wide ? 0 : 60), wide ? new Vector2(WideCardWidth, WideCardHeight) : new Vector2(980, 1640));
+        card.Find("AddHeading")?.Place(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(wide ? 1800 : 880, 110));
+        card.Find("AddHint")?.Place(new Vector2(0.5f, 1), new Vector2(0, wide ? -175 : -180), new Vector2(wide ? 1800 : 880, 70));
+        card.Find("AddEmpty")?.Place(new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(wide ? 1400 : 820, 200));
+        for (int i = 0; i < view.candidateSlots.Length; i++)
+        {
+            var slot = view.candidateSlots[i];
+            if (wide)
+            {
+                float x = (i % WideColumns - (WideColumns - 1) / 2f) * (WideSlotWidth + WideSlotGap);
+                float y = -240 - WideSlotHeight / 2 - i / WideColumns * (WideSlotHeight + WideSlotGap / 2);
+                slot.Button.Place(new Vector2(0.5f, 1), new Vector2(x, y), new Vector2(WideSlotWidth, WideSlotHeight));
+                slot.Thumbnail.Place(new Vector2(0.5f, 1), new Vector2(0, -20 - WideThumbnail), new Vector2(WideThumbnail, 2 * WideThumbnail));
+                slot.Name.Place(new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(WideSlotWidth - 20, 160));
+            }
+            else
+            {
+                float x = (i % 4 - 1.5f) * 220, y = -430 - (i / 4) * 390;
+                slot.Button.Place(new Vector2(0.5f, 1), new Vector2(x, y), new Vector2(TallSlotWidth, TallSlotHeight));
+                slot.Thumbnail.Place(new Vector2(0.5f, 1), new Vector2(0, -135), new Vector2(140, 250));
+                slot.Name.Place(new Vector2(0.5f, 0), new Vector2(0, 35), new Vector2(180, 60));
+            }
+            slot.Name.FontSize = wide ? WideName : TallName;
+            // Wide names wrap to three lines at their size; the tall page's small slots shrink them as before.
+            slot.Name.ShrinkToFit = !wide;
+        }
+        card.Find("AddBack")?.Place(new Vector2(0.5f, 0), new Vector2(-220, 110), new Vector2(380, 120));
+        card.Find("AddBrowse")?.Place(new Vector2(0.5f, 0), new Vector2(220, 110), new Vector2(380, 120));
+    }
 
     // On the pre-game page, in the preview's place: the whole picture, veils over what the board
     // leaves out, the frame over the cut, and a line that says how to move it or why it cannot move.
@@ -204,23 +255,23 @@ public static class OwnPicturePanels
         var empty = card.Add(new Text("AddEmpty", GameTexts.NoCandidates) { FontSize = 44, Color = UiKit.Paper });
         empty.Place(new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(820, 200));
 
+        // Placed by the layout rule for the window's shape.
         var slots = new PictureCandidateSlot[CandidateCount];
         for (int i = 0; i < CandidateCount; i++)
         {
             int index = i;
-            float x = (i % 4 - 1.5f) * 220, y = -430 - (i / 4) * 390;
             var button = card.Add(new Button("Candidate" + i) { Color = UiKit.Ink, CornerRadius = 16 });
-            button.Place(new Vector2(0.5f, 1), new Vector2(x, y), new Vector2(190, 340));
             button.Clicked += () => c.PickCandidate(index);
             var thumb = button.Add(new Image("Thumbnail") { RaycastTarget = false, CornerRadius = 12 });
-            thumb.Place(new Vector2(0.5f, 1), new Vector2(0, -135), new Vector2(140, 250));
-            var name = button.Add(new Text("Name", "") { FontSize = 24, Color = UiKit.Paper });
-            name.Place(new Vector2(0.5f, 0), new Vector2(0, 35), new Vector2(180, 60));
+            var name = button.Add(new Text("Name", "") { FontSize = TallName, Color = UiKit.Paper });
             button.SetActive(false);
             slots[i] = new PictureCandidateSlot(button, thumb, name);
         }
-        UiKit.TextButton(card, "AddBack", GameTexts.Back, new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(380, 120), c.ShowOwnPictures, UiKit.Calm, 50);
+        UiKit.TextButton(card, "AddBack", GameTexts.Back, new Vector2(0.5f, 0), new Vector2(-220, 110), new Vector2(380, 120), c.ShowOwnPictures, UiKit.Calm, 50);
+        UiKit.TextButton(card, "AddBrowse", GameTexts.Browse, new Vector2(0.5f, 0), new Vector2(220, 110), new Vector2(380, 120), () => c.ownPicturesStory?.ShowFolderBrowser(), fontSize: 50);
         page.SetActive(false);
+        var view = OwnPicturePanelsView.None with { panelAddPicture = page, candidateSlots = slots };
+        LayAddPicture(view, wide: false);
         return (page, slots, empty);
     }
 }

@@ -225,6 +225,8 @@ public static class PuzzlePanels
         lang.Bind(TextRecord.BackToBoard, resumeLabel);
         KeyHint(resume, "Esc");
         lang.Bind(TextRecord.Restart, UiKit.TextButton(menu, "RestartButton", GameTexts.Restart, centre, Vector2.Zero, size, c.AskRestartInGame, UiKit.Calm, 40).label);
+        // The help card's "?", wired by the card's builder.
+        UiKit.TextButton(menu, "MenuHelpButton", "?", centre, Vector2.Zero, size, () => { }, UiKit.Ink, 36);
 
         var keys = menu.Add(new Text("KeyHints", "+ / - zoom    arrows pan    Home centres the view") { FontSize = 30, Color = UiKit.Ink });
         lang.Bind(TextRecord.CameraKeys, keys);
@@ -257,6 +259,7 @@ public static class PuzzlePanels
         ("LeaveButton", new(-335, -75), 310),
         ("RestartButton", new(0, -75), 310),
         ("ResumeButton", new(335, -75), 310),
+        ("MenuHelpButton", new(245, -142.5f), 44),
     ];
 
     // The rows' height in the tall window, whose menu holds four rows in the height of three.
@@ -282,8 +285,10 @@ public static class PuzzlePanels
         {
             if (menu.Find(name) is Widget control)
             {
-                control.Place(centre, cell, new Vector2(width, TallRow));
-                if (control is Button button) button.CornerRadius = TallRow / 2;
+                // A cell narrower than a row is a round button, as tall as it is wide.
+                var size = width < TallRow ? new Vector2(width) : new Vector2(width, TallRow);
+                control.Place(centre, cell, size);
+                if (control is Button button) button.CornerRadius = size.Y / 2;
                 continue;
             }
             menu.Find(name + "Label")?.Place(centre, cell + new Vector2(-85, 0), new Vector2(340, TallRow));

@@ -241,6 +241,7 @@ public class OwnPictureImportTests : IDisposable
     [InlineData("missing", "not found")]
     [InlineData("fifo", "not a regular file")]
     [InlineData("device", "not a regular file")]
+    [InlineData("device that cannot be opened", "not a regular file")]
     public void A_refused_file_writes_nothing(string kind, string reason)
     {
         string path = Path.Combine(dir, "in.png");
@@ -264,6 +265,8 @@ public class OwnPictureImportTests : IDisposable
             case "fifo": Jigsaw.Tests.Platform.OddEntries.Fifo(path); break;
             // A device that never ends, reached through a link as a file in Downloads may be.
             case "device": Jigsaw.Tests.Platform.OddEntries.Link(path, "/dev/zero"); break;
+            // Refused for what it is, without an open that could fail or set a device going.
+            case "device that cannot be opened": Jigsaw.Tests.Platform.OddEntries.Unopenable(path); break;
             case "bmp data far past the end": File.WriteAllBytes(path, PictureFiles.BmpWithDataAt(0x7FFFFFFF)); break;
             case "bmp data at a negative offset": File.WriteAllBytes(path, PictureFiles.BmpWithDataAt(0xFFFFFFFF)); break;
         }

@@ -15,6 +15,19 @@ internal static class OddEntries
         Assert.True(mkfifo(path, 0x1B6) == 0, "mkfifo " + path + " failed: " + Marshal.GetLastPInvokeError());
     }
 
+    /// <summary>
+    /// An entry whose open fails, so a refusal given without opening it tells itself apart from
+    /// one that came of a failed open: a character device of no driver, or where devices cannot
+    /// be made (not root), a FIFO nobody may read.
+    /// </summary>
+    public static void Unopenable(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        const int characterDevice = 0x2000, noDriver = (240 << 8) | 7;
+        if (mknod(path, characterDevice | 0x1B6, noDriver) == 0) return;
+        Assert.True(mkfifo(path, 0) == 0, "mkfifo " + path + " failed: " + Marshal.GetLastPInvokeError());
+    }
+
     public static void Link(string path, string target)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -52,6 +65,9 @@ internal static class OddEntries
 
     [DllImport("libc", SetLastError = true)]
     private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mknod([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode, ulong device);
 
     [DllImport("libc", SetLastError = true)]
     private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
