@@ -35,4 +35,7 @@ public static class GameTexts
     public const string RestartAsk = "Restart this puzzle? Its progress is lost.";
     public const string NothingLost = "Every loose piece is in view";
     public const string EdgeFilterHint = "Only the edge pieces can be picked now: press E or turn off Edges only to pick the others";
+    public const string Pile = "Pile";
+    public const string PileWhere = "Click the table where the pile goes";
+    public const string NothingSelected = "Select pieces first: hold Shift and drag over them";
 }

@@ -121,4 +121,10 @@ public static class TextRecord
     // Restarting a level: its button and the confirmation's question, answered with Restart or Keep.
     public const int Restart = 97;
     public const int RestartAsk = 98;
+
+    // Piles of the selection: the menu's Pile, the toast that asks for its place, and the one
+    // that says how to select when nothing is.
+    public const int Pile = 99;
+    public const int PileWhere = 100;
+    public const int NothingSelected = 101;
 }

@@ -211,6 +211,9 @@ public static class PuzzlePanels
         var (findLost, findLostLabel) = UiKit.TextButton(menu, "FindLostButton", GameTexts.FindLost, centre, Vector2.Zero, size, c.FindLostPieces, UiKit.Calm, 42);
         lang.Bind(TextRecord.FindLost, findLostLabel);
         KeyHint(findLost, "L");
+        var (pile, pileLabel) = UiKit.TextButton(menu, "PileButton", GameTexts.Pile, centre, Vector2.Zero, size, c.PileSelectionAtNextPress, UiKit.Calm, 42);
+        lang.Bind(TextRecord.Pile, pileLabel);
+        KeyHint(pile, "P");
         var edgeFilter = Switch(menu, "EdgeFilter", GameTexts.EdgesOnly, "E");
         lang.Bind(TextRecord.EdgesOnly, (Text)menu.Find("EdgeFilterLabel")!);
 
@@ -241,8 +244,8 @@ public static class PuzzlePanels
     }
 
     // The menu's cells, by control: centre in the tall window (two columns of three rows over a
-    // last row of three narrower buttons) and in a wide one (three columns of three rows, the
-    // tools in the third column), with the width in the tall window. A switch's cell holds its
+    // last row of four narrower buttons) and in a wide one (three columns of three rows, the
+    // tools in the third column, and Pile beside them), with the width in the tall window. A switch's cell holds its
     // label and the switch.
     private static readonly (string Name, Vector2 Tall, Vector2 Wide, float TallWidth)[] MenuCells =
     [
@@ -252,9 +255,10 @@ public static class PuzzlePanels
         ("GuideButton", new(-255, 69), new(-510, 32), 470),
         ("Hide", new(255, 69), new(0, 32), 470),
         ("EdgeFilter", new(255, -3), new(510, 32), 470),
-        ("LeaveButton", new(-335, -75), new(-510, -62), 310),
-        ("RestartButton", new(0, -75), new(0, -62), 310),
-        ("ResumeButton", new(335, -75), new(510, -62), 310),
+        ("LeaveButton", new(-373.5f, -75), new(-510, -62), 233),
+        ("RestartButton", new(-124.5f, -75), new(0, -62), 233),
+        ("PileButton", new(124.5f, -75), new(1020, 126), 233),
+        ("ResumeButton", new(373.5f, -75), new(510, -62), 233),
     ];
 
     // The rows' height: lower in the tall window, whose menu holds four rows in the height of three.
