@@ -228,6 +228,19 @@ public sealed class PlayerSession : IDisposable
         return Frames();
     }
 
+    /// <summary>Holds a key down, by its X keysym name ("shift", "ctrl"), until <see cref="KeyUp"/>.</summary>
+    public Snapshot KeyDown(string keysym)
+    {
+        Xdotool("keydown", keysym);
+        return Frames();
+    }
+
+    public Snapshot KeyUp(string keysym)
+    {
+        Xdotool("keyup", keysym);
+        return Frames();
+    }
+
     /// <summary>One notch of the wheel toward the player (zooming out) at <paramref name="at"/>.</summary>
     public Snapshot WheelDown(Vector2 at)
     {

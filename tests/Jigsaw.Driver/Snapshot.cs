@@ -6,8 +6,8 @@ namespace Jigsaw.Driver;
 /// <summary>One piece as the automation snapshot shows it; rectangles in window pixels from the top-left.</summary>
 public sealed record PieceView(string Name, bool Placed, Rect Rect, Rect Home);
 
-/// <summary>The parts of one automation snapshot a player test looks at.</summary>
-public sealed record Snapshot(long Frame, long Updates, double Time, string[] Panels, string Percent, PieceView[] Pieces, Dictionary<string, Rect> Buttons)
+/// <summary>The parts of one automation snapshot a player test looks at; Selected counts the pieces selected.</summary>
+public sealed record Snapshot(long Frame, long Updates, double Time, string[] Panels, string Percent, PieceView[] Pieces, Dictionary<string, Rect> Buttons, int Selected = 0)
 {
     public static Snapshot Parse(byte[] bytes)
     {
@@ -26,7 +26,8 @@ public sealed record Snapshot(long Frame, long Updates, double Time, string[] Pa
         }
         return new Snapshot(root.GetProperty("frame").GetInt64(), root.GetProperty("updates").GetInt64(), root.GetProperty("time").GetDouble(),
             root.GetProperty("panels").EnumerateArray().Select(p => p.GetString()!).ToArray(),
-            root.GetProperty("percent").GetString()!, pieces, buttons) { Locked = locked };
+            root.GetProperty("percent").GetString()!, pieces, buttons,
+            root.TryGetProperty("selected", out var selected) ? selected.GetInt32() : 0) { Locked = locked };
     }
 
     private static Rect RectOf(JsonElement item, string key)

@@ -7,7 +7,7 @@ namespace Jigsaw.Automation;
 
 /// <summary>
 /// What a player can see in one frame, as JSON for scripts that drive the real window:
-/// <c>{"frame": n, "updates": u, "time": t, "panels": [...], "percent": "...", "toasts": [...], "pieces": [{"name", "placed", "rect", "home"}],
+/// <c>{"frame": n, "updates": u, "time": t, "panels": [...], "percent": "...", "selected": s, "toasts": [...], "pieces": [{"name", "placed", "rect", "home"}],
 /// "buttons": [{"name", "rect"}]}</c>. Panels are the interface's top-level layers on show; buttons are the
 /// controls a click reaches now (inside any scroll view's window), a locked gallery picture's with
 /// <c>"locked": true</c>. Every rectangle is
@@ -15,7 +15,7 @@ namespace Jigsaw.Automation;
 /// its home is where that body lies once placed. Every piece of the board is listed, on screen
 /// or not, in cell order. The frame counts drawn frames; updates counts every frame the game ran,
 /// drawn or not (a resting game runs one at least four times a second), and time is the game
-/// clock in seconds.
+/// clock in seconds. Selected counts the loose pieces selected now.
 /// </summary>
 public sealed class AutomationSnapshot
 {
@@ -45,6 +45,7 @@ public sealed class AutomationSnapshot
         WritePanels(scene);
         var controller = scene.Find(GameScene.ControllerName)?.GetComponent<ControlUI>();
         json.WriteString("percent", controller?.percComplete?.Content ?? "");
+        json.WriteNumber("selected", controller?.Node.GetComponent<PieceSelection>()?.Count ?? 0);
         WriteToasts(scene);
         WritePieces(scene, controller?.newPuzzle);
         WriteButtons(scene);

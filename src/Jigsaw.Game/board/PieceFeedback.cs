@@ -41,13 +41,16 @@ public sealed class PieceFeedback : Component
 
     protected override void Start() => controlUI ??= Node.GetComponent<ControlUI>();
 
-    /// <summary>A pick: the dragged node grows a little and the moved pieces' shadows reach further.</summary>
-    public void Lift(Node dragged, IReadOnlyList<Node> pieces)
+    /// <summary>A pick: the dragged node grows a little (with none given, nothing grows) and the moved pieces' shadows reach further.</summary>
+    public void Lift(Node? dragged, IReadOnlyList<Node> pieces)
     {
         Drop();
         lifted = dragged;
-        liftedScale = dragged.LocalScale;
-        dragged.LocalScale = liftedScale with { X = liftedScale.X * FeedbackRules.LiftScale, Y = liftedScale.Y * FeedbackRules.LiftScale };
+        if (dragged != null)
+        {
+            liftedScale = dragged.LocalScale;
+            dragged.LocalScale = liftedScale with { X = liftedScale.X * FeedbackRules.LiftScale, Y = liftedScale.Y * FeedbackRules.LiftScale };
+        }
         for (int i = 0; i < pieces.Count; i++)
         {
             var shadow = ShadowOf(pieces[i]);

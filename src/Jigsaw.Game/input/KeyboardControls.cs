@@ -7,7 +7,7 @@ namespace Jigsaw.Input;
 /// The keyboard's way to the operations the buttons already call, so the same rules apply
 /// (the advert and free period of the border sort, input off under the menu). Escape presses the
 /// first back control on show: a card's dismiss button, then the in-game menu's handle, then a
-/// page's back button; a finished board whose card is put away leaves as the card would. G, S, B, H, E and L work the guide, the two sorting aids, the corner switch, the edge filter and finding lost pieces
+/// page's back button, though on the open board it first clears a selection; a finished board whose card is put away leaves as the card would. G, S, B, H, E and L work the guide, the two sorting aids, the corner switch, the edge filter and finding lost pieces, and P piles the selection at the pointer,
 /// while the in-game panel shows and nothing modal covers it; +/− zoom, the arrows pan and Home
 /// resets the view while the board takes input.
 /// </summary>
@@ -48,6 +48,10 @@ public sealed class KeyboardControls : Component
     {
         switch (key)
         {
+            // On the open board Escape clears a selection before it opens the menu.
+            case Key.Escape when moves.isPuzzlePlaying && AidsAvailable && control.HasSelection:
+                control.ClearSelection();
+                break;
             case Key.Escape:
                 PressFirstBackControl();
                 break;
@@ -68,6 +72,9 @@ public sealed class KeyboardControls : Component
                 break;
             case Key.L when AidsAvailable:
                 control.FindLostPieces();
+                break;
+            case Key.P when AidsAvailable && moves.isPuzzlePlaying:
+                control.PileSelectionAtPointer();
                 break;
             case Key.Plus when moves.isPuzzlePlaying:
                 moves.ZoomNotch(1);

@@ -255,8 +255,13 @@ public sealed partial class MovePieces
         }
     }
 
-    private bool IsHeld(Node piece) =>
-        mode == DragMode.DraggingPiece ? piece == clickedPiece : mode == DragMode.DraggingGroup && piece.Parent == clickedPiece;
+    private bool IsHeld(Node piece) => mode switch
+    {
+        DragMode.DraggingPiece => piece == clickedPiece,
+        DragMode.DraggingGroup => piece.Parent == clickedPiece,
+        DragMode.DraggingSelection => heldPieces.Contains(piece),
+        _ => false,
+    };
 
     // The world point under the pointer when the right or middle button went down.
     private Vector3 panAnchor;

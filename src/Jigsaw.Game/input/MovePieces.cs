@@ -8,7 +8,9 @@ namespace Jigsaw.Input;
 /// Turns the frame's pointer, touches and wheel into dragging pieces and moving the camera.
 /// A press on a loose piece drags it, or its whole group; any other press puts the controller
 /// in camera mode for good. The right or middle button drags the view from anywhere, pieces
-/// included. The camera operations live in MovePieces.Camera.cs.
+/// included. With Shift or Ctrl held a press draws a band that selects, and a press on a selected
+/// piece drags the whole selection (MovePieces.Selection.cs). The camera operations live in
+/// MovePieces.Camera.cs.
 /// </summary>
 public sealed partial class MovePieces : Component
 {
@@ -29,8 +31,8 @@ public sealed partial class MovePieces : Component
 
     public DragMode Mode => mode;
 
-    /// <summary>A piece or group is being dragged.</summary>
-    public bool isSelected => mode is DragMode.DraggingPiece or DragMode.DraggingGroup;
+    /// <summary>A piece, a group or the selection is being dragged.</summary>
+    public bool isSelected => mode is DragMode.DraggingPiece or DragMode.DraggingGroup or DragMode.DraggingSelection;
 
     /// <summary>Set by a press that picks no loose piece; nothing clears it.</summary>
     public bool isCameraMove;
@@ -87,6 +89,7 @@ public sealed partial class MovePieces : Component
         controllerObject = Scene.Find("Controller");
         controlUI = controllerObject?.GetComponent<ControlUI>();
         feedback ??= Node.GetComponent<PieceFeedback>();
+        selection ??= Node.GetComponent<PieceSelection>();
         if (controlUI == null) Scene.Log.Error("MovePieces found no ControlUI on a node named \"Controller\"; drops will not be saved.");
     }
 
@@ -109,10 +112,15 @@ public sealed partial class MovePieces : Component
         if (input.PointerPressed && !input.PointerCapturedByUi) PositionClick();
 
         if (isSelected) PieceMovement();
+        else if (mode == DragMode.SelectingBand) BandMovement();
         else if (input.TouchCount == 2) Zoom(PinchIncrement(input));
         else if (isCameraMove) CameraMovement();
 
-        if (input.PointerReleased) ReleasePiece();
+        if (input.PointerReleased)
+        {
+            ReleaseForSelection();
+            ReleasePiece();
+        }
         if (input.ScrollWheel != 0) WheelZoom(input.ScrollWheel);
         if (input.KeyPressed(Key.F)) FitView();
     }
@@ -135,6 +143,7 @@ public sealed partial class MovePieces : Component
         for (int i = 0; i < hits && piece == null; i++)
             if (canPick?.Invoke(pointHits[i].Node) != false) piece = pointHits[i].Node;
         pointHits.Clear();
+        if (PressForSelection(piece)) return;
         if (piece == null || piece.Tag != BoardNames.LooseTag)
         {
             isCameraMove = true;
@@ -204,6 +213,11 @@ public sealed partial class MovePieces : Component
     /// <summary>The drag step: the dragged node follows the pointer, drawn above everything, and the view scrolls at the edges.</summary>
     public void PieceMovement()
     {
+        if (mode == DragMode.DraggingSelection)
+        {
+            MoveSelection();
+            return;
+        }
         var dragged = clickedPiece;
         if (dragged == null || dragged.IsDestroyed) return;
 
@@ -230,7 +244,8 @@ public sealed partial class MovePieces : Component
         var dragged = clickedPiece;
         // The held node is back at its own size before any rule measures it.
         feedback?.Settle(movedPieces);
-        if (dragged != null && !dragged.IsDestroyed)
+        if (mode == DragMode.DraggingSelection) DropSelection();
+        else if (dragged != null && !dragged.IsDestroyed)
         {
             if (mode == DragMode.DraggingGroup) RestoreGroupMaterials(dragged);
             else StackDroppedPiece(dragged);
@@ -254,6 +269,7 @@ public sealed partial class MovePieces : Component
     /// </summary>
     public bool DropHeldPiece()
     {
+        CancelBand();
         if (!isSelected) return false;
         ReleasePiece();
         pressEnded = true;
@@ -262,6 +278,7 @@ public sealed partial class MovePieces : Component
 
     private void EndDrag()
     {
+        EndSelectionDrag();
         clickedPiece = null;
         movedPieces = [];
         Array.Clear(singlePiece);

@@ -45,4 +45,7 @@ public static class GameTexts
     public const string FolderUnreadable = "This folder cannot be read.";
     public const string HelpHeading = "Keys and mouse";
     public const string HelpClose = "Press any key or click to close.";
+    public const string Pile = "Pile";
+    public const string PileWhere = "Click the table where the pile goes";
+    public const string NothingSelected = "Select pieces first: hold Shift and drag over them";
 }

@@ -139,4 +139,9 @@ public static class TextRecord
     public const int HelpClose = 112;
     /// <summary>The help card's lines, "keys — what they do", in the order of <see cref="HelpCard.Lines"/>: record <see cref="FirstHelpLine"/> + line.</summary>
     public const int FirstHelpLine = 113;
+    // Piles of the selection: the menu's Pile, the toast that asks for its place, and the one
+    // that says how to select when nothing is.
+    public const int Pile = 138;
+    public const int PileWhere = 139;
+    public const int NothingSelected = 140;
 }

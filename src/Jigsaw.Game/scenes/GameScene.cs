@@ -33,6 +33,8 @@ public static class GameScene
         var toasts = controllerNode.AddComponent(new ToastFactory());
         var feedback = controllerNode.AddComponent(new PieceFeedback());
         controllerNode.AddComponent(new MovePieces { bottomBarHeight = PuzzlePanels.BarHeight });
+        // After the input, so the outlines follow the pieces the frame has moved.
+        var selection = controllerNode.AddComponent(new PieceSelection());
         controllerNode.AddComponent(new KeyboardControls());
         var minimap = controller.minimap = controllerNode.AddComponent(new Minimap());
         controllerNode.AddComponent(new PlayClock());
@@ -86,6 +88,7 @@ public static class GameScene
         OwnPicturePanels.Layout(layout, ownPictures);
         FolderBrowserPanel.Layout(layout, browser.Panel);
         HelpPanel.Layout(layout, helpCard);
+        selection.Receive(SelectionPanel.Build(scene.Ui.Root));
         minimap.Receive(MinimapPanel.Build(scene.Ui.Root), menuPanels.minimapToggle);
         OverlayPanels.Build(scene.Ui.Root, advertCard, toasts);
         controller.SetActiveCanvas("Main");

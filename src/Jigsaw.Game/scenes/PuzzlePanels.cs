@@ -216,6 +216,9 @@ public static class PuzzlePanels
         var (findLost, findLostLabel) = UiKit.TextButton(menu, "FindLostButton", GameTexts.FindLost, centre, Vector2.Zero, size, c.FindLostPieces, UiKit.Calm, 42);
         lang.Bind(TextRecord.FindLost, findLostLabel);
         KeyHint(findLost, "L");
+        var (pile, pileLabel) = UiKit.TextButton(menu, "PileButton", GameTexts.Pile, centre, Vector2.Zero, size, c.PileSelectionAtNextPress, UiKit.Calm, 42);
+        lang.Bind(TextRecord.Pile, pileLabel);
+        KeyHint(pile, "P");
         var edgeFilter = Switch(menu, "EdgeFilter", GameTexts.EdgesOnly, "E");
         lang.Bind(TextRecord.EdgesOnly, (Text)menu.Find("EdgeFilterLabel")!);
 
@@ -247,7 +250,7 @@ public static class PuzzlePanels
     }
 
     // The tall window's menu cells, by control: centre and width, in two columns of three rows
-    // over a last row of three narrower buttons. A switch's cell holds its label and the switch.
+    // over a last row of four narrower buttons. A switch's cell holds its label and the switch.
     private static readonly (string Name, Vector2 Centre, float Width)[] MenuCells =
     [
         ("ScatterButton", new(-255, 141), 470),
@@ -256,9 +259,10 @@ public static class PuzzlePanels
         ("GuideButton", new(-255, 69), 470),
         ("Hide", new(255, 69), 470),
         ("EdgeFilter", new(255, -3), 470),
-        ("LeaveButton", new(-335, -75), 310),
-        ("RestartButton", new(0, -75), 310),
-        ("ResumeButton", new(335, -75), 310),
+        ("LeaveButton", new(-373.5f, -75), 233),
+        ("RestartButton", new(-124.5f, -75), 233),
+        ("PileButton", new(124.5f, -75), 233),
+        ("ResumeButton", new(373.5f, -75), 233),
         ("MenuHelpButton", new(245, -142.5f), 44),
     ];
 

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Jigsaw.Platform;
+
+namespace Jigsaw.Tests.Lifecycle;
+
+/// <summary>A named pile: a tidy, near-square grid with no box over another, centred on the chosen point where that is clear, else as near as it is.</summary>
+public class PileLayoutTests
+{
+    private const float Slot = 1;
+    private static readonly Rect Frame = new(-3, -5, 6, 10);
+    private static readonly Rect Seen = new(-20, -10, 40, 20);
+
+    private static Rect[] Boxes(Vector2[] spots, IReadOnlyList<Vector2> sizes) =>
+        spots.Select((s, i) => new Rect(s.X, s.Y, sizes[i].X, sizes[i].Y)).ToArray();
+
+    private static void AssertApart(Rect[] boxes)
+    {
+        for (int a = 0; a < boxes.Length; a++)
+            for (int b = a + 1; b < boxes.Length; b++)
+                Assert.False(boxes[a].Overlaps(boxes[b]), $"box {a} {boxes[a]} lies over box {b} {boxes[b]}");
+    }
+
+    [Theory]
+    [InlineData(1, 1, 1)]
+    [InlineData(5, 3, 2)]
+    [InlineData(9, 3, 3)]
+    [InlineData(10, 4, 3)]
+    public void Single_pieces_lie_in_a_near_square_grid_of_rows(int count, int columns, int rows)
+    {
+        var sizes = Enumerable.Repeat(new Vector2(Slot), count).ToList();
+        var corners = PileLayout.Grid(sizes, Slot, out var extent);
+        var boxes = Boxes(corners, sizes);
+        AssertApart(boxes);
+        Assert.Equal(columns, boxes.Select(b => MathF.Round(b.X, 3)).Distinct().Count());
+        Assert.Equal(rows, boxes.Select(b => MathF.Round(b.Y, 3)).Distinct().Count());
+        // The first box stands top left and the grid's extent holds every box.
+        Assert.Equal(boxes.Max(b => b.Y), boxes[0].Y);
+        Assert.Equal(boxes.Min(b => b.X), boxes[0].X);
+        Assert.All(boxes, b => Assert.True(b.XMin >= 0 && b.YMin >= 0 && b.XMax <= extent.X + 1e-4f && b.YMax <= extent.Y + 1e-4f, $"{b} is outside the extent {extent}"));
+    }
+
+    [Fact]
+    public void A_group_takes_a_block_of_slots_and_no_box_lies_over_another()
+    {
+        var sizes = new List<Vector2> { new(2.4f, 1.3f), new(Slot), new(Slot), new(Slot), new(1, 2.5f), new(Slot) };
+        AssertApart(Boxes(PileLayout.Grid(sizes, Slot, out _), sizes));
+    }
+
+    [Fact]
+    public void A_pile_on_clear_table_is_centred_on_the_point()
+    {
+        var sizes = Enumerable.Repeat(new Vector2(Slot), 4).ToList();
+        var at = new Vector2(12, 3);
+        var boxes = Boxes(PileLayout.Lay(at, sizes, Frame, [], Seen, Slot), sizes);
+        var low = new Vector2(boxes.Min(b => b.XMin), boxes.Min(b => b.YMin));
+        var high = new Vector2(boxes.Max(b => b.XMax), boxes.Max(b => b.YMax));
+        Assert.True(Vector2.Distance(at, (low + high) / 2) < 1e-3f, $"the pile's centre {(low + high) / 2} is not the point {at}");
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, "on the frame")]
+    [InlineData(3.2f, 0f, "beside the frame, half over it")]
+    [InlineData(8f, 0f, "over the kept pieces")]
+    public void A_pile_keeps_clear_of_the_frame_and_of_the_pieces_left_where_they_lie(float x, float y, string where)
+    {
+        var sizes = Enumerable.Repeat(new Vector2(Slot), 6).ToList();
+        var kept = new List<Rect> { new(7, -1, 1, 1), new(8.5f, 0.5f, 1, 1), new(7.5f, 1.2f, 1, 1) };
+        var at = new Vector2(x, y);
+        var boxes = Boxes(PileLayout.Lay(at, sizes, Frame, kept, Seen, Slot), sizes);
+        AssertApart(boxes);
+        foreach (var box in boxes)
+        {
+            Assert.False(box.Overlaps(Frame), $"{where}: {box} lies over the frame");
+            Assert.All(kept, k => Assert.False(box.Overlaps(k), $"{where}: {box} lies over the kept {k}"));
+        }
+        // As near the point as the table allows: a few slots off at most.
+        var centre = new Vector2(boxes.Average(b => b.Center.X), boxes.Average(b => b.Center.Y));
+        Assert.True(Vector2.Distance(centre, at) < 8, $"{where}: the pile went to {centre}, far from {at}");
+    }
+
+    [Theory]
+    [InlineData(19f, 0f, false, "at the seen table's edge")]
+    [InlineData(12f, 0f, true, "on a full table")]
+    [InlineData(0f, 0f, true, "on the frame of a full table")]
+    public void A_pile_stays_on_the_seen_table_and_where_that_is_full_keeps_off_the_frame_nearest_the_point(float x, float y, bool full, string where)
+    {
+        var sizes = Enumerable.Repeat(new Vector2(Slot), 4).ToList();
+        var at = new Vector2(x, y);
+        // Rows of kept pieces over the whole seen table leave no room clear of them.
+        var kept = full ? Enumerable.Range(-10, 20).Select(r => new Rect(-20, r, 40, 1)).ToList() : [];
+        var boxes = Boxes(PileLayout.Lay(at, sizes, Frame, kept, Seen, Slot), sizes);
+        var low = new Vector2(boxes.Min(b => b.XMin), boxes.Min(b => b.YMin));
+        var high = new Vector2(boxes.Max(b => b.XMax), boxes.Max(b => b.YMax));
+        Assert.True(Seen.Contains(low) && Seen.Contains(high), $"{where}: the pile {low}..{high} runs off the seen table");
+        Assert.All(boxes, b => Assert.False(b.Overlaps(Frame), $"{where}: {b} lies over the frame"));
+        // Off the frame, the nearest spot is the point itself; from the frame's middle, just past its side.
+        float reach = Frame.Contains(at) ? Frame.Width / 2 + 2 * Slot : 0.01f;
+        Assert.True(Vector2.Distance(at, (low + high) / 2) <= reach, $"{where}: the pile went to {(low + high) / 2}, more than {reach} from {at}");
+    }
+}
