@@ -183,22 +183,35 @@ public sealed partial class MovePieces
     // The world point under the pointer when the right or middle button went down.
     private Vector3 panAnchor;
 
+    // Where the right or middle button went down on the screen, and whether the pointer has left
+    // that spot since: a press let go where it began is a click, which turns a piece.
+    private Vector2 panPressedAt;
+    private bool panMoved;
+
+    /// <summary>How far, in pixels, the pointer may stray between a right press and its release for it to count as a click.</summary>
+    public const float ClickSlop = 4;
+
     // The right or middle button's drag of the view: it begins when nothing is held, keeps the
     // world point pressed under the pointer, and ends with its button. The wheel still zooms
-    // meanwhile. True while the drag runs, when the frame's other input waits.
+    // meanwhile. True while the drag runs, when the frame's other input waits. In the rotation
+    // mode a press let go without moving turns the piece it was pressed on.
     private bool UpdateViewPan(InputState input)
     {
         if (mode == DragMode.Idle && input.SecondaryPressed && !input.PointerHeld)
         {
             panAnchor = mainCamera.ScreenToWorld(input.PointerPosition);
+            panPressedAt = input.PointerPosition;
+            panMoved = false;
             mode = DragMode.PanningView;
         }
         if (mode != DragMode.PanningView) return false;
+        if (Vector2.Distance(input.PointerPosition, panPressedAt) > ClickSlop) panMoved = true;
         // A left press in the middle of the drag takes nothing, and moves nothing once the drag is over.
         if (input.PointerPressed) pressEnded = true;
         if (!input.SecondaryHeld)
         {
             mode = DragMode.Idle;
+            if (!panMoved) TurnPieceAt(panAnchor);
             return false;
         }
         var delta = panAnchor - mainCamera.ScreenToWorld(input.PointerPosition);
