@@ -24,6 +24,7 @@ public sealed partial class PuzzleSession
         }
         var watch = Stopwatch.StartNew();
         var level = SaveSystem.SaveLevel(Control);
+        if (level == SaveProblem.None) level = SaveTurns();
         if (level == SaveProblem.None)
         {
             long ms = (long)Math.Round(watch.Elapsed.TotalMilliseconds, MidpointRounding.ToEven);
@@ -51,9 +52,11 @@ public sealed partial class PuzzleSession
         if (Panels.completeInfo != null)
         {
             Panels.completeInfo.Content = CompletionText.Build(
-                Control.langManager?.difficultyString ?? "", LevelName(ultimaDificultadSeleccionada), Control.langManager?.timerString ?? "", tiempoEnPuzzle);
+                Control.langManager?.difficultyString ?? "", LevelName(ultimaDificultadSeleccionada), Control.langManager?.timerString ?? "", tiempoEnPuzzle,
+                ModeName(gameMode));
         }
-        var (best, isNew) = BestTimes.Finish(Scene.Services.Preferences, preselectedPuzzle, ultimaDificultadSeleccionada, tiempoEnPuzzle);
+        var (best, isNew) = BestTimes.Finish(Scene.Services.Preferences, preselectedPuzzle, ultimaDificultadSeleccionada, tiempoEnPuzzle, gameMode);
+        FinishMode();
         if (Panels.bestInfo != null) Panels.bestInfo.Content = BestTimes.Caption(Control.Words(TextRecord.Best, GameTexts.Best), Control.Words(TextRecord.NewBest, GameTexts.NewBest), best, isNew);
     }
 
@@ -107,14 +110,20 @@ public sealed partial class PuzzleSession
         }
     }
 
-    /// <summary>Each difficulty button shows the best time of its level, or nothing before a first finish.</summary>
+    /// <summary>
+    /// Each difficulty button shows the best time of its level in the mode the chooser stands at,
+    /// naming a harder mode ("Best 2:05 (Rotation)"), or nothing before a first finish in it.
+    /// </summary>
     public void UpdateBestTimes(int puzzleNum)
     {
+        string mode = ModeName(chosenMode);
         for (int d = 0; d < Panels.bestTimeText.Length; d++)
         {
             if (Panels.bestTimeText[d] is not Text label) continue;
-            var best = BestTimes.Stored(Scene.Services.Preferences, puzzleNum, d);
-            label.Content = best is int t ? Control.Words(TextRecord.Best, GameTexts.Best) + " " + CompletionText.FormatTime(t) : "";
+            var best = BestTimes.Stored(Scene.Services.Preferences, puzzleNum, d, chosenMode);
+            label.Content = best is int t
+                ? Control.Words(TextRecord.Best, GameTexts.Best) + " " + CompletionText.FormatTime(t) + (mode.Length > 0 ? " (" + mode + ")" : "")
+                : "";
         }
     }
 

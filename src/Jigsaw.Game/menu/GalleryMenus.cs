@@ -353,6 +353,16 @@ public sealed class GalleryMenus : Component
         int level = CompletionLevel(b);
         if (b < buttonBorders.Length && buttonBorders[b] is Image border && level >= 0 && level < colours.Length)
             border.Color = colours[level];
+        if (texture != null && b < buttonImages.Length && buttonImages[b] is Image shown)
+            MysteryCover.Apply(shown, GameModes.HidesPicture(Scene.Services.Preferences, b, DifficultyTable.LevelCount), PictureFrameColour(b));
+    }
+
+    /// <summary>The colour of a picture's frame on its gallery button: the colour of the highest level completed.</summary>
+    public Color PictureFrameColour(int picture)
+    {
+        int level = CompletionLevel(picture);
+        var colours = control.difficultyColors;
+        return level >= 0 && level < colours.Length ? colours[level] : UiKit.Ink;
     }
 
     private void LoadPlayerSettings()

@@ -34,5 +34,7 @@ public static class GameTexts
     public const string Restart = "Restart";
     public const string RestartAsk = "Restart this puzzle? Its progress is lost.";
     public const string NothingLost = "Every loose piece is in view";
+    public const string RotationMode = "Rotation";
+    public const string MysteryMode = "Mystery";
     public const string EdgeFilterHint = "Only the edge pieces can be picked now: press E or turn off Edges only to pick the others";
 }

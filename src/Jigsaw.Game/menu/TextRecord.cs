@@ -121,4 +121,8 @@ public static class TextRecord
     // Restarting a level: its button and the confirmation's question, answered with Restart or Keep.
     public const int Restart = 97;
     public const int RestartAsk = 98;
+
+    // The harder modes: the level page's two switches, also the modes' names on the completion card and the best times.
+    public const int RotationMode = 99;
+    public const int MysteryMode = 100;
 }

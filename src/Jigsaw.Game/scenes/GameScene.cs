@@ -66,6 +66,7 @@ public static class GameScene
         menus.Receive(menuPanels);
         controller.frameSwatchMarks = menuPanels.frameSwatchMarks;
         session.Panels = PuzzlePanels.Build(scene.Ui.Root, controller, lang);
+        session.ModeChooser = ModePanels.Build(scene.Ui.Root, controller, lang);
         tableTools.Receive(session.Panels.tableTools);
         restart.Receive(session.Panels.restartConfirm);
         ownPictures.Receive(OwnPicturePanels.Build(scene.Ui.Root, controller));
@@ -74,6 +75,7 @@ public static class GameScene
         OwnPictureTexts.Bind(scene.Ui.Root, lang);
         MenuPanels.Layout(layout, controller, menus);
         PuzzlePanels.Layout(layout, session.Panels);
+        ModePanels.Layout(layout, session.ModeChooser, session.Panels.panelSelection?.Find("LevelsCard"));
         OwnPicturePanels.Layout(layout, ownPictures);
         minimap.Receive(MinimapPanel.Build(scene.Ui.Root), menuPanels.minimapToggle);
         OverlayPanels.Build(scene.Ui.Root, advertCard, toasts);
