@@ -24,6 +24,29 @@ public sealed partial class DesktopHost
         }
     }
 
+    /// <summary>
+    /// The scene drawn again as the window's own frames draw it, the still layer included, and
+    /// read back; for checking that a frame drawn from the layer shows what a fresh one does.
+    /// </summary>
+    internal unsafe Texture2D? ReadFrameAsDrawn()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (lastScene == null) return null;
+        renderer.DrawFrame(lastScene);
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            return OpaqueTexture("Frame", image, topRowFirst: true);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>How the last frame drawn for the window used the still layer.</summary>
+    internal StillLayerPlan LastLayerPlan => renderer.LastLayerPlan;
+
     /// <inheritdoc />
     public Texture2D? RenderCamera(int width, int height)
     {
