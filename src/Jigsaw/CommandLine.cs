@@ -29,7 +29,7 @@ public sealed record CommandLine(int? Puzzle, int? Level, string? Screenshot, in
             switch (a)
             {
                 case "--puzzle": puzzle = Int(a, Value(), 0, 9999, ref error); break;
-                case "--level": level = Int(a, Value(), 0, 5, ref error); break;
+                case "--level": level = Int(a, Value(), 0, DifficultyTable.LevelCount - 1, ref error); break;
                 case "--frames": frames = Int(a, Value(), 1, 1_000_000, ref error); break;
                 case "--seed": seed = Int(a, Value(), int.MinValue, int.MaxValue, ref error); break;
                 case "--screenshot": screenshot = Replaceable(a, PathValue(a, Value(), ref error), ref error); break;

@@ -56,16 +56,17 @@ public sealed partial class MovePieces
     }
 
     /// <summary>
-    /// In a window wider than the tall shape, plans the opening view of a board of
+    /// Where a board <paramref name="columns"/> wide lays on the table (see
+    /// <see cref="TableScatter.LaysOnTable"/>), plans the opening view of its
     /// <paramref name="count"/> loose pieces whose boxes are <paramref name="slot"/> wide, and
-    /// returns the table it shows above the bar, for the scatter; null in the tall window, whose
-    /// opening view is fitted to its scatter.
+    /// returns the table it shows above the bar, for the scatter; null otherwise (the smaller
+    /// boards in the tall window), whose opening view is fitted to its scatter.
     /// </summary>
-    public Rect? PlanTableView(int count, float slot)
+    public Rect? PlanTableView(int count, float slot, int columns)
     {
         plannedView = null;
         int width = Scene.ScreenWidth, height = Scene.ScreenHeight;
-        if (!TableScatter.IsWide(width, height) || FrameBox() is not Rect frame) return null;
+        if (!TableScatter.LaysOnTable(width, height, columns) || FrameBox() is not Rect frame) return null;
         var (centre, size) = TableViewRules.Plan(frame, slot, count, width, height, BarPixels);
         plannedView = (new Vector3(centre, mainCamera.Position.Z), size);
         return TableViewRules.SeenTable(centre, size, width, height, BarPixels);

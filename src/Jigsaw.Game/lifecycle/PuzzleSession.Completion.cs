@@ -137,7 +137,7 @@ public sealed partial class PuzzleSession
 
     /// <summary>A level's name as its button on the difficulty page reads, in the player's language.</summary>
     private string LevelName(int level) =>
-        DifficultyTable.Row(level) is DifficultyRow row ? Control.Words(TextRecord.FirstLevelName + level, row.Name) : "";
+        DifficultyTable.Row(level) is DifficultyRow row ? Control.Words(TextRecord.LevelName(level), row.Name) : "";
 
     /// <summary>Drops the board and everything scheduled for it; nothing happens without one.</summary>
     public void DestroyPuzzleRoot()

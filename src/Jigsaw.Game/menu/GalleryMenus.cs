@@ -52,6 +52,8 @@ public sealed class GalleryMenus : Component
         new(1, 0.4858491f, 0.4858491f, 1),
         new(0.7571781f, 0.4764151f, 1, 1),
         new(0, 0, 0, 1),
+        new(0.25f, 0.6f, 1, 1),
+        new(0.85f, 0.68f, 0.2f, 1),
     ];
 
     private static readonly Color UnavailablePicture = new(0.3f, 0.32f, 0.36f, 1f);

@@ -3,7 +3,7 @@ namespace Jigsaw.Persistence;
 /// <summary>The keys the game keeps in the preference store, each with the value assumed while it is absent.</summary>
 public static class PreferenceKeys
 {
-    /// <summary>Completion level of a picture: 0 none, v in 1..6 means level v − 1 is the highest completed.</summary>
+    /// <summary>Completion level of a picture: 0 none, v in 1..8 means level v − 1 is the highest completed.</summary>
     public const string PuzzleCompletedPrefix = "puzzleCompleto";
     public const int PuzzleCompletedDefault = 0;
 
