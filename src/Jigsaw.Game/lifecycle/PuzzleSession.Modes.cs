@@ -61,7 +61,11 @@ public sealed partial class PuzzleSession
         RefreshGalleryButton();
     }
 
-    private void RefreshGalleryButton() => Control.TexturaABoton(preselectedPuzzle, PictureAt(preselectedPuzzle));
+    private void RefreshGalleryButton()
+    {
+        if (preselectedPuzzle >= GameScene.CataloguePictures) Control.RefreshOwnPictures();
+        else Control.TexturaABoton(preselectedPuzzle, PictureAt(preselectedPuzzle));
+    }
 
     // The picture's image on a page, or the mystery mode's cover over it in the picture's frame colour.
     private void Cover(Image image, bool hidden)
@@ -84,9 +88,11 @@ public sealed partial class PuzzleSession
     private const float PreGameBackShift = 260;
 
     // A new board in the rotation mode lays its loose pieces at random turns, drawn after the
-    // scatter so the scatter is the one every mode gets.
+    // scatter so the scatter is the one every mode gets; a resume sets them again from its file.
     private void TurnPiecesAtStart()
     {
+        // The mystery mode has no guide: its button stands greyed.
+        if (Panels.SubMenu?.Find("GuideButton") is Button guide) guide.Interactable = !HidesPicture;
         Control.movePieces.turnsAllowed = gameMode.HasFlag(GameMode.Rotation);
         if (newPuzzle != null && gameMode.HasFlag(GameMode.Rotation)) PieceTurns.Scramble(newPuzzle, Scene.Random);
     }

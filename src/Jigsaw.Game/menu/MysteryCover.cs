@@ -12,11 +12,13 @@ public static class MysteryCover
 
     /// <summary>
     /// Covers <paramref name="image"/> in <paramref name="frameColour"/> with the question mark, or
-    /// takes both away so the sprite the caller gave it shows in its own colours.
+    /// takes a cover away so the sprite the caller gave it shows in its own colours.
     /// </summary>
     public static void Apply(Image image, bool hidden, Color frameColour)
     {
         var mark = image.Find(MarkName);
+        // A cover taken away gives the picture back its own colours.
+        if (!hidden && mark is { ActiveSelf: true }) image.Color = Color.White;
         if (hidden && mark == null)
         {
             // As large as the picture allows; the label shrinks to its box.

@@ -53,6 +53,7 @@ public class GameModeTests
         game.Step(1f);
         game.Control.EnableBGHelp();
         Assert.Null(game.Control.backgroundHelp!.Sprite);
+        Assert.False(((Button)game.Control.SubMenu!.Find("GuideButton")!).Interactable);
 
         FinishIn(game, 5);
         Assert.False(Covered(button), "the gallery button stays hidden after a finish in the mode");
@@ -76,6 +77,7 @@ public class GameModeTests
         game.Step(1f);
         game.Control.EnableBGHelp();
         Assert.NotNull(game.Control.backgroundHelp!.Sprite);
+        Assert.True(((Button)game.Control.SubMenu!.Find("GuideButton")!).Interactable);
         Assert.False(Covered(game.Control.helpThumbnail!));
     }
 
