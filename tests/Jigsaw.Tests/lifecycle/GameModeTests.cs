@@ -1,3 +1,4 @@
+using Jigsaw.Platform;
 using System.Numerics;
 using Jigsaw.Tests.Board;
 
@@ -67,6 +68,24 @@ public class GameModeTests
         game.Scene.Step(GameFixture.Frame);
         Assert.False(Covered(button));
         Assert.True(Covered(game.Control.helpThumbnail!));
+    }
+
+    [Fact]
+    public void An_own_pictures_button_hides_it_while_the_mystery_mode_waits_for_a_finish_and_shows_it_after()
+    {
+        using var game = new GameFixture();
+        var square = new Texture2D("own", 4, 4);
+        game.Control.imageDownloadScript.AddOwnPicture(OwnPictureRules.FirstNumber, (square, square, square));
+        var prefs = game.Scene.Services.Preferences;
+        var slot = game.Control.ownSlots[0].Picture;
+
+        prefs.SetInt(PreferenceKeys.GameMode(OwnPictureRules.FirstNumber, 3), (int)GameMode.Mystery);
+        game.Control.RefreshOwnPictures();
+        Assert.True(Covered(slot));
+        prefs.SetInt(PreferenceKeys.MysterySolved(OwnPictureRules.FirstNumber), 1);
+        game.Control.RefreshOwnPictures();
+        Assert.False(Covered(slot));
+        Assert.Equal(Color.White, slot.Color);
     }
 
     [Fact]
