@@ -140,8 +140,15 @@ public sealed partial class MovePieces
         for (int i = 0; i < turning.Count; i++)
         {
             if (turning[i].IsDestroyed) continue;
-            if (part < 1) turning[i].LocalRotation = TurnRules.Rotation(turningFrom[i], part);
-            else PieceTurns.Set(turning[i], turningFrom[i] + 1);
+            if (part < 1)
+            {
+                turning[i].LocalRotation = TurnRules.Rotation(turningFrom[i], part);
+                continue;
+            }
+            PieceTurns.Set(turning[i], turningFrom[i] + 1);
+            // A held piece keeps the longer shadow of its lift until it is dropped.
+            if (turnHeld && PieceFeedback.ShadowOf(turning[i]) is Node shadow)
+                shadow.LocalPosition = PieceFeedback.ShadowFor(turningFrom[i] + 1, FeedbackRules.LiftShadowReach);
         }
     }
 

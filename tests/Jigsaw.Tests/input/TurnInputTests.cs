@@ -47,6 +47,13 @@ public class TurnInputTests
         return (game.Piece(0, 5), game.Piece(1, 5));
     }
 
+    // Whichever way a piece is turned, its shadow falls to the lower right on the table, as every other one does.
+    private static void AssertShadowFallsDownRight(Node piece)
+    {
+        var fall = PieceFeedback.ShadowOf(piece)!.WorldPosition - piece.WorldPosition;
+        Assert.True(fall.X > 0 && fall.Y < 0, $"{piece.Name} at turn {PieceTurns.Of(piece)} casts its shadow towards {fall}");
+    }
+
     [Fact]
     public void A_right_click_turns_the_piece_and_its_group_a_quarter_about_the_point_clicked_and_saves()
     {
@@ -72,6 +79,7 @@ public class TurnInputTests
         }
         Assert.Equal(a.Parent, b.Parent);
         Assert.False(game.Move.IsTurning);
+        AssertShadowFallsDownRight(a);
         Assert.True(Vector2.Distance(new Vector2(view.X, view.Y), new Vector2(camera.Position.X, camera.Position.Y)) < 0.05f);
         var saved = TurnsFile.Load(game.Scene.Services, 1, 2, game.Attach.puzzleWidth, game.Attach.puzzleHeight)!;
         Assert.Equal(2, saved[5 * game.Attach.puzzleWidth]);
@@ -115,6 +123,7 @@ public class TurnInputTests
         game.Step(MovePieces.TurnSeconds + 0.05f);
         Assert.True(game.Move.isSelected, "the turn let go of the group");
         Assert.Equal(1, PieceTurns.Of(a));
+        AssertShadowFallsDownRight(b);
         Assert.Equal(1, PieceTurns.Of(b));
         // The grip stays under the pointer: the pair turned about it.
         var gripNow = TurnRules.TurnAbout(new Vector2(grip.X, grip.Y) - new Vector2(a.WorldPosition.X, a.WorldPosition.Y), Vector2.Zero, -1);
