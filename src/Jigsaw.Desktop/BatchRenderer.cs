@@ -34,8 +34,16 @@ internal sealed partial class BatchRenderer : IDisposable
     private uint boundTexture;
     private bool drawing;
 
-    /// <summary>Draws the whole frame into the current framebuffer.</summary>
-    public void Draw(Scene scene)
+    /// <summary>Draws the whole frame into the current framebuffer, every item as it is.</summary>
+    public void Draw(Scene scene) => Draw(scene, stillLayer: false);
+
+    /// <summary>
+    /// Draws the window's frame: the world's unchanged part from the still layer where it has
+    /// one, then the rest. Only the window's own frames use the layer; a capture draws afresh.
+    /// </summary>
+    public void DrawFrame(Scene scene) => Draw(scene, stillLayer: true);
+
+    private void Draw(Scene scene, bool stillLayer)
     {
         EnsureLoaded(scene);
         // The language, chosen at start-up, decides which glyphs the labels need.
@@ -49,7 +57,7 @@ internal sealed partial class BatchRenderer : IDisposable
         program = Program.None;
         boundTexture = 0;
 
-        DrawWorld(scene, width, height);
+        DrawWorld(scene, width, height, stillLayer);
         if (scene.Ui.Enabled) DrawUi(scene, width, height);
 
         EndPrimitives();
@@ -100,16 +108,34 @@ internal sealed partial class BatchRenderer : IDisposable
         Rlgl.LoadIdentity();
     }
 
-    private void DrawWorld(Scene scene, int width, int height)
+    private void DrawWorld(Scene scene, int width, int height, bool stillLayer)
+    {
+        var camera = scene.Camera;
+        double halfHeight = camera.OrthographicSize, halfWidth = halfHeight * width / height;
+        WorldProjection(scene, width, height);
+
+        drawList.Collect(scene);
+        var items = drawList.Items;
+        int first = stillLayer ? DrawStillLayer(scene, items, width, height) : 0;
+        DrawItems(items[first..]);
+        if (!programsWarmed) WarmPrograms((float)(camera.Position.X + 3 * halfWidth), (float)camera.Position.Y);
+        EndPrimitives();
+        // The batch is drawn with the matrices current when it is flushed.
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    // The camera's view of the world over the target, world y up.
+    private void WorldProjection(Scene scene, int width, int height)
     {
         var camera = scene.Camera;
         double halfHeight = camera.OrthographicSize, halfWidth = halfHeight * width / height;
         pixelsPerWorldUnit = halfHeight > 0 ? (float)(height / (2 * halfHeight)) : 0;
         SetProjection(camera.Position.X - halfWidth, camera.Position.X + halfWidth,
             camera.Position.Y - halfHeight, camera.Position.Y + halfHeight);
+    }
 
-        drawList.Collect(scene);
-        var items = drawList.Items;
+    private void DrawItems(ReadOnlySpan<DrawItem> items)
+    {
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
@@ -126,10 +152,6 @@ internal sealed partial class BatchRenderer : IDisposable
                     break;
             }
         }
-        if (!programsWarmed) WarmPrograms((float)(camera.Position.X + 3 * halfWidth), (float)camera.Position.Y);
-        EndPrimitives();
-        // The batch is drawn with the matrices current when it is flushed.
-        Rlgl.DrawRenderBatchActive();
     }
 
     // The driver builds a program's drawing code at its first draw: in software GL that is
@@ -193,6 +215,7 @@ internal sealed partial class BatchRenderer : IDisposable
 
     public void Dispose()
     {
+        UnloadLayerTarget();
         UnloadTextures();
         UnloadFonts();
         if (pieceShaderOk) Raylib.UnloadShader(pieceShader);

@@ -6,23 +6,43 @@ namespace Jigsaw.Desktop;
 public sealed partial class DesktopHost
 {
     /// <inheritdoc />
-    public unsafe Texture2D? ReadScreen()
+    public Texture2D? ReadScreen()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         if (lastScene == null) return null;
         // The presented image is gone after the swap, so the scene is drawn again, as it stands
         // now, into the back buffer and read from there; the next frame clears it.
         renderer.Draw(lastScene);
+        return ReadBackBuffer("Screen");
+    }
+
+    private static Texture2D? ReadBackBuffer(string name)
+    {
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            return OpaqueTexture("Screen", image, topRowFirst: true);
+            return OpaqueTexture(name, image, topRowFirst: true);
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
     }
+
+    /// <summary>
+    /// The scene drawn again as the window's own frames draw it, the still layer included, and
+    /// read back; for checking that a frame drawn from the layer shows what a fresh one does.
+    /// </summary>
+    internal Texture2D? ReadFrameAsDrawn()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (lastScene == null) return null;
+        renderer.DrawFrame(lastScene);
+        return ReadBackBuffer("Frame");
+    }
+
+    /// <summary>How the last frame drawn for the window used the still layer.</summary>
+    internal StillLayerPlan LastLayerPlan => renderer.LastLayerPlan;
 
     /// <inheritdoc />
     public Texture2D? RenderCamera(int width, int height)

@@ -204,7 +204,7 @@ public sealed partial class DesktopHost : IDisposable, IScreenReader
         if (resting && !windowChanged && !Redraws(scene)) return RestWithoutDrawing(scene);
 
         Raylib.BeginDrawing();
-        renderer.Draw(scene);
+        renderer.DrawFrame(scene);
         lastScene = scene;
         drewLast = true;
         long drawn = Stopwatch.GetTimestamp();

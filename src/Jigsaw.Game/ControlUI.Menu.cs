@@ -112,4 +112,7 @@ public sealed partial class ControlUI
     public void SetDifficultyBackground() => Menus.SetDifficultyBackground();
     public string SetDefaultDiffText(int difficulty) => Menus.SetDefaultDiffText(difficulty);
     internal int CompletionLevel(int puzzleNumber) => Menus.CompletionLevel(puzzleNumber);
+
+    /// <summary>The colour of a picture's frame on its gallery button.</summary>
+    public Color PictureFrameColour(int picture) => Menus.PictureFrameColour(picture);
 }

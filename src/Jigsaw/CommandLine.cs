@@ -9,10 +9,10 @@ public readonly record struct WindowSize(int Width, int Height);
 /// <summary>The options the game accepts; <see cref="Parse"/> refuses anything else with a one-line reason.</summary>
 public sealed record CommandLine(int? Puzzle, int? Level, string? Screenshot, int? Frames, string? DataDir, bool Dev, int? Seed, string? Automation = null,
     string? Lang = null, bool NoAds = false, string? PicturesDir = null, string? AddPicture = null, WindowSize? Window = null,
-    int? FrameMs = null)
+    int? FrameMs = null, GameMode? Mode = null)
 {
     public const string Usage =
-        "usage: Jigsaw [--puzzle N --level L] [--screenshot FILE --frames N] [--data-dir DIR] [--dev] [--seed S] [--automation FILE] [--lang NAME] [--no-ads] [--pictures-dir DIR] [--add-picture FILE] [--window WxH] [--frame-ms N]";
+        "usage: Jigsaw [--puzzle N --level L] [--screenshot FILE --frames N] [--data-dir DIR] [--dev] [--seed S] [--automation FILE] [--lang NAME] [--no-ads] [--pictures-dir DIR] [--add-picture FILE] [--window WxH] [--frame-ms N] [--mode rotation|mystery|both]";
 
     public static CommandLine Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -20,6 +20,7 @@ public sealed record CommandLine(int? Puzzle, int? Level, string? Screenshot, in
         string? screenshot = null, dataDir = null, automation = null, lang = null, picturesDir = null, addPicture = null;
         bool dev = false, noAds = false;
         WindowSize? window = null;
+        GameMode? mode = null;
         error = null;
         for (int i = 0; i < args.Count; i++)
         {
@@ -28,7 +29,7 @@ public sealed record CommandLine(int? Puzzle, int? Level, string? Screenshot, in
             switch (a)
             {
                 case "--puzzle": puzzle = Int(a, Value(), 0, 9999, ref error); break;
-                case "--level": level = Int(a, Value(), 0, 5, ref error); break;
+                case "--level": level = Int(a, Value(), 0, DifficultyTable.LevelCount - 1, ref error); break;
                 case "--frames": frames = Int(a, Value(), 1, 1_000_000, ref error); break;
                 case "--seed": seed = Int(a, Value(), int.MinValue, int.MaxValue, ref error); break;
                 case "--screenshot": screenshot = Replaceable(a, PathValue(a, Value(), ref error), ref error); break;
@@ -39,6 +40,7 @@ public sealed record CommandLine(int? Puzzle, int? Level, string? Screenshot, in
                 case "--add-picture": addPicture = PathValue(a, Value(), ref error); break;
                 case "--window": window = Size(a, Value(), ref error); break;
                 case "--frame-ms": frameMs = Int(a, Value(), 1, 1000, ref error); break;
+                case "--mode": mode = ModeNamed(Value(), ref error); break;
                 case "--dev": dev = true; break;
                 case "--no-ads": noAds = true; break;
                 default: error ??= $"unknown option '{a}'"; break;
@@ -46,7 +48,22 @@ public sealed record CommandLine(int? Puzzle, int? Level, string? Screenshot, in
         }
         if (error == null && (puzzle == null) != (level == null)) error = "--puzzle and --level go together";
         if (error == null && screenshot != null && frames == null) error = "--screenshot needs --frames N";
-        return new CommandLine(puzzle, level, screenshot, frames, dataDir, dev, seed, automation, lang, noAds, picturesDir, addPicture, window, frameMs);
+        if (error == null && mode != null && puzzle == null) error = "--mode goes with --puzzle and --level";
+        return new CommandLine(puzzle, level, screenshot, frames, dataDir, dev, seed, automation, lang, noAds, picturesDir, addPicture, window, frameMs, mode);
+    }
+
+    /// <summary>The harder mode a new game of --puzzle and --level takes, as the level page's switches would set it.</summary>
+    private static GameMode? ModeNamed(string? text, ref string? error)
+    {
+        switch (text)
+        {
+            case "rotation": return GameMode.Rotation;
+            case "mystery": return GameMode.Mystery;
+            case "both": return GameModes.All;
+            default:
+                error ??= "--mode needs rotation, mystery or both";
+                return null;
+        }
     }
 
     /// <summary>One of the device language names, in any case; given back upper-cased.</summary>

@@ -116,7 +116,7 @@ public static class Program
             };
             var built = GameScene.Build(services, options.Seed);
             if (!firstWindow && options.Puzzle is int puzzle && options.Level is int level)
-                StartupScript.OpenBeforeFirstFrame(built, puzzle, level, opening.Width, opening.Height);
+                StartupScript.OpenBeforeFirstFrame(built, puzzle, level, opening.Width, opening.Height, options.Mode);
             // What building left behind (file bytes, parsed texts, the builder's scratch) would
             // otherwise keep its pages until a collection much later; handed back now, while the
             // window opens, they are not part of the first frame's peak.
@@ -151,7 +151,7 @@ public static class Program
         });
         var scene = building.GetAwaiter().GetResult();
         if (firstWindow && options.Puzzle is int first && options.Level is int firstLevel)
-            StartupScript.OpenBeforeFirstFrame(scene, first, firstLevel, host.Placement.Area.Width, host.Placement.Area.Height);
+            StartupScript.OpenBeforeFirstFrame(scene, first, firstLevel, host.Placement.Area.Width, host.Placement.Area.Height, options.Mode);
         Action<Scene, long>? automation = options.Automation != null ? new AutomationFile(options.Automation, log).Write : null;
         void RaiseIfAsked()
         {

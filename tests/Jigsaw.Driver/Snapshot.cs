@@ -3,8 +3,8 @@ using Jigsaw.Platform;
 
 namespace Jigsaw.Driver;
 
-/// <summary>One piece as the automation snapshot shows it; rectangles in window pixels from the top-left.</summary>
-public sealed record PieceView(string Name, bool Placed, Rect Rect, Rect Home);
+/// <summary>One piece as the automation snapshot shows it; rectangles in window pixels from the top-left, the turn in quarter turns counter-clockwise.</summary>
+public sealed record PieceView(string Name, bool Placed, Rect Rect, Rect Home, int Turn = 0);
 
 /// <summary>The parts of one automation snapshot a player test looks at; Selected counts the pieces selected.</summary>
 public sealed record Snapshot(long Frame, long Updates, double Time, string[] Panels, string Percent, PieceView[] Pieces, Dictionary<string, Rect> Buttons, int Selected = 0)
@@ -14,7 +14,8 @@ public sealed record Snapshot(long Frame, long Updates, double Time, string[] Pa
         using var doc = JsonDocument.Parse(bytes);
         var root = doc.RootElement;
         var pieces = root.GetProperty("pieces").EnumerateArray()
-            .Select(p => new PieceView(p.GetProperty("name").GetString()!, p.GetProperty("placed").GetBoolean(), RectOf(p, "rect"), RectOf(p, "home")))
+            .Select(p => new PieceView(p.GetProperty("name").GetString()!, p.GetProperty("placed").GetBoolean(), RectOf(p, "rect"), RectOf(p, "home"),
+                p.TryGetProperty("turn", out var turn) ? turn.GetInt32() : 0))
             .ToArray();
         var buttons = new Dictionary<string, Rect>();
         var locked = new HashSet<string>();

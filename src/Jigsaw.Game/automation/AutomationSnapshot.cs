@@ -7,12 +7,13 @@ namespace Jigsaw.Automation;
 
 /// <summary>
 /// What a player can see in one frame, as JSON for scripts that drive the real window:
-/// <c>{"frame": n, "updates": u, "time": t, "panels": [...], "percent": "...", "selected": s, "toasts": [...], "pieces": [{"name", "placed", "rect", "home"}],
+/// <c>{"frame": n, "updates": u, "time": t, "panels": [...], "percent": "...", "selected": s, "toasts": [...], "pieces": [{"name", "placed", "turn", "rect", "home"}],
 /// "buttons": [{"name", "rect"}]}</c>. Panels are the interface's top-level layers on show; buttons are the
 /// controls a click reaches now (inside any scroll view's window), a locked gallery picture's with
 /// <c>"locked": true</c>. Every rectangle is
 /// [x, y, w, h] in window pixels from the top-left corner; a piece's is its one-cell body, and
-/// its home is where that body lies once placed. Every piece of the board is listed, on screen
+/// its home is where that body lies once placed; its turn counts quarter turns counter-clockwise
+/// from upright, 0..3 (always 0 but in the rotation mode). Every piece of the board is listed, on screen
 /// or not, in cell order. The frame counts drawn frames; updates counts every frame the game ran,
 /// drawn or not (a resting game runs one at least four times a second), and time is the game
 /// clock in seconds. Selected counts the loose pieces selected now.
@@ -93,6 +94,7 @@ public sealed class AutomationSnapshot
             json.WriteStartObject();
             json.WriteString("name", piece.Name);
             json.WriteBoolean("placed", piece.Tag == BoardNames.PlacedTag);
+            json.WriteNumber("turn", PieceTurns.Of(piece));
             var body = piece.GetComponent<BoxCollider2D>()?.WorldBounds ?? new Rect(piece.WorldPosition.X, piece.WorldPosition.Y, 0, 0);
             WriteRect(scene, "rect", ToScreen(scene, body));
             if (homes != null && MovePieces.TryParseCell(piece.Name, out int x, out int y)

@@ -12,7 +12,7 @@ public sealed partial class AttachPieces
     public const float PlacedDepth = 1f;
 
     /// <summary>
-    /// Fixes every loose piece lying strictly within the margin of its final place, in row order;
+    /// Fixes every upright loose piece lying strictly within the margin of its final place, in row order;
     /// placing a grouped piece dissolves its group. When anything was placed the percentage,
     /// the placing sound, the save (left to the release when a drop placed it) and the review
     /// prompt follow.
@@ -28,7 +28,7 @@ public sealed partial class AttachPieces
                 var piece = piecesArray[x, y];
                 if (piece.Tag == BoardNames.PlacedTag) continue;
                 var home = initialPiecePosArray[x, y];
-                if (!BoardRules.CanPlace(piece.WorldPosition, home, snapMargin)) continue;
+                if (!BoardRules.CanPlace(piece.WorldPosition, home, snapMargin) || !TurnRules.CanPlace(PieceTurns.Of(piece))) continue;
 
                 piece.Tag = BoardNames.PlacedTag;
                 unplacedPieces.Remove(piece);

@@ -141,8 +141,14 @@ public sealed partial class AttachPieces : Component
         // ever holds a piece that a drag would leave behind.
         if (!piece.ActiveInHierarchy || !piecesArray[nk, ni].ActiveInHierarchy) return false;
 
+        // Pieces lying different ways up never join; pieces turned alike are measured in their
+        // own upright frame, where the solved spacings hold, and the place found is turned back.
+        int turn = PieceTurns.Of(piece);
+        if (!TurnRules.CanJoin(turn, PieceTurns.Of(piecesArray[nk, ni]))) return false;
         var old = piece.WorldPosition;
-        if (!BoardRules.TryAlign(side, old, neighbourPos, spacing, spacingBack, snapMargin, out var target)) return false;
+        if (!BoardRules.TryAlign(side, TurnRules.TurnAbout(old, Vector2.Zero, -turn), TurnRules.TurnAbout(neighbourPos, Vector2.Zero, -turn),
+                spacing, spacingBack, snapMargin, out var upright)) return false;
+        var target = TurnRules.TurnAbout(upright, Vector2.Zero, turn);
 
         // A placed piece never moves again: a side that would shift it, or a group holding one
         // (a group that has just taken in its placed neighbour), does nothing.

@@ -18,11 +18,11 @@ public static class BoardRules
 
     private const string NamePrefix = "Piece_";
 
-    private static readonly (int Columns, int Rows)[] Grids = [(3, 6), (4, 8), (6, 12), (8, 16), (10, 20), (16, 32)];
+    private static readonly (int Columns, int Rows)[] Grids = [(3, 6), (4, 8), (6, 12), (8, 16), (10, 20), (16, 32), (23, 46), (32, 64)];
 
     private static readonly string[] SideNames = ["Left", "Right", "Above", "Below"];
 
-    // Cells along x and along y for a difficulty level; (0, 0) for a level outside 0..5.
+    // Cells along x and along y for a difficulty level; (0, 0) for a level outside 0..7.
     public static (int Columns, int Rows) GridSize(int level) =>
         level >= 0 && level < Grids.Length ? Grids[level] : (0, 0);
 
@@ -70,13 +70,20 @@ public static class BoardRules
     // Bottom edge of a piece: straight in row 0, else the complement of the lower neighbour's top edge.
     public static int BottomCode(int y, bool neighbourTopIsZero) => y == 0 ? StraightEdge : neighbourTopIsZero ? 1 : 0;
 
-    // The join and place tolerance in world units: narrower on wider boards, never below 0.1.
+    // The join and place tolerance in world units: narrower on wider boards, never below 0.1 up
+    // to 16 columns, and beyond them the same share of a cell as on a 16-wide board (1.6 / columns),
+    // so a piece of the largest boards does not join from two cells away.
     // Computed in 32-bit floats, so a 10-wide board gets slightly more than 0.1.
     public static float SnapMargin(int columns)
     {
         float margin = 0.2f + (float)(columns * -0.01f);
-        return margin < 0.1f ? 0.1f : margin;
+        float floor = columns > WidestFixedFloor ? FloorCellShare / columns : 0.1f;
+        return margin < floor ? floor : margin;
     }
+
+    // The widest board whose tolerance floor is the fixed 0.1, and that floor times its width.
+    private const int WidestFixedFloor = 16;
+    private const float FloorCellShare = 1.6f;
 
     // The name a side is known by in the grouping step.
     public static string SideName(PieceSide side) => SideNames[(int)side];

@@ -3,7 +3,7 @@ namespace Jigsaw.Board;
 /// <summary>The progress figures of a board: the percentage shown, the review moment and the completion level.</summary>
 public static class PercentRules
 {
-    private static readonly int[] HeightsByLevel = [6, 8, 12, 16, 20, 32];
+    private static readonly int[] HeightsByLevel = [6, 8, 12, 16, 20, 32, 46, 64];
 
     // Share of pieces placed in 32-bit floats, rounded half to even; it reads 1 as soon as one
     // piece is placed and 99 until the last one is, so neither end shows too early.
@@ -18,10 +18,10 @@ public static class PercentRules
         return n;
     }
 
-    // The review prompt is due from 65 % on while at least 66 pieces remain, which only the two largest boards reach.
+    // The review prompt is due from 65 % on while at least 66 pieces remain, which only the boards of 200 pieces and more reach.
     public static bool ShouldAskForReview(int percent, int remaining) => percent >= 65 && remaining >= 66;
 
-    // The completion level a finished board of this height earns (1 for 6 rows … 6 for 32); 0 for any other height.
+    // The completion level a finished board of this height earns (1 for 6 rows … 6 for 32, 8 for 64); 0 for any other height.
     public static int CompletionLevel(int puzzleHeight)
     {
         int level = Array.IndexOf(HeightsByLevel, puzzleHeight);

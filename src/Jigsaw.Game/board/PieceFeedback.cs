@@ -56,7 +56,7 @@ public sealed class PieceFeedback : Component
             var shadow = ShadowOf(pieces[i]);
             if (shadow == null) continue;
             settling.RemoveAll(s => s.Shadow == shadow);
-            shadow.LocalPosition = ShadowOffset with { X = ShadowOffset.X * FeedbackRules.LiftShadowReach, Y = ShadowOffset.Y * FeedbackRules.LiftShadowReach };
+            shadow.LocalPosition = ShadowFor(PieceTurns.Of(pieces[i]), FeedbackRules.LiftShadowReach);
         }
         controlUI?.PlaySound(pickSFX);
     }
@@ -184,13 +184,23 @@ public sealed class PieceFeedback : Component
         {
             var s = settling[i];
             float t = (now - s.Start) / FeedbackRules.SettleSeconds;
-            if (!s.Shadow.IsDestroyed) s.Shadow.LocalPosition = Vector3.Lerp(s.From, ShadowOffset, FeedbackRules.Settle(t));
+            if (!s.Shadow.IsDestroyed) s.Shadow.LocalPosition = Vector3.Lerp(s.From, ShadowFor(s.Shadow.Parent is Node p ? PieceTurns.Of(p) : 0), FeedbackRules.Settle(t));
             if (t >= 1 || s.Shadow.IsDestroyed) settling.RemoveAt(i);
         }
         if (cues.Count > 0 || settling.Count > 0) Scene.RequestFrame();
     }
 
-    private static Node? ShadowOf(Node piece)
+    /// <summary>
+    /// The shadow's place under a piece at <paramref name="turn"/>, <paramref name="reach"/> times
+    /// the resting offset: turned against the piece, so every shadow falls the same way on the table.
+    /// </summary>
+    public static Vector3 ShadowFor(int turn, float reach = 1)
+    {
+        var offset = TurnRules.TurnAbout(new Vector2(ShadowOffset.X * reach, ShadowOffset.Y * reach), Vector2.Zero, -turn);
+        return new Vector3(offset, ShadowOffset.Z);
+    }
+
+    public static Node? ShadowOf(Node piece)
     {
         for (int c = 0; c < piece.ChildCount; c++)
             if (BoardNames.IsShadow(piece.GetChild(c))) return piece.GetChild(c);

@@ -26,6 +26,16 @@ public static class TableScatter
     /// <summary>Whether a window of this size is wider than the tall shape, where the table around the frame is worth using.</summary>
     public static bool IsWide(int width, int height) => (long)width * TallHeight > (long)height * TallWidth;
 
+    /// <summary>The widest board the tall window scatters over its small area as it always did.</summary>
+    public const int WidestTallScatter = 16;
+
+    /// <summary>
+    /// Whether a board <paramref name="columns"/> wide is scattered over the table around the frame
+    /// in a window of this size: in every wide window, and in the tall one for the boards wider than
+    /// Ultra, whose thousand pieces and more the small area cannot hold apart or off the frame.
+    /// </summary>
+    public static bool LaysOnTable(int width, int height, int columns) => IsWide(width, height) || columns > WidestTallScatter;
+
     /// <summary>
     /// How many one-slot boxes of side <paramref name="slot"/> the table holds around the frame,
     /// less the slots a box of <paramref name="kept"/> overlaps.

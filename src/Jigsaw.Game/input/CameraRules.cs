@@ -185,6 +185,9 @@ public static class CameraRules
         3 => 1.5f,
         4 => 1.25f,
         5 => 1f,
+        // The larger boards let the view come as close to a piece as Ultra does.
+        6 => 0.7f,
+        7 => 0.5f,
         _ => 3f,
     };
 }

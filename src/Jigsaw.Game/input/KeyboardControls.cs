@@ -82,6 +82,9 @@ public sealed class KeyboardControls : Component
             case Key.Minus when moves.isPuzzlePlaying:
                 moves.ZoomNotch(-1);
                 break;
+            case Key.Space when moves.isPuzzlePlaying:
+                moves.TurnHeld();
+                break;
             case Key.Home when moves.isPuzzlePlaying:
                 moves.ShowOpeningView();
                 break;

@@ -103,17 +103,18 @@ public sealed partial class MovePieces
     }
 
     /// <summary>
-    /// In a window wider than the tall shape, plans the opening view of a board of
+    /// Where a board <paramref name="columns"/> wide lays on the table (see
+    /// <see cref="TableScatter.LaysOnTable"/>), plans the opening view of its
     /// <paramref name="count"/> loose pieces whose boxes are <paramref name="slot"/> wide, and
     /// returns the table it shows above the bar, for the scatter, with what the scatter keeps
-    /// clear of there (the minimap's corner); null in the tall window, whose opening view is
-    /// fitted to its scatter.
+    /// clear of there (the minimap's corner); null otherwise (the smaller boards in the tall window), whose
+    /// opening view is fitted to its scatter.
     /// </summary>
-    public (Rect Table, Rect[] Clear)? PlanTableView(int count, float slot)
+    public (Rect Table, Rect[] Clear)? PlanTableView(int count, float slot, int columns)
     {
         plannedView = null;
         int width = Scene.ScreenWidth, height = Scene.ScreenHeight;
-        if (!TableScatter.IsWide(width, height) || FrameBox() is not Rect frame) return null;
+        if (!TableScatter.LaysOnTable(width, height, columns) || FrameBox() is not Rect frame) return null;
         var corner = MinimapCorner();
         var (centre, size) = TableViewRules.Plan(frame, slot, count, width, height, BarPixels, corner);
         plannedView = (new Vector3(centre, mainCamera.Position.Z), size);
@@ -266,22 +267,35 @@ public sealed partial class MovePieces
     // The world point under the pointer when the right or middle button went down.
     private Vector3 panAnchor;
 
+    // Where the right or middle button went down on the screen, and whether the pointer has left
+    // that spot since: a press let go where it began is a click, which turns a piece.
+    private Vector2 panPressedAt;
+    private bool panMoved;
+
+    /// <summary>How far, in pixels, the pointer may stray between a right press and its release for it to count as a click.</summary>
+    public const float ClickSlop = 4;
+
     // The right or middle button's drag of the view: it begins when nothing is held, keeps the
     // world point pressed under the pointer, and ends with its button. The wheel still zooms
-    // meanwhile. True while the drag runs, when the frame's other input waits.
+    // meanwhile. True while the drag runs, when the frame's other input waits. In the rotation
+    // mode a press let go without moving turns the piece it was pressed on.
     private bool UpdateViewPan(InputState input)
     {
         if (mode == DragMode.Idle && input.SecondaryPressed && !input.PointerHeld)
         {
             panAnchor = mainCamera.ScreenToWorld(input.PointerPosition);
+            panPressedAt = input.PointerPosition;
+            panMoved = false;
             mode = DragMode.PanningView;
         }
         if (mode != DragMode.PanningView) return false;
+        if (Vector2.Distance(input.PointerPosition, panPressedAt) > ClickSlop) panMoved = true;
         // A left press in the middle of the drag takes nothing, and moves nothing once the drag is over.
         if (input.PointerPressed) pressEnded = true;
         if (!input.SecondaryHeld)
         {
             mode = DragMode.Idle;
+            if (!panMoved) TurnPieceAt(panAnchor);
             return false;
         }
         var delta = panAnchor - mainCamera.ScreenToWorld(input.PointerPosition);

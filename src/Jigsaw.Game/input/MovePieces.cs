@@ -102,6 +102,7 @@ public sealed partial class MovePieces : Component
             DropHeldPiece();
             return;
         }
+        AnimateTurn();
         if (!isPuzzlePlaying) return;
         var input = Scene.Input;
 
@@ -135,6 +136,7 @@ public sealed partial class MovePieces : Component
     /// <summary>The press: picks the loose piece under the pointer, or its group; otherwise camera mode.</summary>
     public void PositionClick()
     {
+        FinishTurn();
         touchStart = mainCamera.ScreenToWorld(Scene.Input.PointerPosition);
         // The camera looks straight along +z, so the ray through the pointer is a point query;
         // the first collider reported is the one on top.
@@ -240,6 +242,7 @@ public sealed partial class MovePieces : Component
     public void ReleasePiece()
     {
         if (!isSelected) return;
+        FinishTurn();
 
         var dragged = clickedPiece;
         // The held node is back at its own size before any rule measures it.

@@ -3,8 +3,9 @@ using Jigsaw.Platform;
 namespace Jigsaw.Lifecycle;
 
 /// <summary>
-/// The best completion time of each picture and level, in whole seconds, under the preference
-/// key "bestTime{N}_{L}". A key that is absent, or holds a negative value, means no best yet.
+/// The best completion time of each picture, level and mode, in whole seconds, under the preference
+/// key "bestTime{N}_{L}" with no mode and "bestTime{N}_{L}_m{mode}" in a harder one. A key that is
+/// absent, or holds a negative value, means no best yet.
 /// </summary>
 public static class BestTimes
 {
@@ -13,17 +14,17 @@ public static class BestTimes
         stored is int s && s >= 0 && s <= t ? (s, false) : (Math.Max(0, t), true);
 
     /// <summary>The stored best of a picture and level, or null.</summary>
-    public static int? Stored(PreferenceStore prefs, int puzzle, int level)
+    public static int? Stored(PreferenceStore prefs, int puzzle, int level, GameMode mode = GameMode.None)
     {
-        string key = PreferenceKeys.BestTime(puzzle, level);
+        string key = PreferenceKeys.BestTime(puzzle, level, (int)mode);
         return prefs.HasKey(key) && prefs.GetInt(key) >= 0 ? prefs.GetInt(key) : null;
     }
 
     /// <summary>Records a finish in <paramref name="t"/> seconds and returns the best and whether this finish set it.</summary>
-    public static (int best, bool isNew) Finish(PreferenceStore prefs, int puzzle, int level, int t)
+    public static (int best, bool isNew) Finish(PreferenceStore prefs, int puzzle, int level, int t, GameMode mode = GameMode.None)
     {
-        var result = Record(Stored(prefs, puzzle, level), t);
-        if (result.isNew) prefs.SetInt(PreferenceKeys.BestTime(puzzle, level), result.best);
+        var result = Record(Stored(prefs, puzzle, level, mode), t);
+        if (result.isNew) prefs.SetInt(PreferenceKeys.BestTime(puzzle, level, (int)mode), result.best);
         return result;
     }
 

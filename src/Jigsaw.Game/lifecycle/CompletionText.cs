@@ -23,6 +23,7 @@ public static class CompletionText
     }
 
     /// <summary>"Difficulty Advanced\n\nTime 2:05" in the player's language, the level by the name its page gives it.</summary>
-    public static string Build(string difficultyWord, string levelName, string timeWord, int seconds) =>
-        difficultyWord + " " + levelName + "\n\n" + timeWord + " " + FormatTime(seconds);
+    /// <remarks>A game in a harder mode names it after the level: "Difficulty Advanced (Rotation)".</remarks>
+    public static string Build(string difficultyWord, string levelName, string timeWord, int seconds, string modeName = "") =>
+        difficultyWord + " " + levelName + (modeName.Length > 0 ? " (" + modeName + ")" : "") + "\n\n" + timeWord + " " + FormatTime(seconds);
 }

@@ -6,7 +6,7 @@ namespace Jigsaw.Lifecycle;
 /// <summary>One difficulty level: its name, its puzzle root's name and how the root is scaled and placed.</summary>
 public readonly record struct DifficultyRow(string Name, string RootName, int CellsX, int CellsY, Vector3 Scale, Vector3 Position);
 
-/// <summary>The six difficulty levels and the rules that hang off them.</summary>
+/// <summary>The eight difficulty levels and the rules that hang off them.</summary>
 public static class DifficultyTable
 {
     private static readonly DifficultyRow[] Rows =
@@ -17,11 +17,15 @@ public static class DifficultyTable
         new("Hard", "Puzzle_08x16", 8, 16, new(-0.38f, -0.38f, 0), new(-0.66f, -0.67f, 0)),
         new("Epic", "Puzzle_10x20", 10, 20, new(-0.505f, -0.505f, 0), new(-0.72f, -0.72f, 0)),
         new("Ultra", "Puzzle_16x32", 16, 32, new(-0.6902f, -0.6902f, 0), new(-0.818f, -0.822f, 0)),
+        // The larger boards keep the others' size: a cell of 4.96 / columns, the first piece's
+        // centre half a cell inside the board's lower-left corner at (-0.98, -0.98).
+        new("Giant", "Puzzle_23x46", 23, 46, new(-0.784348f, -0.784348f, 0), new(-0.872174f, -0.872174f, 0)),
+        new("Colossal", "Puzzle_32x64", 32, 64, new(-0.845f, -0.845f, 0), new(-0.9025f, -0.9025f, 0)),
     ];
 
-    public const int LevelCount = 6;
+    public const int LevelCount = 8;
 
-    /// <summary>The row of a level 0..5, or null for any other value.</summary>
+    /// <summary>The row of a level 0..7, or null for any other value.</summary>
     public static DifficultyRow? Row(int level) => level >= 0 && level < Rows.Length ? Rows[level] : null;
 
     /// <summary>
@@ -45,7 +49,7 @@ public static class DifficultyTable
     public static (float minX, float maxX, float minY, float maxY) ScatterArea(int puzzleHeight) => puzzleHeight switch
     {
         8 => (-4f, 6f, -6.5f, 12.5f),
-        16 or 20 or 32 => (-4f, 6f, -3.5f, 11.5f),
+        16 or 20 or 32 or 46 or 64 => (-4f, 6f, -3.5f, 11.5f),
         _ => (-2f, 4f, -3.5f, 9.5f),
     };
 

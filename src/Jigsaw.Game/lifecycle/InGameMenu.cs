@@ -151,6 +151,8 @@ public sealed class InGameMenu : Component
 
     public void EnableBGHelpAceptado()
     {
+        // The mystery mode has no guide picture.
+        if (Control.Session.HidesPicture) return;
         // The controller's delayed call, known there by name.
         if (!Control.IsInvoking(nameof(ReiniciarbgHelpAlreadyRequested))) Control.Invoke(Control.ReiniciarbgHelpAlreadyRequested, 480f);
         helpEnabled = !helpEnabled;

@@ -26,6 +26,7 @@ public sealed partial class PuzzleSession
         }
         var watch = Stopwatch.StartNew();
         var level = SaveSystem.SaveLevel(Control);
+        if (level == SaveProblem.None) level = SaveTurns();
         if (level == SaveProblem.None)
         {
             long ms = (long)Math.Round(watch.Elapsed.TotalMilliseconds, MidpointRounding.ToEven);
@@ -63,9 +64,11 @@ public sealed partial class PuzzleSession
         if (Panels.completeInfo != null)
         {
             Panels.completeInfo.Content = CompletionText.Build(
-                Control.langManager?.difficultyString ?? "", LevelName(ultimaDificultadSeleccionada), Control.langManager?.timerString ?? "", tiempoEnPuzzle);
+                Control.langManager?.difficultyString ?? "", LevelName(ultimaDificultadSeleccionada), Control.langManager?.timerString ?? "", tiempoEnPuzzle,
+                ModeName(gameMode));
         }
-        var (best, isNew) = BestTimes.Finish(Scene.Services.Preferences, preselectedPuzzle, ultimaDificultadSeleccionada, tiempoEnPuzzle);
+        var (best, isNew) = BestTimes.Finish(Scene.Services.Preferences, preselectedPuzzle, ultimaDificultadSeleccionada, tiempoEnPuzzle, gameMode);
+        FinishMode();
         if (Panels.bestInfo != null) Panels.bestInfo.Content = BestTimes.Caption(Control.Words(TextRecord.Best, GameTexts.Best), Control.Words(TextRecord.NewBest, GameTexts.NewBest), best, isNew);
     }
 
@@ -166,14 +169,20 @@ public sealed partial class PuzzleSession
         }
     }
 
-    /// <summary>Each difficulty button shows the best time of its level, or nothing before a first finish.</summary>
+    /// <summary>
+    /// Each difficulty button shows the best time of its level in the mode the chooser stands at,
+    /// naming a harder mode ("Best 2:05 (Rotation)"), or nothing before a first finish in it.
+    /// </summary>
     public void UpdateBestTimes(int puzzleNum)
     {
+        string mode = ModeName(chosenMode);
         for (int d = 0; d < Panels.bestTimeText.Length; d++)
         {
             if (Panels.bestTimeText[d] is not Text label) continue;
-            var best = BestTimes.Stored(Scene.Services.Preferences, puzzleNum, d);
-            label.Content = best is int t ? Control.Words(TextRecord.Best, GameTexts.Best) + " " + CompletionText.FormatTime(t) : "";
+            var best = BestTimes.Stored(Scene.Services.Preferences, puzzleNum, d, chosenMode);
+            label.Content = best is int t
+                ? Control.Words(TextRecord.Best, GameTexts.Best) + " " + CompletionText.FormatTime(t) + (mode.Length > 0 ? " (" + mode + ")" : "")
+                : "";
         }
     }
 
@@ -187,7 +196,7 @@ public sealed partial class PuzzleSession
 
     /// <summary>A level's name as its button on the difficulty page reads, in the player's language.</summary>
     private string LevelName(int level) =>
-        DifficultyTable.Row(level) is DifficultyRow row ? Control.Words(TextRecord.FirstLevelName + level, row.Name) : "";
+        DifficultyTable.Row(level) is DifficultyRow row ? Control.Words(TextRecord.LevelName(level), row.Name) : "";
 
     /// <summary>Drops the board and everything scheduled for it; nothing happens without one.</summary>
     public void DestroyPuzzleRoot()

@@ -29,6 +29,8 @@ public sealed partial class PuzzleSession
         var attach = newPuzzle.GetComponent<AttachPieces>();
         if (attach != null)
         {
+            // Turned before the re-check, which joins and places only pieces whose turns allow it.
+            RestoreTurns(attach);
             for (int y = 0; y < puzzleHeight; y++)
                 for (int x = 0; x < puzzleWidth; x++)
                     attach.ReadjustPieces(y, x);

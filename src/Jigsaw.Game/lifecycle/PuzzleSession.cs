@@ -63,6 +63,7 @@ public sealed partial class PuzzleSession : Component
             spritePreseleccionado = ControlUI.ConvertSprite(PictureAt(numImagen));
         }
         Control.SetDifficultyBackground();
+        OpenModeChooser(preselectedPuzzle);
         Control.SetActiveCanvas("Selection");
         ultimoNumImagen = numImagen;
     }
@@ -72,6 +73,7 @@ public sealed partial class PuzzleSession : Component
     {
         Control.PlaySound(Control.clickSFX);
         ultimaDificultadSeleccionada = dificultadSeleccionada;
+        TakeMode(dificultadSeleccionada);
         Control.SendProductEvent("New Puzzle", new Dictionary<string, object> { ["Difficulty"] = dificultadSeleccionada });
 
         var root = Scene.CreateNode("New Node");
@@ -100,7 +102,8 @@ public sealed partial class PuzzleSession : Component
                 Control.Words(TextRecord.FirstLevelName + dificultadSeleccionada, difficultyName), Control.Words(TextRecord.PieceCount, GameTexts.PieceCount));
         spritePreseleccionado = ControlUI.ConvertSprite(PictureAt(preselectedPuzzle));
         EnableBackgroundHelp();
-        Control.ShowCropFrame();
+        // The crop frame would show the whole picture that the mystery mode hides.
+        if (!HidesPicture) Control.ShowCropFrame();
     }
 
     /// <summary>The start button: scatter, statistics, resume, then input on after half a second.</summary>
@@ -115,6 +118,7 @@ public sealed partial class PuzzleSession : Component
         SetPuzzleDimensions();
         Control.resetCamera();
         if (newPuzzle != null) ShufflePieces(newPuzzle);
+        TurnPiecesAtStart();
         startingTime = Scene.Clock.PreciseTime;
 
         var stats = SaveSystem.LoadLevelStats(Scene.Services, preselectedPuzzle, ultimaDificultadSeleccionada);
@@ -193,12 +197,14 @@ public sealed partial class PuzzleSession : Component
     /// <summary>Input on, unless the in-game menu is open: the board never takes input under it.</summary>
     public void EnableControls() => Control.movePieces.isPuzzlePlaying = !Control.menuInGameEnabled;
 
-    /// <summary>The pre-game preview shows the picture with its shape kept.</summary>
+    /// <summary>The pre-game preview shows the picture with its shape kept, or in the mystery mode a question mark in its place.</summary>
     public void EnableBackgroundHelp()
     {
         if (Panels.helpThumbnail == null) return;
         Panels.helpThumbnail.Sprite = spritePreseleccionado;
         Panels.helpThumbnail.PreserveAspect = true;
+        Cover(Panels.helpThumbnail, HidesPicture);
+        HidePreGamePicture(HidesPicture);
     }
 
     private Texture2D? PictureAt(int number) => Control.imageDownloadScript.PictureFor(number);

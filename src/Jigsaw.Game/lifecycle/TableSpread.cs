@@ -4,10 +4,11 @@ using Jigsaw.Platform;
 namespace Jigsaw.Lifecycle;
 
 /// <summary>
-/// The scatter of a window wider than the tall shape, on the scene: every loose piece and group
-/// goes to a spot <see cref="TableScatter"/> gives it on the table the opening view shows, clear
-/// of the minimap's corner, at the depth a scatter always gave. In the tall window these do nothing and say so, and the caller
-/// scatters as it always did.
+/// The scatter of a window wider than the tall shape, and of the boards wider than Ultra in any
+/// window, on the scene: every loose piece and group goes to a spot <see cref="TableScatter"/>
+/// gives it on the table the opening view shows, clear of the minimap's corner, at the depth a
+/// scatter always gave. Elsewhere (the smaller boards in the tall window) these do nothing and say
+/// so, and the caller scatters as it always did.
 /// </summary>
 public static class TableSpread
 {
@@ -22,23 +23,23 @@ public static class TableSpread
 
     /// <summary>
     /// A puzzle's start: plans the opening view of the board and lays every loose piece of
-    /// <paramref name="root"/> around the frame on the table that view shows. False in the tall window.
+    /// <paramref name="root"/> around the frame on the table that view shows. False where the board is not laid on the table.
     /// </summary>
     public static bool AtStart(Node root, MovePieces moves, RandomSource random, int puzzleWidth)
     {
         float slot = Slot(puzzleWidth);
-        if (moves.FrameBox() is not Rect frame || moves.PlanTableView(LooseCount(root), slot) is not var (table, clear)) return false;
+        if (moves.FrameBox() is not Rect frame || moves.PlanTableView(LooseCount(root), slot, puzzleWidth) is not var (table, clear)) return false;
         Lay(root, frame, table, clear, slot, random);
         return true;
     }
 
     /// <summary>
     /// The scatter aid: lays every loose piece and group of <paramref name="root"/> again over the
-    /// table seen at the opening view. False in the tall window.
+    /// table seen at the opening view. False where the board is not laid on the table.
     /// </summary>
     public static bool Again(Node root, MovePieces moves, Scene scene, int puzzleWidth)
     {
-        if (!TableScatter.IsWide(scene.ScreenWidth, scene.ScreenHeight) || moves.FrameBox() is not Rect frame) return false;
+        if (!TableScatter.LaysOnTable(scene.ScreenWidth, scene.ScreenHeight, puzzleWidth) || moves.FrameBox() is not Rect frame) return false;
         Lay(root, frame, moves.OpeningTable(), moves.OpeningClear(), Slot(puzzleWidth), scene.Random);
         return true;
     }

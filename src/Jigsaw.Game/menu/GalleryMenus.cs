@@ -52,6 +52,8 @@ public sealed class GalleryMenus : Component
         new(1, 0.4858491f, 0.4858491f, 1),
         new(0.7571781f, 0.4764151f, 1, 1),
         new(0, 0, 0, 1),
+        new(0.25f, 0.6f, 1, 1),
+        new(0.85f, 0.68f, 0.2f, 1),
     ];
 
     private static readonly Color UnavailablePicture = new(0.3f, 0.32f, 0.36f, 1f);
@@ -414,6 +416,16 @@ public sealed class GalleryMenus : Component
         int level = CompletionLevel(b);
         if (b < buttonBorders.Length && buttonBorders[b] is Image border && level >= 0 && level < colours.Length)
             border.Color = colours[level];
+        if (texture != null && b < buttonImages.Length && buttonImages[b] is Image shown)
+            MysteryCover.Apply(shown, GameModes.HidesPicture(Scene.Services.Preferences, b, DifficultyTable.LevelCount), PictureFrameColour(b));
+    }
+
+    /// <summary>The colour of a picture's frame on its gallery button: the colour of the highest level completed.</summary>
+    public Color PictureFrameColour(int picture)
+    {
+        int level = CompletionLevel(picture);
+        var colours = control.difficultyColors;
+        return level >= 0 && level < colours.Length ? colours[level] : UiKit.Ink;
     }
 
     private void LoadPlayerSettings()

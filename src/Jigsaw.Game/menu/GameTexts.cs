@@ -36,6 +36,8 @@ public static class GameTexts
     public const string NextPicture = "Next picture";
     public const string OwnPictureName = "My picture {0}";
     public const string NothingLost = "Every loose piece is in view";
+    public const string RotationMode = "Rotation";
+    public const string MysteryMode = "Mystery";
     public const string EdgeFilterHint = "Only the edge pieces can be picked now: press E or turn off Edges only to pick the others";
     public const string Browse = "Browse…";
     public const string BrowseUp = "Up";

@@ -77,6 +77,7 @@ public sealed class OwnPicturesStory : Component
             int level = control.CompletionLevel(n);
             if (level >= 0 && level < control.difficultyColors.Length) slot.Border.Color = control.difficultyColors[level];
             slot.Mark.SetActive(InProgress(n));
+            MysteryCover.Apply(slot.Picture, GameModes.HidesPicture(Scene.Services.Preferences, n, DifficultyTable.LevelCount), control.PictureFrameColour(n));
         }
         Panels.ownEmptyText?.SetActive(shownOwn.Count == 0);
         control.AdjustScrollVerticalLimits();

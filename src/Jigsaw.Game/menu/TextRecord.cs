@@ -33,7 +33,7 @@ public static class TextRecord
     public const int Close = 13;
 
     public const int ChooseChallenge = 22;
-    /// <summary>Level names, Easy to Ultra: record <see cref="FirstLevelName"/> + level.</summary>
+    /// <summary>Level names, Easy to Ultra: record <see cref="FirstLevelName"/> + level (the larger levels' are <see cref="Giant"/> and on; <see cref="LevelName"/> knows both).</summary>
     public const int FirstLevelName = 23;
     public const int Stay = 29;
     public const int BackToBoard = 30;
@@ -144,4 +144,14 @@ public static class TextRecord
     public const int Pile = 138;
     public const int PileWhere = 139;
     public const int NothingSelected = 140;
+    // The two larger levels' names, levels 6 and 7.
+    public const int Giant = 141;
+    public const int Colossal = 142;
+
+    /// <summary>The record of a level's name: Easy to Ultra stand together, the larger levels at the end of the sheet.</summary>
+    public static int LevelName(int level) => level < 6 ? FirstLevelName + level : Giant + level - 6;
+
+    // The harder modes: the level page's two switches, also the modes' names on the completion card and the best times.
+    public const int RotationMode = 143;
+    public const int MysteryMode = 144;
 }

@@ -3,7 +3,7 @@ namespace Jigsaw.Persistence;
 /// <summary>The keys the game keeps in the preference store, each with the value assumed while it is absent.</summary>
 public static class PreferenceKeys
 {
-    /// <summary>Completion level of a picture: 0 none, v in 1..6 means level v − 1 is the highest completed.</summary>
+    /// <summary>Completion level of a picture: 0 none, v in 1..8 means level v − 1 is the highest completed.</summary>
     public const string PuzzleCompletedPrefix = "puzzleCompleto";
     public const int PuzzleCompletedDefault = 0;
 
@@ -64,6 +64,19 @@ public static class PreferenceKeys
 
     /// <summary>Best completion time of a picture and level in whole seconds, e.g. "bestTime12_3"; absent until one is finished.</summary>
     public static string BestTime(int puzzleNumber, int level) => "bestTime" + Decimal(puzzleNumber) + "_" + Decimal(level);
+
+    /// <summary>
+    /// Best time of a picture and level played in a harder mode (1 rotation, 2 mystery, 3 both), e.g.
+    /// "bestTime12_3_m1"; with no mode it is <see cref="BestTime(int, int)"/>, the key best times always had.
+    /// </summary>
+    public static string BestTime(int puzzleNumber, int level, int mode) =>
+        mode == 0 ? BestTime(puzzleNumber, level) : BestTime(puzzleNumber, level) + "_m" + Decimal(mode);
+
+    /// <summary>The harder modes of a picture and level (1 rotation, 2 mystery, 3 both, 0 none), e.g. "gameMode12_3".</summary>
+    public static string GameMode(int puzzleNumber, int level) => "gameMode" + Decimal(puzzleNumber) + "_" + Decimal(level);
+
+    /// <summary>1 once a picture was finished in the mystery mode, so its gallery button shows it again, e.g. "mysterySolved12".</summary>
+    public static string MysterySolved(int puzzleNumber) => "mysterySolved" + Decimal(puzzleNumber);
 
     /// <summary>Seed of the tabs and blanks of an unfinished picture and level, e.g. "shapeSeed12_3".</summary>
     public static string ShapeSeed(int puzzleNumber, int level) => "shapeSeed" + Decimal(puzzleNumber) + "_" + Decimal(level);

@@ -11,6 +11,7 @@ public static class SavePaths
 {
     public const string LevelExtension = ".pqz";
     public const string StatsExtension = ".pqzstat";
+    public const string TurnsExtension = ".pqzturn";
     public const string TempSuffix = RegularFile.TempSuffix;
     public const string LevelFolderName = "leveldata";
 
@@ -24,6 +25,10 @@ public static class SavePaths
     public static string StatsFile(string dataPath, int puzzleNum, int difficulty) =>
         Folder(dataPath, puzzleNum) + Decimal(difficulty) + StatsExtension;
 
+    /// <summary>The turns of a board played in the rotation mode, beside its save: "12/3.pqzturn".</summary>
+    public static string TurnsFile(string dataPath, int puzzleNum, int difficulty) =>
+        Folder(dataPath, puzzleNum) + Decimal(difficulty) + TurnsExtension;
+
     /// <summary>The file this process writes a new version to before it replaces <paramref name="path"/>; same folder, so the move is a rename.</summary>
     public static string TempFor(string path) => RegularFile.TempFor(path);
 
@@ -31,7 +36,7 @@ public static class SavePaths
     public static bool IsTempName(string fileName)
     {
         if (RegularFile.TempBase(fileName) is not string file) return false;
-        foreach (var extension in (ReadOnlySpan<string>)[LevelExtension, StatsExtension])
+        foreach (var extension in (ReadOnlySpan<string>)[LevelExtension, StatsExtension, TurnsExtension])
             if (file.EndsWith(extension, StringComparison.Ordinal) && IsNumber(file[..^extension.Length])) return true;
         return false;
     }

@@ -90,11 +90,16 @@ public static class SaveSystem
         return stats;
     }
 
-    /// <summary>Deletes the save file of the controller's picture and level if there is one; statistics stay.</summary>
+    /// <summary>Deletes the save file of the controller's picture and level, and the turns beside it, if there are any; statistics stay.</summary>
     public static void DeleteLevelData(ControlUI controller)
     {
         var services = controller.Scene.Services;
-        string path = SavePaths.LevelFile(services.DataPath, controller.preselectedPuzzle, controller.ultimaDificultadSeleccionada);
+        Delete(services, SavePaths.LevelFile(services.DataPath, controller.preselectedPuzzle, controller.ultimaDificultadSeleccionada));
+        Delete(services, SavePaths.TurnsFile(services.DataPath, controller.preselectedPuzzle, controller.ultimaDificultadSeleccionada));
+    }
+
+    private static void Delete(SceneServices services, string path)
+    {
         try
         {
             if (File.Exists(path)) File.Delete(path);

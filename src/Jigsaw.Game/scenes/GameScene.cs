@@ -71,6 +71,7 @@ public static class GameScene
         controller.frameSwatchMarks = menuPanels.frameSwatchMarks;
         session.Panels = PuzzlePanels.Build(scene.Ui.Root, controller, lang);
         session.PictureTitles = Credits.TitlesByPicture(credits, CataloguePictures);
+        session.ModeChooser = ModePanels.Build(scene.Ui.Root, controller, lang);
         tableTools.Receive(session.Panels.tableTools);
         restart.Receive(session.Panels.restartConfirm);
         ownPictures.Receive(OwnPicturePanels.Build(scene.Ui.Root, controller));
@@ -85,6 +86,7 @@ public static class GameScene
         PuzzlePanels.Layout(layout, session.Panels);
         // After the panels' own rule, which places the menu for the window's shape.
         layout.Add(inGameMenu.FollowCanvas);
+        ModePanels.Layout(layout, session.ModeChooser, session.Panels.panelSelection?.Find("LevelsCard"));
         OwnPicturePanels.Layout(layout, ownPictures);
         FolderBrowserPanel.Layout(layout, browser.Panel);
         HelpPanel.Layout(layout, helpCard);

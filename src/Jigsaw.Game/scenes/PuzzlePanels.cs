@@ -23,7 +23,7 @@ public static class PuzzlePanels
 
     /// <summary>
     /// The puzzle pages' rule: the difficulty page's picture covers the canvas; on a wide window
-    /// the levels stand three to a row on a wider, lower card, the completion card stands
+    /// the levels stand four to a row on a wider, lower card, the completion card stands
     /// beside the finished picture, and the in-game menu is a panel along the right edge.
     /// </summary>
     public static void Layout(PanelLayout layout, PuzzlePanelsView c)
@@ -38,16 +38,17 @@ public static class PuzzlePanels
                 wide ? new Vector2(-CompleteCardMargin - CompleteCardSize.X / 2, 0) : new Vector2(0, CompleteCardMargin + CompleteCardSize.Y / 2), CompleteCardSize);
             if (c.SubMenu != null) PlaceMenu(c.SubMenu, canvas);
             if (c.panelSelection?.Find("LevelsCard") is not Widget card) return;
-            card.SizeDelta = wide ? new Vector2(1460, 900) : new Vector2(960, 1240);
+            card.SizeDelta = wide ? new Vector2(1860, 830) : new Vector2(960, 1330);
             for (int level = 0; level < DifficultyTable.LevelCount; level++)
-            {
-                if (card.Find("Level" + level) is not Widget button) continue;
-                button.AnchoredPosition = wide
-                    ? new Vector2((level % 3 - 1) * 450, -330 - level / 3 * 300)
-                    : new Vector2(level % 2 == 0 ? -225 : 225, -330 - level / 2 * 300);
-            }
+                if (card.Find("Level" + level) is Widget button) button.AnchoredPosition = TilePlace(level, wide);
         });
     }
+
+    // A level tile's centre on the card, from its top edge: four to a row on a wide window, two in
+    // the tall one, whose four rows stand closer to keep the page's Back button clear.
+    private static Vector2 TilePlace(int level, bool wide) => wide
+        ? new Vector2((level % 4 - 1.5f) * 450, -330 - level / 4 * 300)
+        : new Vector2(level % 2 == 0 ? -225 : 225, -320 - level / 2 * 270);
 
     private static PuzzlePanelsView BuildSelection(Widget root, ControlUI c, LanguageManager lang, PuzzlePanelsView view)
     {
@@ -56,7 +57,7 @@ public static class PuzzlePanels
         var background = page.Add(new Image("DifficultyBackground") { RaycastTarget = false });
         page.Add(new Image("Veil") { Color = UiKit.Veil, RaycastTarget = false }).Stretch();
 
-        var card = UiKit.Card(page, "LevelsCard", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(960, 1240), UiKit.Shade, 48);
+        var card = UiKit.Card(page, "LevelsCard", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(960, 1330), UiKit.Shade, 48);
         var heading = card.Add(new Text("LevelsHeading", "Choose your challenge") { FontSize = 72, Bold = true, Color = UiKit.Paper });
         heading.Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(880, 120));
         lang.Bind(TextRecord.ChooseChallenge, heading);
@@ -69,13 +70,12 @@ public static class PuzzlePanels
         {
             int chosen = level;
             var row = DifficultyTable.Row(level)!.Value;
-            float x = level % 2 == 0 ? -225 : 225, y = -330 - (level / 2) * 300;
             var button = card.Add(new Button("Level" + level) { Color = UiKit.Accent, CornerRadius = 40 });
-            button.Place(new Vector2(0.5f, 1), new Vector2(x, y), new Vector2(410, 250));
+            button.Place(new Vector2(0.5f, 1), TilePlace(level, wide: false), new Vector2(410, 250));
             button.Clicked += () => c.InitiatePuzzle(chosen);
             var name = button.Add(new Text("Name", row.Name) { FontSize = 58, Bold = true, Color = Color.White });
             name.Place(new Vector2(0.5f, 1), new Vector2(0, -75), new Vector2(380, 90));
-            lang.Bind(TextRecord.FirstLevelName + level, name);
+            lang.Bind(TextRecord.LevelName(level), name);
             // Filled in the player's language whenever a picture opens the page.
             var info = button.Add(new Text("Info", "") { FontSize = 46, Color = UiKit.Paper });
             info.Place(new Vector2(0.5f, 0), new Vector2(0, 92), new Vector2(380, 70));

@@ -12,6 +12,17 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("rotation", GameMode.Rotation)]
+    [InlineData("mystery", GameMode.Mystery)]
+    [InlineData("both", GameMode.Rotation | GameMode.Mystery)]
+    public void A_mode_goes_with_a_picture_and_level(string given, GameMode expected)
+    {
+        var o = CommandLine.Parse(["--puzzle", "2", "--level", "1", "--mode", given], out var error);
+        Assert.Null(error);
+        Assert.Equal(expected, o.Mode);
+    }
+
+    [Theory]
     [InlineData("german", "GERMAN")]
     [InlineData(" Japanese ", "JAPANESE")]
     [InlineData("CHINESETRADITIONAL", "CHINESETRADITIONAL")]
@@ -46,7 +57,7 @@ public class CommandLineTests
     [InlineData("--window", "1280.5x960")]
     [InlineData("--window", "99999999999x960")]
     [InlineData("--bogus")]
-    [InlineData("--level", "6", "--puzzle", "0")]
+    [InlineData("--level", "8", "--puzzle", "0")]
     [InlineData("--level", "x", "--puzzle", "0")]
     [InlineData("--puzzle", "0")]
     [InlineData("--screenshot", "a.png")]
@@ -64,6 +75,9 @@ public class CommandLineTests
     [InlineData("--pictures-dir", "")]
     [InlineData("--frame-ms", "0")]
     [InlineData("--frame-ms", "1001")]
+    [InlineData("--puzzle", "0", "--level", "1", "--mode", "sideways")]
+    [InlineData("--puzzle", "0", "--level", "1", "--mode")]
+    [InlineData("--mode", "rotation")]
     public void Bad_options_are_refused_with_a_reason(params string[] args)
     {
         CommandLine.Parse(args, out var error);

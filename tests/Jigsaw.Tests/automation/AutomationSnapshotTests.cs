@@ -98,6 +98,20 @@ public class AutomationSnapshotTests
     }
 
     [Fact]
+    public void Each_piece_gives_its_turn_and_a_turned_piece_keeps_its_body()
+    {
+        using var game = new GameFixture();
+        game.StartPuzzle(picture: 1, level: 0);
+        var before = RectOf(Named(Snapshot(game), "pieces", "Piece_2x3"));
+        PieceTurns.Set(game.Piece(2, 3), 3);
+
+        var snapshot = Snapshot(game);
+        Assert.Equal(3, Named(snapshot, "pieces", "Piece_2x3").GetProperty("turn").GetInt32());
+        Assert.Equal(0, Named(snapshot, "pieces", "Piece_1x3").GetProperty("turn").GetInt32());
+        Assert.Equal(before, RectOf(Named(snapshot, "pieces", "Piece_2x3")), new RectComparer(0.2f));
+    }
+
+    [Fact]
     public void Texts_of_the_toast_layer_are_listed_and_no_other_text()
     {
         using var game = new GameFixture();

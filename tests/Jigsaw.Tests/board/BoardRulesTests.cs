@@ -11,8 +11,10 @@ public class BoardRulesTests
     [InlineData(3, 8, 16)]
     [InlineData(4, 10, 20)]
     [InlineData(5, 16, 32)]
+    [InlineData(6, 23, 46)]
+    [InlineData(7, 32, 64)]
     [InlineData(-1, 0, 0)]
-    [InlineData(6, 0, 0)]
+    [InlineData(8, 0, 0)]
     public void Grid_size_of_a_level(int level, int columns, int rows)
     {
         Assert.Equal((columns, rows), BoardRules.GridSize(level));
@@ -97,6 +99,10 @@ public class BoardRulesTests
     [InlineData(4, 0.16f)]
     [InlineData(6, 0.14f)]
     [InlineData(8, 0.12f)]
+    [InlineData(16, 0.1f)]
+    // Beyond 16 columns the floor keeps Ultra's share of a cell.
+    [InlineData(23, 0.0695652f)]
+    [InlineData(32, 0.05f)]
     public void Snap_margin_narrows_with_the_width(int columns, float margin)
     {
         Assert.Equal(margin, BoardRules.SnapMargin(columns), 6);

@@ -46,6 +46,8 @@ public class PercentRulesTests
     [InlineData(16, 4)]
     [InlineData(20, 5)]
     [InlineData(32, 6)]
+    [InlineData(46, 7)]
+    [InlineData(64, 8)]
     [InlineData(0, 0)]
     [InlineData(3, 0)]
     [InlineData(10, 0)]

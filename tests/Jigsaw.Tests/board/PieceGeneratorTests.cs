@@ -199,7 +199,7 @@ public class PieceGeneratorTests
     [Fact]
     public void A_level_outside_the_table_makes_no_piece_but_still_scales_the_root()
     {
-        using var f = BoardFixture.Create(level: 7, configure: c =>
+        using var f = BoardFixture.Create(level: 8, configure: c =>
         {
             c.puzzleScale = new Vector3(0.5f, 0.5f, 0);
             c.puzzlePosition = new Vector3(1, 2, 0);

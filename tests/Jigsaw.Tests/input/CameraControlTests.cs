@@ -20,7 +20,9 @@ public sealed class CameraControlTests : IDisposable
     [InlineData(3, 10f, 1.5f)]
     [InlineData(4, 10f, 1.25f)]
     [InlineData(5, 10f, 1f)]
-    [InlineData(6, 10f, 3f)]
+    [InlineData(6, 10f, 0.7f)]
+    [InlineData(7, 10f, 0.5f)]
+    [InlineData(8, 10f, 3f)]
     [InlineData(-1, 10f, 3f)]
     [InlineData(2, 1.5f, 3.5f)]
     public void TheDifficultySetsHowCloseTheCameraMayZoom(int difficulty, float increment, float expectedSize)

@@ -57,7 +57,7 @@ public class BestTimeTests
         game.Control.BackToMenuAfterComplete();
 
         game.Control.SelectImage(5);
-        Assert.Equal(new[] { "Best 0:30", "Best 1:10", "", "", "", "" }, game.Control.bestTimeText.Select(t => t!.Content));
+        Assert.Equal(new[] { "Best 0:30", "Best 1:10", "", "", "", "", "", "" }, game.Control.bestTimeText.Select(t => t!.Content));
         game.Control.SelectImage(4);
         Assert.All(game.Control.bestTimeText, t => Assert.Equal("", t!.Content));
     }

@@ -135,7 +135,7 @@ public class CompletionFlowTests
         Stats(5, 2, 99);
 
         game.Control.UpdateLvlPercentages(3);
-        Assert.Equal(new[] { "18 pieces", "45%", "72 pieces", "128 pieces", "200 pieces", "512 pieces" }, game.Control.difficultyText.Select(t => t!.Content));
+        Assert.Equal(new[] { "18 pieces", "45%", "72 pieces", "128 pieces", "200 pieces", "512 pieces", "1058 pieces", "2048 pieces" }, game.Control.difficultyText.Select(t => t!.Content));
 
         game.Control.CheckInProgressPuzzles();
         Assert.True(game.Control.progressIcons[3]!.ActiveSelf);

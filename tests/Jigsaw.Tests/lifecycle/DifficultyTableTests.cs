@@ -6,6 +6,8 @@ public class DifficultyTableTests
     [InlineData(0, "Easy", "Puzzle_03x06", 3, 6, 1.64f)]
     [InlineData(2, "Advanced", "Puzzle_06x12", 6, 12, 0.825f)]
     [InlineData(5, "Ultra", "Puzzle_16x32", 16, 32, 0.3098f)]
+    [InlineData(6, "Giant", "Puzzle_23x46", 23, 46, 0.215652f)]
+    [InlineData(7, "Colossal", "Puzzle_32x64", 32, 64, 0.155f)]
     public void Each_level_names_its_root_after_its_grid_and_keeps_the_board_the_same_size(
         int level, string name, string rootName, int x, int y, float rootScale)
     {
@@ -20,7 +22,7 @@ public class DifficultyTableTests
 
     [Theory]
     [InlineData(-1)]
-    [InlineData(6)]
+    [InlineData(8)]
     public void Levels_outside_the_table_have_no_row(int level) => Assert.Null(DifficultyTable.Row(level));
 
     [Theory]
@@ -37,6 +39,7 @@ public class DifficultyTableTests
     [InlineData(12, -2f, 4f, -3.5f, 9.5f)]
     [InlineData(16, -4f, 6f, -3.5f, 11.5f)]
     [InlineData(32, -4f, 6f, -3.5f, 11.5f)]
+    [InlineData(64, -4f, 6f, -3.5f, 11.5f)]
     public void Scatter_area_follows_the_board_height(int height, float minX, float maxX, float minY, float maxY) =>
         Assert.Equal((minX, maxX, minY, maxY), DifficultyTable.ScatterArea(height));
 }

@@ -131,6 +131,8 @@ public class PuzzleStartTests
     [Theory]
     [InlineData(0, 3, 6, 4f)]
     [InlineData(5, 16, 32, 1f)]
+    [InlineData(6, 23, 46, 0.7f)]
+    [InlineData(7, 32, 64, 0.5f)]
     public void Start_reads_the_board_size_from_the_root_and_sets_the_zoom_limit(int level, int w, int h, float zoomMin)
     {
         using var game = new GameFixture();

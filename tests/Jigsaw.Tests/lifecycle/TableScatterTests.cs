@@ -72,6 +72,12 @@ public class TableScatterTests
     [InlineData(5, 1920, 1080)]
     [InlineData(3, 1920, 600)]
     [InlineData(5, 800, 960)]
+    [InlineData(6, 1280, 800)]
+    [InlineData(7, 1280, 800)]
+    [InlineData(7, 1920, 1080)]
+    // The larger boards lay on the table in the tall window too.
+    [InlineData(6, 540, 960)]
+    [InlineData(7, 540, 960)]
     public void The_opening_scatter_and_S_lay_every_piece_around_the_frame_on_the_seen_table_with_no_two_overlapping(int level, int width, int height)
     {
         using var game = Started(level, width, height);

@@ -70,7 +70,7 @@ public class PlayerWordsTests
     {
         int column = Array.IndexOf(ShippedSheetTests.Header(), language);
         var records = ShippedSheetTests.Records();
-        foreach (int record in Enumerable.Range(TextRecord.FirstLevelName, DifficultyTable.LevelCount).Append(TextRecord.AdvertMark))
+        foreach (int record in Enumerable.Range(0, DifficultyTable.LevelCount).Select(TextRecord.LevelName).Append(TextRecord.AdvertMark))
         {
             string text = LanguageSheet.Unquote(records[record][column]);
             Assert.False(text.All(char.IsAscii), $"record {record} of {language} is \"{text}\", in Latin letters");

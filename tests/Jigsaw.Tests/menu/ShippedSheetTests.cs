@@ -32,12 +32,17 @@ public class ShippedSheetTests
     public void Every_record_number_the_code_reads_is_in_the_sheet()
     {
         int count = Records().Count;
+        var others = new List<int>();
         foreach (var field in typeof(TextRecord).GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => f.IsLiteral))
         {
             int record = (int)field.GetRawConstantValue()!;
             Assert.True(record > 0 && record < count, $"{field.Name} = {record} is not a record of the sheet ({count} records)");
+            if (field.Name is not (nameof(TextRecord.FirstLevelName) or nameof(TextRecord.Giant) or nameof(TextRecord.Colossal))) others.Add(record);
         }
-        Assert.True(TextRecord.FirstLevelName + DifficultyTable.LevelCount - 1 < TextRecord.Stay, "the level names overlap the next record");
+        var levelNames = Enumerable.Range(0, DifficultyTable.LevelCount).Select(TextRecord.LevelName).ToList();
+        Assert.True(levelNames.All(r => r > 0 && r < count), "a level name is not a record of the sheet");
+        Assert.Equal(levelNames.Count, levelNames.Distinct().Count());
+        Assert.True(!levelNames.Intersect(others).Any(), "the level names overlap another record");
     }
 
     [Theory]

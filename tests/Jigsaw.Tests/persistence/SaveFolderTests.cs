@@ -80,6 +80,7 @@ public class SaveFolderTests
     [InlineData("leveldata/12/0.pqzstat.tmp", false)]
     [InlineData("leveldata/0/3.pqz.4711.tmp", false)]
     [InlineData("leveldata/12/0.pqzstat.1.tmp", false)]
+    [InlineData("leveldata/12/5.pqzturn.4711.tmp", false)]
     [InlineData("leveldata/0/3.pqz.x1.tmp", true)]
     [InlineData("leveldata/12/0.pqz", true)]
     [InlineData("leveldata/12/notes.tmp", true)]

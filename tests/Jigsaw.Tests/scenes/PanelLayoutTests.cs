@@ -83,12 +83,46 @@ public sealed class PanelLayoutTests
             .Select(e => (Name: e.Key[(menu.Length + 1)..], Rect: e.Value)).ToList();
         Assert.Contains(controls, c => c.Name.EndsWith("CaptureButton", StringComparison.Ordinal));
 
-        foreach (var (name, r) in controls)
+        AssertClearOfEdgesAndEachOther(area, controls, margin);
+    }
+
+    private static void AssertClearOfEdgesAndEachOther(Rect area, IReadOnlyList<(string Name, Rect Rect)> items, float margin)
+    {
+        foreach (var (name, r) in items)
             Assert.True(r.XMin >= area.XMin + margin && r.XMax <= area.XMax - margin && r.YMin >= area.YMin + margin && r.YMax <= area.YMax - margin,
-                $"{name} at {r} is within {margin} units of the menu's edge {area}");
-        for (int i = 0; i < controls.Count; i++)
-            for (int j = i + 1; j < controls.Count; j++)
-                Assert.False(controls[i].Rect.Overlaps(controls[j].Rect), $"{controls[i].Name} and {controls[j].Name} overlap");
+                $"{name} at {r} is within {margin} units of the edge of {area}");
+        for (int i = 0; i < items.Count; i++)
+            for (int j = i + 1; j < items.Count; j++)
+                Assert.False(items[i].Rect.Overlaps(items[j].Rect), $"{items[i].Name} and {items[j].Name} overlap");
+    }
+
+    // The level page: every level's tile lies on the card clear of its edges, its heading and the
+    // other tiles, and the card on the canvas clear of the page's Back button.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 800)]
+    [InlineData(1920, 1080)]
+    public void The_level_tiles_stand_on_their_card_clear_of_each_other_and_of_the_back_button(int width, int height)
+    {
+        const float margin = 12;
+        using var game = new GameFixture();
+        game.Scene.ScreenWidth = width;
+        game.Scene.ScreenHeight = height;
+        game.Scene.Step(GameFixture.Frame);
+        var rects = Rects(game.Scene);
+        var canvas = Canvas.CanvasRect(width, height);
+        string cardPath = rects.Keys.Single(k => k.EndsWith("LevelsCard", StringComparison.Ordinal));
+        var card = rects[cardPath];
+        var back = rects[rects.Keys.Single(k => k.EndsWith("SelectionBack", StringComparison.Ordinal))];
+        // A widget's path ends in its index and name, so the card's own child is found by both.
+        Rect OnCard(string name) => rects[rects.Keys.Single(k => k.StartsWith(cardPath + "/", StringComparison.Ordinal)
+            && k.LastIndexOf('/') == cardPath.Length && k[(cardPath.Length + 1)..].TrimStart("0123456789".ToCharArray()) == name)];
+        var heading = OnCard("LevelsHeading");
+        Assert.True(card.XMin >= canvas.XMin && card.XMax <= canvas.XMax && card.YMin >= canvas.YMin && card.YMax <= canvas.YMax, $"the card {card} leaves the canvas {canvas}");
+        Assert.False(card.Overlaps(back), $"the card {card} covers the Back button {back}");
+
+        var tiles = Enumerable.Range(0, DifficultyTable.LevelCount).Select(level => ("level " + level, OnCard("Level" + level))).ToList();
+        AssertClearOfEdgesAndEachOther(card, [.. tiles, ("the heading", heading)], margin);
     }
 }
 
