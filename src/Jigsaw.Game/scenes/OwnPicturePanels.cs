@@ -252,11 +252,11 @@ public static class OwnPicturePanels
         return new OwnPictureSlot(button, picture, border, mark!, remove);
     }
 
-    // A full-screen page: a veil, a tall card and its heading; hidden until opened.
+    // A full-screen page: a backdrop the table and frame do not show through, a tall card and its heading; hidden until opened.
     private static (Widget page, Image card) Page(Widget root, string name, string prefix, string title)
     {
         var page = UiKit.Layer(root, name);
-        page.Add(new Image("Veil") { Color = UiKit.Veil }).Stretch();
+        page.Add(new Image("Veil") { Color = UiKit.Backdrop }).Stretch();
         var card = UiKit.Card(page, prefix + "Card", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(980, 1640), UiKit.Shade, 48);
         var heading = card.Add(new Text(prefix + "Heading", title) { FontSize = 72, Bold = true, Color = UiKit.Paper });
         heading.Place(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(880, 110));
