@@ -55,11 +55,11 @@ public sealed class PlayerSession : IDisposable
     /// <summary>
     /// Starts the game at <paramref name="program"/> (its apphost, or a .dll run with dotnet) on
     /// <paramref name="display"/> with <paramref name="args"/> and the automation snapshot at
-    /// <paramref name="automation"/>, started in <paramref name="workingDirectory"/> when given, and
-    /// waits for its first frame.
+    /// <paramref name="automation"/>, started in <paramref name="workingDirectory"/> when given with
+    /// <paramref name="environment"/> added to its environment, and waits for its first frame.
     /// </summary>
     public static PlayerSession Launch(string program, string display, string automation, IEnumerable<string> args, Action<string>? note = null,
-        string? workingDirectory = null)
+        string? workingDirectory = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         File.Delete(automation);
         var start = program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase)
@@ -73,6 +73,7 @@ public sealed class PlayerSession : IDisposable
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         start.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         var game = Process.Start(start) ?? throw new DriverException(program + " could not be started");
         game.OutputDataReceived += (_, _) => { };
         game.ErrorDataReceived += (_, e) =>

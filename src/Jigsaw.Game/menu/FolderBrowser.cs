@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jigsaw.Platform;
 
 namespace Jigsaw.Menu;
@@ -218,8 +219,8 @@ public sealed class FolderBrowser : Component
             p.bar.SetActive(scrolls);
             if (scrolls)
             {
-                p.thumb.AnchorMin = new System.Numerics.Vector2(0, 1 - (float)(Top + Rows) / Count);
-                p.thumb.AnchorMax = new System.Numerics.Vector2(1, 1 - (float)Top / Count);
+                p.thumb.AnchorMin = new Vector2(0, 1 - (float)(Top + Rows) / Count);
+                p.thumb.AnchorMax = new Vector2(1, 1 - (float)Top / Count);
             }
         }
     }

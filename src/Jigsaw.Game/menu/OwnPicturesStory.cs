@@ -140,7 +140,7 @@ public sealed class OwnPicturesStory : Component
         if (index < 0 || index >= Panels.candidateSlots.Length) return;
         var slot = Panels.candidateSlots[index];
         shownCandidates[index] = path;
-        slot.Button.SetActive(true);
+        slot.Button.SetActive(index < candidateRoom);
         Panels.candidateEmptyText?.SetActive(false);
         slot.Name.Content = ShortName(FolderRules.Display(Path.GetFileName(path)), OwnPicturePanels.NameLength);
         if (thumbnail == null) return;
@@ -149,6 +149,18 @@ public sealed class OwnPicturesStory : Component
         texture.Apply();
         slot.Thumbnail.Sprite = ControlUI.ConvertSprite(texture);
     }
+
+    /// <summary>
+    /// How many candidates the page has room for in the window's shape (the layout rule sets it):
+    /// the listing always takes as many as the widest page shows, and the slots past the room stay hidden.
+    /// </summary>
+    public void SetCandidateRoom(int room)
+    {
+        candidateRoom = room;
+        for (int i = 0; i < Panels.candidateSlots.Length; i++) Panels.candidateSlots[i].Button.SetActive(i < room && shownCandidates[i] != null);
+    }
+
+    private int candidateRoom = OwnPicturePanels.TallCandidates;
 
     /// <summary>A file picked on the "Add picture" page goes the way of a dropped one.</summary>
     public void PickCandidate(int index)

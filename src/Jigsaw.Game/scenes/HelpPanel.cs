@@ -6,8 +6,8 @@ namespace Jigsaw.Scenes;
 /// <summary>One line of the help card: the keys, and what they do.</summary>
 public sealed record HelpLineSlot(Text Keys, Text Action);
 
-/// <summary>The help card's layer, its card and its lines.</summary>
-public sealed record HelpCardView(Widget? layer, Image? card, HelpLineSlot[] lines)
+/// <summary>The help card's layer, its card and its lines, and the in-game menu's "?" that opens it.</summary>
+public sealed record HelpCardView(Widget? layer, Image? card, HelpLineSlot[] lines, Button? menuButton = null)
 {
     public static readonly HelpCardView None = new(null, null, []);
 }
@@ -37,9 +37,10 @@ public static class HelpPanel
             var a = card.Add(new Text("HelpAction" + i, action) { Color = UiKit.Ink, Alignment = TextAlign.MiddleLeft });
             lines[i] = new HelpLineSlot(k, a);
         }
-        if (root.Find("MenuHelpButton") is Button inGame) inGame.Clicked += help.Open;
+        var inGame = root.Find("MenuHelpButton") as Button;
+        if (inGame != null) inGame.Clicked += help.Open;
         layer.SetActive(false);
-        var view = new HelpCardView(layer, card, lines);
+        var view = new HelpCardView(layer, card, lines, inGame);
         Lay(view, wide: false);
         return view;
     }
@@ -54,7 +55,13 @@ public static class HelpPanel
         button.OutlineColor = UiKit.Paper;
     }
 
-    public static void Layout(PanelLayout layout, HelpCardView view) => layout.Add(canvas => Lay(view, canvas.X >= WideWidth + 100));
+    /// <summary>The card's rule, run after the menu's: two columns where the canvas has the width, and a "?" the menu gives a whole row says what it opens.</summary>
+    public static void Layout(PanelLayout layout, HelpCardView view) => layout.Add(canvas =>
+    {
+        Lay(view, canvas.X >= WideWidth + 100);
+        if (view.menuButton?.Find("MenuHelpButtonLabel") is Text label && view.card?.Find("HelpHeading") is Text heading)
+            label.Content = view.menuButton.SizeDelta.X > 2 * view.menuButton.SizeDelta.Y ? "?  " + heading.Content : "?";
+    });
 
     private static void Lay(HelpCardView view, bool wide)
     {

@@ -31,7 +31,9 @@ public sealed record OwnPictureOverlaysView(Widget? importProgress, Image? impor
 /// <summary>The "My pictures" pack of the gallery, the "Add picture" page, the crop frame, the removal confirmation and the import's progress bar.</summary>
 public static class OwnPicturePanels
 {
-    public const int CandidateCount = 12;
+    /// <summary>The candidates the widest page shows, in two rows of eight; the tall page shows <see cref="TallCandidates"/>.</summary>
+    public const int CandidateCount = 16;
+    public const int TallCandidates = 12;
 
     public static OwnPicturePanelsView Build(Widget root, ControlUI c)
     {
@@ -57,26 +59,40 @@ public static class OwnPicturePanels
     {
         ownPictures.cropBox = PanelLayout.IsLandscape(canvas) ? new Vector2(1700, 1150) : TallCropBox;
         ownPictures.FitCropView();
-        LayAddPicture(ownPictures.Panels, WideAddPage(canvas));
+        int columns = WideColumnsFor(canvas);
+        LayAddPicture(ownPictures.Panels, columns);
+        ownPictures.SetCandidateRoom(columns > 0 ? 2 * columns : TallCandidates);
     });
 
-    // The wide page's card: six candidates a row, each thumbnail 232 units wide (96 px and more
-    // in a 1280 × 800 window), names in 40-unit type that wraps rather than shrinks.
-    private const int WideColumns = 6;
+    // The wide page's card: six or eight candidates a row as the width allows, each thumbnail 232
+    // units wide (96 px and more in a 1280 × 800 window), names in 40-unit type that wraps rather than shrinks.
+    private const int FewestWideColumns = 6, MostWideColumns = CandidateCount / 2;
     private const float WideSlotWidth = 320, WideSlotHeight = 660, WideSlotGap = 40, WideThumbnail = 232, WideName = 40;
-    private const float WideCardWidth = WideColumns * WideSlotWidth + (WideColumns - 1) * WideSlotGap + 200, WideCardHeight = 1780;
+    private const float WideCardHeight = 1780, WideCardMargin = 200, WidePageMargin = 300;
     private const float TallSlotWidth = 190, TallSlotHeight = 340, TallName = 24;
 
-    /// <summary>Whether the "Add picture" page takes its wide layout: a landscape canvas with the room for its card beside margins.</summary>
-    public static bool WideAddPage(Vector2 canvas) => PanelLayout.IsLandscape(canvas) && canvas.X >= WideCardWidth + 300;
+    private static float WideCardWidth(int columns) => columns * WideSlotWidth + (columns - 1) * WideSlotGap + WideCardMargin;
+
+    /// <summary>The candidates a row of the wide "Add picture" page holds on this canvas; 0 where the page keeps its tall layout (a tall canvas, or one too narrow for six).</summary>
+    public static int WideColumnsFor(Vector2 canvas)
+    {
+        if (!PanelLayout.IsLandscape(canvas)) return 0;
+        for (int columns = MostWideColumns; columns >= FewestWideColumns; columns -= 2)
+            if (canvas.X >= WideCardWidth(columns) + WidePageMargin) return columns;
+        return 0;
+    }
+
+    /// <summary>Whether the "Add picture" page takes its wide layout.</summary>
+    public static bool WideAddPage(Vector2 canvas) => WideColumnsFor(canvas) > 0;
 
     /// <summary>The most of a candidate's name its slot shows; a longer one keeps its start and its end around an ellipsis.</summary>
     public const int NameLength = 40;
 
-    private static void LayAddPicture(OwnPicturePanelsView view, bool wide)
+    private static void LayAddPicture(OwnPicturePanelsView view, int columns)
     {
         if (view.panelAddPicture?.Find("AddCard") is not Widget card) return;
-        card.Place(new Vector2(0.5f, 0.5f), new Vector2(0, wide ? 0 : 60), wide ? new Vector2(WideCardWidth, WideCardHeight) : new Vector2(980, 1640));
+        bool wide = columns > 0;
+        card.Place(new Vector2(0.5f, 0.5f), new Vector2(0, wide ? 0 : 60), wide ? new Vector2(WideCardWidth(columns), WideCardHeight) : new Vector2(980, 1640));
         card.Find("AddHeading")?.Place(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(wide ? 1800 : 880, 110));
         card.Find("AddHint")?.Place(new Vector2(0.5f, 1), new Vector2(0, wide ? -175 : -180), new Vector2(wide ? 1800 : 880, 70));
         card.Find("AddEmpty")?.Place(new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(wide ? 1400 : 820, 200));
@@ -85,15 +101,17 @@ public static class OwnPicturePanels
             var slot = view.candidateSlots[i];
             if (wide)
             {
-                float x = (i % WideColumns - (WideColumns - 1) / 2f) * (WideSlotWidth + WideSlotGap);
-                float y = -240 - WideSlotHeight / 2 - i / WideColumns * (WideSlotHeight + WideSlotGap / 2);
+                float x = (i % columns - (columns - 1) / 2f) * (WideSlotWidth + WideSlotGap);
+                float y = -240 - WideSlotHeight / 2 - i / columns * (WideSlotHeight + WideSlotGap / 2);
                 slot.Button.Place(new Vector2(0.5f, 1), new Vector2(x, y), new Vector2(WideSlotWidth, WideSlotHeight));
                 slot.Thumbnail.Place(new Vector2(0.5f, 1), new Vector2(0, -20 - WideThumbnail), new Vector2(WideThumbnail, 2 * WideThumbnail));
                 slot.Name.Place(new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(WideSlotWidth - 20, 160));
             }
             else
             {
-                float x = (i % 4 - 1.5f) * 220, y = -430 - (i / 4) * 390;
+                // Slots past the tall page's three rows stay hidden; they stand on its last row meanwhile.
+                int at = Math.Min(i, TallCandidates - 1);
+                float x = (at % 4 - 1.5f) * 220, y = -430 - (at / 4) * 390;
                 slot.Button.Place(new Vector2(0.5f, 1), new Vector2(x, y), new Vector2(TallSlotWidth, TallSlotHeight));
                 slot.Thumbnail.Place(new Vector2(0.5f, 1), new Vector2(0, -135), new Vector2(140, 250));
                 slot.Name.Place(new Vector2(0.5f, 0), new Vector2(0, 35), new Vector2(180, 60));
@@ -236,11 +254,11 @@ public static class OwnPicturePanels
         return new OwnPictureSlot(button, picture, border, mark!, remove);
     }
 
-    // A full-screen page: a veil, a tall card and its heading; hidden until opened.
+    // A full-screen page: a backdrop the table and frame do not show through, a tall card and its heading; hidden until opened.
     private static (Widget page, Image card) Page(Widget root, string name, string prefix, string title)
     {
         var page = UiKit.Layer(root, name);
-        page.Add(new Image("Veil") { Color = UiKit.Veil }).Stretch();
+        page.Add(new Image("Veil") { Color = UiKit.Backdrop }).Stretch();
         var card = UiKit.Card(page, prefix + "Card", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(980, 1640), UiKit.Shade, 48);
         var heading = card.Add(new Text(prefix + "Heading", title) { FontSize = 72, Bold = true, Color = UiKit.Paper });
         heading.Place(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(880, 110));
@@ -271,7 +289,7 @@ public static class OwnPicturePanels
         UiKit.TextButton(card, "AddBrowse", GameTexts.Browse, new Vector2(0.5f, 0), new Vector2(220, 110), new Vector2(380, 120), () => c.ownPicturesStory?.ShowFolderBrowser(), fontSize: 50);
         page.SetActive(false);
         var view = OwnPicturePanelsView.None with { panelAddPicture = page, candidateSlots = slots };
-        LayAddPicture(view, wide: false);
+        LayAddPicture(view, columns: 0);
         return (page, slots, empty);
     }
 }
