@@ -10,7 +10,7 @@ namespace Jigsaw.Menu;
 /// </summary>
 public sealed class HelpCard : Component, IInputGate
 {
-    /// <summary>Each line as "keys — what they do", English; the sheet holds them from <see cref="TextRecord.FirstHelpLine"/> on, in this order.</summary>
+    /// <summary>Each line as "keys — what they do", English; the sheet holds them at <see cref="TextRecord.HelpLine"/>, in this order.</summary>
     public static readonly string[] Lines =
     [
         "Drag a piece — move it; it joins a matching neighbour and locks into its place",
@@ -38,6 +38,8 @@ public sealed class HelpCard : Component, IInputGate
         "L — Find lost pieces",
         "F11 — full screen",
         "F12 — save a screen capture",
+        "Right click a piece — turn it a quarter (rotation mode)",
+        "Space while dragging — turn what you hold (rotation mode)",
     ];
 
     /// <summary>Between the keys and what they do in every line of every language.</summary>
@@ -78,7 +80,7 @@ public sealed class HelpCard : Component, IInputGate
     {
         for (int i = 0; i < Panel.lines.Length && i < Lines.Length; i++)
         {
-            var (keys, action) = Split(control?.Words(TextRecord.FirstHelpLine + i, Lines[i]) ?? Lines[i]);
+            var (keys, action) = Split(control?.Words(TextRecord.HelpLine(i), Lines[i]) ?? Lines[i]);
             Panel.lines[i].Keys.Content = keys;
             Panel.lines[i].Action.Content = action;
         }

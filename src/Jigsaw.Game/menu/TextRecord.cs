@@ -154,4 +154,12 @@ public static class TextRecord
     // The harder modes: the level page's two switches, also the modes' names on the completion card and the best times.
     public const int RotationMode = 143;
     public const int MysteryMode = 144;
+
+    // The help card's lines for turning pieces, after its first block.
+    public const int FirstTurnHelpLine = 145;
+
+    /// <summary>The record of the help card's line <paramref name="line"/>, in the order of <see cref="HelpCard.Lines"/>.</summary>
+    public static int HelpLine(int line) => line < HelpLinesFirstBlock ? FirstHelpLine + line : FirstTurnHelpLine + line - HelpLinesFirstBlock;
+
+    private const int HelpLinesFirstBlock = 25;
 }

@@ -74,6 +74,9 @@ public static class HelpPanel
         view.card.Find("HelpClose")?.Place(new Vector2(0.5f, 0), new Vector2(0, wide ? 80 : 45), new Vector2(width - 80, 60));
         if (view.card.Find("HelpClose") is Text close) close.FontSize = wide ? 38 : 30;
         int perColumn = wide ? (view.lines.Length + 1) / 2 : view.lines.Length;
+        // The rows share the card's height above the closing line when there are more than the card was drawn for.
+        float height = wide ? WideHeight : TallHeight, foot = wide ? 150 : 110;
+        row = MathF.Min(row, (height - top - foot) / perColumn);
         float column = wide ? (width - 80 - WideColumnGap) / 2 : width - 80;
         for (int i = 0; i < view.lines.Length; i++)
         {

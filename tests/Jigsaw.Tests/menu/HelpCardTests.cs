@@ -68,7 +68,7 @@ public sealed class HelpCardTests
         var header = ShippedSheetTests.Header();
         for (int i = 0; i < HelpCard.Lines.Length; i++)
         {
-            var record = records[TextRecord.FirstHelpLine + i];
+            var record = records[TextRecord.HelpLine(i)];
             Assert.Equal(HelpCard.Lines[i], LanguageSheet.Unquote(record[2]));
             for (int k = 2; k < header.Length; k++)
             {
