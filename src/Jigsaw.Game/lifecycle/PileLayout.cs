@@ -57,8 +57,8 @@ public static class PileLayout
 
     // The grid shape and place nearest the point that lies over no kept box, among the square
     // grid and those a few columns wider or narrower (the squarer first at a tie); failing that,
-    // the square grid over the fewest kept boxes, looked for a whole slot at a time, the nearest
-    // first at a tie. Null when every place within reach lies off the seen table or over the frame.
+    // the shape and place over the fewest kept boxes, looked for a whole slot at a time, the
+    // nearest first at a tie. Null when every place within reach lies off the seen table or over the frame.
     private static (Vector2[] Corners, Vector2 Origin)? Nearest(Vector2 at, IReadOnlyList<Vector2> sizes, Rect frame, IReadOnlyList<Rect> kept, Rect seen, float slot)
     {
         float gap = slot * GapInSlots;
@@ -66,19 +66,20 @@ public static class PileLayout
         var taken = new Occupancy(seen, slot, guarded, kept);
         int square = SquareColumns(sizes, slot);
         (Vector2[] Corners, Vector2 Origin)? best = null;
-        var clear = (Crowd: 0, Shift: Shifts.Value.Length);
-        for (int k = 0; k <= 2 * ShapeReach; k++)
+        var score = (Crowd: 0, Shift: Shifts.Value.Length);
+        for (int pass = 0; pass < 2 && best == null; pass++)
         {
-            int columns = square + (k % 2 == 0 ? k / 2 : -(k + 1) / 2);
-            if (columns < 1 || (k > 0 && columns == square)) continue;
-            var corners = Grid(sizes, slot, out var extent, columns);
-            if (Place(at, extent, corners, sizes, taken, guarded, seen, slot, 1, ref clear) is Vector2 origin) best = (corners, origin);
+            if (pass == 1) score = (int.MaxValue, int.MaxValue);
+            int stride = pass == 0 ? 1 : (int)MathF.Round(1 / ShiftStep);
+            for (int k = 0; k <= 2 * ShapeReach; k++)
+            {
+                int columns = square + (k % 2 == 0 ? k / 2 : -(k + 1) / 2);
+                if (columns < 1 || (k > 0 && columns == square)) continue;
+                var corners = Grid(sizes, slot, out var extent, columns);
+                if (Place(at, extent, corners, sizes, taken, guarded, seen, slot, stride, ref score) is Vector2 origin) best = (corners, origin);
+            }
         }
-        if (best != null) return best;
-        var crowded = (Crowd: int.MaxValue, Shift: int.MaxValue);
-        var squareCorners = Grid(sizes, slot, out var squareExtent, square);
-        return Place(at, squareExtent, squareCorners, sizes, taken, guarded, seen, slot, (int)MathF.Round(1 / ShiftStep), ref crowded) is Vector2 fallback
-            ? (squareCorners, fallback) : null;
+        return best;
     }
 
     private static (Vector2[] Corners, Vector2 Origin) Centred(Vector2 at, Vector2[] corners, Vector2 extent) => (corners, at - extent / 2);
@@ -146,9 +147,9 @@ public static class PileLayout
             if (score.Crowd == 0 && s >= score.Shift) break;
             if (stride > 1 && (shifts[s].X % stride != 0 || shifts[s].Y % stride != 0)) continue;
             var stepped = at + shifts[s] * step - extent / 2;
-            // The step's spot moved, by less than half a step, to line up with an edge near it first:
-            // a hole just the pile's size is found only so.
-            var lined = taken.LineUp(stepped, extent, step / 2);
+            // The step's spot moved, by less than half the stride, to line up with an edge near it
+            // first: a hole just the pile's size is found only so.
+            var lined = taken.LineUp(stepped, extent, stride * step / 2);
             for (int c = lined == stepped ? 1 : 0; c < 2; c++)
             {
                 var origin = c == 0 ? lined : stepped;

@@ -120,4 +120,17 @@ public class PileLayoutTests
         float reach = Frame.Contains(at) ? Frame.Width / 2 + 2 * Slot : Slot;
         Assert.True(Vector2.Distance(at, (low + high) / 2) <= reach, $"{where}: the pile went to {(low + high) / 2}, more than {reach} from {at}");
     }
+
+    [Fact]
+    public void On_a_full_table_with_room_only_in_a_strip_beside_the_frame_the_pile_takes_the_strip_in_one_column()
+    {
+        // The tall window's table: the frame all but fills it, leaving a slot and a little each side.
+        var seen = new Rect(-4.2f, -6, 8.4f, 12);
+        var sizes = Enumerable.Repeat(new Vector2(Slot), 7).ToList();
+        var kept = Enumerable.Range(-6, 12).Select(r => new Rect(-4.2f, r, 8.4f, 1)).ToList();
+        var boxes = Boxes(PileLayout.Lay(Vector2.Zero, sizes, Frame, kept, seen, Slot), sizes);
+        Assert.All(boxes, b => Assert.False(b.Overlaps(Frame), $"{b} lies over the frame"));
+        Assert.All(boxes, b => Assert.True(seen.Contains(b.Min) && seen.Contains(b.Max), $"{b} is off the seen table"));
+        Assert.Single(boxes.Select(b => MathF.Round(b.X, 3)).Distinct());
+    }
 }
