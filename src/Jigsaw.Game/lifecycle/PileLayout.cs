@@ -7,8 +7,8 @@ namespace Jigsaw.Lifecycle;
 /// Where a pile the player names lays the selected units: in a tidy grid of rows, each unit in a
 /// block of whole slots (a slot is one piece's box, tabs included), centred as near the chosen
 /// point as it can lie on the table the player sees, clear of the frame and of every other loose
-/// piece. The grid is as near square as the units allow, or a little wider or narrower where that
-/// lies nearer. Where no spot near is clear of the other pieces, the one over the fewest of them
+/// piece. The grid is as near square as the units allow, or wider or narrower (down to a single
+/// column or row) where that lies nearer. Where no spot near is clear of the other pieces, the one over the fewest of them
 /// will do; where even the frame cannot be kept clear, the grid is centred on the point, since the
 /// player chose it. World units.
 /// </summary>
@@ -55,8 +55,8 @@ public static class PileLayout
     // How many columns a pile may try either side of the square one.
     private const int ShapeReach = 2;
 
-    // The grid shape and place nearest the point that lies over no kept box, among the square
-    // grid and those a few columns wider or narrower (the squarer first at a tie); failing that,
+    // The grid shape and place nearest the point that lies over no kept box, among the shapes
+    // a pile tries (the squarer first at a tie); failing that,
     // the shape and place over the fewest kept boxes, looked for a whole slot at a time, the
     // nearest first at a tie. Null when every place within reach lies off the seen table or over the frame.
     private static (Vector2[] Corners, Vector2 Origin)? Nearest(Vector2 at, IReadOnlyList<Vector2> sizes, Rect frame, IReadOnlyList<Rect> kept, Rect seen, float slot)
@@ -71,15 +71,28 @@ public static class PileLayout
         {
             if (pass == 1) score = (int.MaxValue, int.MaxValue);
             int stride = pass == 0 ? 1 : (int)MathF.Round(1 / ShiftStep);
-            for (int k = 0; k <= 2 * ShapeReach; k++)
+            foreach (int columns in Shapes(square, sizes.Count))
             {
-                int columns = square + (k % 2 == 0 ? k / 2 : -(k + 1) / 2);
-                if (columns < 1 || (k > 0 && columns == square)) continue;
                 var corners = Grid(sizes, slot, out var extent, columns);
                 if (Place(at, extent, corners, sizes, taken, guarded, seen, slot, stride, ref score) is Vector2 origin) best = (corners, origin);
             }
         }
         return best;
+    }
+
+    // The columns a pile tries, the squarest first: the square, a few either side, then one
+    // column and one row, which fit the strips a crowded table leaves beside the frame.
+    private static List<int> Shapes(int square, int count)
+    {
+        var shapes = new List<int> { square };
+        for (int d = 1; d <= ShapeReach; d++)
+        {
+            shapes.Add(square + d);
+            if (square - d >= 1) shapes.Add(square - d);
+        }
+        foreach (int edge in new[] { 1, Math.Max(1, count) })
+            if (!shapes.Contains(edge)) shapes.Add(edge);
+        return shapes;
     }
 
     private static (Vector2[] Corners, Vector2 Origin) Centred(Vector2 at, Vector2[] corners, Vector2 extent) => (corners, at - extent / 2);

@@ -126,7 +126,7 @@ public class PileLayoutTests
     {
         // The tall window's table: the frame all but fills it, leaving a slot and a little each side.
         var seen = new Rect(-4.2f, -6, 8.4f, 12);
-        var sizes = Enumerable.Repeat(new Vector2(Slot), 7).ToList();
+        var sizes = Enumerable.Repeat(new Vector2(Slot), 10).ToList();
         var kept = Enumerable.Range(-6, 12).Select(r => new Rect(-4.2f, r, 8.4f, 1)).ToList();
         var boxes = Boxes(PileLayout.Lay(Vector2.Zero, sizes, Frame, kept, seen, Slot), sizes);
         Assert.All(boxes, b => Assert.False(b.Overlaps(Frame), $"{b} lies over the frame"));
