@@ -6,7 +6,7 @@ namespace Jigsaw;
 /// The game controller on the node named "Controller", which the rest of the game calls. Its
 /// operations keep the names the game has always had and are entry points onto the stories'
 /// components on the same node: <see cref="PuzzleSession"/>, <see cref="SortingAids"/>,
-/// <see cref="InGameMenu"/> and <see cref="TableTools"/> (the puzzle's life), <see cref="GalleryMenus"/> (menus, packs and
+/// <see cref="InGameMenu"/>, <see cref="TableTools"/> and <see cref="PieceSelection"/> (the puzzle's life), <see cref="GalleryMenus"/> (menus, packs and
 /// settings), <see cref="OwnPicturesStory"/> (import and crop) and <see cref="GameServices"/>
 /// (adverts, review, export). This file holds the settings several stories share and the two
 /// helpers that gate sounds and analytics events.

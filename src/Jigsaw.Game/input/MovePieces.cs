@@ -300,9 +300,11 @@ public sealed partial class MovePieces : Component
         }
     }
 
-    // A single piece lands on top of what it covers: drawn after the highest of them and just
-    // nearer than the nearest. Over bare table it goes back to the shared material.
-    private void StackDroppedPiece(Node piece)
+    /// <summary>
+    /// A single piece lands on top of what it covers: drawn after the highest of them and just
+    /// nearer than the nearest. Over bare table it goes back to the shared material.
+    /// </summary>
+    public void StackDroppedPiece(Node piece)
     {
         var contacts = piece.GetComponent<PieceCollider>();
         if (contacts == null) Scene.Log.ErrorOnce("MovePieces.NoContacts", "A dropped piece has no PieceCollider and is laid on the table: " + piece.Name);

@@ -49,7 +49,7 @@ public sealed partial class PieceSelection
 
     /// <summary>
     /// Lays every selected unit into a grid centred as near <paramref name="at"/> as the seen table
-    /// allows, clear of the frame and of the other loose pieces, each at its own depth, and saves
+    /// allows, clear of the frame and of the other loose pieces, a piece on top of any it covers, and saves
     /// once. With nothing selected it says how to select instead.
     /// </summary>
     public void PileAt(Vector2 at)
@@ -88,6 +88,9 @@ public sealed partial class PieceSelection
             // The trip through world space may shift the depth by a rounding; it is the unit's own again.
             unit.LocalPosition = unit.LocalPosition with { Z = depth };
         }
+        // A pile on a crowded table may lie over other pieces: its own pieces lie on top, as dropped ones do.
+        for (int i = 0; i < pileUnits.Count; i++)
+            if (!PieceGroup.IsGroup(pileUnits[i])) Moves.StackDroppedPiece(pileUnits[i]);
         pileUnits.Clear();
         Control.SaveGame();
         Control.PlaySound(Control.barajarSFX);

@@ -127,6 +127,31 @@ public class SelectionTests
     }
 
     [Fact]
+    public void A_Ctrl_click_on_a_piece_of_a_group_takes_the_whole_group_and_the_selection_drags_it_whole()
+    {
+        using var game = Started();
+        float cell = Cell(game);
+        var selection = Selection(game);
+        var column = Column(game);
+        // (2, 7) dropped beside (3, 7) joins it; the group and (3, 6) are selected.
+        var left = game.Piece(2, 7);
+        game.Drop(2, 7, column[0].WorldPosition + (game.Home(2, 7) - game.Home(3, 7)));
+        Assert.True(PieceGroup.IsGroup(left.Parent) && left.Parent == column[0].Parent, "the two pieces did not join");
+        Click(game, left.WorldPosition, Key.Control);
+        Click(game, column[2].WorldPosition, Key.Control);
+        Assert.Equal(3, selection.Count);
+        Assert.True(selection.Holds(column[0]), "a Ctrl click on one piece of a group left its partner out");
+        var before = new[] { left, column[0], column[2] }.ToDictionary(p => p, p => p.WorldPosition);
+
+        var step = new Vector3(0.6f * cell, -0.7f * cell, 0);
+        Drag(game, column[2].WorldPosition, column[2].WorldPosition + step);
+
+        foreach (var (piece, was) in before)
+            Assert.True(Vector2.Distance(new(was.X + step.X, was.Y + step.Y), new(piece.WorldPosition.X, piece.WorldPosition.Y)) < 1e-3f, $"{piece.Name} went from {was} to {piece.WorldPosition}");
+        Assert.Same(left.Parent, column[0].Parent);
+    }
+
+    [Fact]
     public void A_dropped_selection_places_what_lands_home_and_joins_what_lands_beside_a_neighbour_in_one_save()
     {
         using var game = Started();

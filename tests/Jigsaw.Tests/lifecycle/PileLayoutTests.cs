@@ -79,10 +79,33 @@ public class PileLayoutTests
     }
 
     [Theory]
+    [InlineData(3.05f, false, "an empty hole a twentieth of a slot wider than the pile")]
+    [InlineData(3.2f, false, "an empty hole a fifth of a slot wider than the pile")]
+    [InlineData(4.2f, true, "a hole with a small piece in it wherever the pile lies, the least crowded place on a full table")]
+    public void A_pile_finds_the_one_hole_in_a_crowded_table(float side, bool stone, string where)
+    {
+        var sizes = Enumerable.Repeat(new Vector2(Slot), 9).ToList();
+        // The seen table right of the frame is full but for one hole.
+        var hole = new Rect(8.13f, 1.37f, side, side);
+        var table = new Rect(3.5f, -10, 16.5f, 20);
+        var kept = new List<Rect>
+        {
+            Rect.FromMinMax(table.Min, new Vector2(hole.XMin, table.YMax)),
+            Rect.FromMinMax(new Vector2(hole.XMax, table.YMin), table.Max),
+            Rect.FromMinMax(new Vector2(hole.XMin, table.YMin), new Vector2(hole.XMax, hole.YMin)),
+            Rect.FromMinMax(new Vector2(hole.XMin, hole.YMax), new Vector2(hole.XMax, table.YMax)),
+        };
+        if (stone) kept.Add(new Rect(hole.X + 1.2f, hole.Y + 1.2f, 0.4f, 0.4f));
+        var boxes = Boxes(PileLayout.Lay(new Vector2(14, -3), sizes, Frame, kept, table, Slot), sizes);
+        var room = new Rect(hole.X - 1e-3f, hole.Y - 1e-3f, hole.Width + 2e-3f, hole.Height + 2e-3f);
+        Assert.All(boxes, b => Assert.True(room.Contains(b.Min) && room.Contains(b.Max), $"{where}: {b} is not in the hole {hole}"));
+    }
+
+    [Theory]
     [InlineData(19f, 0f, false, "at the seen table's edge")]
     [InlineData(12f, 0f, true, "on a full table")]
     [InlineData(0f, 0f, true, "on the frame of a full table")]
-    public void A_pile_stays_on_the_seen_table_and_where_that_is_full_keeps_off_the_frame_nearest_the_point(float x, float y, bool full, string where)
+    public void A_pile_stays_on_the_seen_table_and_where_that_is_full_keeps_off_the_frame_near_the_point(float x, float y, bool full, string where)
     {
         var sizes = Enumerable.Repeat(new Vector2(Slot), 4).ToList();
         var at = new Vector2(x, y);
@@ -93,8 +116,21 @@ public class PileLayoutTests
         var high = new Vector2(boxes.Max(b => b.XMax), boxes.Max(b => b.YMax));
         Assert.True(Seen.Contains(low) && Seen.Contains(high), $"{where}: the pile {low}..{high} runs off the seen table");
         Assert.All(boxes, b => Assert.False(b.Overlaps(Frame), $"{where}: {b} lies over the frame"));
-        // Off the frame, the nearest spot is the point itself; from the frame's middle, just past its side.
-        float reach = Frame.Contains(at) ? Frame.Width / 2 + 2 * Slot : 0.01f;
+        // Off the frame, the spot over fewest pieces lies by the point; from the frame's middle, just past its side.
+        float reach = Frame.Contains(at) ? Frame.Width / 2 + 2 * Slot : Slot;
         Assert.True(Vector2.Distance(at, (low + high) / 2) <= reach, $"{where}: the pile went to {(low + high) / 2}, more than {reach} from {at}");
+    }
+
+    [Fact]
+    public void On_a_full_table_with_room_only_in_a_strip_beside_the_frame_the_pile_takes_the_strip_in_one_column()
+    {
+        // The tall window's table: the frame all but fills it, leaving a slot and a little each side.
+        var seen = new Rect(-4.2f, -6, 8.4f, 12);
+        var sizes = Enumerable.Repeat(new Vector2(Slot), 10).ToList();
+        var kept = Enumerable.Range(-6, 12).Select(r => new Rect(-4.2f, r, 8.4f, 1)).ToList();
+        var boxes = Boxes(PileLayout.Lay(Vector2.Zero, sizes, Frame, kept, seen, Slot), sizes);
+        Assert.All(boxes, b => Assert.False(b.Overlaps(Frame), $"{b} lies over the frame"));
+        Assert.All(boxes, b => Assert.True(seen.Contains(b.Min) && seen.Contains(b.Max), $"{b} is off the seen table"));
+        Assert.Single(boxes.Select(b => MathF.Round(b.X, 3)).Distinct());
     }
 }
