@@ -25,8 +25,11 @@ public static class CoopLimits
 
     public static readonly TimeSpan ClientKeepAlive = TimeSpan.FromSeconds(2);
 
-    /// <summary>Pieces in one <see cref="CoopProtocol.AddPieces"/> or <see cref="CoopProtocol.Arrange"/> message; 64 pieces stay well inside 4 KB.</summary>
-    public const int MaxPiecesPerMessage = 64;
+    /// <summary>
+    /// Pieces in one <see cref="CoopProtocol.AddPieces"/> or <see cref="CoopProtocol.Arrange"/>
+    /// message: 40 of the longest piece states, about 80 bytes each in JSON, stay inside 4 KB.
+    /// </summary>
+    public const int MaxPiecesPerMessage = 40;
 
     /// <summary>A player's name, in characters.</summary>
     public const int MaxNameLength = 24;

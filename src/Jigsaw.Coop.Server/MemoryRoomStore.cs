@@ -1,0 +1,55 @@
+namespace Jigsaw.Coop.Server;
+
+/// <summary>The rooms of a single server, in its memory: a host's own game, or a lone dedicated server.</summary>
+public sealed class MemoryRoomStore : IRoomStore
+{
+    private readonly Dictionary<string, (Room Room, SemaphoreSlim Gate)> rooms = new(StringComparer.Ordinal);
+    private readonly CodeTries codeTries = new();
+
+    public Task<bool> TryAddAsync(Room room)
+    {
+        lock (rooms) return Task.FromResult(rooms.TryAdd(room.Code, (room, new SemaphoreSlim(1, 1))));
+    }
+
+    public async Task<(bool Found, T Result)> UpdateAsync<T>(string code, Func<Room, T> change, Func<Room, Task> committed, bool durable = true)
+    {
+        (Room Room, SemaphoreSlim Gate) entry;
+        lock (rooms)
+            if (!rooms.TryGetValue(code, out entry)) return (false, default!);
+        await entry.Gate.WaitAsync();
+        try
+        {
+            var room = entry.Room;
+            lock (rooms)
+                if (!rooms.ContainsKey(code)) return (false, default!);
+            room.Outbox.Clear();
+            var result = change(room);
+            if (room.Ended)
+                lock (rooms) rooms.Remove(code);
+            await committed(room);
+            room.Outbox.Clear();
+            return (true, result);
+        }
+        finally
+        {
+            entry.Gate.Release();
+        }
+    }
+
+    public Task<bool> CountCodeTryAsync(string address, DateTimeOffset now) => Task.FromResult(codeTries.Count(address, now));
+
+    public async Task SweepAsync(DateTimeOffset now, Func<Room, Task> committed)
+    {
+        Room[] all;
+        lock (rooms) all = rooms.Values.Select(e => e.Room).ToArray();
+        foreach (var room in all)
+        {
+            if (room.EmptySince is DateTimeOffset since && now - since >= CoopLimits.RoomExpiry)
+            {
+                lock (rooms) rooms.Remove(room.Code);
+                continue;
+            }
+            if (room.Player(room.Host)?.AwaySince != null) await UpdateAsync(room.Code, r => r.Tick(now), committed);
+        }
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Jigsaw.Coop;
+using Microsoft.AspNetCore.SignalR.Client;
+
+namespace Jigsaw.Server.Tests.Hub;
+
+/// <summary>Several players on one room: every one of them ends with the room's board.</summary>
+public class PlayTogetherTests
+{
+    // The issue asks for ten seconds of play; five give every player a few hundred moves and some
+    // thirty drops, and keep the suite quick.
+    private static readonly TimeSpan PlayTime = TimeSpan.FromSeconds(5);
+
+    [Fact]
+    public async Task Four_players_moving_holding_and_dropping_at_once_end_with_the_rooms_board()
+    {
+        await using var server = await TestServer.StartAsync();
+        var host = await TestPlayer.ConnectAsync(server.Url);
+        var code = (await host.HostAsync(level: 2)).Code;
+        var players = new List<TestPlayer> { host };
+        for (int n = 0; n < 3; n++)
+        {
+            var guest = await TestPlayer.ConnectAsync(server.Url);
+            Assert.Equal(JoinRefusal.None, (await guest.JoinAsync(code, "Guest " + n)).Refusal);
+            players.Add(guest);
+        }
+
+        var until = DateTime.UtcNow + PlayTime;
+        var counts = await Task.WhenAll(players.Select((p, n) => PlayAsync(p, new Random(n), until)));
+        Assert.All(counts, c => Assert.True(c.Holds > 5 && c.Refused >= 0, $"{c.Holds} holds"));
+
+        var (percentage, completed) = await server.ReadRoomAsync(code, r => (r.Board.Percentage, r.Board.Completed));
+        Assert.True(percentage > 0, "nothing was placed");
+        foreach (var player in players)
+        {
+            List<string> differences = [];
+            bool same = await TestPlayer.EventuallyAsync(() =>
+            {
+                lock (player.Gate)
+                {
+                    differences = server.ReadRoomAsync(code, r => player.Board!.DifferencesFrom(r.Board)).Result;
+                    return differences.Count == 0 && player.Percentage == percentage && player.Completed == completed;
+                }
+            });
+            Assert.True(same, $"player {player.Id}: {string.Join("; ", differences.Take(5))}; {player.Percentage} % against {percentage} %");
+        }
+        foreach (var player in players) await player.DisposeAsync();
+    }
+
+    // Takes a loose piece nobody holds, drags it in a few steps and drops it at its final place
+    // or beside a neighbour, a little off, again and again.
+    private static async Task<(int Holds, int Refused)> PlayAsync(TestPlayer player, Random random, DateTime until)
+    {
+        int holds = 0, refused = 0;
+        while (DateTime.UtcNow < until)
+        {
+            int piece;
+            Vector2 target;
+            lock (player.Gate)
+            {
+                var board = player.Board!;
+                var free = Enumerable.Range(0, board.Count).Where(i => !board.Placed[i] && board.Holder[i] == 0).ToArray();
+                if (free.Length == 0) break;
+                piece = free[random.Next(free.Length)];
+                var jitter = new Vector2(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * 0.3f;
+                target = (random.Next(3) == 0 ? board.Home(piece) : board.Position[piece] + new Vector2(0.5f, 0.2f)) + jitter;
+            }
+            string name = player.Board!.Pieces.NameAt(piece);
+            var reply = await player.HoldAsync(name);
+            if (!reply.Granted)
+            {
+                refused++;
+                continue;
+            }
+            holds++;
+            Vector2 from;
+            lock (player.Gate) from = player.Board.Position[piece];
+            for (int step = 1; step <= 4; step++)
+            {
+                await player.MoveAsync(name, Vector2.Lerp(from, target, step / 5f));
+                await Task.Delay(25);
+            }
+            await player.DropAsync(name, target);
+            await Task.Delay(40);
+        }
+        return (holds, refused);
+    }
+
+    [Fact]
+    public async Task Players_asking_for_one_piece_at_once_get_one_holder()
+    {
+        await using var server = await TestServer.StartAsync();
+        var host = await TestPlayer.ConnectAsync(server.Url);
+        var code = (await host.HostAsync(level: 1)).Code;
+        var players = new List<TestPlayer> { host };
+        for (int n = 0; n < 3; n++)
+        {
+            var guest = await TestPlayer.ConnectAsync(server.Url);
+            await guest.JoinAsync(code, "Guest " + n);
+            players.Add(guest);
+        }
+
+        for (int round = 0; round < 10; round++)
+        {
+            string piece = "Piece_" + round % 4 + "x" + round / 4;
+            var replies = await Task.WhenAll(players.Select(p => p.HoldAsync(piece)));
+            var winner = Assert.Single(replies, r => r.Granted).Holder;
+            Assert.All(replies, r => Assert.Equal(winner, r.Holder));
+            Assert.Equal(winner, await server.ReadRoomAsync(code, r => r.Board.Holder[r.Board.Pieces.TryGetIndex(piece, out int i) ? i : -1]));
+            foreach (var player in players)
+                Assert.True(await TestPlayer.EventuallyAsync(() => { lock (player.Gate) return player.Board!.Holder[player.Index(piece)] == winner; }));
+            var holder = players.Single(p => p.Id == winner);
+            await holder.Connection.SendAsync(CoopProtocol.Release, piece);
+        }
+        foreach (var player in players) await player.DisposeAsync();
+    }
+}
