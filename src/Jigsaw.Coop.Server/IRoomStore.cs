@@ -19,8 +19,11 @@ public interface IRoomStore
     /// </summary>
     Task<(bool Found, T Result)> UpdateAsync<T>(string code, Func<Room, T> change, Func<Room, Task> committed, bool durable = true);
 
-    /// <summary>Counts a code tried from <paramref name="address"/>; false when it is over the minute's allowance.</summary>
-    Task<bool> CountCodeTryAsync(string address, DateTimeOffset now);
+    /// <summary>Takes one of the minute's code tries of <paramref name="address"/>: a ticket, or null when none is left.</summary>
+    Task<string?> TakeCodeTryAsync(string address, DateTimeOffset now);
+
+    /// <summary>Gives a try back when its code was right.</summary>
+    Task ReturnCodeTryAsync(string address, string ticket);
 
     /// <summary>
     /// The rooms' clock, run every second: a host away too long ends their room, players of a node

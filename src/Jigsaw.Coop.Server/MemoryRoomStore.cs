@@ -36,7 +36,13 @@ public sealed class MemoryRoomStore : IRoomStore
         }
     }
 
-    public Task<bool> CountCodeTryAsync(string address, DateTimeOffset now) => Task.FromResult(codeTries.Count(address, now));
+    public Task<string?> TakeCodeTryAsync(string address, DateTimeOffset now) => Task.FromResult(codeTries.Take(address, now));
+
+    public Task ReturnCodeTryAsync(string address, string ticket)
+    {
+        codeTries.Return(address, ticket);
+        return Task.CompletedTask;
+    }
 
     public async Task SweepAsync(DateTimeOffset now, Func<Room, Task> committed)
     {

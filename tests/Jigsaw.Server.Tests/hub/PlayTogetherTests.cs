@@ -114,4 +114,31 @@ public class PlayTogetherTests
         }
         foreach (var player in players) await player.DisposeAsync();
     }
+
+    [Fact]
+    public async Task A_host_back_with_their_key_is_host_again_and_the_host_leaving_ends_the_room_for_the_others()
+    {
+        await using var server = await TestServer.StartAsync();
+        var host = await TestPlayer.ConnectAsync(server.Url);
+        var code = (await host.HostAsync(level: 0)).Code;
+        var guest = await TestPlayer.ConnectAsync(server.Url);
+        await guest.JoinAsync(code);
+        string key = host.Welcome!.PlayerKey;
+        await host.DisposeAsync();
+
+        // The host's connection dropped: the guest plays on and the host comes back to the board as it is now.
+        Assert.True((await guest.HoldAsync("Piece_2x5")).Granted);
+        await guest.DropAsync("Piece_2x5", new Vector2(7, 7));
+        Assert.True(await TestPlayer.EventuallyAsync(() => server.ReadRoomAsync(code, r => r.Board.Position[17]).Result == new Vector2(7, 7)));
+        var back = await TestPlayer.ConnectAsync(server.Url);
+        var reply = await back.JoinAsync(code, "Host", key: key);
+        Assert.Equal(reply.Welcome!.Host, reply.Welcome.You);
+        Assert.Empty(await server.ReadRoomAsync(code, r => back.Board!.DifferencesFrom(r.Board)));
+
+        await back.Connection.InvokeAsync(CoopProtocol.Leave);
+        Assert.True(await TestPlayer.EventuallyAsync(() => guest.Ended == RoomEndReason.HostLeft));
+        Assert.False(await server.HasRoomAsync(code));
+        await guest.DisposeAsync();
+        await back.DisposeAsync();
+    }
 }
