@@ -12,14 +12,14 @@ public sealed class CodeTries
     private readonly Dictionary<string, List<(DateTimeOffset At, string Ticket)>> tries = new(StringComparer.Ordinal);
     private long nextTicket;
 
-    /// <summary>A ticket for one try, or null when the address has no tries left this minute.</summary>
-    public string? Take(string address, DateTimeOffset now)
+    /// <summary>A ticket for one try, or null when the address has used its <paramref name="perMinute"/> tries of the last minute.</summary>
+    public string? Take(string address, int perMinute, DateTimeOffset now)
     {
         lock (tries)
         {
             if (!tries.TryGetValue(address, out var taken)) tries[address] = taken = new();
             taken.RemoveAll(t => now - t.At >= Window);
-            if (taken.Count >= CoopLimits.CodeTriesPerMinute) return null;
+            if (taken.Count >= perMinute) return null;
             string ticket = (++nextTicket).ToString(System.Globalization.CultureInfo.InvariantCulture);
             taken.Add((now, ticket));
             // Addresses quiet for a minute are dropped, so tries from many addresses leave nothing behind.

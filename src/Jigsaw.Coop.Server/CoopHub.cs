@@ -42,8 +42,8 @@ public sealed class CoopHub(CoopRooms rooms, ILogger<CoopHub> log) : Hub
         if (request == null || !CoopRules.IsValidPlayerName(request.Name) || !CoopRules.IsValidBoard(request.Board))
             return Refused(JoinRefusal.Invalid);
         if (request.Version != CoopProtocol.Version) return Refused(JoinRefusal.OtherVersion);
-        // Rooms cost memory: an address opens as many a minute as it may try wrong codes.
-        if (await rooms.Store.TakeCodeTryAsync("new room " + session.Address, Now) == null) return Refused(JoinRefusal.TooManyTries);
+        // Rooms cost memory: an address opens only so many a minute.
+        if (await rooms.Store.TakeTryAsync("new room " + session.Address, rooms.RoomsPerMinute, Now) == null) return Refused(JoinRefusal.TooManyTries);
 
         for (int attempt = 0; attempt < 4; attempt++)
         {
@@ -104,7 +104,7 @@ public sealed class CoopHub(CoopRooms rooms, ILogger<CoopHub> log) : Hub
     {
         var session = Session;
         if (session.Code != null) return new JoinReply(Break("joined a room while in one"), null);
-        if (await rooms.Store.TakeCodeTryAsync(session.Address, Now) is not string ticket) return Refusal(JoinRefusal.TooManyTries);
+        if (await rooms.Store.TakeTryAsync(session.Address, CoopLimits.CodeTriesPerMinute, Now) is not string ticket) return Refusal(JoinRefusal.TooManyTries);
         if (request == null || !CoopRules.IsValidPlayerName(request.Name) || request.PlayerKey is { Length: > 64 }) return Refusal(JoinRefusal.Invalid);
         if (request.Version != CoopProtocol.Version) return Refusal(JoinRefusal.OtherVersion);
         if (!JoinCode.TryNormalize(request.Code, out string code)) return Refusal(JoinRefusal.WrongCode);
@@ -125,10 +125,10 @@ public sealed class CoopHub(CoopRooms rooms, ILogger<CoopHub> log) : Hub
         {
             await Groups.RemoveFromGroupAsync(connection, group);
             if (!found) return Refusal(JoinRefusal.WrongCode);
-            if (reply.Refusal != JoinRefusal.WrongCode) await rooms.Store.ReturnCodeTryAsync(session.Address, ticket);
+            if (reply.Refusal != JoinRefusal.WrongCode) await rooms.Store.ReturnTryAsync(session.Address, ticket);
             return reply;
         }
-        await rooms.Store.ReturnCodeTryAsync(session.Address, ticket);
+        await rooms.Store.ReturnTryAsync(session.Address, ticket);
         session.Code = code;
         return reply;
     }

@@ -19,11 +19,14 @@ public interface IRoomStore
     /// </summary>
     Task<(bool Found, T Result)> UpdateAsync<T>(string code, Func<Room, T> change, Func<Room, Task> committed, bool durable = true);
 
-    /// <summary>Takes one of the minute's code tries of <paramref name="address"/>: a ticket, or null when none is left.</summary>
-    Task<string?> TakeCodeTryAsync(string address, DateTimeOffset now);
+    /// <summary>
+    /// Takes one of the <paramref name="perMinute"/> tries an address has a minute at something
+    /// (a code, a new room), named by <paramref name="key"/>: a ticket, or null when none is left.
+    /// </summary>
+    Task<string?> TakeTryAsync(string key, int perMinute, DateTimeOffset now);
 
-    /// <summary>Gives a try back when its code was right.</summary>
-    Task ReturnCodeTryAsync(string address, string ticket);
+    /// <summary>Gives a try back: its code was right.</summary>
+    Task ReturnTryAsync(string key, string ticket);
 
     /// <summary>
     /// The rooms' clock, run every second: a host away too long ends their room, players of a node

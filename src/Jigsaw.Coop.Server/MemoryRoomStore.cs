@@ -36,11 +36,11 @@ public sealed class MemoryRoomStore : IRoomStore
         }
     }
 
-    public Task<string?> TakeCodeTryAsync(string address, DateTimeOffset now) => Task.FromResult(codeTries.Take(address, now));
+    public Task<string?> TakeTryAsync(string key, int perMinute, DateTimeOffset now) => Task.FromResult(codeTries.Take(key, perMinute, now));
 
-    public Task ReturnCodeTryAsync(string address, string ticket)
+    public Task ReturnTryAsync(string key, string ticket)
     {
-        codeTries.Return(address, ticket);
+        codeTries.Return(key, ticket);
         return Task.CompletedTask;
     }
 

@@ -7,7 +7,8 @@ using StackExchange.Redis;
 
 // The dedicated co-op server. Options of its own: --port P (every address, default 5080),
 // --redis HOST:PORT (rooms shared with the other nodes on that Redis), --trust-proxy ADDRESS
-// (the reverse proxy whose X-Forwarded-For names the player); everything else, --urls and the
+// (the reverse proxy whose X-Forwarded-For names the player), --rooms-per-minute N (rooms one
+// address may open a minute, 5 by default); everything else, --urls and the
 // Kestrel certificate settings among it, goes to ASP.NET Core's own configuration.
 if (!ServerCommandLine.TryParse(args, out var command, out string? error))
 {
@@ -19,7 +20,7 @@ if (!ServerCommandLine.TryParse(args, out var command, out string? error))
 var builder = WebApplication.CreateBuilder(command.Rest);
 if (builder.Configuration["urls"] == null) builder.WebHost.ConfigureKestrel(kestrel => kestrel.ListenAnyIP(command.Port));
 
-var coop = new CoopServerOptions();
+var coop = new CoopServerOptions { RoomsPerMinute = command.RoomsPerMinute };
 IConnectionMultiplexer? redis = null;
 if (command.Redis != null)
 {

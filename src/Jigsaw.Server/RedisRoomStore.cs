@@ -147,17 +147,17 @@ internal sealed class RedisRoomStore(IConnectionMultiplexer redis, CoopServerOpt
         foreach (var key in new[] { MetaKey(code), PiecesKey(code), VersionKey(code) }) _ = tran.KeyExpireAsync(key, CoopLimits.RoomExpiry);
     }
 
-    public async Task<string?> TakeCodeTryAsync(string address, DateTimeOffset now)
+    public async Task<string?> TakeTryAsync(string key, int perMinute, DateTimeOffset now)
     {
         string ticket = Guid.NewGuid().ToString("N");
-        var taken = await Db.ScriptEvaluateAsync(TakeTryScript, [TriesKey(address)],
-            [now.ToUnixTimeMilliseconds(), (long)TimeSpan.FromMinutes(1).TotalMilliseconds, CoopLimits.CodeTriesPerMinute, ticket]);
+        var taken = await Db.ScriptEvaluateAsync(TakeTryScript, [TriesKey(key)],
+            [now.ToUnixTimeMilliseconds(), (long)TimeSpan.FromMinutes(1).TotalMilliseconds, perMinute, ticket]);
         return (int)taken == 1 ? ticket : null;
     }
 
-    public Task ReturnCodeTryAsync(string address, string ticket) => Db.SortedSetRemoveAsync(TriesKey(address), ticket);
+    public Task ReturnTryAsync(string key, string ticket) => Db.SortedSetRemoveAsync(TriesKey(key), ticket);
 
-    private static RedisKey TriesKey(string address) => Prefix + "tries:" + address;
+    private static RedisKey TriesKey(string key) => Prefix + "tries:" + key;
 
     public IReadOnlyCollection<string> LocalRooms
     {

@@ -4,24 +4,27 @@ using System.Net;
 namespace Jigsaw.Server;
 
 /// <summary>The server's own options; what it does not know is ASP.NET Core's (--urls, configuration keys).</summary>
-internal sealed record ServerCommandLine(int Port, string? Redis, IPAddress? TrustedProxy, string[] Rest)
+internal sealed record ServerCommandLine(int Port, string? Redis, IPAddress? TrustedProxy, int RoomsPerMinute, string[] Rest)
 {
     public const int DefaultPort = 5080;
 
-    public const string Usage = "usage: Jigsaw.Server [--port P] [--redis HOST:PORT] [--trust-proxy ADDRESS] [--urls URLS] [ASP.NET Core options]";
+    public const int DefaultRoomsPerMinute = 5;
+
+    public const string Usage = "usage: Jigsaw.Server [--port P] [--redis HOST:PORT] [--trust-proxy ADDRESS] [--rooms-per-minute N] [--urls URLS] [ASP.NET Core options]";
 
     public static bool TryParse(string[] args, out ServerCommandLine command, out string? error)
     {
         int port = DefaultPort;
         string? redis = null;
         IPAddress? proxy = null;
+        int roomsPerMinute = DefaultRoomsPerMinute;
         var rest = new List<string>();
-        command = new(port, null, null, []);
+        command = new(port, null, null, roomsPerMinute, []);
         error = null;
         for (int i = 0; i < args.Length; i++)
         {
             string arg = args[i];
-            if (arg is not ("--port" or "--redis" or "--trust-proxy"))
+            if (arg is not ("--port" or "--redis" or "--trust-proxy" or "--rooms-per-minute"))
             {
                 rest.Add(arg);
                 continue;
@@ -46,9 +49,12 @@ internal sealed record ServerCommandLine(int Port, string? Redis, IPAddress? Tru
                 case "--trust-proxy" when !IPAddress.TryParse(value, out proxy):
                     error = "--trust-proxy takes an IP address, not " + value;
                     return false;
+                case "--rooms-per-minute" when !int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out roomsPerMinute) || roomsPerMinute < 1:
+                    error = "--rooms-per-minute takes a whole number from 1, not " + value;
+                    return false;
             }
         }
-        command = new(port, redis, proxy, [.. rest]);
+        command = new(port, redis, proxy, roomsPerMinute, [.. rest]);
         return true;
     }
 

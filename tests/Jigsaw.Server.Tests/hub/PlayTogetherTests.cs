@@ -7,9 +7,9 @@ namespace Jigsaw.Server.Tests.Hub;
 /// <summary>Several players on one room: every one of them ends with the room's board.</summary>
 public class PlayTogetherTests
 {
-    // The issue asks for ten seconds of play; five give every player a few hundred moves and some
-    // thirty drops, and keep the suite quick.
-    private static readonly TimeSpan PlayTime = TimeSpan.FromSeconds(5);
+    // Ten seconds give every player some four hundred moves and sixty drops; the test runs beside
+    // the others, so the suite takes no longer for it.
+    private static readonly TimeSpan PlayTime = TimeSpan.FromSeconds(10);
 
     [Fact]
     public async Task Four_players_moving_holding_and_dropping_at_once_end_with_the_rooms_board()

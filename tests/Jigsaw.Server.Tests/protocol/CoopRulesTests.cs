@@ -76,13 +76,13 @@ public class CoopRulesTests
     {
         var tries = new CodeTries();
         var start = DateTimeOffset.UnixEpoch;
-        var tickets = Enumerable.Range(0, 5).Select(n => tries.Take("10.0.0.1", start.AddSeconds(n))).ToArray();
+        var tickets = Enumerable.Range(0, 5).Select(n => tries.Take("10.0.0.1", 5, start.AddSeconds(n))).ToArray();
         Assert.All(tickets, Assert.NotNull);
-        Assert.Null(tries.Take("10.0.0.1", start.AddSeconds(59)));
-        Assert.NotNull(tries.Take("10.0.0.2", start.AddSeconds(59)));
-        Assert.NotNull(tries.Take("10.0.0.1", start.AddSeconds(60)));
-        Assert.Null(tries.Take("10.0.0.1", start.AddSeconds(60.5)));
+        Assert.Null(tries.Take("10.0.0.1", 5, start.AddSeconds(59)));
+        Assert.NotNull(tries.Take("10.0.0.2", 5, start.AddSeconds(59)));
+        Assert.NotNull(tries.Take("10.0.0.1", 5, start.AddSeconds(60)));
+        Assert.Null(tries.Take("10.0.0.1", 5, start.AddSeconds(60.5)));
         tries.Return("10.0.0.1", tickets[4]!);
-        Assert.NotNull(tries.Take("10.0.0.1", start.AddSeconds(60.5)));
+        Assert.NotNull(tries.Take("10.0.0.1", 5, start.AddSeconds(60.5)));
     }
 }
