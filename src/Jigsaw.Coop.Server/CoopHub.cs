@@ -30,7 +30,9 @@ public sealed class CoopHub(CoopRooms rooms, ILogger<CoopHub> log) : Hub
         string connection = Context.ConnectionId;
         await rooms.UpdateAsync(code, room =>
         {
-            if (room.Player(session.Player) is RoomPlayer player && player.Connection == connection) room.Disconnected(player, Now);
+            if (room.Player(session.Player) is not RoomPlayer player || player.Connection != connection) return true;
+            LayLastDrag(room, session);
+            room.Disconnected(player, Now);
             return true;
         });
     }
@@ -139,7 +141,9 @@ public sealed class CoopHub(CoopRooms rooms, ILogger<CoopHub> log) : Hub
         if (session.Code is not string code) return;
         await rooms.UpdateAsync(code, room =>
         {
-            if (room.Player(session.Player) is RoomPlayer player) room.Leave(player, Now);
+            if (room.Player(session.Player) is not RoomPlayer player) return true;
+            LayLastDrag(room, session);
+            room.Leave(player, Now);
             return true;
         });
         await LeaveRoom(session);
@@ -156,18 +160,25 @@ public sealed class CoopHub(CoopRooms rooms, ILogger<CoopHub> log) : Hub
     public async Task Move(string piece, float x, float y)
     {
         if (!TryPiece(piece, Session.Moves, out var session, out int index) || !OnTable(x, y)) return;
+        session.LastDrag = (index, new Vector2(x, y));
         await Judge(session, room => room.Move(PlayerOf(room, session), index, new Vector2(x, y)), durable: false);
     }
 
     public async Task Release(string piece)
     {
         if (!TryPiece(piece, Session.Clicks, out var session, out int index)) return;
-        await Judge(session, room => room.Release(PlayerOf(room, session), index));
+        await Judge(session, room =>
+        {
+            LayLastDrag(room, session);
+            return room.Release(PlayerOf(room, session), index);
+        });
+        session.LastDrag = null;
     }
 
     public async Task Drop(string piece, float x, float y)
     {
         if (!TryPiece(piece, Session.Clicks, out var session, out int index) || !OnTable(x, y)) return;
+        session.LastDrag = null;
         await Judge(session, room => room.Drop(PlayerOf(room, session), index, new Vector2(x, y)));
     }
 
@@ -203,6 +214,13 @@ public sealed class CoopHub(CoopRooms rooms, ILogger<CoopHub> log) : Hub
         var session = Session;
         if (!InRoom(session) || !Within(session.Pointer) || !OnTable(x, y)) return;
         await Clients.OthersInGroup(CoopRooms.GroupOf(session.Code!)).SendAsync(CoopProtocol.PointerMoved, new PointerEvent(session.Player, x, y));
+    }
+
+    // The piece of the last drag step goes there again (everyone saw it there), if the player still holds it.
+    private static void LayLastDrag(Room room, CoopSession session)
+    {
+        if (session.LastDrag is not var (piece, at)) return;
+        if (room.Board.Holder[piece] == session.Player && !room.Board.Placed[piece]) room.Board.MoveTo(piece, at);
     }
 
     private static RoomPlayer PlayerOf(Room room, CoopSession session) =>

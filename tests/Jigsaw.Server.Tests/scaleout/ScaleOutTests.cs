@@ -56,6 +56,20 @@ public class ScaleOutTests
         Assert.True(guest.Board.Placed[0] && guest.Percentage > 0);
         Assert.Equal([6, 7], guest.Board.GroupOf(7));
 
+        // A drag let go where it ended is kept so, though the room changed on the other node meanwhile.
+        Assert.True((await guest.HoldAsync("Piece_3x3")).Granted);
+        await guest.MoveAsync("Piece_3x3", new Vector2(0.5f, 0.5f));
+        Assert.True(await TestPlayer.EventuallyAsync(() => { lock (host.Gate) return host.Board.Position[15] == new Vector2(0.5f, 0.5f); }));
+        Assert.True((await host.HoldAsync("Piece_0x7")).Granted);
+        await host.Connection.SendAsync(CoopProtocol.Release, "Piece_0x7");
+        Assert.True(await TestPlayer.EventuallyAsync(() => { lock (guest.Gate) return guest.Board.Holder[28] == 0; }));
+        await guest.Connection.SendAsync(CoopProtocol.Release, "Piece_3x3");
+        Assert.True(await TestPlayer.EventuallyAsync(() => { lock (host.Gate) return host.Board.Holder[15] == 0; }));
+        var late = await TestPlayer.ConnectAsync(first.Url);
+        var laid = (await late.JoinAsync(code)).Welcome!.State.Pieces[15];
+        Assert.Equal(new Vector2(0.5f, 0.5f), new Vector2(laid.X, laid.Y));
+        await late.DisposeAsync();
+
         // The other player on the first node takes a piece; then the first node dies.
         Assert.True((await other.HoldAsync("Piece_1x3")).Granted);
         Assert.True(await TestPlayer.EventuallyAsync(() => { lock (guest.Gate) return guest.Board.Holder[13] == other.Id; }));
