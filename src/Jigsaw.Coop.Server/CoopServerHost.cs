@@ -48,6 +48,7 @@ public static class CoopServer
             TransportMaxBufferSize = CoopLimits.MaxMessageBytes * 4,
             ApplicationMaxBufferSize = CoopLimits.MaxMessageBytes * 4,
         };
+        endpoints.MapPictures();
         return endpoints.MapConnections(CoopProtocol.HubPath, transport, pipeline =>
         {
             pipeline.Use(next => SilenceWatch.Around(next, time));

@@ -19,6 +19,12 @@ public interface IRoomStore
     /// </summary>
     Task<(bool Found, T Result)> UpdateAsync<T>(string code, Func<Room, T> change, Func<Room, Task> committed, bool durable = true);
 
+    /// <summary>Keeps the room's own picture, replacing any before; it goes with the room.</summary>
+    Task SetPictureAsync(string code, byte[] picture);
+
+    /// <summary>The room's own picture, or null when the host gave none.</summary>
+    Task<byte[]?> GetPictureAsync(string code);
+
     /// <summary>
     /// Takes one of the <paramref name="perMinute"/> tries an address has a minute at something
     /// (a code, a new room), named by <paramref name="key"/>: a ticket, or null when none is left.

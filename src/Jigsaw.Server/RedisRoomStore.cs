@@ -124,7 +124,7 @@ internal sealed class RedisRoomStore(IConnectionMultiplexer redis, CoopServerOpt
         tran.AddCondition(Condition.StringEqual(VersionKey(code), entry.Version));
         if (room.Ended)
         {
-            _ = tran.KeyDeleteAsync([MetaKey(code), PiecesKey(code), VersionKey(code)]);
+            _ = tran.KeyDeleteAsync([MetaKey(code), PiecesKey(code), VersionKey(code), PictureKey(code)]);
         }
         else
         {
@@ -144,8 +144,14 @@ internal sealed class RedisRoomStore(IConnectionMultiplexer redis, CoopServerOpt
     // A room lasts a day past its last change; the nodes with players in it renew that while they stay.
     private static void Expire(ITransaction tran, string code)
     {
-        foreach (var key in new[] { MetaKey(code), PiecesKey(code), VersionKey(code) }) _ = tran.KeyExpireAsync(key, CoopLimits.RoomExpiry);
+        foreach (var key in new[] { MetaKey(code), PiecesKey(code), VersionKey(code), PictureKey(code) }) _ = tran.KeyExpireAsync(key, CoopLimits.RoomExpiry);
     }
+
+    public Task SetPictureAsync(string code, byte[] picture) => Db.StringSetAsync(PictureKey(code), picture, CoopLimits.RoomExpiry);
+
+    public async Task<byte[]?> GetPictureAsync(string code) => (byte[]?)await Db.StringGetAsync(PictureKey(code));
+
+    private static RedisKey PictureKey(string code) => Prefix + "room:" + code + ":picture";
 
     public async Task<string?> TakeTryAsync(string key, int perMinute, DateTimeOffset now)
     {
