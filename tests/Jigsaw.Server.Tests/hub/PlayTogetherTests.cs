@@ -11,12 +11,11 @@ public class PlayTogetherTests
     // the others, so the suite takes no longer for it.
     private static readonly TimeSpan PlayTime = TimeSpan.FromSeconds(10);
 
-    [Fact]
-    public async Task Four_players_moving_holding_and_dropping_at_once_end_with_the_rooms_board()
+    // A host and three guests in a fresh room of the level.
+    private static async Task<(string Code, List<TestPlayer> Players)> FourPlayersAsync(TestServer server, int level)
     {
-        await using var server = await TestServer.StartAsync();
         var host = await TestPlayer.ConnectAsync(server.Url);
-        var code = (await host.HostAsync(level: 2)).Code;
+        var code = (await host.HostAsync(level)).Code;
         var players = new List<TestPlayer> { host };
         for (int n = 0; n < 3; n++)
         {
@@ -24,10 +23,18 @@ public class PlayTogetherTests
             Assert.Equal(JoinRefusal.None, (await guest.JoinAsync(code, "Guest " + n)).Refusal);
             players.Add(guest);
         }
+        return (code, players);
+    }
+
+    [Fact]
+    public async Task Four_players_moving_holding_and_dropping_at_once_end_with_the_rooms_board()
+    {
+        await using var server = await TestServer.StartAsync();
+        var (code, players) = await FourPlayersAsync(server, level: 2);
 
         var until = DateTime.UtcNow + PlayTime;
         var counts = await Task.WhenAll(players.Select((p, n) => PlayAsync(p, new Random(n), until)));
-        Assert.All(counts, c => Assert.True(c.Holds > 5 && c.Refused >= 0, $"{c.Holds} holds"));
+        Assert.All(counts, holds => Assert.True(holds > 5, $"{holds} holds"));
 
         var (percentage, completed) = await server.ReadRoomAsync(code, r => (r.Board.Percentage, r.Board.Completed));
         Assert.True(percentage > 0, "nothing was placed");
@@ -49,9 +56,9 @@ public class PlayTogetherTests
 
     // Takes a loose piece nobody holds, drags it in a few steps and drops it at its final place
     // or beside a neighbour, a little off, again and again.
-    private static async Task<(int Holds, int Refused)> PlayAsync(TestPlayer player, Random random, DateTime until)
+    private static async Task<int> PlayAsync(TestPlayer player, Random random, DateTime until)
     {
-        int holds = 0, refused = 0;
+        int holds = 0;
         while (DateTime.UtcNow < until)
         {
             int piece;
@@ -67,11 +74,7 @@ public class PlayTogetherTests
             }
             string name = player.Board!.Pieces.NameAt(piece);
             var reply = await player.HoldAsync(name);
-            if (!reply.Granted)
-            {
-                refused++;
-                continue;
-            }
+            if (!reply.Granted) continue;
             holds++;
             Vector2 from;
             lock (player.Gate) from = player.Board.Position[piece];
@@ -83,22 +86,14 @@ public class PlayTogetherTests
             await player.DropAsync(name, target);
             await Task.Delay(40);
         }
-        return (holds, refused);
+        return holds;
     }
 
     [Fact]
     public async Task Players_asking_for_one_piece_at_once_get_one_holder()
     {
         await using var server = await TestServer.StartAsync();
-        var host = await TestPlayer.ConnectAsync(server.Url);
-        var code = (await host.HostAsync(level: 1)).Code;
-        var players = new List<TestPlayer> { host };
-        for (int n = 0; n < 3; n++)
-        {
-            var guest = await TestPlayer.ConnectAsync(server.Url);
-            await guest.JoinAsync(code, "Guest " + n);
-            players.Add(guest);
-        }
+        var (code, players) = await FourPlayersAsync(server, level: 1);
 
         for (int round = 0; round < 10; round++)
         {
