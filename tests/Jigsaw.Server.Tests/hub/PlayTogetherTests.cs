@@ -7,8 +7,8 @@ namespace Jigsaw.Server.Tests.Hub;
 /// <summary>Several players on one room: every one of them ends with the room's board.</summary>
 public class PlayTogetherTests
 {
-    // Ten seconds give every player some four hundred moves and sixty drops; the test runs beside
-    // the others, so the suite takes no longer for it.
+    // Ten seconds, or until the board is done: four players finish the 72 pieces in about six,
+    // each with some fifty drops, so the completion is shared too.
     private static readonly TimeSpan PlayTime = TimeSpan.FromSeconds(10);
 
     // A host and three guests in a fresh room of the level.

@@ -101,12 +101,12 @@ public class SecurityTests
             json => json.NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals);
         await guest.JoinAsync(code);
         Assert.True((await guest.HoldAsync(Piece)).Granted);
-        await guest.Connection.SendAsync(CoopProtocol.Move, Piece, x, y);
-        await guest.Connection.SendAsync(CoopProtocol.Drop, Piece, x, y);
+        await guest.TrySendAsync(CoopProtocol.Move, Piece, x, y);
+        await guest.TrySendAsync(CoopProtocol.Drop, Piece, x, y);
         // Whether the peer is cut off or its message is dropped unread, the piece stays where it was.
         await Task.WhenAny(guest.Closed, Task.Delay(500));
         Assert.Equal(before, await PositionAsync(server, code));
-        if (!guest.Closed.IsCompleted) await guest.Connection.SendAsync(CoopProtocol.Release, Piece);
+        await guest.TrySendAsync(CoopProtocol.Release, Piece);
         await guest.DisposeAsync();
         Assert.True(await TestPlayer.EventuallyAsync(() => server.ReadRoomAsync(code, r => r.Board.Holder[r.Board.Pieces.TryGetIndex(Piece, out int i) ? i : -1]).Result == 0));
         await AssertUnharmedAsync(server, host, code, before);
@@ -138,8 +138,8 @@ public class SecurityTests
         var guest = await TestPlayer.ConnectAsync(server.Url);
         await guest.JoinAsync(code);
         Assert.True((await guest.HoldAsync(Piece)).Granted);
-        for (int n = 0; n < 4 * CoopLimits.MaxMovesPerSecond && !guest.Closed.IsCompleted; n++)
-            await guest.Connection.SendAsync(CoopProtocol.Move, Piece, 1f + n * 0.001f, 2f);
+        for (int n = 0; n < 4 * CoopLimits.MaxMovesPerSecond; n++)
+            if (!await guest.TrySendAsync(CoopProtocol.Move, Piece, 1f + n * 0.001f, 2f)) break;
         await guest.Closed.WaitAsync(TimeSpan.FromSeconds(5));
         Assert.True(await TestPlayer.EventuallyAsync(() => { lock (host.Gate) return host.Board!.Holder[host.Index(Piece)] == 0; }));
         Assert.True((await host.HoldAsync(Piece)).Granted);

@@ -116,6 +116,20 @@ internal sealed class TestPlayer : IAsyncDisposable
         }
     }
 
+    /// <summary>Sends, unless the server has closed the connection (perhaps before the client noticed): false then.</summary>
+    public async Task<bool> TrySendAsync(string method, params object?[] arguments)
+    {
+        try
+        {
+            await Connection.SendCoreAsync(method, arguments);
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
     public Task<HoldReply> HoldAsync(string piece) => Connection.InvokeAsync<HoldReply>(CoopProtocol.Hold, piece);
 
     /// <summary>A drag step, applied to this player's own copy at once as the game shows it.</summary>
