@@ -40,7 +40,7 @@ public sealed class CoopHub(CoopRooms rooms, ILogger<CoopHub> log) : Hub
     public async Task<RoomCreated> CreateRoom(CreateRoomRequest request)
     {
         var session = Session;
-        if (session.Code != null) return Refused(Break("asked for a room while in one"));
+        if (await StillInRoomAsync(session)) return Refused(Break("asked for a room while in one"));
         if (request == null || !CoopRules.IsValidPlayerName(request.Name) || !CoopRules.IsValidBoard(request.Board))
             return Refused(JoinRefusal.Invalid);
         if (request.Version != CoopProtocol.Version) return Refused(JoinRefusal.OtherVersion);
@@ -105,7 +105,7 @@ public sealed class CoopHub(CoopRooms rooms, ILogger<CoopHub> log) : Hub
     public async Task<JoinReply> Join(JoinRequest request)
     {
         var session = Session;
-        if (session.Code != null) return new JoinReply(Break("joined a room while in one"), null);
+        if (await StillInRoomAsync(session)) return new JoinReply(Break("joined a room while in one"), null);
         if (await rooms.Store.TakeTryAsync(session.Address, CoopLimits.CodeTriesPerMinute, Now) is not string ticket) return Refusal(JoinRefusal.TooManyTries);
         if (request == null || !CoopRules.IsValidPlayerName(request.Name) || request.PlayerKey is { Length: > 64 }) return Refusal(JoinRefusal.Invalid);
         if (request.Version != CoopProtocol.Version) return Refusal(JoinRefusal.OtherVersion);
@@ -261,6 +261,17 @@ public sealed class CoopHub(CoopRooms rooms, ILogger<CoopHub> log) : Hub
     {
         if (RoomBoard.Table.Contains(x, y)) return true;
         Break("sent a position off the table");
+        return false;
+    }
+
+    // Whether the connection is a player of a room that still has them; a room that ended or let
+    // them go meanwhile is forgotten, so the connection may join another.
+    private async Task<bool> StillInRoomAsync(CoopSession session)
+    {
+        if (session.Code is not string code) return false;
+        var (found, listed) = await rooms.UpdateAsync(code, room => room.Player(session.Player)?.Connection == Context.ConnectionId, durable: false);
+        if (found && listed) return true;
+        await LeaveRoom(session);
         return false;
     }
 

@@ -133,6 +133,10 @@ public class PlayTogetherTests
         await back.Connection.InvokeAsync(CoopProtocol.Leave);
         Assert.True(await TestPlayer.EventuallyAsync(() => guest.Ended == RoomEndReason.HostLeft));
         Assert.False(await server.HasRoomAsync(code));
+
+        // The room is gone, not the connection: the guest may open a room of their own on it.
+        Assert.Equal(JoinRefusal.None, (await guest.Connection.InvokeAsync<RoomCreated>(CoopProtocol.CreateRoom,
+            new CreateRoomRequest("Guest", CoopProtocol.Version, back.Welcome!.Board))).Refusal);
         await guest.DisposeAsync();
         await back.DisposeAsync();
     }
