@@ -78,9 +78,16 @@ public static class CameraRules
     /// </summary>
     public static bool CanReach(float x, float y)
     {
+        var b = ReachableTable();
+        return x >= b.MinX && x <= b.MaxX && y >= b.MinY && y <= b.MaxY;
+    }
+
+    /// <summary>The box of every point <see cref="CanReach"/> accepts, edges included.</summary>
+    public static CameraBounds ReachableTable()
+    {
         var b = BoundsFor(ZoomOutMinFor(5));
         const float reach = BoundsReferenceSize;
-        return x >= b.MinX - 2 * reach && x <= b.MaxX + 2 * reach && y >= b.MinY - reach && y <= b.MaxY + reach;
+        return new CameraBounds(b.MinX - 2 * reach, b.MaxX + 2 * reach, b.MinY - reach, b.MaxY + reach);
     }
 
     /// <summary>

@@ -40,6 +40,8 @@ public class ProjectLayoutTests
     [InlineData("src/Jigsaw.Platform/Jigsaw.Platform.csproj")]
     [InlineData("src/Jigsaw.Game/Jigsaw.Game.csproj")]
     [InlineData("tests/Jigsaw.Tests/Jigsaw.Tests.csproj")]
+    [InlineData("src/Jigsaw.Coop/Jigsaw.Coop.csproj")]
+    [InlineData("src/Jigsaw.Coop.Server/Jigsaw.Coop.Server.csproj")]
     public void A_headless_project_reaches_no_window_library(string project)
     {
         var (packages, projects) = Closure(Path.Combine(RepositoryRoot(), project));
