@@ -149,6 +149,9 @@ public sealed partial class AttachPieces : Component
         var group = piece.Parent;
         bool grouped = PieceGroup.IsGroup(group);
         if (piece.Tag == BoardNames.PlacedTag || (grouped && HoldsPlacedPiece(group!))) return false;
+        // Two pieces of one group are joined already: aligning them again would only nudge the
+        // group by a rounding error, and mark each of its pieces moved for the placing scan.
+        if (grouped && group == piecesArray[nk, ni].Parent) return true;
 
         piece.WorldPosition = target;
         var moved = piece.WorldPosition;
