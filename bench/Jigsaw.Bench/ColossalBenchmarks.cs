@@ -28,7 +28,7 @@ public class ColossalBenchmarks
         var root = dropped.Control.newPuzzle!;
         attach = root.GetComponent<AttachPieces>()!;
         // A block of 20 x 25 cells laid out solved far off the table, joined as one group.
-        group = dropped.Scene.CreateNode(BoardNames.GroupNode);
+        group = PieceGroup.Create(dropped.Scene);
         group.SetParent(root);
         var offset = new Vector3(30, 0, 0);
         groupPieces = new Node[GroupColumns * GroupRows];

@@ -35,7 +35,7 @@ public class PlacementTests
     {
         using var f = BoardFixture.Create(level: 1);
         f.ScatterFar();
-        var group = f.Scene.CreateNode("GrupoPiezas");
+        var group = PieceGroup.Create(f.Scene);
         group.SetParent(f.Root);
         f.Piece(2, 3).SetParent(group, keepWorld: true);
         f.Drop(0, 0, BoardFixture.FarSpot(0, 0));
