@@ -154,6 +154,7 @@ public sealed partial class AttachPieces : Component
         // A placed piece never moves again: a side that would shift it, or a group holding one
         // (a group that has just taken in its placed neighbour), does nothing.
         if (piece.Tag == BoardNames.PlacedTag || (grouped && HoldsPlacedPiece(group!))) return false;
+
         piece.WorldPosition = target;
         var moved = piece.WorldPosition;
         if (grouped)

@@ -46,7 +46,7 @@ public class CommandLineTests
     [InlineData("--window", "1280.5x960")]
     [InlineData("--window", "99999999999x960")]
     [InlineData("--bogus")]
-    [InlineData("--level", "6", "--puzzle", "0")]
+    [InlineData("--level", "8", "--puzzle", "0")]
     [InlineData("--level", "x", "--puzzle", "0")]
     [InlineData("--puzzle", "0")]
     [InlineData("--screenshot", "a.png")]
