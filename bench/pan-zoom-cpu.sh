@@ -28,7 +28,8 @@ sleep 1
 export DISPLAY="$display"
 ticks=$(getconf CLK_TCK)
 
-# One cycle of the input, about a second: three notches in about the window's centre, a
+# One cycle of the input, about a second on a quiet machine (longer on a loaded one, for both
+# programs alike): three notches in about the window's centre, a
 # right-button drag 180 pixels up and left and back (a step every 16 ms), three notches out.
 # Both programs pan with the right button and zoom about the pointer with the wheel.
 cycle=(mousemove --sync 640 400)
