@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Start-up time and peak memory of the game beside an empty Raylib window of the same size, on
+# Start-up time and peak memory of the game (on the 512- and the 2 048-piece board) beside an empty Raylib window of the same size, on
 # an Xvfb server of its own. Needs Xvfb and xdotool. By default it measures the Release build;
 # `bench/startup.sh published` measures the linux-x64 release folder instead (see the README).
 # Extra arguments go to the measuring program, e.g. `--runs 9 --boards 15`.

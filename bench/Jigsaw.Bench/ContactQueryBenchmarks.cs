@@ -55,7 +55,7 @@ public class ContactQueryBenchmarks
         queried = pieces[Columns * Rows / 2].GetComponent<PieceCollider>()!;
 
         // The first pieces joined into one group, laid out as they would be once joined.
-        group = scene.CreateNode("GrupoPiezas");
+        group = PieceGroup.Create(scene);
         group.SetParent(root, keepWorld: true);
         for (int i = 0; i < GroupSize; i++)
         {

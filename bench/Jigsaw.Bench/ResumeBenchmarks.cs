@@ -25,7 +25,7 @@ public class ResumeBenchmarks
         attach = root.GetComponent<AttachPieces>()!;
 
         // The first 200 cells in row order, laid out solved but away from the frame, joined as one group.
-        group = bench.Scene.CreateNode("GrupoPiezas");
+        group = PieceGroup.Create(bench.Scene);
         group.SetParent(root);
         var offset = new Vector3(8, 0, 0);
         groupPieces = new Node[200];

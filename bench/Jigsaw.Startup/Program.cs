@@ -7,8 +7,8 @@ using Jigsaw.Driver;
 // - an empty Raylib window of the game's size: launch to its first frame, and its peak memory;
 //   with --empty-native, the same window compiled to a native executable too, as the game's Linux
 //   release is, so that what the game adds can be read against the same stack;
-// - the game started straight on the 512-piece board: launch to the first frame that shows it,
-//   and its peak memory;
+// - the game started straight on the 512-piece board, and on the 2 048-piece one: launch to the
+//   first frame that shows it, and its peak memory;
 // - the game played through the menus (Play, a picture, the 512-piece level, Start, Menu, Leave
 //   puzzle, Leave, back to the gallery, and again): peak memory at the gallery, on the first
 //   board and after the last, and the worst frame after the first from the game's own log.
@@ -27,19 +27,23 @@ try
     var empty = new List<(double ms, long kb)>();
     var emptyNative = new List<(double ms, long kb)>();
     var direct = new List<(double ms, long kb)>();
+    var colossal = new List<(double ms, long kb)>();
     for (int run = 0; run < options.Runs; run++)
     {
         // Alternating keeps a slow moment of the machine from landing on one side only.
         empty.Add(MeasureEmpty(options.Empty, x.Display, Path.Combine(work, "empty-" + run)));
         if (options.EmptyNative != null)
             emptyNative.Add(MeasureEmpty(options.EmptyNative, x.Display, Path.Combine(work, "empty-native-" + run)));
-        direct.Add(MeasureDirect(options.Game, x.Display, Path.Combine(work, "direct-" + run)));
+        direct.Add(MeasureDirect(options.Game, x.Display, Path.Combine(work, "direct-" + run), level: 5, pieces: 512));
+        colossal.Add(MeasureDirect(options.Game, x.Display, Path.Combine(work, "colossal-" + run), level: 7, pieces: 2048));
     }
     var menus = MeasureMenus(options.Game, x.Display, Path.Combine(work, "menus"), options.Boards);
 
     double emptyMs = Median(empty.Select(e => e.ms)), directMs = Median(direct.Select(d => d.ms));
     long emptyKb = (long)Median(empty.Select(e => (double)e.kb)), directKb = (long)Median(direct.Select(d => (double)d.kb));
-    Console.WriteLine($"Machine: {Environment.ProcessorCount} logical processors; {options.Runs} runs each, medians.");
+    double colossalMs = Median(colossal.Select(d => d.ms));
+    long colossalKb = (long)Median(colossal.Select(d => (double)d.kb));
+    Console.WriteLine($"Machine: {Environment.ProcessorCount} logical processors, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at the end; {options.Runs} runs each, medians.");
     Console.WriteLine();
     Console.WriteLine("| | launch to first frame | peak memory |");
     Console.WriteLine("|---|---|---|");
@@ -47,6 +51,7 @@ try
     if (emptyNative.Count > 0)
         Console.WriteLine($"| the same, compiled natively | {Ms(Median(emptyNative.Select(e => e.ms)))} | {Mb((long)Median(emptyNative.Select(e => (double)e.kb)))} |");
     Console.WriteLine($"| game, straight to the 512-piece board | {Ms(directMs)} | {Mb(directKb)} |");
+    Console.WriteLine($"| game, straight to the 2 048-piece board | {Ms(colossalMs)} | {Mb(colossalKb)} |");
     Console.WriteLine($"| game through the menus, at the gallery | | {Mb(menus.galleryKb)} |");
     Console.WriteLine($"| game through the menus, first 512-piece board | {Ms(menus.firstBoardMs)} from Start | {Mb(menus.firstKb)} |");
     Console.WriteLine($"| game through the menus, after {options.Boards} boards | {Ms(menus.lastBoardMs)} from Start | {Mb(menus.lastKb)} |");
@@ -55,8 +60,25 @@ try
     Console.WriteLine();
     bool met = Report("empty", emptyMs, emptyKb);
     if (emptyNative.Count > 0)
-        Report("the native empty window", Median(emptyNative.Select(e => e.ms)), (long)Median(emptyNative.Select(e => (double)e.kb)));
+    {
+        double nativeMs = Median(emptyNative.Select(e => e.ms));
+        long nativeKb = (long)Median(emptyNative.Select(e => (double)e.kb));
+        Report("the native empty window", nativeMs, nativeKb);
+        ReportColossal("the native empty window", nativeMs, nativeKb);
+    }
+    else
+    {
+        ReportColossal("empty", emptyMs, emptyKb);
+    }
     return met ? 0 : 1;
+
+    // The largest board's own targets, against the window the game's release is compared with.
+    void ReportColossal(string baseline, double baselineMs, long baselineKb)
+    {
+        long memoryLimit = baselineKb + 60 * 1024;
+        Console.WriteLine($"2 048-piece launch target (1.6 × {baseline} = {Ms(1.6 * baselineMs)}): {(colossalMs <= 1.6 * baselineMs ? "met" : "missed")}");
+        Console.WriteLine($"2 048-piece memory target ({baseline} + 60 MB = {Mb(memoryLimit)}): {(colossalKb <= memoryLimit ? "met" : "missed")}");
+    }
 
     bool Report(string baseline, double baselineMs, long baselineKb)
     {
@@ -90,11 +112,11 @@ static (double ms, long kb) MeasureEmpty(string program, string display, string 
     }
 }
 
-static (double ms, long kb) MeasureDirect(string program, string display, string data)
+static (double ms, long kb) MeasureDirect(string program, string display, string data, int level, int pieces)
 {
     string screen = data + "-screen.json";
-    using var p = Start(program, display, ["--data-dir", data, "--seed", "1", "--window", EmptySize, "--puzzle", "0", "--level", "5", "--automation", screen]);
-    double ms = Poll(p, () => Read(screen) is { } s && s.Pieces.Length == 512, "the 512-piece board").TotalMilliseconds;
+    using var p = Start(program, display, ["--data-dir", data, "--seed", "1", "--window", EmptySize, "--puzzle", "0", "--level", level.ToString(CultureInfo.InvariantCulture), "--automation", screen]);
+    double ms = Poll(p, () => Read(screen) is { } s && s.Pieces.Length == pieces, $"the {pieces}-piece board").TotalMilliseconds;
     var shown = Read(screen)!;
     // A board left alone rests and draws no more frames; its clock still goes on.
     Poll(p, () => Read(screen) is { } s && (s.Frame >= shown.Frame + SettleFrames || s.Time >= shown.Time + SettleFrames / 60.0),

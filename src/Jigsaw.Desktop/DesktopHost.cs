@@ -41,6 +41,12 @@ public sealed partial class DesktopHost : IDisposable, IScreenReader
     /// <exception cref="InvalidOperationException">A window is already open, or none can be opened (no display).</exception>
     public DesktopHost(string title, int width = DefaultWidth, int height = DefaultHeight) : this(title, width, height, null, null) { }
 
+    /// <summary>
+    /// Whether the window's frames keep the world's unchanged part in the still layer (they do);
+    /// off, every frame draws every item, as a benchmark compares.
+    /// </summary>
+    internal bool UsesStillLayer { get; set; } = true;
+
     /// <summary>The size of a window opened without one of its own: a tall board on most screens.</summary>
     public const int DefaultWidth = 540, DefaultHeight = 960;
 
@@ -204,7 +210,8 @@ public sealed partial class DesktopHost : IDisposable, IScreenReader
         if (resting && !windowChanged && !Redraws(scene)) return RestWithoutDrawing(scene);
 
         Raylib.BeginDrawing();
-        renderer.DrawFrame(scene);
+        if (UsesStillLayer) renderer.DrawFrame(scene);
+        else renderer.Draw(scene);
         lastScene = scene;
         drewLast = true;
         long drawn = Stopwatch.GetTimestamp();

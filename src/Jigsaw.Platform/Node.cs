@@ -188,6 +188,7 @@ public sealed partial class Node
         // A dirty node's descendants are always dirty too, so the walk stops at the first one.
         if (worldDirty) return;
         worldDirty = true;
+        Scene.TransformChanges++;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is BoxCollider2D box) Scene.Physics.Invalidate(box);
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();

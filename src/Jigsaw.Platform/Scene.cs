@@ -52,6 +52,13 @@ public sealed class Scene
     public InputState Input { get; }
     public Camera Camera { get; }
     public Canvas Ui { get; }
+
+    /// <summary>
+    /// Counts the times a node's world values went stale: a node whose world values were last read
+    /// at one count has not moved while the count stands, so a rule may skip what it found then.
+    /// </summary>
+    public long TransformChanges { get; internal set; }
+
     public AssetStore Assets => Services.Assets;
     public Log Log => Services.Log;
 

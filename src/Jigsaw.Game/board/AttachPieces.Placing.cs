@@ -20,6 +20,10 @@ public sealed partial class AttachPieces
     public void SnapPieceToGrid()
     {
         if (puzzleHeight < 1) return;
+        // Nothing has moved since a scan that placed nothing: every piece it found too far from
+        // home still is, so the scan would find the same. A group's re-check calls this once per
+        // piece, and on the largest boards the scans would otherwise take most of a drop.
+        if (Scene.TransformChanges == unmovedSince && unplacedPieces.Count == unplacedAtScan) return;
         bool placedAny = false;
         for (int y = 0; y < puzzleHeight; y++)
         {
@@ -40,7 +44,16 @@ public sealed partial class AttachPieces
             }
         }
         if (placedAny) UpdatePercentage();
+        // The scan read every loose piece's place, so each is current; a placement moved pieces
+        // (and may have left group-mates for the next scan), so the next one looks again.
+        unmovedSince = placedAny ? -1 : Scene.TransformChanges;
+        unplacedAtScan = unplacedPieces.Count;
     }
+
+    // The scene's transform count when the last scan ended having placed nothing, or −1; and
+    // the pieces then unplaced.
+    private long unmovedSince = -1;
+    private int unplacedAtScan = -1;
 
     // The former group-mates lie at home already; the scan places each as it reaches its cell,
     // and a cell it has passed waits for the next call.

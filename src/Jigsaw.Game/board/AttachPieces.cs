@@ -141,6 +141,13 @@ public sealed partial class AttachPieces : Component
         // ever holds a piece that a drag would leave behind.
         if (!piece.ActiveInHierarchy || !piecesArray[nk, ni].ActiveInHierarchy) return false;
 
+        // Two pieces of one group are joined already: aligning them again would only nudge the
+        // group by a rounding error (and mark each of its pieces moved for the placing scan), and
+        // joining them again does nothing.
+        var group = piece.Parent;
+        bool grouped = PieceGroup.IsGroup(group);
+        if (grouped && group == piecesArray[nk, ni].Parent) return false;
+
         // Pieces lying different ways up never join; pieces turned alike are measured in their
         // own upright frame, where the solved spacings hold, and the place found is turned back.
         int turn = PieceTurns.Of(piece);
@@ -152,8 +159,6 @@ public sealed partial class AttachPieces : Component
 
         // A placed piece never moves again: a side that would shift it, or a group holding one
         // (a group that has just taken in its placed neighbour), does nothing.
-        var group = piece.Parent;
-        bool grouped = PieceGroup.IsGroup(group);
         if (piece.Tag == BoardNames.PlacedTag || (grouped && HoldsPlacedPiece(group!))) return false;
 
         piece.WorldPosition = target;

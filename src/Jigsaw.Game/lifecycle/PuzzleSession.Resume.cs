@@ -15,10 +15,11 @@ public sealed partial class PuzzleSession
         var saved = SaveSystem.LoadLevel(Scene.Services, preselectedPuzzle, ultimaDificultadSeleccionada);
         if (saved == null || newPuzzle == null) return;
 
+        var attach = newPuzzle.GetComponent<AttachPieces>();
         foreach (var record in saved.pieces)
         {
             if (record?.position is not { Length: 2 } p || !float.IsFinite(p[0]) || !float.IsFinite(p[1])) continue;
-            var piece = newPuzzle.FindChild(record.name);
+            var piece = SavedPiece(attach, record.name);
             if (piece != null) piece.WorldPosition = new Vector3(p[0], p[1], 0);
         }
 
@@ -26,7 +27,6 @@ public sealed partial class PuzzleSession
         // play time from dropping what was played before.
         startingTime = Scene.Clock.PreciseTime - saved.timeSoFar;
 
-        var attach = newPuzzle.GetComponent<AttachPieces>();
         if (attach != null)
         {
             // Turned before the re-check, which joins and places only pieces whose turns allow it.
@@ -38,6 +38,17 @@ public sealed partial class PuzzleSession
 
         Control.ShowRewardOrVideoAd();
         startingTime = Scene.Clock.PreciseTime - saved.timeSoFar;
+    }
+
+    // The fresh board's piece a save names: found by its cell, as a search of the root's 2 048
+    // children by name for each of 2 048 records would take most of a resume; the name must
+    // still be the piece's own, so "Piece_01x2" names no piece, as it never did.
+    private Node? SavedPiece(AttachPieces? attach, string? name)
+    {
+        if (attach == null || !BoardRules.TryParsePieceName(name, out int x, out int y) || !BoardRules.InGrid(x, y, attach.puzzleWidth, attach.puzzleHeight))
+            return null;
+        var piece = attach.piecesArray[x, y];
+        return piece.Name == name && piece.Parent == newPuzzle ? piece : null;
     }
 
     /// <summary>Marks each of the first pictures that stand between 1 and 99 % at some level.</summary>

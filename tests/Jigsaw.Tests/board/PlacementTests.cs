@@ -25,6 +25,32 @@ public class PlacementTests
     private static List<string> PercentLines(BoardFixture f) =>
         f.LogLines().Where(l => Regex.IsMatch(l, @"^\d+%$")).ToList();
 
+    // A re-check that finds nothing to place may spare the next one its scan while nothing moves,
+    // but any piece moved in between is looked at again, however it was moved.
+    [Theory]
+    [InlineData("world place")]
+    [InlineData("local place")]
+    [InlineData("its group moved")]
+    public void A_piece_brought_home_between_two_re_checks_is_placed_by_the_second(string how)
+    {
+        using var f = BoardFixture.Create(level: 1);
+        f.ScatterFar();
+        var group = PieceGroup.Create(f.Scene);
+        group.SetParent(f.Root);
+        f.Piece(2, 3).SetParent(group, keepWorld: true);
+        f.Drop(0, 0, BoardFixture.FarSpot(0, 0));
+        f.Attach.ReadjustPieces(0, 0);
+
+        var piece = f.Piece(2, 3);
+        var shift = f.Home(2, 3) - piece.WorldPosition;
+        if (how == "world place") piece.WorldPosition = f.Home(2, 3);
+        else if (how == "local place") piece.LocalPosition = group.InverseTransformPoint(f.Home(2, 3));
+        else group.WorldPosition += shift;
+        f.Attach.ReadjustPieces(0, 0);
+
+        Assert.Equal("PiezaColocada", piece.Tag);
+    }
+
     [Theory]
     [InlineData(0.95f, 0f, true)]
     [InlineData(-0.6f, 0.75f, true)]

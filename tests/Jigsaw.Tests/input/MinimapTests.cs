@@ -35,6 +35,7 @@ public class MinimapTests
     [InlineData(3, 1280, 800, true)]
     [InlineData(5, 1920, 1080, true)]
     [InlineData(3, 540, 960, true)]
+    [InlineData(7, 1280, 800, true)]
     public void Boards_of_128_pieces_and_more_show_the_map_until_the_menu_covers_them(int level, int width, int height, bool shown)
     {
         using var game = Open(level, width, height);

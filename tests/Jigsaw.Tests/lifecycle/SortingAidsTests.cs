@@ -50,6 +50,8 @@ public class SortingAidsTests
     [InlineData(3, 1280, 800, true)]
     [InlineData(4, 540, 960, false)]
     [InlineData(5, 1920, 1080, true)]
+    [InlineData(6, 540, 960, false)]
+    [InlineData(7, 1280, 800, false)]
     public void A_border_sort_lines_border_pieces_up_left_of_the_frame_and_the_rest_right_with_no_two_overlapping(
         int level, int width, int height, bool allOnScreen)
     {

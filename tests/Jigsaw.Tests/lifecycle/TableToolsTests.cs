@@ -115,14 +115,16 @@ public class TableToolsTests
     }
 
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1280, 800)]
-    public void Find_lost_pieces_brings_a_piece_dropped_far_off_onto_the_seen_table_clear_of_the_rest_in_one_save(int width, int height)
+    [InlineData(540, 960, 1)]
+    [InlineData(1280, 800, 1)]
+    // The largest board's opening view holds little more room than its pieces take.
+    [InlineData(1280, 800, 7)]
+    public void Find_lost_pieces_brings_a_piece_dropped_far_off_onto_the_seen_table_clear_of_the_rest_in_one_save(int width, int height, int level)
     {
         using var game = new GameFixture(seed: 5);
         game.Scene.ScreenWidth = width;
         game.Scene.ScreenHeight = height;
-        game.StartPuzzle(picture: 1, level: 1);
+        game.StartPuzzle(picture: 1, level);
         game.Step(1);
         var lost = game.Piece(2, 3);
         game.Drop(2, 3, new Vector3(60, -40, 0));
@@ -141,7 +143,7 @@ public class TableToolsTests
         foreach (var other in game.Root.Children)
             if (other != lost && other.Tag == "PiezaPuzzle")
                 Assert.False(box.Overlaps(Outline(other)), $"the found piece lies over {other.Name}");
-        var saved = SaveSystem.LoadLevel(game.Scene.Services, 1, 1)!.pieces.Single(p => p!.name == lost.Name)!;
+        var saved = SaveSystem.LoadLevel(game.Scene.Services, 1, level)!.pieces.Single(p => p!.name == lost.Name)!;
         Assert.Equal(lost.WorldPosition.X, saved.position![0], 3);
         Assert.Equal(lost.WorldPosition.Y, saved.position[1], 3);
     }
