@@ -30,6 +30,8 @@ internal static class KeyMap
         (KeyboardKey.RightShift, Key.Shift),
         (KeyboardKey.LeftControl, Key.Control),
         (KeyboardKey.RightControl, Key.Control),
+        (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Tab, Key.Tab),
     ];
 
     private static readonly (KeyboardKey Raylib, Key Key)[] Table = WithLetters();

@@ -19,4 +19,6 @@ public enum Key
     F12,
     Shift,
     Control,
+    Backspace,
+    Tab,
 }

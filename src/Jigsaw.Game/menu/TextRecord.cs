@@ -121,4 +121,29 @@ public static class TextRecord
     // Restarting a level: its button and the confirmation's question, answered with Restart or Keep.
     public const int Restart = 97;
     public const int RestartAsk = 98;
+
+    // Playing together: the in-game menu's and the main page's buttons, the join page, the host's
+    // card, and what a player is told about the room.
+    public const int PlayTogether = 99;
+    public const int JoinGame = 100;
+    public const int CoopAddress = 101;
+    public const int CoopCode = 102;
+    public const int CoopJoin = 103;
+    public const int CoopHosting = 104;
+    public const int CoopHostLeft = 105;
+    public const int CoopConnectionLost = 106;
+    public const int CoopRoomFull = 107;
+    public const int CoopWrongCode = 108;
+    public const int CoopOtherVersion = 109;
+    public const int CoopTooManyTries = 110;
+    public const int CoopUnreachable = 111;
+    public const int CoopReconnecting = 112;
+    public const int CoopReconnected = 113;
+    public const int CoopCannotHost = 114;
+    public const int CoopPictureMissing = 115;
+    /// <summary>"{0}" in the text stands for the player's name.</summary>
+    public const int CoopPlayerJoined = 116;
+    /// <summary>"{0}" in the text stands for the player's name.</summary>
+    public const int CoopHeldBy = 117;
+    public const int CoopConnecting = 118;
 }

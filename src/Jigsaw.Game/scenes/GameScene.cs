@@ -41,6 +41,7 @@ public static class GameScene
         var tableTools = controllerNode.AddComponent(new TableTools());
         controllerNode.AddComponent(new InGameMenu());
         var restart = controllerNode.AddComponent(new RestartLevel());
+        var together = controllerNode.AddComponent(new PlayTogether());
         ownPictures.pictureImports = controllerNode.AddComponent(new PictureImports());
         ownPictures.pictureCandidates = controllerNode.AddComponent(new PictureCandidates());
         ownPictures.cropMoves = controllerNode.AddComponent(new CropMoves());
@@ -68,6 +69,7 @@ public static class GameScene
         session.Panels = PuzzlePanels.Build(scene.Ui.Root, controller, lang);
         tableTools.Receive(session.Panels.tableTools);
         restart.Receive(session.Panels.restartConfirm);
+        together.Receive(CoopPanels.Build(scene.Ui.Root, menuPanels.panelMain!, together, lang));
         ownPictures.Receive(OwnPicturePanels.Build(scene.Ui.Root, controller));
         gameServices.Receive(MenuPanels.BuildReview(scene.Ui.Root, controller, lang));
         ownPictures.Receive(OwnPicturePanels.BuildOverlays(scene.Ui.Root, controller));

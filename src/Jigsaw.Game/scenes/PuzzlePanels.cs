@@ -220,6 +220,7 @@ public static class PuzzlePanels
         lang.Bind(TextRecord.BackToBoard, resumeLabel);
         KeyHint(resume, "Esc");
         lang.Bind(TextRecord.Restart, UiKit.TextButton(menu, "RestartButton", GameTexts.Restart, centre, Vector2.Zero, size, c.AskRestartInGame, UiKit.Calm, 40).label);
+        lang.Bind(TextRecord.PlayTogether, UiKit.TextButton(menu, "PlayTogetherButton", CoopTexts.PlayTogether.English, centre, Vector2.Zero, size, c.HostBoardForOthers, UiKit.Accent, 40).label);
 
         var keys = menu.Add(new Text("KeyHints", "+ / - zoom    arrows pan    Home centres the view") { FontSize = 30, Color = UiKit.Ink });
         lang.Bind(TextRecord.CameraKeys, keys);
@@ -241,8 +242,8 @@ public static class PuzzlePanels
     }
 
     // The menu's cells, by control: centre in the tall window (two columns of three rows over a
-    // last row of three narrower buttons) and in a wide one (three columns of three rows, the
-    // tools in the third column), with the width in the tall window. A switch's cell holds its
+    // last row of four narrower buttons) and in a wide one (three columns of three rows, the
+    // tools in the third column, and playing together beside them), with the width in the tall window. A switch's cell holds its
     // label and the switch.
     private static readonly (string Name, Vector2 Tall, Vector2 Wide, float TallWidth)[] MenuCells =
     [
@@ -252,9 +253,10 @@ public static class PuzzlePanels
         ("GuideButton", new(-255, 69), new(-510, 32), 470),
         ("Hide", new(255, 69), new(0, 32), 470),
         ("EdgeFilter", new(255, -3), new(510, 32), 470),
-        ("LeaveButton", new(-335, -75), new(-510, -62), 310),
-        ("RestartButton", new(0, -75), new(0, -62), 310),
-        ("ResumeButton", new(335, -75), new(510, -62), 310),
+        ("LeaveButton", new(-384, -75), new(-510, -62), 232),
+        ("RestartButton", new(-128, -75), new(0, -62), 232),
+        ("PlayTogetherButton", new(128, -75), new(1020, 126), 232),
+        ("ResumeButton", new(384, -75), new(510, -62), 232),
     ];
 
     // The rows' height: lower in the tall window, whose menu holds four rows in the height of three.
