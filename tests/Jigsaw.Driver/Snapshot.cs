@@ -6,8 +6,13 @@ namespace Jigsaw.Driver;
 /// <summary>One piece as the automation snapshot shows it; rectangles in window pixels from the top-left.</summary>
 public sealed record PieceView(string Name, bool Placed, Rect Rect, Rect Home);
 
+/// <summary>Playing together as the snapshot shows it, once the game has hosted or joined; the players by id.</summary>
+public sealed record CoopView(string State, bool Host, string Code, string Address, int You, Dictionary<int, string> Players,
+    Dictionary<string, int> Held, string Message, string Card);
+
 /// <summary>The parts of one automation snapshot a player test looks at.</summary>
-public sealed record Snapshot(long Frame, long Updates, double Time, string[] Panels, string Percent, PieceView[] Pieces, Dictionary<string, Rect> Buttons)
+public sealed record Snapshot(long Frame, long Updates, double Time, string[] Panels, string Percent, PieceView[] Pieces, Dictionary<string, Rect> Buttons,
+    CoopView? Coop = null)
 {
     public static Snapshot Parse(byte[] bytes)
     {
@@ -20,8 +25,15 @@ public sealed record Snapshot(long Frame, long Updates, double Time, string[] Pa
         foreach (var b in root.GetProperty("buttons").EnumerateArray()) buttons.TryAdd(b.GetProperty("name").GetString()!, RectOf(b, "rect"));
         return new Snapshot(root.GetProperty("frame").GetInt64(), root.GetProperty("updates").GetInt64(), root.GetProperty("time").GetDouble(),
             root.GetProperty("panels").EnumerateArray().Select(p => p.GetString()!).ToArray(),
-            root.GetProperty("percent").GetString()!, pieces, buttons);
+            root.GetProperty("percent").GetString()!, pieces, buttons, root.TryGetProperty("coop", out var coop) ? CoopOf(coop) : null);
     }
+
+    private static CoopView CoopOf(JsonElement c) => new(
+        c.GetProperty("state").GetString()!, c.GetProperty("host").GetBoolean(), c.GetProperty("code").GetString()!, c.GetProperty("address").GetString()!,
+        c.GetProperty("you").GetInt32(),
+        c.GetProperty("players").EnumerateArray().ToDictionary(p => p.GetProperty("id").GetInt32(), p => p.GetProperty("name").GetString()!),
+        c.GetProperty("held").EnumerateArray().ToDictionary(h => h.GetProperty("piece").GetString()!, h => h.GetProperty("player").GetInt32()),
+        c.GetProperty("message").GetString()!, c.GetProperty("card").GetString()!);
 
     private static Rect RectOf(JsonElement item, string key)
     {

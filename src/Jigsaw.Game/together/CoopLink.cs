@@ -68,10 +68,16 @@ public sealed class CoopLink : IAsyncDisposable
 
     public bool IsConnected => connection.State == HubConnectionState.Connected;
 
-    /// <summary>Runs, on the caller's thread, everything that has arrived since the last call, in order.</summary>
-    public void TakeArrived()
+    /// <summary>Runs, on the caller's thread, everything that has arrived since the last call, in order; false when nothing had.</summary>
+    public bool TakeArrived()
     {
-        while (inbox.TryDequeue(out var arrived)) arrived();
+        bool any = false;
+        while (inbox.TryDequeue(out var arrived))
+        {
+            arrived();
+            any = true;
+        }
+        return any;
     }
 
     /// <summary>Connects; <paramref name="connected"/> gets null once connected, or the failure's message.</summary>

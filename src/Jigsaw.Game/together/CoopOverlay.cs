@@ -27,8 +27,8 @@ public sealed class CoopOverlay
     private readonly Text status;
     private readonly Image card;
     private readonly Text cardText;
-    private readonly (Image Dot, Text Name)[] pointers = new (Image, Text)[CoopLimits.MaxPlayers];
-    private readonly (Image Outline, Text Name)[] holds = new (Image, Text)[CoopLimits.MaxPlayers];
+    private readonly (Image Dot, Image Tag, Text Name)[] pointers = new (Image, Image, Text)[CoopLimits.MaxPlayers];
+    private readonly (Image Outline, Image Tag, Text Name)[] holds = new (Image, Image, Text)[CoopLimits.MaxPlayers];
 
     public CoopOverlay(CoopSession session, Widget root, ControlUI control)
     {
@@ -40,16 +40,14 @@ public sealed class CoopOverlay
         status = UiKit.Label(pill, "CoopStatusText", "", 34, UiKit.Paper);
         for (int i = 0; i < pointers.Length; i++)
         {
-            var dot = layer.Add(new Image("CoopPointer" + (i + 1)) { Color = Colours[i], CornerRadius = 11, OutlineWidth = 3, OutlineColor = Color.White, RaycastTarget = false });
-            var name = layer.Add(new Text("CoopPointerName" + (i + 1), "") { FontSize = 30, Bold = true, Color = Colours[i], Alignment = TextAlign.MiddleLeft, RaycastTarget = false });
+            var dot = layer.Add(new Image("CoopPointer" + (i + 1)) { Color = Colours[i], CornerRadius = 14, OutlineWidth = 4, OutlineColor = Color.White, RaycastTarget = false });
             dot.SetActive(false);
-            name.SetActive(false);
-            pointers[i] = (dot, name);
-            var outline = layer.Add(new Image("CoopHeld" + (i + 1)) { Color = Colours[i], BorderOnly = true, OutlineWidth = 5, OutlineColor = Colours[i], CornerRadius = 8, RaycastTarget = false });
-            var holder = layer.Add(new Text("CoopHeldName" + (i + 1), "") { FontSize = 30, Bold = true, Color = Colours[i], RaycastTarget = false });
+            var (tag, name) = NameTag(layer, "CoopPointerName" + (i + 1), Colours[i]);
+            pointers[i] = (dot, tag, name);
+            var outline = layer.Add(new Image("CoopHeld" + (i + 1)) { Color = Colours[i], BorderOnly = true, OutlineWidth = 6, OutlineColor = Colours[i], CornerRadius = 8, RaycastTarget = false });
             outline.SetActive(false);
-            holder.SetActive(false);
-            holds[i] = (outline, holder);
+            var (heldTag, holder) = NameTag(layer, "CoopHeldName" + (i + 1), Colours[i]);
+            holds[i] = (outline, heldTag, holder);
         }
         card = UiKit.Card(layer, "CoopCard", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(900, 440), UiKit.Paper, 40);
         cardText = card.Add(new Text("CoopCardText", "") { FontSize = 46, Color = UiKit.Ink });
@@ -57,6 +55,23 @@ public sealed class CoopOverlay
         var (_, okLabel) = UiKit.TextButton(card, "CoopCardClose", "Got it", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(360, 110), () => card.SetActive(false), UiKit.Calm, 46);
         okLabel.Content = control.Words(TextRecord.GotIt, okLabel.Content);
         card.SetActive(false);
+    }
+
+    // A player's name in their colour on a dark pill, which reads over any picture.
+    private static (Image tag, Text name) NameTag(Widget layer, string name, Color colour)
+    {
+        var tag = layer.Add(new Image(name) { Color = UiKit.Shade, CornerRadius = 22, RaycastTarget = false });
+        var text = UiKit.Label(tag, name + "Text", "", 34, colour, bold: true);
+        text.RaycastTarget = false;
+        tag.SetActive(false);
+        return (tag, text);
+    }
+
+    // The pill is as wide as the name needs, near enough, so it covers little of the board.
+    private static void PlaceTag(Image tag, Text text, string name, Vector2 centre)
+    {
+        text.Content = name;
+        tag.Place(Vector2.Zero, centre, new Vector2(40 + 22 * name.Length, 48));
     }
 
     /// <summary>Shows a card the player reads and puts away.</summary>
@@ -76,20 +91,21 @@ public sealed class CoopOverlay
         var scene = session.Scene;
         bool playing = session.State == CoopState.Playing || session.State == CoopState.Reconnecting;
         status.Parent!.SetActive(playing && session.Code.Length > 0);
-        status.Content = session.Code.Length == 0 ? "" : session.Say(CoopTexts.Code) + " " + session.Code + "   " + session.Players.Count + " ●";
+        string code = session.Code.Length == 0 ? "" : session.Say(CoopTexts.Code) + " " + session.Code + "    " + string.Join(", ", session.Players.Values);
+        if (status.Content != code) status.Content = code;
         float scale = Canvas.ScaleFactor(scene.ScreenWidth, scene.ScreenHeight);
         for (int i = 0; i < pointers.Length; i++)
         {
             int id = i + 1;
             bool shows = playing && id != session.You && session.Pointers.TryGetValue(id, out var at) && session.Players.ContainsKey(id);
-            var (dot, name) = pointers[i];
+            var (dot, tag, name) = pointers[i];
             dot.SetActive(shows);
-            name.SetActive(shows);
+            tag.SetActive(shows);
             if (!shows) continue;
             var canvas = scene.Camera.WorldToScreen(new Vector3(session.Pointers[id], 0)) / scale;
-            dot.Place(Vector2.Zero, canvas, new Vector2(22, 22));
-            name.Content = session.Players[id];
-            name.Place(Vector2.Zero, canvas + new Vector2(140, -24), new Vector2(240, 40));
+            dot.Place(Vector2.Zero, canvas, new Vector2(28, 28));
+            string who = session.Players[id];
+            PlaceTag(tag, name, who, canvas + new Vector2(40 + 11 * who.Length, -40));
         }
         PlaceHolds(scene, scale, playing);
     }
@@ -112,16 +128,15 @@ public sealed class CoopOverlay
                 var b = scene.Camera.WorldToScreen(new Vector3(bounds.Max, 0)) / scale;
                 var min = Vector2.Min(a, b);
                 var size = Vector2.Abs(b - a);
-                var (outline, name) = holds[i];
+                var (outline, tag, name) = holds[i];
                 outline.Place(Vector2.Zero, min + size / 2, size + new Vector2(12, 12));
-                name.Content = session.Players.TryGetValue(holder, out string? who) ? who : "";
-                name.Place(Vector2.Zero, new Vector2(min.X + size.X / 2, min.Y + size.Y + 30), new Vector2(320, 40));
+                PlaceTag(tag, name, session.Players.TryGetValue(holder, out string? who) ? who : "", new Vector2(min.X + size.X / 2, min.Y + size.Y + 36));
             }
         }
         for (int i = 0; i < holds.Length; i++)
         {
             holds[i].Outline.SetActive(placed[i]);
-            holds[i].Name.SetActive(placed[i]);
+            holds[i].Tag.SetActive(placed[i]);
         }
     }
 }

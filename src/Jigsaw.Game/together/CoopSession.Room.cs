@@ -156,7 +156,6 @@ public sealed partial class CoopSession
         moves.Released += OnReleased;
         control.Session.Saving += OnSaving;
         Scene.Log.Info($"Playing together: {(IsHost ? "hosting" : "joined")} room {Code} as player {You}.");
-        if (IsHost) Console.Out.Flush();
         Began?.Invoke();
     }
 

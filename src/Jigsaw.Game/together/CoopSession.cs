@@ -150,10 +150,12 @@ public sealed partial class CoopSession : Component
 
     protected override void Update()
     {
+        Overlay?.Update();
         if (link == null) return;
         applying = true;
         boardChanged = false;
-        link.TakeArrived();
+        // What the room said changes the screen: the frame that takes it is drawn, at rest or not.
+        if (link.TakeArrived()) Scene.RequestFrame();
         applying = false;
         if (boardChanged)
         {
@@ -163,7 +165,6 @@ public sealed partial class CoopSession : Component
         }
         if (State == CoopState.Playing) SendDragAndPointer();
         if (State != CoopState.Ended) Scene.RequestFrameAt(Scene.Clock.Time + ListenInterval);
-        Overlay?.Update();
     }
 
     /// <summary>Leaves the room (a host's leaving ends it for everyone) and closes the connection; the board stays as it is.</summary>

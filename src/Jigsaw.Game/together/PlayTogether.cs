@@ -186,10 +186,8 @@ public sealed class PlayTogether : Component
             page.layer?.SetActive(false);
             if (!session.IsHost) return;
             ShowHostingCard(session);
-            string line = "Hosting " + session.AddressToGive + " " + session.Code;
-            Console.Out.WriteLine(line);
-            Console.Out.Flush();
-            Scene.Log.Info(line);
+            // The log writes its lines to standard output too, where a script reads this one.
+            Scene.Log.Info("Hosting " + session.AddressToGive + " " + session.Code);
             Hosting?.Invoke(session.AddressToGive, session.Code);
         };
     }
