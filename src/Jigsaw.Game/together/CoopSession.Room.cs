@@ -192,6 +192,7 @@ public sealed partial class CoopSession
             }
             return;
         }
+        Scene.Log.Info($"Playing together: the room did not give {name} to this player ({(reply == null ? "no answer" : "held by player " + reply.Holder)}).");
         // Another player took it first: the drag ends where it began, or, when it already
         // ended, the room's board comes back whole.
         if (moves.isSelected && moves.pickedPiece?.Name == name)

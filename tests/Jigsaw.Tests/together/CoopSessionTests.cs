@@ -22,7 +22,11 @@ public sealed class CoopSessionTests : IAsyncLifetime
     private readonly GameFixture host = new(seed: 5);
     private readonly GameFixture guest = new(seed: 9);
 
-    public async Task InitializeAsync() => server = await CoopServerHost.StartAsync(0, IPAddress.Loopback);
+    // The server's clock, which the test moves on a second before each drop, as a player's hand
+    // would, so the room's limit on presses a second is kept without waiting for it.
+    private readonly ManualTime time = new();
+
+    public async Task InitializeAsync() => server = await CoopServerHost.StartAsync(0, IPAddress.Loopback, new CoopServerOptions { Time = time });
 
     public async Task DisposeAsync()
     {
@@ -73,6 +77,9 @@ public sealed class CoopSessionTests : IAsyncLifetime
         guestBoard.ReleaseHere();
         Until(() => PieceGroup.IsGroup(host.Piece(1, 0).Parent) && host.Piece(1, 0).Parent == host.Piece(0, 0).Parent, "the host sees the join");
         Until(() => Positions(guest).SequenceEqual(Positions(host)), "the boards agree after the join");
+        // A scatter on either board lays the other's pieces the same way.
+        guest.Control.SortRemainingPieces();
+        Until(() => Positions(guest).SequenceEqual(Positions(host)), "the boards agree after the guest's scatter");
         Assert.True(File.Exists(host.SavePath(1, 0)), "the host's board is saved");
         Assert.False(File.Exists(guest.SavePath(1, 0)), "a joined board is not the guest's own game");
     }
@@ -95,6 +102,42 @@ public sealed class CoopSessionTests : IAsyncLifetime
         Assert.Equal(shared, Positions(guest));
         Assert.True(guest.Control.Session.savesBoard);
         Assert.True(File.Exists(guest.SavePath(2, 0)), "the guest's copy is saved as its own game");
+    }
+
+    [Fact]
+    public void Pieces_the_guest_places_count_on_both_boards_and_the_last_finishes_both()
+    {
+        host.StartPuzzle(3, 0);
+        host.Step(0.6f);
+        string code = Host();
+        guest.Control.Together.JoinGame(server.Url, code);
+        Until(() => guest.Control.Together.Session is { State: CoopState.Playing } && guest.Control.newPuzzle != null, "the guest plays the room's board");
+        guest.Step(0.6f);
+        // Every piece in view, clear of the bar, for the pointer to take.
+        guest.Move.FitView();
+        guest.Scene.Step(Frame);
+
+        var hand = new Pointer(guest);
+        for (int drops = 0; drops < 3 * guest.Attach.piecesArray.Length && guest.Attach.unplacedPieces.Count > 0; drops++)
+        {
+            // The press takes whichever piece lies on top there, which then goes home with the grab's offset.
+            time.Advance(TimeSpan.FromSeconds(1));
+            var at = guest.Attach.unplacedPieces[0].WorldPosition;
+            hand.PressAt(at);
+            var picked = guest.Move.pickedPiece;
+            Assert.NotNull(picked);
+            MovePieces.TryParseCell(picked.Name, out int x, out int y);
+            var grab = picked.WorldPosition - at;
+            Until(() => host.Control.Together.Session!.Holders.ContainsKey(picked.Name), "the host to see the guest's hold");
+            hand.MoveTo(guest.Home(x, y) - grab);
+            hand.ReleaseHere();
+            // A drop that joined a neighbour rather than placing is tried again by the next turn.
+            Until(() => host.Piece(x, y).Tag == guest.Piece(x, y).Tag && Near(host.Piece(x, y).WorldPosition, guest.Piece(x, y).WorldPosition), "the host to see " + picked.Name + " dropped");
+            Until(() => host.Control.percComplete!.Content == guest.Control.percComplete!.Content, "the same percentage on both");
+        }
+        Until(() => host.Attach.IsCompleted && guest.Attach.IsCompleted, "both boards to finish");
+        Assert.Equal("100%", host.Control.percComplete!.Content);
+        Assert.False(File.Exists(host.SavePath(3, 0)), "the host's finished board keeps no save");
     }
 
     [Theory]
@@ -172,5 +215,15 @@ public sealed class CoopSessionTests : IAsyncLifetime
             game.Scene.Input.Release(game.Scene.Input.PointerPosition);
             game.Scene.Step(Frame);
         }
+    }
+
+    private sealed class ManualTime : TimeProvider
+    {
+        // Read by the server's threads while the test moves it on.
+        private long ticks = DateTimeOffset.UnixEpoch.AddYears(57).UtcTicks;
+
+        public override DateTimeOffset GetUtcNow() => new(Interlocked.Read(ref ticks), TimeSpan.Zero);
+
+        public void Advance(TimeSpan by) => Interlocked.Add(ref ticks, by.Ticks);
     }
 }
