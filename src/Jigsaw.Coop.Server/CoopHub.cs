@@ -30,7 +30,9 @@ public sealed class CoopHub(CoopRooms rooms, ILogger<CoopHub> log) : Hub
         string connection = Context.ConnectionId;
         await rooms.UpdateAsync(code, room =>
         {
-            if (room.Player(session.Player) is RoomPlayer player && player.Connection == connection) room.Disconnected(player, Now);
+            if (room.Player(session.Player) is not RoomPlayer player || player.Connection != connection) return true;
+            LayLastDrag(room, session);
+            room.Disconnected(player, Now);
             return true;
         });
     }
@@ -38,11 +40,12 @@ public sealed class CoopHub(CoopRooms rooms, ILogger<CoopHub> log) : Hub
     public async Task<RoomCreated> CreateRoom(CreateRoomRequest request)
     {
         var session = Session;
-        if (session.Code != null) return Refused(Break("asked for a room while in one"));
+        if (await StillInRoomAsync(session)) return Refused(Break("asked for a room while in one"));
         if (request == null || !CoopRules.IsValidPlayerName(request.Name) || !CoopRules.IsValidBoard(request.Board))
             return Refused(JoinRefusal.Invalid);
         if (request.Version != CoopProtocol.Version) return Refused(JoinRefusal.OtherVersion);
-        if (!await rooms.Store.CountCodeTryAsync("new room " + session.Address, Now)) return Refused(JoinRefusal.TooManyTries);
+        // Rooms cost memory: an address opens only so many a minute.
+        if (await rooms.Store.TakeTryAsync("new room " + session.Address, rooms.RoomsPerMinute, Now) == null) return Refused(JoinRefusal.TooManyTries);
 
         for (int attempt = 0; attempt < 4; attempt++)
         {
@@ -102,8 +105,8 @@ public sealed class CoopHub(CoopRooms rooms, ILogger<CoopHub> log) : Hub
     public async Task<JoinReply> Join(JoinRequest request)
     {
         var session = Session;
-        if (session.Code != null) return new JoinReply(Break("joined a room while in one"), null);
-        if (!await rooms.Store.CountCodeTryAsync(session.Address, Now)) return Refusal(JoinRefusal.TooManyTries);
+        if (await StillInRoomAsync(session)) return new JoinReply(Break("joined a room while in one"), null);
+        if (await rooms.Store.TakeTryAsync(session.Address, CoopLimits.CodeTriesPerMinute, Now) is not string ticket) return Refusal(JoinRefusal.TooManyTries);
         if (request == null || !CoopRules.IsValidPlayerName(request.Name) || request.PlayerKey is { Length: > 64 }) return Refusal(JoinRefusal.Invalid);
         if (request.Version != CoopProtocol.Version) return Refusal(JoinRefusal.OtherVersion);
         if (!JoinCode.TryNormalize(request.Code, out string code)) return Refusal(JoinRefusal.WrongCode);
@@ -123,8 +126,11 @@ public sealed class CoopHub(CoopRooms rooms, ILogger<CoopHub> log) : Hub
         if (!found || reply.Welcome == null)
         {
             await Groups.RemoveFromGroupAsync(connection, group);
-            return found ? reply : Refusal(JoinRefusal.WrongCode);
+            if (!found) return Refusal(JoinRefusal.WrongCode);
+            if (reply.Refusal != JoinRefusal.WrongCode) await rooms.Store.ReturnTryAsync(session.Address, ticket);
+            return reply;
         }
+        await rooms.Store.ReturnTryAsync(session.Address, ticket);
         session.Code = code;
         return reply;
     }
@@ -135,7 +141,9 @@ public sealed class CoopHub(CoopRooms rooms, ILogger<CoopHub> log) : Hub
         if (session.Code is not string code) return;
         await rooms.UpdateAsync(code, room =>
         {
-            if (room.Player(session.Player) is RoomPlayer player) room.Leave(player, Now);
+            if (room.Player(session.Player) is not RoomPlayer player) return true;
+            LayLastDrag(room, session);
+            room.Leave(player, Now);
             return true;
         });
         await LeaveRoom(session);
@@ -152,18 +160,25 @@ public sealed class CoopHub(CoopRooms rooms, ILogger<CoopHub> log) : Hub
     public async Task Move(string piece, float x, float y)
     {
         if (!TryPiece(piece, Session.Moves, out var session, out int index) || !OnTable(x, y)) return;
+        session.LastDrag = (index, new Vector2(x, y));
         await Judge(session, room => room.Move(PlayerOf(room, session), index, new Vector2(x, y)), durable: false);
     }
 
     public async Task Release(string piece)
     {
         if (!TryPiece(piece, Session.Clicks, out var session, out int index)) return;
-        await Judge(session, room => room.Release(PlayerOf(room, session), index));
+        await Judge(session, room =>
+        {
+            LayLastDrag(room, session);
+            return room.Release(PlayerOf(room, session), index);
+        });
+        session.LastDrag = null;
     }
 
     public async Task Drop(string piece, float x, float y)
     {
         if (!TryPiece(piece, Session.Clicks, out var session, out int index) || !OnTable(x, y)) return;
+        session.LastDrag = null;
         await Judge(session, room => room.Drop(PlayerOf(room, session), index, new Vector2(x, y)));
     }
 
@@ -199,6 +214,13 @@ public sealed class CoopHub(CoopRooms rooms, ILogger<CoopHub> log) : Hub
         var session = Session;
         if (!InRoom(session) || !Within(session.Pointer) || !OnTable(x, y)) return;
         await Clients.OthersInGroup(CoopRooms.GroupOf(session.Code!)).SendAsync(CoopProtocol.PointerMoved, new PointerEvent(session.Player, x, y));
+    }
+
+    // The piece of the last drag step goes there again (everyone saw it there), if the player still holds it.
+    private static void LayLastDrag(Room room, CoopSession session)
+    {
+        if (session.LastDrag is not var (piece, at)) return;
+        if (room.Board.Holder[piece] == session.Player && !room.Board.Placed[piece]) room.Board.MoveTo(piece, at);
     }
 
     private static RoomPlayer PlayerOf(Room room, CoopSession session) =>
@@ -239,6 +261,17 @@ public sealed class CoopHub(CoopRooms rooms, ILogger<CoopHub> log) : Hub
     {
         if (RoomBoard.Table.Contains(x, y)) return true;
         Break("sent a position off the table");
+        return false;
+    }
+
+    // Whether the connection is a player of a room that still has them; a room that ended or let
+    // them go meanwhile is forgotten, so the connection may join another.
+    private async Task<bool> StillInRoomAsync(CoopSession session)
+    {
+        if (session.Code is not string code) return false;
+        var (found, listed) = await rooms.UpdateAsync(code, room => room.Player(session.Player)?.Connection == Context.ConnectionId, durable: false);
+        if (found && listed) return true;
+        await LeaveRoom(session);
         return false;
     }
 

@@ -8,6 +8,7 @@ public sealed class CoopRooms(IRoomStore store, IHubContext<CoopHub> hub, CoopSe
 {
     public IRoomStore Store => store;
     public TimeProvider Time => options.Time;
+    public int RoomsPerMinute => options.RoomsPerMinute;
 
     /// <summary>This node's name among the nodes sharing a store.</summary>
     public string Node => options.NodeId;

@@ -3,6 +3,8 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Connections;
+using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.DependencyInjection;
@@ -37,13 +39,22 @@ public static class CoopServer
             .AddJsonProtocol(json => json.PayloadSerializerOptions.TypeInfoResolverChain.Insert(0, CoopJson.Default));
     }
 
-    public static HubEndpointConventionBuilder MapCoopHub(this IEndpointRouteBuilder endpoints) =>
-        endpoints.MapHub<CoopHub>(CoopProtocol.HubPath, connection =>
+    public static ConnectionEndpointRouteBuilder MapCoopHub(this IEndpointRouteBuilder endpoints)
+    {
+        var time = endpoints.ServiceProvider.GetRequiredService<CoopServerOptions>().Time;
+        // A frame is a message here; the transports' buffers need hold no more than a few.
+        var transport = new HttpConnectionDispatcherOptions
         {
-            // A frame is a message here; the transports' buffers need hold no more than one.
-            connection.TransportMaxBufferSize = CoopLimits.MaxMessageBytes * 4;
-            connection.ApplicationMaxBufferSize = CoopLimits.MaxMessageBytes * 4;
+            TransportMaxBufferSize = CoopLimits.MaxMessageBytes * 4,
+            ApplicationMaxBufferSize = CoopLimits.MaxMessageBytes * 4,
+        };
+        endpoints.MapPictures();
+        return endpoints.MapConnections(CoopProtocol.HubPath, transport, pipeline =>
+        {
+            pipeline.Use(next => SilenceWatch.Around(next, time));
+            pipeline.UseHub<CoopHub>();
         });
+    }
 }
 
 /// <summary>A co-op server running in the game's own process, on every address of the machine.</summary>

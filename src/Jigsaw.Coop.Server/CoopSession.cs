@@ -16,6 +16,13 @@ public sealed class CoopSession(string address, DateTimeOffset now)
     /// <summary>The host's pieces while the room is being laid, before it opens.</summary>
     public List<PieceState>? Pending { get; set; }
 
+    /// <summary>
+    /// The player's last drag step. Drag steps need not be stored at once, so a release or a
+    /// dropped connection lays the piece here again before what it held is let go: a node that
+    /// read the room afresh meanwhile would have it where the drag began.
+    /// </summary>
+    public (int Piece, System.Numerics.Vector2 At)? LastDrag { get; set; }
+
     /// <summary>Set once the connection broke a rule, so it is logged once.</summary>
     public bool Broken { get; set; }
 

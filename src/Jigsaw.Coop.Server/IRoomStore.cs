@@ -19,8 +19,20 @@ public interface IRoomStore
     /// </summary>
     Task<(bool Found, T Result)> UpdateAsync<T>(string code, Func<Room, T> change, Func<Room, Task> committed, bool durable = true);
 
-    /// <summary>Counts a code tried from <paramref name="address"/>; false when it is over the minute's allowance.</summary>
-    Task<bool> CountCodeTryAsync(string address, DateTimeOffset now);
+    /// <summary>Keeps the room's own picture, replacing any before; it goes with the room.</summary>
+    Task SetPictureAsync(string code, byte[] picture);
+
+    /// <summary>The room's own picture, or null when the host gave none.</summary>
+    Task<byte[]?> GetPictureAsync(string code);
+
+    /// <summary>
+    /// Takes one of the <paramref name="perMinute"/> tries an address has a minute at something
+    /// (a code, a new room), named by <paramref name="key"/>: a ticket, or null when none is left.
+    /// </summary>
+    Task<string?> TakeTryAsync(string key, int perMinute, DateTimeOffset now);
+
+    /// <summary>Gives a try back: its code was right.</summary>
+    Task ReturnTryAsync(string key, string ticket);
 
     /// <summary>
     /// The rooms' clock, run every second: a host away too long ends their room, players of a node

@@ -4,6 +4,7 @@ namespace Jigsaw.Coop.Server;
 public sealed class MemoryRoomStore : IRoomStore
 {
     private readonly Dictionary<string, (Room Room, SemaphoreSlim Gate)> rooms = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, byte[]> pictures = new(StringComparer.Ordinal);
     private readonly CodeTries codeTries = new();
 
     public Task<bool> TryAddAsync(Room room)
@@ -25,7 +26,7 @@ public sealed class MemoryRoomStore : IRoomStore
             room.Outbox.Clear();
             var result = change(room);
             if (room.Ended)
-                lock (rooms) rooms.Remove(code);
+                lock (rooms) Forget(code);
             await committed(room);
             room.Outbox.Clear();
             return (true, result);
@@ -36,7 +37,25 @@ public sealed class MemoryRoomStore : IRoomStore
         }
     }
 
-    public Task<bool> CountCodeTryAsync(string address, DateTimeOffset now) => Task.FromResult(codeTries.Count(address, now));
+    public Task SetPictureAsync(string code, byte[] picture)
+    {
+        lock (rooms)
+            if (rooms.ContainsKey(code)) pictures[code] = picture;
+        return Task.CompletedTask;
+    }
+
+    public Task<byte[]?> GetPictureAsync(string code)
+    {
+        lock (rooms) return Task.FromResult(pictures.GetValueOrDefault(code));
+    }
+
+    public Task<string?> TakeTryAsync(string key, int perMinute, DateTimeOffset now) => Task.FromResult(codeTries.Take(key, perMinute, now));
+
+    public Task ReturnTryAsync(string key, string ticket)
+    {
+        codeTries.Return(key, ticket);
+        return Task.CompletedTask;
+    }
 
     public async Task SweepAsync(DateTimeOffset now, Func<Room, Task> committed)
     {
@@ -46,10 +65,17 @@ public sealed class MemoryRoomStore : IRoomStore
         {
             if (room.EmptySince is DateTimeOffset since && now - since >= CoopLimits.RoomExpiry)
             {
-                lock (rooms) rooms.Remove(room.Code);
+                lock (rooms) Forget(room.Code);
                 continue;
             }
             if (room.Player(room.Host)?.AwaySince != null) await UpdateAsync(room.Code, r => r.Tick(now), committed);
         }
+    }
+
+    // Under the rooms' lock.
+    private void Forget(string code)
+    {
+        rooms.Remove(code);
+        pictures.Remove(code);
     }
 }

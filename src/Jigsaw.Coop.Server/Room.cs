@@ -112,6 +112,10 @@ public sealed class Room
     private static bool KeysMatch(string a, string b) =>
         a.Length == b.Length && CryptographicOperations.FixedTimeEquals(System.Text.Encoding.ASCII.GetBytes(a), System.Text.Encoding.ASCII.GetBytes(b));
 
+    public bool IsHostKey(string key) => Player(Host) is RoomPlayer host && KeysMatch(host.Key, key);
+
+    public bool IsPlayerKey(string key) => Players.Any(p => KeysMatch(p.Key, key));
+
     public Welcome WelcomeFor(RoomPlayer player)
     {
         var holds = new List<HoldState>();

@@ -18,6 +18,7 @@ public sealed class RoomBoard
     private readonly Vector2[] home;
     private readonly float[] left, right, above, below;
     private readonly Dictionary<int, List<int>> members = new();
+    private int nextGroup = 1;
 
     private RoomBoard(int columns, int rows, Vector2[] home, float margin)
     {
@@ -297,8 +298,8 @@ public sealed class RoomBoard
     }
 
     /// <summary>
-    /// Restores a stored board: positions, states, groups (with their join order, from
-    /// <paramref name="groupOrder"/>) and holders, as <see cref="Changed"/> records them.
+    /// Restores one stored piece: position, state, group and holder. The groups' join order comes
+    /// after every piece, with <see cref="FinishRestore"/>.
     /// </summary>
     public void Restore(int i, Vector2 position, bool placed, int group, int holder)
     {
@@ -342,8 +343,6 @@ public sealed class RoomBoard
         for (int i = 0; i < Count; i++) result[i] = new PieceState(Pieces.NameAt(i), Position[i].X, Position[i].Y, Placed[i], Group[i]);
         return result;
     }
-
-    private int nextGroup = 1;
 
     private int NewGroupId() => nextGroup++;
 

@@ -33,4 +33,7 @@ public static class CoopLimits
 
     /// <summary>A player's name, in characters.</summary>
     public const int MaxNameLength = 24;
+
+    /// <summary>The largest own picture a host may hand to the room, in bytes.</summary>
+    public const int MaxPictureBytes = 8 * 1024 * 1024;
 }

@@ -10,6 +10,15 @@ public static class CoopProtocol
     /// <summary>The hub's path on the server, e.g. http://host:5080/coop.</summary>
     public const string HubPath = "/coop";
 
+    /// <summary>
+    /// An own picture's file, over plain HTTP beside the hub: the host PUTs it to
+    /// PicturePath + "/" + code and the players GET it there, each sending their welcome's
+    /// PlayerKey in the <see cref="KeyHeader"/> header.
+    /// </summary>
+    public const string PicturePath = "/coop/picture";
+
+    public const string KeyHeader = "X-Jigsaw-Key";
+
     /// <summary>The protocol's version; a game of another version is refused with <see cref="JoinRefusal.OtherVersion"/>.</summary>
     public const int Version = 1;
 

@@ -7,16 +7,15 @@ namespace Jigsaw.Server.Tests.Hub;
 /// <summary>Several players on one room: every one of them ends with the room's board.</summary>
 public class PlayTogetherTests
 {
-    // The issue asks for ten seconds of play; five give every player a few hundred moves and some
-    // thirty drops, and keep the suite quick.
-    private static readonly TimeSpan PlayTime = TimeSpan.FromSeconds(5);
+    // Ten seconds, or until the board is done: four players finish the 72 pieces in about six,
+    // each with some fifty drops, so the completion is shared too.
+    private static readonly TimeSpan PlayTime = TimeSpan.FromSeconds(10);
 
-    [Fact]
-    public async Task Four_players_moving_holding_and_dropping_at_once_end_with_the_rooms_board()
+    // A host and three guests in a fresh room of the level.
+    private static async Task<(string Code, List<TestPlayer> Players)> FourPlayersAsync(TestServer server, int level)
     {
-        await using var server = await TestServer.StartAsync();
         var host = await TestPlayer.ConnectAsync(server.Url);
-        var code = (await host.HostAsync(level: 2)).Code;
+        var code = (await host.HostAsync(level)).Code;
         var players = new List<TestPlayer> { host };
         for (int n = 0; n < 3; n++)
         {
@@ -24,10 +23,18 @@ public class PlayTogetherTests
             Assert.Equal(JoinRefusal.None, (await guest.JoinAsync(code, "Guest " + n)).Refusal);
             players.Add(guest);
         }
+        return (code, players);
+    }
+
+    [Fact]
+    public async Task Four_players_moving_holding_and_dropping_at_once_end_with_the_rooms_board()
+    {
+        await using var server = await TestServer.StartAsync();
+        var (code, players) = await FourPlayersAsync(server, level: 2);
 
         var until = DateTime.UtcNow + PlayTime;
         var counts = await Task.WhenAll(players.Select((p, n) => PlayAsync(p, new Random(n), until)));
-        Assert.All(counts, c => Assert.True(c.Holds > 5 && c.Refused >= 0, $"{c.Holds} holds"));
+        Assert.All(counts, holds => Assert.True(holds > 5, $"{holds} holds"));
 
         var (percentage, completed) = await server.ReadRoomAsync(code, r => (r.Board.Percentage, r.Board.Completed));
         Assert.True(percentage > 0, "nothing was placed");
@@ -49,9 +56,9 @@ public class PlayTogetherTests
 
     // Takes a loose piece nobody holds, drags it in a few steps and drops it at its final place
     // or beside a neighbour, a little off, again and again.
-    private static async Task<(int Holds, int Refused)> PlayAsync(TestPlayer player, Random random, DateTime until)
+    private static async Task<int> PlayAsync(TestPlayer player, Random random, DateTime until)
     {
-        int holds = 0, refused = 0;
+        int holds = 0;
         while (DateTime.UtcNow < until)
         {
             int piece;
@@ -67,11 +74,7 @@ public class PlayTogetherTests
             }
             string name = player.Board!.Pieces.NameAt(piece);
             var reply = await player.HoldAsync(name);
-            if (!reply.Granted)
-            {
-                refused++;
-                continue;
-            }
+            if (!reply.Granted) continue;
             holds++;
             Vector2 from;
             lock (player.Gate) from = player.Board.Position[piece];
@@ -83,22 +86,14 @@ public class PlayTogetherTests
             await player.DropAsync(name, target);
             await Task.Delay(40);
         }
-        return (holds, refused);
+        return holds;
     }
 
     [Fact]
     public async Task Players_asking_for_one_piece_at_once_get_one_holder()
     {
         await using var server = await TestServer.StartAsync();
-        var host = await TestPlayer.ConnectAsync(server.Url);
-        var code = (await host.HostAsync(level: 1)).Code;
-        var players = new List<TestPlayer> { host };
-        for (int n = 0; n < 3; n++)
-        {
-            var guest = await TestPlayer.ConnectAsync(server.Url);
-            await guest.JoinAsync(code, "Guest " + n);
-            players.Add(guest);
-        }
+        var (code, players) = await FourPlayersAsync(server, level: 1);
 
         for (int round = 0; round < 10; round++)
         {
@@ -113,5 +108,36 @@ public class PlayTogetherTests
             await holder.Connection.SendAsync(CoopProtocol.Release, piece);
         }
         foreach (var player in players) await player.DisposeAsync();
+    }
+
+    [Fact]
+    public async Task A_host_back_with_their_key_is_host_again_and_the_host_leaving_ends_the_room_for_the_others()
+    {
+        await using var server = await TestServer.StartAsync();
+        var host = await TestPlayer.ConnectAsync(server.Url);
+        var code = (await host.HostAsync(level: 0)).Code;
+        var guest = await TestPlayer.ConnectAsync(server.Url);
+        await guest.JoinAsync(code);
+        string key = host.Welcome!.PlayerKey;
+        await host.DisposeAsync();
+
+        // The host's connection dropped: the guest plays on and the host comes back to the board as it is now.
+        Assert.True((await guest.HoldAsync("Piece_2x5")).Granted);
+        await guest.DropAsync("Piece_2x5", new Vector2(7, 7));
+        Assert.True(await TestPlayer.EventuallyAsync(() => server.ReadRoomAsync(code, r => r.Board.Position[17]).Result == new Vector2(7, 7)));
+        var back = await TestPlayer.ConnectAsync(server.Url);
+        var reply = await back.JoinAsync(code, "Host", key: key);
+        Assert.Equal(reply.Welcome!.Host, reply.Welcome.You);
+        Assert.Empty(await server.ReadRoomAsync(code, r => back.Board!.DifferencesFrom(r.Board)));
+
+        await back.Connection.InvokeAsync(CoopProtocol.Leave);
+        Assert.True(await TestPlayer.EventuallyAsync(() => guest.Ended == RoomEndReason.HostLeft));
+        Assert.False(await server.HasRoomAsync(code));
+
+        // The room is gone, not the connection: the guest may open a room of their own on it.
+        Assert.Equal(JoinRefusal.None, (await guest.Connection.InvokeAsync<RoomCreated>(CoopProtocol.CreateRoom,
+            new CreateRoomRequest("Guest", CoopProtocol.Version, back.Welcome!.Board))).Refusal);
+        await guest.DisposeAsync();
+        await back.DisposeAsync();
     }
 }

@@ -3,6 +3,7 @@ using Jigsaw.Coop;
 using Jigsaw.Coop.Server;
 using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 
 namespace Jigsaw.Server.Tests.Hub;
 
@@ -112,6 +113,20 @@ internal sealed class TestPlayer : IAsyncDisposable
             foreach (var p in welcome.Players) Players.Add(p.Id);
             foreach (var apply in early) apply();
             early.Clear();
+        }
+    }
+
+    /// <summary>Sends, unless the server has closed the connection (perhaps before the client noticed): false then.</summary>
+    public async Task<bool> TrySendAsync(string method, params object?[] arguments)
+    {
+        try
+        {
+            await Connection.SendCoreAsync(method, arguments);
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
         }
     }
 
@@ -238,13 +253,31 @@ internal sealed class MirrorBoard
 /// <summary>A co-op server of a test's own on a free loopback port.</summary>
 internal sealed class TestServer : IAsyncDisposable
 {
-    private TestServer(CoopServerHost host) => Host = host;
+    private TestServer(CoopServerHost host, WarningLog log)
+    {
+        Host = host;
+        this.log = log;
+    }
+
+    private readonly WarningLog log;
 
     public CoopServerHost Host { get; }
     public string Url => Host.Url;
 
-    public static async Task<TestServer> StartAsync(CoopServerOptions? options = null) =>
-        new(await CoopServerHost.StartAsync(0, System.Net.IPAddress.Loopback, options));
+    /// <summary>The co-op server's own warnings, one line each.</summary>
+    public string[] Warnings
+    {
+        get
+        {
+            lock (log.Lines) return [.. log.Lines];
+        }
+    }
+
+    public static async Task<TestServer> StartAsync(CoopServerOptions? options = null)
+    {
+        var log = new WarningLog();
+        return new(await CoopServerHost.StartAsync(0, System.Net.IPAddress.Loopback, options, l => l.AddProvider(log)), log);
+    }
 
     /// <summary>Reads the room under its turn, as no change is half done.</summary>
     public async Task<T> ReadRoomAsync<T>(string code, Func<Room, T> read)
@@ -262,4 +295,26 @@ internal sealed class TestServer : IAsyncDisposable
     }
 
     public ValueTask DisposeAsync() => Host.DisposeAsync();
+}
+
+/// <summary>Keeps the warnings of the co-op server's own categories.</summary>
+internal sealed class WarningLog : ILoggerProvider, ILogger
+{
+    public List<string> Lines { get; } = new();
+
+    public ILogger CreateLogger(string categoryName) => categoryName.StartsWith("Jigsaw.", StringComparison.Ordinal) ? this : Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance;
+
+    public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+
+    public bool IsEnabled(Microsoft.Extensions.Logging.LogLevel logLevel) => logLevel >= Microsoft.Extensions.Logging.LogLevel.Warning;
+
+    public void Log<TState>(Microsoft.Extensions.Logging.LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+    {
+        if (!IsEnabled(logLevel)) return;
+        lock (Lines) Lines.Add(formatter(state, exception));
+    }
+
+    public void Dispose()
+    {
+    }
 }

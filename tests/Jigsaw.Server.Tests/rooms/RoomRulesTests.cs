@@ -85,4 +85,40 @@ public class RoomRulesTests
         Assert.Equal(game.Control.percentComplete, board.Percentage);
         Assert.Equal(game.Attach.IsCompleted, board.Completed);
     }
+
+    // The host's board as claims: pieces 0 and 1 (cells 0x0 and 1x0) where the claim puts them, the rest far apart.
+    [Theory]
+    [InlineData("loose", true)]
+    [InlineData("placed at home", true)]
+    [InlineData("placed away from home", false)]
+    [InlineData("joined in line", true)]
+    [InlineData("joined apart", false)]
+    [InlineData("joined alone", false)]
+    [InlineData("placed and joined", false)]
+    [InlineData("named twice", false)]
+    public void A_hosts_claims_of_placed_and_joined_pieces_are_checked_before_the_room_opens(string claim, bool accepted)
+    {
+        var board = RoomBoard.Create(new BoardDescription(0, false, 0, 1, SnapSteps.Normal))!;
+        var pieces = Enumerable.Range(0, board.Count)
+            .Select(i => new PieceState(board.Pieces.NameAt(i), -10 + 2 * (i % 3), 12 + 2 * (i / 3) - 20, false, 0)).ToArray();
+        var home0 = board.Home(0);
+        var step = board.Home(1) - home0;
+        pieces[0] = claim switch
+        {
+            "placed at home" => pieces[0] with { X = home0.X + 0.05f, Y = home0.Y, Placed = true },
+            "placed away from home" => pieces[0] with { X = home0.X + 0.5f, Y = home0.Y, Placed = true },
+            "joined in line" or "joined apart" => pieces[0] with { X = 8, Y = 8, Group = 7 },
+            "joined alone" => pieces[0] with { Group = 7 },
+            "placed and joined" => pieces[0] with { X = home0.X, Y = home0.Y, Placed = true, Group = 7 },
+            _ => pieces[0],
+        };
+        if (claim == "joined in line") pieces[1] = pieces[1] with { X = 8 + step.X, Y = 8 + step.Y, Group = 7 };
+        if (claim == "joined apart") pieces[1] = pieces[1] with { X = 8 + 2 * step.X, Y = 8, Group = 7 };
+        if (claim == "named twice") pieces[2] = pieces[2] with { Name = pieces[1].Name };
+        Assert.Equal(accepted, board.TryLay(pieces));
+        if (!accepted) return;
+        if (claim == "placed at home") Assert.Equal(home0, board.Position[0]);
+        Assert.Equal(claim == "joined in line" ? [0, 1] : [0], board.GroupOf(0));
+        Assert.Equal(claim == "placed at home" ? 6 : 0, board.Percentage);
+    }
 }
