@@ -149,6 +149,65 @@ public sealed class CoopLink : IAsyncDisposable
         }
     }
 
+    /// <summary>Hands the room the host's own picture, once, beside the hub; <paramref name="done"/> gets whether the server kept it.</summary>
+    public void PutPicture(string address, string code, string key, byte[] file, Action<bool> done) => _ = Task.Run(async () =>
+    {
+        bool kept = false;
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Put, PictureUri(address, code)) { Content = new ByteArrayContent(file) };
+            request.Headers.Add(CoopProtocol.KeyHeader, key);
+            using var reply = await Http.SendAsync(request).ConfigureAwait(false);
+            kept = reply.IsSuccessStatusCode;
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or TaskCanceledException)
+        {
+            logFailure("the picture could not be sent: " + e.Message);
+        }
+        Arrive(() => done(kept));
+    });
+
+    /// <summary>
+    /// Fetches the room's own picture; <paramref name="done"/> gets its bytes, or null when there is
+    /// none, the server refused, or it is longer than <see cref="CoopLimits.MaxPictureBytes"/>.
+    /// </summary>
+    public void GetPicture(string address, string code, string key, Action<byte[]?> done) => _ = Task.Run(async () =>
+    {
+        byte[]? file = null;
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, PictureUri(address, code));
+            request.Headers.Add(CoopProtocol.KeyHeader, key);
+            using var reply = await Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+            if (reply.IsSuccessStatusCode) file = await ReadBounded(reply.Content).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or TaskCanceledException)
+        {
+            logFailure("the picture could not be fetched: " + e.Message);
+        }
+        Arrive(() => done(file));
+    });
+
+    // A peer's word on a length is not taken: the body is read up to the limit and no further.
+    private static async Task<byte[]?> ReadBounded(HttpContent content)
+    {
+        if (content.Headers.ContentLength > CoopLimits.MaxPictureBytes) return null;
+        await using var body = await content.ReadAsStreamAsync().ConfigureAwait(false);
+        using var kept = new MemoryStream();
+        var buffer = new byte[81920];
+        int read;
+        while ((read = await body.ReadAsync(buffer).ConfigureAwait(false)) > 0)
+        {
+            if (kept.Length + read > CoopLimits.MaxPictureBytes) return null;
+            kept.Write(buffer, 0, read);
+        }
+        return kept.ToArray();
+    }
+
+    private static Uri PictureUri(string address, string code) => new(address + CoopProtocol.PicturePath + "/" + Uri.EscapeDataString(code));
+
+    private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(30) };
+
     private void On<T>(string name, Action<T> handler) => connection.On<T>(name, e => Arrive(() => handler(e)));
 
     private void Arrive(Action arrived)

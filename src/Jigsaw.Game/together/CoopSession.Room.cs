@@ -32,8 +32,39 @@ public sealed partial class CoopSession
             }
             Code = code;
             playerKey = created.PlayerKey ?? "";
-            AddPieces(pieces, 0);
+            if (!description.OwnPicture)
+            {
+                AddPieces(pieces, 0);
+                return;
+            }
+            // The others need the picture itself: the cut this board was made from.
+            var file = ReadOwnPicture(puzzle);
+            if (file == null)
+            {
+                Fail(CoopTexts.CannotHost, $"own picture {puzzle} cannot be read to hand to the room");
+                return;
+            }
+            link!.PutPicture(serverAddress, code, playerKey, file, kept =>
+            {
+                if (kept) AddPieces(pieces, 0);
+                else Fail(CoopTexts.CannotHost, "the server did not keep the board's picture");
+            });
         });
+    }
+
+    private byte[]? ReadOwnPicture(int number)
+    {
+        string path = OwnPictureFiles.Picture(Scene.Services.DataPath, number);
+        try
+        {
+            var info = new FileInfo(path);
+            return info.Exists && info.Length <= CoopLimits.MaxPictureBytes ? File.ReadAllBytes(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Scene.Log.Error("Playing together: own picture " + number + " cannot be read (" + e.Message + ").");
+            return null;
+        }
     }
 
     // Every piece, a message's worth at a time, then the room opens.
@@ -102,9 +133,22 @@ public sealed partial class CoopSession
     private System.Collections.IEnumerator OpenRoomBoard(Welcome welcome)
     {
         var wanted = welcome.Board;
-        if (wanted.OwnPicture || wanted.Picture >= GameScene.CataloguePictures || !control.imageDownloadScript.HasPicture(wanted.Picture))
+        int picture = wanted.Picture;
+        if (wanted.OwnPicture)
         {
-            End(CoopTexts.PictureMissing, $"the room's picture {wanted.Picture} (own: {wanted.OwnPicture}) is not one this game can show");
+            var fetched = new OwnPictureFetch();
+            StartRoutine(fetched.Run(this, welcome));
+            while (!fetched.Done) yield return null;
+            if (fetched.Number is not int number)
+            {
+                End(CoopTexts.PictureMissing, "the room's own picture did not come or is no picture this game takes (" + fetched.Problem + ")");
+                yield break;
+            }
+            picture = number;
+        }
+        else if (picture >= GameScene.CataloguePictures || !control.imageDownloadScript.HasPicture(picture))
+        {
+            End(CoopTexts.PictureMissing, $"the room's picture {picture} is not one this game can show");
             yield break;
         }
         int snap = control.snapStep;
@@ -112,7 +156,7 @@ public sealed partial class CoopSession
         control.Session.sharedShapeSeed = wanted.ShapeSeed;
         control.snapStep = wanted.SnapStep;
         control.PlayClicked();
-        control.SelectImage(wanted.Picture);
+        control.SelectImage(picture);
         yield return null;
         control.InitiatePuzzle(wanted.Level);
         yield return null;

@@ -127,6 +127,12 @@ public sealed partial class CoopSession : Component
         return CoopRules.IsValidPlayerName(name) ? name : "Player";
     }
 
+    /// <summary>The connection while it lasts.</summary>
+    public CoopLink? Link => link;
+
+    /// <summary>The server's address as this game reaches it.</summary>
+    public string ServerAddress => serverAddress;
+
     /// <summary>Called from the network's threads when something arrives; the desktop wakes a resting window with it.</summary>
     public Action? Woken { get; set; }
 

@@ -66,6 +66,34 @@ public partial class PlayerTests
         }
     }
 
+    [Fact]
+    public void A_board_of_the_hosts_own_picture_reaches_the_joining_game_as_an_own_picture_of_its_own()
+    {
+        using var x = XServer.Start(1900, 760);
+        string dir = Directory.CreateTempSubdirectory("jigsaw-player-together-own-").FullName;
+        try
+        {
+            string picture = Path.Combine(AppContext.BaseDirectory, "assets", "pictures", "puzzle3.jpg");
+            using var host = PlayerSession.Launch(x.Display, Path.Combine(dir, "host"), seed: 5, output.WriteLine,
+                "--window", "920x700", "--add-picture", picture, "--puzzle", "1000", "--level", "0", "--no-ads", "--frame-ms", FrameMs.ToString(), "--host");
+            var hosting = host.WaitFor(s => s.Coop is { State: "playing", Code.Length: 8 }, "the room to open").Coop!;
+            host.MoveWindow(0, 0);
+
+            using var guest = PlayerSession.Launch(x.Display, Path.Combine(dir, "guest"), seed: 6, output.WriteLine,
+                "--window", "920x700", "--no-ads", "--frame-ms", FrameMs.ToString(), "--join", "127.0.0.1:" + new Uri(hosting.Address).Port, hosting.Code);
+            var joined = guest.WaitFor(s => s.Coop is { State: "playing" } && s.Shows("Ingame") && s.Pieces.Length == EasyPieces, "the host's board");
+            var shared = host.WaitFor(s => s.Coop!.Players.Count == 2, "the host to see the guest");
+            foreach (var piece in shared.Pieces) AssertSameOffset(piece, joined.Piece(piece.Name));
+            // The guest's copy is a picture of its own, under a number its own game gave it, checked as an import is.
+            Assert.True(File.Exists(Path.Combine(dir, "guest", "leveldata", "1000", "picture.qoi")), "the guest keeps the picture as its own");
+            Assert.Empty(Directory.GetFiles(Path.Combine(dir, "guest"), "*.tmp"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     // Each player's view is their own: a piece is compared by where it lies from its home, in cells.
     private static bool SameOffset(PieceView a, PieceView b) => a.Placed == b.Placed && Vector2.Distance(Offset(a), Offset(b)) < 0.02f;
 
