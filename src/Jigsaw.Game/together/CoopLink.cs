@@ -11,6 +11,7 @@ namespace Jigsaw.Together;
 /// waits in an inbox until the game's frame takes it (<see cref="TakeArrived"/>), so the board is
 /// only ever changed on the game's own thread. What the game says goes out in the order it was
 /// said, one message after another, through one outbox; a reply comes back through the inbox.
+/// A resting game looks at its inbox as often as its session asks for frames.
 /// A dropped connection is tried again by itself, with the room's events paused meanwhile.
 /// </summary>
 public sealed class CoopLink : IAsyncDisposable
@@ -46,9 +47,6 @@ public sealed class CoopLink : IAsyncDisposable
         On<PointerEvent>(CoopProtocol.PointerMoved, e => PointerMoved?.Invoke(e));
         connection.On(CoopProtocol.Completed, () => Arrive(() => Completed?.Invoke()));
     }
-
-    /// <summary>Called from the network's threads when something arrives, so a resting game looks at once.</summary>
-    public Action? Woken { get; set; }
 
     public event Action<HeldByEvent>? HeldBy;
     public event Action<MovedEvent>? Moved;
@@ -213,7 +211,6 @@ public sealed class CoopLink : IAsyncDisposable
     private void Arrive(Action arrived)
     {
         inbox.Enqueue(arrived);
-        Woken?.Invoke();
     }
 
     private Task Arrived(Action arrived)

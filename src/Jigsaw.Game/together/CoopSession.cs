@@ -133,17 +133,11 @@ public sealed partial class CoopSession : Component
     /// <summary>The server's address as this game reaches it.</summary>
     public string ServerAddress => serverAddress;
 
-    /// <summary>Called from the network's threads when something arrives; the desktop wakes a resting window with it.</summary>
-    public Action? Woken { get; set; }
-
     protected override void Start()
     {
         control = Node.GetComponent<ControlUI>()!;
         moves = control.movePieces;
-        link = new CoopLink(serverAddress, failure => Scene.Log.InfoOnce("Coop.Send." + failure, "Playing together: a message could not be sent (" + failure + ")."))
-        {
-            Woken = () => Woken?.Invoke(),
-        };
+        link = new CoopLink(serverAddress, failure => Scene.Log.InfoOnce("Coop.Send." + failure, "Playing together: a message could not be sent (" + failure + ")."));
         Listen(link);
         Scene.Log.Info("Playing together: connecting to " + serverAddress + ".");
         link.Connect(failure =>

@@ -35,9 +35,6 @@ public sealed class PlayTogether : Component
     /// <summary>How this game reaches a server; the executable sets it from the command line.</summary>
     public CoopOptions Options { get; set; } = CoopOptions.None;
 
-    /// <summary>Called from the network's threads when the room says something, to wake a resting window.</summary>
-    public Action? Woken { get; set; }
-
     /// <summary>Raised once this game hosts a room, with the address to give and the code.</summary>
     public event Action<string, string>? Hosting;
 
@@ -173,7 +170,6 @@ public sealed class PlayTogether : Component
     {
         if (Session != null) Session.Overlay = null;
         Session = session;
-        session.Woken = Woken;
         var overlay = new CoopOverlay(session, Scene.Ui.Root, Control);
         session.Overlay = overlay;
         session.Told += text =>
