@@ -140,6 +140,29 @@ public sealed class CoopSessionTests : IAsyncLifetime
         Assert.False(File.Exists(host.SavePath(3, 0)), "the host's finished board keeps no save");
     }
 
+    [Fact]
+    public void A_dropped_connection_comes_back_by_itself_and_catches_up_with_the_board()
+    {
+        using var relay = new Relay(new Uri(server.Url).Port);
+        host.StartPuzzle(1, 0);
+        host.Step(0.6f);
+        string code = Host();
+        guest.Control.Together.JoinGame(relay.Url, code);
+        Until(() => guest.Control.Together.Session is { State: CoopState.Playing } && guest.Control.newPuzzle != null, "the guest plays the room's board");
+        var session = guest.Control.Together.Session!;
+
+        relay.CutAll();
+        Until(() => session.State == CoopState.Reconnecting, "the guest to notice the drop");
+        // The host plays on meanwhile; the guest hears nothing of it until it is back.
+        var board = new Pointer(host);
+        board.PressAt(host.Piece(1, 4).WorldPosition);
+        board.MoveTo(new Vector3(-1.5f, 2.5f, 0));
+        board.ReleaseHere();
+        Until(() => session.State == CoopState.Playing, "the guest to come back");
+        Until(() => Positions(guest).SequenceEqual(Positions(host)), "the guest's board to catch up");
+        Assert.Equal(CoopTexts.Reconnected.English, session.Message);
+    }
+
     [Theory]
     [InlineData("wrong code")]
     [InlineData("no server")]
@@ -225,5 +248,71 @@ public sealed class CoopSessionTests : IAsyncLifetime
         public override DateTimeOffset GetUtcNow() => new(Interlocked.Read(ref ticks), TimeSpan.Zero);
 
         public void Advance(TimeSpan by) => Interlocked.Add(ref ticks, by.Ticks);
+    }
+
+    // A loopback relay in front of the server whose connections the test can cut, as a network would.
+    private sealed class Relay : IDisposable
+    {
+        private readonly System.Net.Sockets.TcpListener listener = new(IPAddress.Loopback, 0);
+        private readonly List<System.Net.Sockets.TcpClient> open = new();
+        private readonly int target;
+
+        public Relay(int target)
+        {
+            this.target = target;
+            listener.Start();
+            _ = Task.Run(AcceptAsync);
+        }
+
+        public string Url => "http://127.0.0.1:" + ((IPEndPoint)listener.LocalEndpoint).Port;
+
+        public void CutAll()
+        {
+            lock (open)
+            {
+                foreach (var client in open) client.Dispose();
+                open.Clear();
+            }
+        }
+
+        private async Task AcceptAsync()
+        {
+            try
+            {
+                while (true)
+                {
+                    var near = await listener.AcceptTcpClientAsync();
+                    var far = new System.Net.Sockets.TcpClient();
+                    await far.ConnectAsync(IPAddress.Loopback, target);
+                    lock (open) open.AddRange([near, far]);
+                    _ = Pipe(near, far);
+                    _ = Pipe(far, near);
+                }
+            }
+            catch (Exception e) when (e is System.Net.Sockets.SocketException or ObjectDisposedException)
+            {
+                // The relay is closed.
+            }
+        }
+
+        private static async Task Pipe(System.Net.Sockets.TcpClient from, System.Net.Sockets.TcpClient to)
+        {
+            try
+            {
+                await from.GetStream().CopyToAsync(to.GetStream());
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException)
+            {
+                // One side was cut.
+            }
+            from.Dispose();
+            to.Dispose();
+        }
+
+        public void Dispose()
+        {
+            listener.Stop();
+            CutAll();
+        }
     }
 }
