@@ -89,6 +89,9 @@ public sealed class CoopServerHost : IAsyncDisposable
         logging?.Invoke(builder.Logging);
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(address ?? IPAddress.Any, port));
         builder.Services.AddCoopServer(options);
+        // The process is the game's: its end (a SIGTERM included) is the game's to handle, and the
+        // game leaves its rooms before it stops this server, rather than this server dropping them first.
+        builder.Services.AddSingleton<IHostLifetime, GameOwnedLifetime>();
         var app = builder.Build();
         app.UseWebSockets();
         app.MapCoopHub();
@@ -102,6 +105,14 @@ public sealed class CoopServerHost : IAsyncDisposable
         await app.StopAsync();
         await app.DisposeAsync();
     }
+}
+
+/// <summary>A server inside a game's process takes no part in the process's signals.</summary>
+internal sealed class GameOwnedLifetime : IHostLifetime
+{
+    public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 }
 
 /// <summary>Runs the rooms' clock once a second.</summary>

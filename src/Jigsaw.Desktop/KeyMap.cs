@@ -34,6 +34,7 @@ internal static class KeyMap
         (KeyboardKey.Backspace, Key.Backspace),
         (KeyboardKey.PageUp, Key.PageUp),
         (KeyboardKey.PageDown, Key.PageDown),
+        (KeyboardKey.Tab, Key.Tab),
     ];
 
     private static readonly (KeyboardKey Raylib, Key Key)[] Table = WithLetters();

@@ -108,6 +108,7 @@ internal sealed class RaylibInput
         {
             if (code == PlusCharacter) plusTyped++;
             else if (code == MinusCharacter) minusTyped++;
+            if (code is > 0 and <= char.MaxValue) input.Type((char)code);
         }
         KeyMap.AddTypedSigns(keys, plusTyped, minusTyped);
         foreach (var key in keys) input.PressKey(key);

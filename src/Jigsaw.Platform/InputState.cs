@@ -20,6 +20,7 @@ public sealed class InputState
     private readonly HashSet<Key> keysHeld = new();
     private readonly List<Key> keysPressed = new();
     private readonly List<string> droppedFiles = new();
+    private readonly System.Text.StringBuilder typed = new();
     private Vector2 pointerBefore;
 
     public Vector2 PointerPosition { get; private set; }
@@ -90,6 +91,17 @@ public sealed class InputState
 
     public void ReleaseKey(Key key) => keysHeld.Remove(key);
 
+    /// <summary>The printable characters typed this frame, in order, for a text field to take.</summary>
+    public string TypedText => typed.Length == 0 ? "" : typed.ToString();
+
+    // More than a frame's worth of typing is a key held down or a paste gone wrong.
+    private const int MostTypedPerFrame = 64;
+
+    public void Type(char character)
+    {
+        if (!char.IsControl(character) && typed.Length < MostTypedPerFrame) typed.Append(character);
+    }
+
     /// <summary>Paths of the files dropped onto the window this frame, as the system gave them.</summary>
     public IReadOnlyList<string> DroppedFiles => droppedFiles;
 
@@ -107,7 +119,7 @@ public sealed class InputState
     /// </summary>
     public bool HadAny =>
         PointerPressed || PointerReleased || PointerHeld || ScrollWheel != 0 || touches.Count > 0 || keysPressed.Count > 0
-        || keysHeld.Count > 0 || droppedFiles.Count > 0 || PointerPosition != pointerBefore;
+        || keysHeld.Count > 0 || droppedFiles.Count > 0 || typed.Length > 0 || PointerPosition != pointerBefore;
 
     /// <summary>
     /// Takes this frame's presses, keys and wheel away from whatever reads the input after the
@@ -141,6 +153,7 @@ public sealed class InputState
         ScrollWheel = 0;
         keysPressed.Clear();
         droppedFiles.Clear();
+        typed.Clear();
         pointerBefore = PointerPosition;
     }
 }

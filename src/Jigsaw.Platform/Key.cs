@@ -23,4 +23,5 @@ public enum Key
     Backspace,
     PageUp,
     PageDown,
+    Tab,
 }

@@ -9,16 +9,17 @@ public readonly record struct WindowSize(int Width, int Height);
 /// <summary>The options the game accepts; <see cref="Parse"/> refuses anything else with a one-line reason.</summary>
 public sealed record CommandLine(int? Puzzle, int? Level, string? Screenshot, int? Frames, string? DataDir, bool Dev, int? Seed, string? Automation = null,
     string? Lang = null, bool NoAds = false, string? PicturesDir = null, string? AddPicture = null, WindowSize? Window = null,
-    int? FrameMs = null, GameMode? Mode = null)
+    int? FrameMs = null, GameMode? Mode = null, bool Host = false, string? JoinUrl = null, string? JoinCode = null, string? Server = null, int? Port = null, string? Name = null)
 {
     public const string Usage =
-        "usage: Jigsaw [--puzzle N --level L] [--screenshot FILE --frames N] [--data-dir DIR] [--dev] [--seed S] [--automation FILE] [--lang NAME] [--no-ads] [--pictures-dir DIR] [--add-picture FILE] [--window WxH] [--frame-ms N] [--mode rotation|mystery|both]";
+        "usage: Jigsaw [--puzzle N --level L] [--screenshot FILE --frames N] [--data-dir DIR] [--dev] [--seed S] [--automation FILE] [--lang NAME] [--no-ads] [--pictures-dir DIR] [--add-picture FILE] [--window WxH] [--frame-ms N] [--mode rotation|mystery|both] [--host [--server URL | --port P]] [--join URL CODE] [--name NAME]";
 
     public static CommandLine Parse(IReadOnlyList<string> args, out string? error)
     {
-        int? puzzle = null, level = null, frames = null, seed = null, frameMs = null;
+        int? puzzle = null, level = null, frames = null, seed = null, frameMs = null, port = null;
         string? screenshot = null, dataDir = null, automation = null, lang = null, picturesDir = null, addPicture = null;
-        bool dev = false, noAds = false;
+        string? joinUrl = null, joinCode = null, server = null, name = null;
+        bool dev = false, noAds = false, host = false;
         WindowSize? window = null;
         GameMode? mode = null;
         error = null;
@@ -41,6 +42,14 @@ public sealed record CommandLine(int? Puzzle, int? Level, string? Screenshot, in
                 case "--window": window = Size(a, Value(), ref error); break;
                 case "--frame-ms": frameMs = Int(a, Value(), 1, 1000, ref error); break;
                 case "--mode": mode = ModeNamed(Value(), ref error); break;
+                case "--host": host = true; break;
+                case "--join":
+                    joinUrl = Address(a, Value(), ref error);
+                    joinCode = Code(a, Value(), ref error);
+                    break;
+                case "--server": server = Address(a, Value(), ref error); break;
+                case "--port": port = Int(a, Value(), 1, 65535, ref error); break;
+                case "--name": name = PlayerName(a, Value(), ref error); break;
                 case "--dev": dev = true; break;
                 case "--no-ads": noAds = true; break;
                 default: error ??= $"unknown option '{a}'"; break;
@@ -49,7 +58,12 @@ public sealed record CommandLine(int? Puzzle, int? Level, string? Screenshot, in
         if (error == null && (puzzle == null) != (level == null)) error = "--puzzle and --level go together";
         if (error == null && screenshot != null && frames == null) error = "--screenshot needs --frames N";
         if (error == null && mode != null && puzzle == null) error = "--mode goes with --puzzle and --level";
-        return new CommandLine(puzzle, level, screenshot, frames, dataDir, dev, seed, automation, lang, noAds, picturesDir, addPicture, window, frameMs, mode);
+        if (error == null && host && puzzle == null) error = "--host needs --puzzle N --level L, the board it opens to others";
+        if (error == null && host && joinUrl != null) error = "--host and --join do not go together";
+        if (error == null && joinUrl != null && puzzle != null) error = "--join opens the host's board, so it takes no --puzzle";
+        if (error == null && server != null && port != null) error = "--port is for the game's own server, so it does not go with --server";
+        return new CommandLine(puzzle, level, screenshot, frames, dataDir, dev, seed, automation, lang, noAds, picturesDir, addPicture, window, frameMs, mode,
+            host, joinUrl, joinCode, server, port, name);
     }
 
     /// <summary>The harder mode a new game of --puzzle and --level takes, as the level page's switches would set it.</summary>
@@ -64,6 +78,28 @@ public sealed record CommandLine(int? Puzzle, int? Level, string? Screenshot, in
                 error ??= "--mode needs rotation, mystery or both";
                 return null;
         }
+    }
+
+    // A server's address: http or https, with a host, at most as long as anyone types one.
+    private static string? Address(string option, string? text, ref string? error)
+    {
+        if (CoopAddress.Parse(text) is string address) return address;
+        error ??= $"{option} needs a server address such as http://192.168.1.20:5080";
+        return null;
+    }
+
+    private static string? PlayerName(string option, string? text, ref string? error)
+    {
+        if (Jigsaw.Coop.CoopRules.IsValidPlayerName(text)) return text!.Trim();
+        error ??= $"{option} needs a name of 1 to {Jigsaw.Coop.CoopLimits.MaxNameLength} characters";
+        return null;
+    }
+
+    private static string? Code(string option, string? text, ref string? error)
+    {
+        if (Jigsaw.Coop.JoinCode.TryNormalize(text, out string code)) return code;
+        error ??= $"{option} needs the room's code of {Jigsaw.Coop.JoinCode.Length} letters and digits after the address";
+        return null;
     }
 
     /// <summary>One of the device language names, in any case; given back upper-cased.</summary>

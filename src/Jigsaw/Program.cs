@@ -152,6 +152,10 @@ public static class Program
         var scene = building.GetAwaiter().GetResult();
         if (firstWindow && options.Puzzle is int first && options.Level is int firstLevel)
             StartupScript.OpenBeforeFirstFrame(scene, first, firstLevel, host.Placement.Area.Width, host.Placement.Area.Height, options.Mode);
+        var together = scene.Find(GameScene.ControllerName)!.GetComponent<PlayTogether>()!;
+        together.Options = new CoopOptions(options.Server, options.Port ?? 0, OwnCoopServer.Start, CoopSession.NameOf(options.Name ?? Environment.UserName));
+        if (options.Host) together.HostBoard();
+        if (options.JoinUrl is string joinUrl && options.JoinCode is string joinCode) together.JoinGame(joinUrl, joinCode);
         Action<Scene, long>? automation = options.Automation != null ? new AutomationFile(options.Automation, log).Write : null;
         void RaiseIfAsked()
         {
@@ -173,6 +177,8 @@ public static class Program
             RaiseIfAsked();
         };
         int exit = host.Run(scene, options.Frames, options.Screenshot);
+        // A host's leaving ends the room for the others at once, rather than when its connection times out.
+        together.Close();
         if (keepsWindow) WindowPrefs.Save(prefs, host.Placement);
         log.Info("Frame timings: " + host.Timings);
         return exit;

@@ -16,6 +16,7 @@ public sealed class PlayerSession : IDisposable
     private readonly Process game;
     private readonly string display;
     private readonly string automation;
+    private readonly List<string> output = new();
     private string windowId = "";
 
     private PlayerSession(Process game, string display, string automation)
@@ -75,7 +76,12 @@ public sealed class PlayerSession : IDisposable
         start.Environment["DISPLAY"] = display;
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         var game = Process.Start(start) ?? throw new DriverException(program + " could not be started");
-        game.OutputDataReceived += (_, _) => { };
+        var session = new PlayerSession(game, display, automation);
+        game.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (session.output) session.output.Add(e.Data);
+        };
         game.ErrorDataReceived += (_, e) =>
         {
             if (e.Data == null || note == null) return;
@@ -92,13 +98,48 @@ public sealed class PlayerSession : IDisposable
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
 
-        var session = new PlayerSession(game, display, automation);
         session.WaitFor(s => s.Frame >= 1, "the first frame");
-        session.windowId = session.Xdotool("search", "--name", "^Jigsaw Gallery$").Split('\n', StringSplitOptions.RemoveEmptyEntries).First();
+        session.windowId = session.FindWindow();
         var geometry = session.Xdotool("getwindowgeometry", "--shell", session.windowId).Split('\n')
             .Select(l => l.Split('=')).Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => kv[1]);
         session.WindowSize = (int.Parse(geometry["WIDTH"]), int.Parse(geometry["HEIGHT"]));
         return session;
+    }
+
+    // This game's own window, where another game shares the display; the first of the name where the window names no process.
+    private string FindWindow()
+    {
+        try
+        {
+            return Xdotool("search", "--all", "--pid", game.Id.ToString(), "--name", "^Jigsaw Gallery$").Split('\n', StringSplitOptions.RemoveEmptyEntries).First();
+        }
+        catch (DriverException)
+        {
+            return Xdotool("search", "--name", "^Jigsaw Gallery$").Split('\n', StringSplitOptions.RemoveEmptyEntries).First();
+        }
+    }
+
+    /// <summary>The lines the game has written to its standard output so far.</summary>
+    public IReadOnlyList<string> OutputLines
+    {
+        get
+        {
+            lock (output) return output.ToList();
+        }
+    }
+
+    /// <summary>Moves the window to (x, y) on the display, so that another game's window beside it takes no input meant for this one.</summary>
+    public void MoveWindow(int x, int y)
+    {
+        Xdotool("windowmove", windowId, x.ToString(), y.ToString());
+        Frames();
+    }
+
+    /// <summary>Types <paramref name="text"/> into the focused game window, one key at a time.</summary>
+    public Snapshot Type(string text)
+    {
+        Xdotool("type", "--delay", "40", text);
+        return Frames();
     }
 
     /// <summary>The game's process id.</summary>

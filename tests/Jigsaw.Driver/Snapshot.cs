@@ -6,8 +6,13 @@ namespace Jigsaw.Driver;
 /// <summary>One piece as the automation snapshot shows it; rectangles in window pixels from the top-left, the turn in quarter turns counter-clockwise.</summary>
 public sealed record PieceView(string Name, bool Placed, Rect Rect, Rect Home, int Turn = 0);
 
+/// <summary>Playing together as the snapshot shows it, once the game has hosted or joined; the players by id.</summary>
+public sealed record CoopView(string State, bool Host, string Code, string Address, int You, Dictionary<int, string> Players,
+    Dictionary<string, int> Held, string Message, string Card);
+
 /// <summary>The parts of one automation snapshot a player test looks at; Selected counts the pieces selected.</summary>
-public sealed record Snapshot(long Frame, long Updates, double Time, string[] Panels, string Percent, PieceView[] Pieces, Dictionary<string, Rect> Buttons, int Selected = 0)
+public sealed record Snapshot(long Frame, long Updates, double Time, string[] Panels, string Percent, PieceView[] Pieces, Dictionary<string, Rect> Buttons,
+    int Selected = 0, CoopView? Coop = null)
 {
     public static Snapshot Parse(byte[] bytes)
     {
@@ -28,8 +33,16 @@ public sealed record Snapshot(long Frame, long Updates, double Time, string[] Pa
         return new Snapshot(root.GetProperty("frame").GetInt64(), root.GetProperty("updates").GetInt64(), root.GetProperty("time").GetDouble(),
             root.GetProperty("panels").EnumerateArray().Select(p => p.GetString()!).ToArray(),
             root.GetProperty("percent").GetString()!, pieces, buttons,
-            root.TryGetProperty("selected", out var selected) ? selected.GetInt32() : 0) { Locked = locked };
+            root.TryGetProperty("selected", out var selected) ? selected.GetInt32() : 0,
+            root.TryGetProperty("coop", out var coop) ? CoopOf(coop) : null) { Locked = locked };
     }
+
+    private static CoopView CoopOf(JsonElement c) => new(
+        c.GetProperty("state").GetString()!, c.GetProperty("host").GetBoolean(), c.GetProperty("code").GetString()!, c.GetProperty("address").GetString()!,
+        c.GetProperty("you").GetInt32(),
+        c.GetProperty("players").EnumerateArray().ToDictionary(p => p.GetProperty("id").GetInt32(), p => p.GetProperty("name").GetString()!),
+        c.GetProperty("held").EnumerateArray().ToDictionary(h => h.GetProperty("piece").GetString()!, h => h.GetProperty("player").GetInt32()),
+        c.GetProperty("message").GetString()!, c.GetProperty("card").GetString()!);
 
     private static Rect RectOf(JsonElement item, string key)
     {

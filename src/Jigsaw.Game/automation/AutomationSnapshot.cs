@@ -50,6 +50,7 @@ public sealed class AutomationSnapshot
         WriteToasts(scene);
         WritePieces(scene, controller?.newPuzzle);
         WriteButtons(scene);
+        if (scene.Find(GameScene.ControllerName)?.GetComponent<PlayTogether>()?.Session is CoopSession coop) WriteCoop(scene, coop);
         json.WriteEndObject();
         json.Flush();
         return buffer.WrittenMemory;
@@ -151,6 +152,51 @@ public sealed class AutomationSnapshot
         for (int i = 0; i < button.Children.Count; i++)
             if (button.Children[i] is { Name: UiKit.LockBadgeName, ActiveSelf: true }) return true;
         return false;
+    }
+
+    // Present only once the game has hosted or joined: the single player's snapshot is as it always was.
+    private void WriteCoop(Scene scene, CoopSession coop)
+    {
+        json.WriteStartObject("coop");
+        json.WriteString("state", coop.State.ToString().ToLowerInvariant());
+        json.WriteBoolean("host", coop.IsHost);
+        json.WriteString("code", coop.Code);
+        json.WriteString("address", coop.AddressToGive);
+        json.WriteNumber("you", coop.You);
+        json.WriteStartArray("players");
+        foreach (var (id, name) in coop.Players)
+        {
+            json.WriteStartObject();
+            json.WriteNumber("id", id);
+            json.WriteString("name", name);
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
+        json.WriteStartArray("held");
+        foreach (var (piece, player) in coop.Holders)
+        {
+            json.WriteStartObject();
+            json.WriteString("piece", piece);
+            json.WriteNumber("player", player);
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
+        json.WriteStartArray("pointers");
+        foreach (var (player, at) in coop.Pointers)
+        {
+            json.WriteStartObject();
+            json.WriteNumber("player", player);
+            var screen = scene.Camera.WorldToScreen(new Vector3(at, 0));
+            json.WriteStartArray("at");
+            json.WriteNumberValue(MathF.Round(screen.X, 1));
+            json.WriteNumberValue(MathF.Round(scene.ScreenHeight - screen.Y, 1));
+            json.WriteEndArray();
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
+        json.WriteString("message", coop.Message);
+        json.WriteString("card", coop.Overlay?.CardText ?? "");
+        json.WriteEndObject();
     }
 
     private static Rect Bounds(Rect rect, Matrix3x2 toCanvas)

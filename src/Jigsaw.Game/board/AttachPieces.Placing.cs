@@ -118,6 +118,8 @@ public sealed partial class AttachPieces
         {
             ["Difficulty"] = preferences.GetInt(key, PreferenceKeys.PuzzleCompletedDefault),
         });
+        // A board joined from another player is not this player's game of the level, which stays.
+        if (!controlUI.Session.savesBoard) return;
         SaveSystem.DeleteLevelData(controlUI);
         ShapeSeeds.Forget(preferences, controlUI.preselectedPuzzle, controlUI.ultimaDificultadSeleccionada);
     }

@@ -71,7 +71,7 @@ public sealed class PieceGenerator : Component
         if (!CreatePieces(picture)) return;
         int level = controlUI.ultimaDificultadSeleccionada;
         bool resuming = File.Exists(SavePaths.LevelFile(Scene.Services.DataPath, pictureIndex, level));
-        shapeRandom = new RandomSource(ShapeSeeds.Take(Scene.Services.Preferences, Scene.Random, pictureIndex, level, resuming));
+        shapeRandom = new RandomSource(controlUI.Session.sharedShapeSeed ?? ShapeSeeds.Take(Scene.Services.Preferences, Scene.Random, pictureIndex, level, resuming));
         DrawEdgeCodes();
 
         Node.LocalScale += controlUI.puzzleScale;

@@ -46,6 +46,9 @@ public sealed partial class MovePieces : Component
     /// <summary>The dragged node: the picked piece, or its group node; null when nothing is dragged.</summary>
     public Node? clickedPiece;
 
+    /// <summary>The piece the current drag was picked by, inside its group for a group's drag; null when nothing is dragged.</summary>
+    public Node? pickedPiece;
+
     /// <summary>The pieces the current drag moves; empty when nothing is dragged.</summary>
     public Node[] movedPieces = [];
 
@@ -53,6 +56,9 @@ public sealed partial class MovePieces : Component
 
     /// <summary>Whether a press may pick this loose piece; a press passes through one it may not. Null: every piece.</summary>
     public Predicate<Node>? canPick;
+
+    /// <summary>Raised when a press picks a loose piece, with that piece, once its drag has begun.</summary>
+    public event Action<Node>? Picked;
 
     /// <summary>Raised once a release has run the joining rules of its pieces, before it saves.</summary>
     public event Action? Released;
@@ -157,8 +163,10 @@ public sealed partial class MovePieces : Component
         var group = piece.Parent;
         if (PieceGroup.IsGroup(group)) BeginGroupDrag(piece, group!);
         else BeginPieceDrag(piece);
+        pickedPiece = piece;
         // The tip lets presses through to the board; it must not cover the piece now held.
         controlUI?.PutAwayTutorialAlert();
+        Picked?.Invoke(piece);
     }
 
     private void BeginPieceDrag(Node piece)
@@ -279,9 +287,27 @@ public sealed partial class MovePieces : Component
         return true;
     }
 
+    /// <summary>
+    /// Lets go of what is held where it lies, without the joining rules or a save, when the
+    /// drag may not go on (another player holds the piece); the press moves nothing more.
+    /// </summary>
+    public void CancelDrag()
+    {
+        if (!isSelected) return;
+        feedback?.Settle(movedPieces);
+        if (clickedPiece is { IsDestroyed: false } dragged)
+        {
+            if (mode == DragMode.DraggingGroup) RestoreGroupMaterials(dragged);
+            else StackDroppedPiece(dragged);
+        }
+        EndDrag();
+        pressEnded = true;
+    }
+
     private void EndDrag()
     {
         EndSelectionDrag();
+        pickedPiece = null;
         clickedPiece = null;
         movedPieces = [];
         Array.Clear(singlePiece);

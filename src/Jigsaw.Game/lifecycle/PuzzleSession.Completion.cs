@@ -18,6 +18,9 @@ public sealed partial class PuzzleSession
     /// </summary>
     public void SaveGame()
     {
+        Saving?.Invoke();
+        // A game joined to another's board keeps its own saves of this level as they were.
+        if (!savesBoard) return;
         if (newPuzzle?.GetComponent<AttachPieces>() is { IsCompleted: true })
         {
             SaveSystem.DeleteLevelData(Control);

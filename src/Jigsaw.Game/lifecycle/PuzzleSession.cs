@@ -37,6 +37,15 @@ public sealed partial class PuzzleSession : Component
     public int bestTime;
     public int percentComplete;
 
+    /// <summary>Raised whenever the board is to be saved, before it is: after a drop, a scatter, a sort or a placing.</summary>
+    public event Action? Saving;
+
+    /// <summary>Whether the board on show is this player's own, saved after every change; false while it is another player's, joined.</summary>
+    public bool savesBoard = true;
+
+    /// <summary>The shapes' seed of a board another player shares; null for a board of this player's own.</summary>
+    public int? sharedShapeSeed;
+
     /// <summary>The play time of the current puzzle so far, in seconds, as it is shown and saved.</summary>
     public float PlayedSeconds => (float)(Scene.Clock.PreciseTime - startingTime);
 
@@ -130,7 +139,7 @@ public sealed partial class PuzzleSession : Component
         percentComplete = 0;
         if (Panels.percComplete != null) Panels.percComplete.Content = PercentLabel(percentComplete);
 
-        if (!playedAgainAfterFinishing) LoadLevelPieces();
+        if (!playedAgainAfterFinishing && savesBoard) LoadLevelPieces();
 
         // A restored board that the re-check finished has opened the completion panel already.
         if (newPuzzle?.GetComponent<AttachPieces>() is not { IsCompleted: true }) Control.SetActiveCanvas("Ingame");

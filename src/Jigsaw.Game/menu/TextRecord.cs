@@ -162,4 +162,28 @@ public static class TextRecord
     public static int HelpLine(int line) => line < HelpLinesFirstBlock ? FirstHelpLine + line : FirstTurnHelpLine + line - HelpLinesFirstBlock;
 
     private const int HelpLinesFirstBlock = 25;
+    // Playing together: the in-game menu's and the main page's buttons, the join page, the host's
+    // card, and what a player is told about the room.
+    public const int PlayTogether = 147;
+    public const int JoinGame = 148;
+    public const int CoopAddress = 149;
+    public const int CoopCode = 150;
+    public const int CoopJoin = 151;
+    public const int CoopHosting = 152;
+    public const int CoopHostLeft = 153;
+    public const int CoopConnectionLost = 154;
+    public const int CoopRoomFull = 155;
+    public const int CoopWrongCode = 156;
+    public const int CoopOtherVersion = 157;
+    public const int CoopTooManyTries = 158;
+    public const int CoopUnreachable = 159;
+    public const int CoopReconnecting = 160;
+    public const int CoopReconnected = 161;
+    public const int CoopCannotHost = 162;
+    public const int CoopPictureMissing = 163;
+    /// <summary>"{0}" in the text stands for the player's name.</summary>
+    public const int CoopPlayerJoined = 164;
+    /// <summary>"{0}" in the text stands for the player's name.</summary>
+    public const int CoopHeldBy = 165;
+    public const int CoopConnecting = 166;
 }

@@ -43,6 +43,7 @@ public static class GameScene
         var tableTools = controllerNode.AddComponent(new TableTools());
         var inGameMenu = controllerNode.AddComponent(new InGameMenu());
         var restart = controllerNode.AddComponent(new RestartLevel());
+        var together = controllerNode.AddComponent(new PlayTogether());
         ownPictures.pictureImports = controllerNode.AddComponent(new PictureImports());
         ownPictures.pictureCandidates = controllerNode.AddComponent(new PictureCandidates());
         ownPictures.cropMoves = controllerNode.AddComponent(new CropMoves());
@@ -74,6 +75,7 @@ public static class GameScene
         session.ModeChooser = ModePanels.Build(scene.Ui.Root, controller, lang);
         tableTools.Receive(session.Panels.tableTools);
         restart.Receive(session.Panels.restartConfirm);
+        together.Receive(CoopPanels.Build(scene.Ui.Root, menuPanels.panelMain!, together, lang));
         ownPictures.Receive(OwnPicturePanels.Build(scene.Ui.Root, controller));
         browser.Receive(FolderBrowserPanel.Build(controller.panelAddPicture!, browser));
         gameServices.Receive(MenuPanels.BuildReview(scene.Ui.Root, controller, lang));

@@ -230,6 +230,7 @@ public static class PuzzlePanels
         lang.Bind(TextRecord.Restart, UiKit.TextButton(menu, "RestartButton", GameTexts.Restart, centre, Vector2.Zero, size, c.AskRestartInGame, UiKit.Calm, 40).label);
         // The help card's "?", wired by the card's builder.
         UiKit.TextButton(menu, "MenuHelpButton", "?", centre, Vector2.Zero, size, () => { }, UiKit.Ink, 36);
+        lang.Bind(TextRecord.PlayTogether, UiKit.TextButton(menu, "PlayTogetherButton", CoopTexts.PlayTogether.English, centre, Vector2.Zero, size, c.HostBoardForOthers, UiKit.Accent, 40).label);
 
         var keys = menu.Add(new Text("KeyHints", "+ / - zoom    arrows pan    Home centres the view") { FontSize = 30, Color = UiKit.Ink });
         lang.Bind(TextRecord.CameraKeys, keys);
@@ -250,7 +251,7 @@ public static class PuzzlePanels
     }
 
     // The tall window's menu cells, by control: centre and width, in two columns of three rows
-    // over a last row of four narrower buttons. A switch's cell holds its label and the switch.
+    // over a last row of five narrower buttons. A switch's cell holds its label and the switch.
     private static readonly (string Name, Vector2 Centre, float Width)[] MenuCells =
     [
         ("ScatterButton", new(-255, 141), 470),
@@ -259,10 +260,11 @@ public static class PuzzlePanels
         ("GuideButton", new(-255, 69), 470),
         ("Hide", new(255, 69), 470),
         ("EdgeFilter", new(255, -3), 470),
-        ("LeaveButton", new(-373.5f, -75), 233),
-        ("RestartButton", new(-124.5f, -75), 233),
-        ("PileButton", new(124.5f, -75), 233),
-        ("ResumeButton", new(373.5f, -75), 233),
+        ("LeaveButton", new(-416, -75), 200),
+        ("RestartButton", new(-208, -75), 200),
+        ("PileButton", new(0, -75), 200),
+        ("PlayTogetherButton", new(208, -75), 200),
+        ("ResumeButton", new(416, -75), 200),
         ("MenuHelpButton", new(245, -142.5f), 44),
     ];
 

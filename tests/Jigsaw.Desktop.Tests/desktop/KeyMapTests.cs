@@ -20,7 +20,9 @@ public class KeyMapTests
     [InlineData(KeyboardKey.Z, Key.Z)]
     [InlineData(KeyboardKey.F11, Key.F11)]
     [InlineData(KeyboardKey.RightShift, Key.Shift)]
-    [InlineData(KeyboardKey.Tab, Key.None)]
+    [InlineData(KeyboardKey.Tab, Key.Tab)]
+    [InlineData(KeyboardKey.Backspace, Key.Backspace)]
+    [InlineData(KeyboardKey.CapsLock, Key.None)]
     [InlineData(KeyboardKey.Kp1, Key.None)]
     public void Raylib_keys_reach_the_game_key_of_the_same_meaning(KeyboardKey raylib, Key expected)
     {

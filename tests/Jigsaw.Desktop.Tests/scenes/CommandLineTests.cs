@@ -11,6 +11,20 @@ public class CommandLineTests
         Assert.Equal(new CommandLine(3, 5, "a.png", 90, "/tmp/x", true, 7, "s.json", NoAds: true, PicturesDir: "/tmp/p", FrameMs: 33), o);
     }
 
+    [Fact]
+    public void Playing_together_takes_a_board_to_host_or_an_address_and_code_to_join()
+    {
+        var host = CommandLine.Parse(["--host", "--puzzle", "2", "--level", "1", "--port", "5080"], out var error);
+        Assert.Null(error);
+        Assert.Equal((true, 2, 1, 5080, (string?)null), (host.Host, host.Puzzle, host.Level, host.Port, host.Server));
+        var dedicated = CommandLine.Parse(["--host", "--puzzle", "2", "--level", "1", "--server", "https://jigsaw.example:8443/"], out error);
+        Assert.Null(error);
+        Assert.Equal("https://jigsaw.example:8443", dedicated.Server);
+        var join = CommandLine.Parse(["--join", "192.168.1.20:5080", "abcd-2345"], out error);
+        Assert.Null(error);
+        Assert.Equal(("http://192.168.1.20:5080", "ABCD2345"), (join.JoinUrl, join.JoinCode));
+    }
+
     [Theory]
     [InlineData("rotation", GameMode.Rotation)]
     [InlineData("mystery", GameMode.Mystery)]
@@ -78,6 +92,15 @@ public class CommandLineTests
     [InlineData("--puzzle", "0", "--level", "1", "--mode", "sideways")]
     [InlineData("--puzzle", "0", "--level", "1", "--mode")]
     [InlineData("--mode", "rotation")]
+    [InlineData("--host")]
+    [InlineData("--host", "--puzzle", "0", "--level", "0", "--join", "http://h:5080", "ABCD2345")]
+    [InlineData("--join", "http://h:5080")]
+    [InlineData("--join", "http://h:5080", "ABC")]
+    [InlineData("--join", "ftp://h:5080", "ABCD2345")]
+    [InlineData("--join", "http://h:5080", "ABCD2345", "--puzzle", "0", "--level", "0")]
+    [InlineData("--host", "--puzzle", "0", "--level", "0", "--server", "http://h:5080", "--port", "5080")]
+    [InlineData("--host", "--puzzle", "0", "--level", "0", "--port", "0")]
+    [InlineData("--host", "--puzzle", "0", "--level", "0", "--port", "65536")]
     public void Bad_options_are_refused_with_a_reason(params string[] args)
     {
         CommandLine.Parse(args, out var error);

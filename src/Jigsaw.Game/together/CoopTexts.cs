@@ -1,0 +1,41 @@
+using Jigsaw.Coop;
+
+namespace Jigsaw.Together;
+
+/// <summary>A text of playing together: its record in the language sheet and its English.</summary>
+public readonly record struct CoopText(int Record, string English);
+
+/// <summary>What the player reads about playing together, in English, each with its record.</summary>
+public static class CoopTexts
+{
+    public static readonly CoopText PlayTogether = new(TextRecord.PlayTogether, "Play together");
+    public static readonly CoopText JoinGame = new(TextRecord.JoinGame, "Join a game");
+    public static readonly CoopText Address = new(TextRecord.CoopAddress, "Address");
+    public static readonly CoopText Code = new(TextRecord.CoopCode, "Code");
+    public static readonly CoopText Join = new(TextRecord.CoopJoin, "Join");
+    public static readonly CoopText Hosting = new(TextRecord.CoopHosting, "Others join this board with this address and code:");
+    public static readonly CoopText HostLeft = new(TextRecord.CoopHostLeft, "The host has left. This board is yours now to finish alone.");
+    public static readonly CoopText ConnectionLost = new(TextRecord.CoopConnectionLost, "The connection to the game is lost. This board is yours now to finish alone.");
+    public static readonly CoopText RoomFull = new(TextRecord.CoopRoomFull, "This game is full: eight players play it already.");
+    public static readonly CoopText WrongCode = new(TextRecord.CoopWrongCode, "No game has this code. Check the code and try again.");
+    public static readonly CoopText OtherVersion = new(TextRecord.CoopOtherVersion, "The host plays another version of the game. Both need the same version.");
+    public static readonly CoopText TooManyTries = new(TextRecord.CoopTooManyTries, "Too many codes tried. Wait a minute and try again.");
+    public static readonly CoopText Unreachable = new(TextRecord.CoopUnreachable, "The game at this address cannot be reached.");
+    public static readonly CoopText Reconnecting = new(TextRecord.CoopReconnecting, "Connection lost. Reconnecting…");
+    public static readonly CoopText Reconnected = new(TextRecord.CoopReconnected, "Connected again.");
+    public static readonly CoopText CannotHost = new(TextRecord.CoopCannotHost, "This board could not be opened to others.");
+    public static readonly CoopText PictureMissing = new(TextRecord.CoopPictureMissing, "This game's picture is not one this copy of the game has.");
+    public static readonly CoopText PlayerJoined = new(TextRecord.CoopPlayerJoined, "{0} joined the game.");
+    public static readonly CoopText HeldBy = new(TextRecord.CoopHeldBy, "{0} is holding that piece.");
+    public static readonly CoopText Connecting = new(TextRecord.CoopConnecting, "Connecting…");
+
+    /// <summary>What a refused join tells the player, and the log's word for it.</summary>
+    public static (CoopText Text, string Logged) Refusal(JoinRefusal refusal) => refusal switch
+    {
+        JoinRefusal.RoomFull => (RoomFull, "the room is full"),
+        JoinRefusal.OtherVersion => (OtherVersion, "the room plays another version"),
+        JoinRefusal.TooManyTries => (TooManyTries, "too many codes tried from here"),
+        JoinRefusal.WrongCode => (WrongCode, "no room has this code"),
+        _ => (WrongCode, "the request was refused as invalid"),
+    };
+}

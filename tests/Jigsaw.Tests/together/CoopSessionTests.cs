@@ -1,0 +1,318 @@
+using System.Diagnostics;
+using System.Net;
+using System.Numerics;
+using Jigsaw.Coop.Server;
+using Jigsaw.Platform;
+using Jigsaw.Tests.Lifecycle;
+
+namespace Jigsaw.Tests.Together;
+
+/// <summary>
+/// Two headless games on one room of a server in this process, on a loopback port of its own:
+/// one hosts its board, the other joins it, and what either does shows on the other.
+/// </summary>
+public sealed class CoopSessionTests : IAsyncLifetime
+{
+    private const float Frame = GameFixture.Frame;
+
+    // Long enough for a loaded machine; a test waits only as long as its condition takes.
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
+    private CoopServerHost server = null!;
+    private readonly GameFixture host = new(seed: 5);
+    private readonly GameFixture guest = new(seed: 9);
+
+    // The server's clock, which the test moves on a second before each drop, as a player's hand
+    // would, so the room's limit on presses a second is kept without waiting for it.
+    private readonly ManualTime time = new();
+
+    public async Task InitializeAsync() => server = await CoopServerHost.StartAsync(0, IPAddress.Loopback, new CoopServerOptions { Time = time });
+
+    public async Task DisposeAsync()
+    {
+        host.Control.Together.Close();
+        guest.Control.Together.Close();
+        await server.DisposeAsync();
+        host.Dispose();
+        guest.Dispose();
+    }
+
+    [Fact]
+    public void A_joining_game_opens_the_hosts_board_as_it_stands_and_each_sees_the_others_drags_and_joins()
+    {
+        host.StartPuzzle(1, 0);
+        host.Step(0.6f);
+        // A board played a little before it is opened: the guest must get this, not a fresh scatter.
+        host.Drop(2, 3, new Vector3(0.5f, 9.5f, 0));
+        string code = Host();
+
+        guest.Control.Together.JoinGame(server.Url, code);
+        Until(() => guest.Control.Together.Session is { State: CoopState.Playing } && guest.Control.newPuzzle != null, "the guest plays the room's board");
+        guest.Step(0.6f);
+        var guestSession = guest.Control.Together.Session!;
+        Assert.Equal(1, guestSession.Players.Keys.Min());
+        Assert.Equal(2, guestSession.Players.Count);
+        Assert.Equal(Positions(host), Positions(guest));
+        Assert.Equal(host.Control.preselectedPuzzle, guest.Control.preselectedPuzzle);
+
+        // The host's drag: while it holds the piece, the guest sees it held and cannot take it.
+        var piece = host.Piece(1, 4);
+        var board = new Pointer(host);
+        board.PressAt(piece.WorldPosition);
+        board.MoveTo(new Vector3(-1.5f, 2.5f, 0));
+        Until(() => guestSession.Holders.TryGetValue("Piece_1x4", out int holder) && holder == guestSession.HostId, "the guest sees the host's hold");
+        Assert.False(guest.Move.canPick!(guest.Piece(1, 4)));
+        Until(() => Near(guest.Piece(1, 4).WorldPosition, host.Piece(1, 4).WorldPosition), "the guest sees the drag");
+        board.ReleaseHere();
+        Until(() => !guestSession.Holders.ContainsKey("Piece_1x4"), "the guest sees the piece let go");
+        Until(() => Positions(guest).SequenceEqual(Positions(host)), "the boards agree after the drop");
+
+        // The guest's drop right beside a neighbour joins the two on the host's board too.
+        var neighbour = guest.Piece(0, 0).WorldPosition;
+        var spacing = guest.Home(1, 0) - guest.Home(0, 0);
+        var guestBoard = new Pointer(guest);
+        guestBoard.PressAt(guest.Piece(1, 0).WorldPosition);
+        Until(() => host.Control.Together.Session!.Holders.ContainsKey("Piece_1x0"), "the host sees the guest's hold");
+        guestBoard.MoveTo(neighbour + spacing + new Vector3(0.02f, -0.02f, 0));
+        guestBoard.ReleaseHere();
+        Until(() => PieceGroup.IsGroup(host.Piece(1, 0).Parent) && host.Piece(1, 0).Parent == host.Piece(0, 0).Parent, "the host sees the join");
+        Until(() => Positions(guest).SequenceEqual(Positions(host)), "the boards agree after the join");
+        // A scatter on either board lays the other's pieces the same way.
+        guest.Control.SortRemainingPieces();
+        Until(() => Positions(guest).SequenceEqual(Positions(host)), "the boards agree after the guest's scatter");
+        Assert.True(File.Exists(host.SavePath(1, 0)), "the host's board is saved");
+        Assert.False(File.Exists(guest.SavePath(1, 0)), "a joined board is not the guest's own game");
+    }
+
+    [Fact]
+    public void When_the_host_leaves_the_guest_is_told_and_keeps_the_board_as_its_own_game()
+    {
+        host.StartPuzzle(2, 0);
+        host.Step(0.6f);
+        string code = Host();
+        guest.Control.Together.JoinGame(server.Url, code);
+        Until(() => guest.Control.Together.Session is { State: CoopState.Playing } && guest.Control.newPuzzle != null, "the guest plays the room's board");
+        var shared = Positions(host);
+
+        host.Control.Together.Close();
+
+        var session = guest.Control.Together.Session!;
+        Until(() => session.State == CoopState.Ended, "the guest hears the room ended");
+        Assert.Equal(CoopTexts.HostLeft.English, session.Message);
+        Assert.Equal(shared, Positions(guest));
+        Assert.True(guest.Control.Session.savesBoard);
+        Assert.True(File.Exists(guest.SavePath(2, 0)), "the guest's copy is saved as its own game");
+    }
+
+    [Fact]
+    public void Pieces_the_guest_places_count_on_both_boards_and_the_last_finishes_both()
+    {
+        host.StartPuzzle(3, 0);
+        host.Step(0.6f);
+        string code = Host();
+        guest.Control.Together.JoinGame(server.Url, code);
+        Until(() => guest.Control.Together.Session is { State: CoopState.Playing } && guest.Control.newPuzzle != null, "the guest plays the room's board");
+        guest.Step(0.6f);
+        // Every piece in view, clear of the bar, for the pointer to take.
+        guest.Move.FitView();
+        guest.Scene.Step(Frame);
+
+        var hand = new Pointer(guest);
+        for (int drops = 0; drops < 3 * guest.Attach.piecesArray.Length && guest.Attach.unplacedPieces.Count > 0; drops++)
+        {
+            // The press takes whichever piece lies on top there, which then goes home with the grab's offset.
+            time.Advance(TimeSpan.FromSeconds(1));
+            var at = guest.Attach.unplacedPieces[0].WorldPosition;
+            hand.PressAt(at);
+            var picked = guest.Move.pickedPiece;
+            Assert.NotNull(picked);
+            MovePieces.TryParseCell(picked.Name, out int x, out int y);
+            var grab = picked.WorldPosition - at;
+            Until(() => host.Control.Together.Session!.Holders.ContainsKey(picked.Name), "the host to see the guest's hold");
+            hand.MoveTo(guest.Home(x, y) - grab);
+            hand.ReleaseHere();
+            // A drop that joined a neighbour rather than placing is tried again by the next turn.
+            Until(() => host.Piece(x, y).Tag == guest.Piece(x, y).Tag && Near(host.Piece(x, y).WorldPosition, guest.Piece(x, y).WorldPosition), "the host to see " + picked.Name + " dropped");
+            Until(() => host.Control.percComplete!.Content == guest.Control.percComplete!.Content, "the same percentage on both");
+        }
+        Until(() => host.Attach.IsCompleted && guest.Attach.IsCompleted, "both boards to finish");
+        Assert.Equal("100%", host.Control.percComplete!.Content);
+        Assert.False(File.Exists(host.SavePath(3, 0)), "the host's finished board keeps no save");
+    }
+
+    [Fact]
+    public void A_dropped_connection_comes_back_by_itself_and_catches_up_with_the_board()
+    {
+        using var relay = new Relay(new Uri(server.Url).Port);
+        host.StartPuzzle(1, 0);
+        host.Step(0.6f);
+        string code = Host();
+        guest.Control.Together.JoinGame(relay.Url, code);
+        Until(() => guest.Control.Together.Session is { State: CoopState.Playing } && guest.Control.newPuzzle != null, "the guest plays the room's board");
+        var session = guest.Control.Together.Session!;
+
+        relay.CutAll();
+        Until(() => session.State == CoopState.Reconnecting, "the guest to notice the drop");
+        // The host plays on meanwhile; the guest hears nothing of it until it is back.
+        var board = new Pointer(host);
+        board.PressAt(host.Piece(1, 4).WorldPosition);
+        board.MoveTo(new Vector3(-1.5f, 2.5f, 0));
+        board.ReleaseHere();
+        Until(() => session.State == CoopState.Playing, "the guest to come back");
+        Until(() => Positions(guest).SequenceEqual(Positions(host)), "the guest's board to catch up");
+        Assert.Equal(CoopTexts.Reconnected.English, session.Message);
+    }
+
+    [Theory]
+    [InlineData("wrong code")]
+    [InlineData("no server")]
+    public void A_refused_join_says_why_and_opens_no_board(string problem)
+    {
+        string address = server.Url, code = "ABCD2345";
+        if (problem == "no server")
+        {
+            using var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            address = "http://127.0.0.1:" + ((IPEndPoint)probe.LocalEndpoint).Port;
+        }
+        guest.Control.Together.JoinGame(address, code);
+        var session = guest.Control.Together.Session!;
+        Until(() => session.State == CoopState.Ended, "the join is refused");
+        Assert.Equal(problem == "wrong code" ? CoopTexts.WrongCode.English : CoopTexts.Unreachable.English, session.Message);
+        Assert.Null(guest.Control.newPuzzle);
+    }
+
+    // The host's board opens to others through the test's server; the code once the room is open.
+    private string Host()
+    {
+        host.Control.Together.Options = new CoopOptions(server.Url, 0, null, "Ann");
+        guest.Control.Together.Options = new CoopOptions(null, 0, null, "Bo");
+        host.Control.HostBoardForOthers();
+        Until(() => host.Control.Together.Session is { State: CoopState.Playing }, "the host's room opens");
+        return host.Control.Together.Session!.Code;
+    }
+
+    private static List<(string, float, float, bool)> Positions(GameFixture game)
+    {
+        var list = new List<(string, float, float, bool)>();
+        foreach (var piece in game.Attach.piecesArray)
+        {
+            var at = piece.WorldPosition;
+            list.Add((piece.Name, MathF.Round(at.X, 3), MathF.Round(at.Y, 3), piece.Tag == BoardNames.PlacedTag));
+        }
+        return list;
+    }
+
+    private static bool Near(Vector3 a, Vector3 b) => MathF.Abs(a.X - b.X) < 1e-3f && MathF.Abs(a.Y - b.Y) < 1e-3f;
+
+    // Both games run frames, as their windows would, until the condition holds.
+    private void Until(Func<bool> condition, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed < Patience, "timed out waiting until " + what);
+            host.Scene.Step(Frame);
+            guest.Scene.Step(Frame);
+            Thread.Yield();
+        }
+    }
+
+    // Presses, moves and releases on a game's board through its input, one frame each.
+    private sealed class Pointer(GameFixture game)
+    {
+        public void PressAt(Vector3 world)
+        {
+            game.Scene.Input.Press(game.Scene.Camera.WorldToScreen(world));
+            game.Scene.Step(Frame);
+        }
+
+        public void MoveTo(Vector3 world)
+        {
+            game.Scene.Input.MovePointer(game.Scene.Camera.WorldToScreen(world));
+            game.Scene.Step(Frame);
+        }
+
+        public void ReleaseHere()
+        {
+            game.Scene.Input.Release(game.Scene.Input.PointerPosition);
+            game.Scene.Step(Frame);
+        }
+    }
+
+    private sealed class ManualTime : TimeProvider
+    {
+        // Read by the server's threads while the test moves it on.
+        private long ticks = DateTimeOffset.UnixEpoch.AddYears(57).UtcTicks;
+
+        public override DateTimeOffset GetUtcNow() => new(Interlocked.Read(ref ticks), TimeSpan.Zero);
+
+        public void Advance(TimeSpan by) => Interlocked.Add(ref ticks, by.Ticks);
+    }
+
+    // A loopback relay in front of the server whose connections the test can cut, as a network would.
+    private sealed class Relay : IDisposable
+    {
+        private readonly System.Net.Sockets.TcpListener listener = new(IPAddress.Loopback, 0);
+        private readonly List<System.Net.Sockets.TcpClient> open = new();
+        private readonly int target;
+
+        public Relay(int target)
+        {
+            this.target = target;
+            listener.Start();
+            _ = Task.Run(AcceptAsync);
+        }
+
+        public string Url => "http://127.0.0.1:" + ((IPEndPoint)listener.LocalEndpoint).Port;
+
+        public void CutAll()
+        {
+            lock (open)
+            {
+                foreach (var client in open) client.Dispose();
+                open.Clear();
+            }
+        }
+
+        private async Task AcceptAsync()
+        {
+            try
+            {
+                while (true)
+                {
+                    var near = await listener.AcceptTcpClientAsync();
+                    var far = new System.Net.Sockets.TcpClient();
+                    await far.ConnectAsync(IPAddress.Loopback, target);
+                    lock (open) open.AddRange([near, far]);
+                    _ = Pipe(near, far);
+                    _ = Pipe(far, near);
+                }
+            }
+            catch (Exception e) when (e is System.Net.Sockets.SocketException or ObjectDisposedException)
+            {
+                // The relay is closed.
+            }
+        }
+
+        private static async Task Pipe(System.Net.Sockets.TcpClient from, System.Net.Sockets.TcpClient to)
+        {
+            try
+            {
+                await from.GetStream().CopyToAsync(to.GetStream());
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException)
+            {
+                // One side was cut.
+            }
+            from.Dispose();
+            to.Dispose();
+        }
+
+        public void Dispose()
+        {
+            listener.Stop();
+            CutAll();
+        }
+    }
+}
