@@ -260,11 +260,11 @@ public static class PuzzlePanels
         ("GuideButton", new(-255, 69), 470),
         ("Hide", new(255, 69), 470),
         ("EdgeFilter", new(255, -3), 470),
-        ("LeaveButton", new(-416, -75), 200),
-        ("RestartButton", new(-208, -75), 200),
-        ("PileButton", new(0, -75), 200),
-        ("PlayTogetherButton", new(208, -75), 200),
-        ("ResumeButton", new(416, -75), 200),
+        ("LeaveButton", new(-428, -75), 200),
+        ("RestartButton", new(-227, -75), 190),
+        ("PileButton", new(-41, -75), 170),
+        ("PlayTogetherButton", new(155, -75), 210),
+        ("ResumeButton", new(397, -75), 262),
         ("MenuHelpButton", new(245, -142.5f), 44),
     ];
 
