@@ -163,6 +163,20 @@ public sealed class CoopSessionTests : IAsyncLifetime
         Assert.Equal(CoopTexts.Reconnected.English, session.Message);
     }
 
+    [Fact]
+    public void A_board_of_the_rotation_mode_is_not_opened_to_others()
+    {
+        ModeGame.Start(host, 2, 0, GameMode.Rotation);
+        host.Step(0.6f);
+        host.Control.Together.Options = new CoopOptions(server.Url, 0, null, "Ann");
+
+        host.Control.HostBoardForOthers();
+        host.Step(0.5f);
+
+        Assert.True(host.Control.Session.gameMode.HasFlag(GameMode.Rotation));
+        Assert.Null(host.Control.Together.Session);
+    }
+
     [Theory]
     [InlineData("wrong code")]
     [InlineData("no server")]
