@@ -12,21 +12,23 @@ namespace Jigsaw.Platform;
 /// </param>
 /// <param name="NextWork">Game time of the earliest routine wait or delayed call; infinity when there is none.</param>
 /// <param name="NextAsked">Game time of the earliest frame a component asked for (see <see cref="Scene.RequestFrameAt"/>); infinity when none.</param>
-public readonly record struct SceneActivity(bool HadInput, bool Busy, float NextWork = float.PositiveInfinity, float NextAsked = float.PositiveInfinity);
+/// <param name="NextWake">Game time of the earliest look a component asked for (see <see cref="Scene.WakeAt"/>): a frame run, and drawn only if it turns out to change something; infinity when none.</param>
+public readonly record struct SceneActivity(bool HadInput, bool Busy, float NextWork = float.PositiveInfinity, float NextAsked = float.PositiveInfinity,
+    float NextWake = float.PositiveInfinity);
 
 /// <summary>
 /// Where the rest stands after a frame: how many frames in a row changed nothing, when the next
 /// timed things are due, and whether the frame needs drawing.
 /// </summary>
-public readonly record struct RestState(int QuietFrames, float NextWork, float NextAsked, bool Draws)
+public readonly record struct RestState(int QuietFrames, float NextWork, float NextAsked, bool Draws, float NextWake = float.PositiveInfinity)
 {
     public static readonly RestState Awake = new(0, float.PositiveInfinity, float.PositiveInfinity, true);
 
     /// <summary>Whether the scene is at rest: nothing is drawn and the window waits for events.</summary>
     public bool Resting => QuietFrames >= RestRule.QuietFramesBeforeRest;
 
-    /// <summary>The game time of the next timed thing of either kind.</summary>
-    public float NextDue => Math.Min(NextWork, NextAsked);
+    /// <summary>The game time of the next timed thing of any kind.</summary>
+    public float NextDue => Math.Min(Math.Min(NextWork, NextAsked), NextWake);
 }
 
 /// <summary>
@@ -49,9 +51,10 @@ public static class RestRule
     public static RestState After(RestState before, SceneActivity frame, float now)
     {
         bool awake = frame.HadInput || frame.Busy || before.NextWork <= now || frame.NextWork <= now || frame.NextAsked <= now;
-        if (awake) return new RestState(0, frame.NextWork, frame.NextAsked, true);
-        if (before.NextAsked <= now) return new RestState(before.QuietFrames, frame.NextWork, frame.NextAsked, true);
-        var after = new RestState(before.QuietFrames + 1, frame.NextWork, frame.NextAsked, false);
+        if (awake) return new RestState(0, frame.NextWork, frame.NextAsked, true, frame.NextWake);
+        if (before.NextAsked <= now) return new RestState(before.QuietFrames, frame.NextWork, frame.NextAsked, true, frame.NextWake);
+        // A wake that found nothing new is a quiet frame like any other: the rest goes on undrawn.
+        var after = new RestState(before.QuietFrames + 1, frame.NextWork, frame.NextAsked, false, frame.NextWake);
         return after with { Draws = !(before.Resting && after.Resting) };
     }
 

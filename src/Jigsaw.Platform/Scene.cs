@@ -27,6 +27,7 @@ public sealed class Scene
     private bool collect;
     private bool frameRequested;
     private float frameRequestedAt = float.PositiveInfinity;
+    private float wakeAt = float.PositiveInfinity;
     private bool hadInput;
     private bool gated;
 
@@ -112,12 +113,20 @@ public sealed class Scene
     /// <summary>Asks for a frame at game time <paramref name="time"/>, when what a component shows changes next (a clock's next second).</summary>
     public void RequestFrameAt(float time) => frameRequestedAt = Math.Min(frameRequestedAt, time);
 
+    /// <summary>
+    /// Asks for a frame to be run at game time <paramref name="time"/> to look for news from
+    /// outside (a network peer): it is drawn only if the component then asks for it, so looking
+    /// often costs a resting game no drawing.
+    /// </summary>
+    public void WakeAt(float time) => wakeAt = Math.Min(wakeAt, time);
+
     /// <summary>What the last whole frame left to show, for deciding whether the game may rest (see <see cref="RestRule"/>).</summary>
     public SceneActivity Activity => new(
         hadInput,
         frameRequested || pendingStart.Count > 0 || Routines.WantsNextFrame,
         Math.Min(Routines.NextResumeAt, Scheduler.NextDueAt),
-        frameRequestedAt);
+        frameRequestedAt,
+        wakeAt);
 
     /// <summary>Marks the node and its subtree for removal at the end of the frame.</summary>
     public void Destroy(Node? node)
@@ -173,6 +182,7 @@ public sealed class Scene
         Clock.Advance(deltaSeconds);
         frameRequested = false;
         frameRequestedAt = float.PositiveInfinity;
+        wakeAt = float.PositiveInfinity;
         RunStarts();
         GateInput();
         Ui.HandlePointer(Input, ScreenWidth, ScreenHeight);

@@ -164,7 +164,7 @@ public sealed partial class CoopSession : Component
             if (IsHost && !AnyoneElseHolds()) control.SaveGame();
         }
         if (State == CoopState.Playing) SendDragAndPointer();
-        if (State != CoopState.Ended) Scene.RequestFrameAt(Scene.Clock.Time + ListenInterval);
+        if (State != CoopState.Ended) Scene.WakeAt(Scene.Clock.Time + ListenInterval);
     }
 
     /// <summary>Leaves the room (a host's leaving ends it for everyone) and closes the connection; the board stays as it is.</summary>

@@ -43,6 +43,21 @@ public class RestRuleTests
     }
 
     [Fact]
+    public void A_wake_that_finds_nothing_new_draws_nothing_and_one_that_does_is_drawn()
+    {
+        var resting = new RestState(3, Inf, Inf, false, NextWake: Now);
+        Assert.Equal(0f, RestRule.WaitSeconds(resting, Now - 0.04f) - 0.04f, 4);
+
+        var quiet = RestRule.After(resting, new SceneActivity(false, false, NextWake: Now + 0.04f), Now);
+        Assert.False(quiet.Draws);
+        Assert.True(quiet.Resting);
+        Assert.Equal(0.04f, RestRule.WaitSeconds(quiet, Now), 4);
+
+        var news = RestRule.After(quiet, new SceneActivity(false, true, NextWake: Now + 0.08f), Now + 0.04f);
+        Assert.True(news.Draws);
+    }
+
+    [Fact]
     public void The_game_draws_until_it_rests_then_only_what_changes()
     {
         var quiet = new SceneActivity(false, false, Inf);
