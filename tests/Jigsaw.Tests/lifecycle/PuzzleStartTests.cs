@@ -13,6 +13,8 @@ public class PuzzleStartTests
     [InlineData("GERMAN", 1, "Mittel · 32 Teile")]
     [InlineData("JAPANESE", 3, "むずかしい · 128ピース")]
     [InlineData("RUSSIAN", 1, "Средне · Деталей: 32")]
+    [InlineData("ENGLISH", 7, "Colossal · 2048 pieces")]
+    [InlineData("GERMAN", 6, "Riesig · 1058 Teile")]
     public void The_pre_game_page_names_the_level_and_its_piece_count_in_the_players_language(string language, int level, string line)
     {
         using var game = new GameFixture(app: AppInfo.Default with { DeviceLanguage = language });
