@@ -211,15 +211,18 @@ public sealed partial class MovePieces
     /// <summary>
     /// A finished board's view: the frame fitted into the window left of a column
     /// <paramref name="canvasWidth"/> canvas units wide along its right edge, where the
-    /// completion card stands; the in-game bar is gone by then.
+    /// completion card stands; the in-game bar is gone by then. Returns the frame's right edge
+    /// in canvas units from the left, for the card to stand beside it; null with no board.
     /// </summary>
-    public void FitFinishedView(float canvasWidth)
+    public float? FitFinishedView(float canvasWidth)
     {
-        if (!TryGetContentBox(includeHeld: true, out var low, out var high)) return;
-        float column = MathF.Max(0, canvasWidth) * Canvas.ScaleFactor(Scene.ScreenWidth, Scene.ScreenHeight);
+        if (!TryGetContentBox(includeHeld: true, out var low, out var high)) return null;
+        float scale = Canvas.ScaleFactor(Scene.ScreenWidth, Scene.ScreenHeight);
+        float column = MathF.Max(0, canvasWidth) * scale;
         var (view, size) = CameraRules.Fit(low, high, Scene.ScreenWidth, Scene.ScreenHeight, 0, zoomOutMin, column);
         mainCamera.OrthographicSize = size;
         mainCamera.Position = new Vector3(view.X, view.Y, mainCamera.Position.Z);
+        return mainCamera.WorldToScreen(new Vector3(high, 0)).X / scale;
     }
 
     // The world box of the frame and of every loose piece with room for its tabs; false with no

@@ -411,6 +411,15 @@ public static class PuzzlePanels
     /// <summary>The width along the right edge of a wide window that the card stands in, beside the picture.</summary>
     public static float CompleteCardColumn => CompleteCardSize.X + 2 * CompleteCardMargin;
 
+    /// <summary>
+    /// Where a wide window's card stands once the finished picture lies left of it, as its offset
+    /// from the right edge: a margin right of the picture, whose right edge is
+    /// <paramref name="pictureRight"/> canvas units from the left, so the two read as one; never past
+    /// the edge's margin.
+    /// </summary>
+    public static float WideCompleteCardX(float canvasWidth, float pictureRight) =>
+        MathF.Min(-CompleteCardMargin - CompleteCardSize.X / 2, pictureRight + 2 * CompleteCardMargin + CompleteCardSize.X / 2 - canvasWidth);
+
     private static PuzzlePanelsView BuildComplete(Widget root, ControlUI c, LanguageManager lang, PuzzlePanelsView view)
     {
         var page = UiKit.Layer(root, "Complete");
