@@ -57,7 +57,11 @@ public static class OwnPicturePanels
     /// </summary>
     public static void Layout(PanelLayout layout, OwnPicturesStory ownPictures) => layout.Add(canvas =>
     {
-        ownPictures.cropBox = PanelLayout.IsLandscape(canvas) ? new Vector2(1700, 1150) : TallCropBox;
+        bool sideBySide = PregameLayout.SideBySide(canvas);
+        ownPictures.cropBox = sideBySide ? PregameLayout.PictureBox : PanelLayout.IsLandscape(canvas) ? new Vector2(1700, 1150) : TallCropBox;
+        var middle = new Vector2(0.5f, 0.5f);
+        ownPictures.Panels.cropView?.Place(middle, sideBySide ? PregameLayout.PictureCentre : new Vector2(0, CropViewY), ownPictures.cropBox);
+        ownPictures.Panels.cropNote?.Place(sideBySide ? middle : new Vector2(0.5f, 0), sideBySide ? PregameLayout.Note : new Vector2(0, 470), new Vector2(940, 100));
         ownPictures.FitCropView();
         int columns = WideColumnsFor(canvas);
         LayAddPicture(ownPictures.Panels, columns);

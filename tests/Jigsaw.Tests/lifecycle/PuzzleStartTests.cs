@@ -28,6 +28,40 @@ public class PuzzleStartTests
         Assert.Equal(line, shown.Content);
     }
 
+    [Theory]
+    [InlineData(1280, 800, false)]
+    [InlineData(1920, 1080, false)]
+    [InlineData(1280, 800, true)]
+    public void A_wide_pre_game_page_shows_the_picture_beside_its_controls_not_in_one_narrow_column(int width, int height, bool mystery)
+    {
+        using var game = new GameFixture();
+        game.Scene.ScreenWidth = width;
+        game.Scene.ScreenHeight = height;
+        game.Scene.Step(GameFixture.Frame);
+        game.Control.SelectImage(4);
+        game.Scene.Step(GameFixture.Frame);
+        game.Control.ChooseMode(GameMode.Mystery, mystery);
+        game.Control.InitiatePuzzle(2);
+        game.Scene.Step(GameFixture.Frame);
+
+        var page = game.Control.panelPreGame;
+        Rect RectOf(string name) => game.Scene.Ui.RectOf(page.Find(name)!, width, height)!.Value;
+        var canvas = Canvas.CanvasRect(width, height);
+        var picture = RectOf("Preview");
+        Assert.True(picture.Height >= 0.8f * canvas.Height, $"the picture's box {picture} is small on a canvas {canvas}");
+        var controls = new[] { "PreviewHeading", "PregameLevel", "StartButton", "PregameBack", "PregameSavePicture" }
+            .Where(n => page.Find(n)!.ActiveSelf).Select(n => (n, r: RectOf(n))).ToList();
+        foreach (var (name, r) in controls)
+        {
+            Assert.True(r.XMin >= picture.XMax, $"{name} {r} is not beside the picture {picture}");
+            Assert.True(r.XMax <= canvas.Width && r.YMin >= 0 && r.YMax <= canvas.Height, $"{name} {r} is off the canvas {canvas}");
+        }
+        var back = RectOf("PregameBack");
+        var start = RectOf("StartButton");
+        if (mystery) Assert.Equal(start.Center.X, back.Center.X, 1f);
+        else Assert.False(back.Overlaps(RectOf("PregameSavePicture")));
+    }
+
     [Fact]
     public void A_first_start_scatters_the_board_shows_zero_and_answers_input_half_a_second_later()
     {
