@@ -125,9 +125,11 @@ public sealed partial class MovePieces
     public Rect[] OpeningClear() =>
         TableViewRules.Clear(MinimapCorner(), new Vector2(OpeningPosition.X, OpeningPosition.Y), OpeningSize, Scene.ScreenWidth, Scene.ScreenHeight);
 
-    // The window's corner the minimap stands in on this board, in pixels from the lower-left
-    // corner; null on a board too small for a map, or with the map turned off.
-    private Rect? MinimapCorner()
+    /// <summary>
+    /// The window's corner the minimap stands in on this board, in pixels from the lower-left
+    /// corner; null on a board too small for a map, or with the map turned off.
+    /// </summary>
+    public Rect? MinimapCorner()
     {
         var pieces = attachPieces?.piecesArray;
         if (controlUI?.minimap is not { Setting: true } || pieces == null || pieces.Length < MinimapRules.SmallestBoard) return null;
