@@ -263,7 +263,7 @@ public static class OwnPicturePanels
     {
         var page = UiKit.Layer(root, name);
         page.Add(new Image("Veil") { Color = UiKit.Backdrop }).Stretch();
-        var card = UiKit.Card(page, prefix + "Card", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(980, 1640), UiKit.Shade, 48);
+        var card = UiKit.Card(page, prefix + "Card", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(980, 1640), UiKit.Raised, 48);
         var heading = card.Add(new Text(prefix + "Heading", title) { FontSize = 72, Bold = true, Color = UiKit.Paper });
         heading.Place(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(880, 110));
         return (page, card);
