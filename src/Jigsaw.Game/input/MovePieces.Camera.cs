@@ -125,9 +125,11 @@ public sealed partial class MovePieces
     public Rect[] OpeningClear() =>
         TableViewRules.Clear(MinimapCorner(), new Vector2(OpeningPosition.X, OpeningPosition.Y), OpeningSize, Scene.ScreenWidth, Scene.ScreenHeight);
 
-    // The window's corner the minimap stands in on this board, in pixels from the lower-left
-    // corner; null on a board too small for a map, or with the map turned off.
-    private Rect? MinimapCorner()
+    /// <summary>
+    /// The window's corner the minimap stands in on this board, in pixels from the lower-left
+    /// corner; null on a board too small for a map, or with the map turned off.
+    /// </summary>
+    public Rect? MinimapCorner()
     {
         var pieces = attachPieces?.piecesArray;
         if (controlUI?.minimap is not { Setting: true } || pieces == null || pieces.Length < MinimapRules.SmallestBoard) return null;
@@ -211,15 +213,18 @@ public sealed partial class MovePieces
     /// <summary>
     /// A finished board's view: the frame fitted into the window left of a column
     /// <paramref name="canvasWidth"/> canvas units wide along its right edge, where the
-    /// completion card stands; the in-game bar is gone by then.
+    /// completion card stands; the in-game bar is gone by then. Returns the frame's right edge
+    /// in canvas units from the left, for the card to stand beside it; null with no board.
     /// </summary>
-    public void FitFinishedView(float canvasWidth)
+    public float? FitFinishedView(float canvasWidth)
     {
-        if (!TryGetContentBox(includeHeld: true, out var low, out var high)) return;
-        float column = MathF.Max(0, canvasWidth) * Canvas.ScaleFactor(Scene.ScreenWidth, Scene.ScreenHeight);
+        if (!TryGetContentBox(includeHeld: true, out var low, out var high)) return null;
+        float scale = Canvas.ScaleFactor(Scene.ScreenWidth, Scene.ScreenHeight);
+        float column = MathF.Max(0, canvasWidth) * scale;
         var (view, size) = CameraRules.Fit(low, high, Scene.ScreenWidth, Scene.ScreenHeight, 0, zoomOutMin, column);
         mainCamera.OrthographicSize = size;
         mainCamera.Position = new Vector3(view.X, view.Y, mainCamera.Position.Z);
+        return mainCamera.WorldToScreen(new Vector3(high, 0)).X / scale;
     }
 
     // The world box of the frame and of every loose piece with room for its tabs; false with no

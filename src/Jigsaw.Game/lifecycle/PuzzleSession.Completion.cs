@@ -58,7 +58,9 @@ public sealed partial class PuzzleSession
         Panels.completeCard?.SetActive(true);
         var canvas = Canvas.CanvasRect(Scene.ScreenWidth, Scene.ScreenHeight);
         // A wide window's card stands beside the picture, in a column the view leaves it.
-        if (PanelLayout.IsLandscape(new Vector2(canvas.Width, canvas.Height))) Control.movePieces.FitFinishedView(PuzzlePanels.CompleteCardColumn);
+        if (PanelLayout.IsLandscape(new Vector2(canvas.Width, canvas.Height))
+            && Control.movePieces.FitFinishedView(PuzzlePanels.CompleteCardColumn) is float pictureRight && Panels.completeCard != null)
+            Panels.completeCard.AnchoredPosition = new Vector2(PuzzlePanels.WideCompleteCardX(canvas.Width, pictureRight), 0);
         if (newPuzzle != null && CleanPicture.Lay(newPuzzle, spritePreseleccionado) is SpriteRenderer clean)
             StartRoutine(CleanPicture.FadeIn(clean, Scene.Clock));
         if (Panels.completeName != null) Panels.completeName.Content = PictureName(preselectedPuzzle);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jigsaw.Platform;
 
 namespace Jigsaw.Lifecycle;
@@ -78,14 +79,13 @@ public sealed partial class PuzzleSession
     // button would save the picture: the mystery mode makes the veil opaque and takes the button away.
     private void HidePreGamePicture(bool hidden)
     {
-        if (Panels.panelPreGame?.Find("Veil") is Image veil) veil.Color = hidden ? UiKit.Backdrop : UiKit.Shade;
+        var canvas = Canvas.CanvasRect(Scene.ScreenWidth, Scene.ScreenHeight);
+        bool sideBySide = PregameLayout.SideBySide(new Vector2(canvas.Width, canvas.Height));
+        if (Panels.panelPreGame?.Find("Veil") is Image veil) veil.Color = PregameLayout.Veil(sideBySide, hidden);
         Panels.panelPreGame?.Find("PregameSavePicture")?.SetActive(!hidden);
         // Back stands alone in the middle then, rather than beside a gap.
-        if (Panels.panelPreGame?.Find("PregameBack") is Widget back) back.AnchoredPosition = back.AnchoredPosition with { X = hidden ? 0 : -PreGameBackShift };
+        if (Panels.panelPreGame?.Find("PregameBack") is Widget back) back.AnchoredPosition = PregameLayout.Back(sideBySide, alone: hidden);
     }
-
-    // How far left of the middle the pre-game Back stands beside Save picture.
-    private const float PreGameBackShift = 260;
 
     // A new board in the rotation mode lays its loose pieces at random turns, drawn after the
     // scatter so the scatter is the one every mode gets; a resume sets them again from its file.

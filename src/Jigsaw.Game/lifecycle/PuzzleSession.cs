@@ -108,7 +108,7 @@ public sealed partial class PuzzleSession : Component
         Control.SetActiveCanvas("Pregame");
         if (Panels.preGameLevel != null)
             Panels.preGameLevel.Content = DifficultyTable.StartLine(dificultadSeleccionada,
-                Control.Words(TextRecord.FirstLevelName + dificultadSeleccionada, difficultyName), Control.Words(TextRecord.PieceCount, GameTexts.PieceCount));
+                Control.Words(TextRecord.LevelName(dificultadSeleccionada), difficultyName), Control.Words(TextRecord.PieceCount, GameTexts.PieceCount));
         spritePreseleccionado = ControlUI.ConvertSprite(PictureAt(preselectedPuzzle));
         EnableBackgroundHelp();
         // The crop frame would show the whole picture that the mystery mode hides.

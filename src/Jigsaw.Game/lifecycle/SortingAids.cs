@@ -111,7 +111,8 @@ public sealed class SortingAids : Component
             sortItems.Add(new SortingColumns.Item(SortingColumns.IsBorderPiece(child.Name, Control.puzzleWidth, Control.puzzleHeight), new Vector2(box.Width, box.Height)));
         }
         float gap = SortingColumns.GapInCells * WorldBuilder.BoardSize.X / Math.Max(1, Control.puzzleWidth);
-        var spots = SortingColumns.Layout(sortItems, FrameRect(), OpeningTable(), gap);
+        var underMap = Control.movePieces.OpeningClear() is [Rect map] ? map : (Rect?)null;
+        var spots = SortingColumns.Layout(sortItems, FrameRect(), OpeningTable(), gap, underMap);
         for (int i = 0; i < sortNodes.Count; i++)
         {
             var node = sortNodes[i];

@@ -115,6 +115,8 @@ public sealed class TableTools : Component
         var centre = new Vector2(camera.Position.X, camera.Position.Y);
         float covered = CoveredPixels(moves);
         var seen = TableViewRules.SeenTable(centre, camera.OrthographicSize, width, height, covered, moves.PanelPixels);
+        var map = moves.MinimapCorner();
+        var underMap = TableViewRules.Clear(map, centre, camera.OrthographicSize, width, height) is [Rect m] ? m : (Rect?)null;
         lostNodes.Clear();
         lostBoxes.Clear();
         lostSizes.Clear();
@@ -123,7 +125,7 @@ public sealed class TableTools : Component
         {
             var child = root.GetChild(i);
             if (child.Tag == BoardNames.PlacedTag || !child.ActiveSelf || TableSpread.OutlineBox(child, colliders) is not Rect box) continue;
-            if (!LostPieces.IsLost(box, seen))
+            if (!LostPieces.IsLost(box, seen, underMap))
             {
                 keptBoxes.Add(box);
                 continue;
@@ -137,7 +139,7 @@ public sealed class TableTools : Component
             Control.SendAToast(Control.Words(TextRecord.NothingLost, GameTexts.NothingLost), true);
             return;
         }
-        var gathering = LostPieces.Gather(frame, centre, camera.OrthographicSize, width, height, covered, lostSizes, keptBoxes, TableSpread.Slot(Control.puzzleWidth), Scene.Random, moves.PanelPixels);
+        var gathering = LostPieces.Gather(frame, centre, camera.OrthographicSize, width, height, covered, lostSizes, keptBoxes, TableSpread.Slot(Control.puzzleWidth), Scene.Random, moves.PanelPixels, map);
         for (int i = 0; i < lostNodes.Count; i++)
         {
             var node = lostNodes[i];

@@ -27,7 +27,7 @@ public static class FolderBrowserPanel
     {
         var page = UiKit.Layer(addPicture, "FolderBrowser");
         page.Add(new Image("BrowseVeil") { Color = UiKit.Backdrop, BlocksPointer = true }).Stretch();
-        var card = UiKit.Card(page, "BrowseCard", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(TallWidth, CardHeight), UiKit.Shade, 48);
+        var card = UiKit.Card(page, "BrowseCard", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(TallWidth, CardHeight), UiKit.Raised, 48);
 
         var (up, _) = UiKit.TextButton(card, "BrowseUp", GameTexts.BrowseUp, new Vector2(0, 1), new Vector2(140, -85), new Vector2(220, 100), browser.GoUp, UiKit.Calm, 42);
         var path = card.Add(new Text("BrowsePath", "") { FontSize = 40, Color = UiKit.Paper, Alignment = TextAlign.MiddleLeft, Wrap = false });

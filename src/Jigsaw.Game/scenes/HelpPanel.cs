@@ -16,7 +16,7 @@ public sealed record HelpCardView(Widget? layer, Image? card, HelpLineSlot[] lin
 public static class HelpPanel
 {
     // Tall: one column of every line; wide: two columns side by side, in larger type.
-    private const float TallWidth = 1040, TallHeight = 1880, TallRow = 66, TallKeys = 330, TallFont = 28, TallTop = 140;
+    private const float TallWidth = 1040, TallHeight = 1880, TallRow = 66, TallKeys = 360, TallFont = 25, TallTop = 140;
     private const float WideWidth = 2900, WideHeight = 1640, WideRow = 100, WideKeys = 480, WideFont = 38, WideTop = 190, WideColumnGap = 100;
 
     /// <summary>Built above every panel but the toasts and the advert, so it covers the board, the menus and their cards.</summary>

@@ -57,7 +57,11 @@ public static class OwnPicturePanels
     /// </summary>
     public static void Layout(PanelLayout layout, OwnPicturesStory ownPictures) => layout.Add(canvas =>
     {
-        ownPictures.cropBox = PanelLayout.IsLandscape(canvas) ? new Vector2(1700, 1150) : TallCropBox;
+        bool sideBySide = PregameLayout.SideBySide(canvas);
+        ownPictures.cropBox = sideBySide ? PregameLayout.PictureBox : PanelLayout.IsLandscape(canvas) ? new Vector2(1700, 1150) : TallCropBox;
+        var middle = new Vector2(0.5f, 0.5f);
+        ownPictures.Panels.cropView?.Place(middle, sideBySide ? PregameLayout.PictureCentre : new Vector2(0, CropViewY), ownPictures.cropBox);
+        ownPictures.Panels.cropNote?.Place(sideBySide ? middle : new Vector2(0.5f, 0), sideBySide ? PregameLayout.Note : new Vector2(0, 470), new Vector2(940, 100));
         ownPictures.FitCropView();
         int columns = WideColumnsFor(canvas);
         LayAddPicture(ownPictures.Panels, columns);
@@ -259,7 +263,7 @@ public static class OwnPicturePanels
     {
         var page = UiKit.Layer(root, name);
         page.Add(new Image("Veil") { Color = UiKit.Backdrop }).Stretch();
-        var card = UiKit.Card(page, prefix + "Card", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(980, 1640), UiKit.Shade, 48);
+        var card = UiKit.Card(page, prefix + "Card", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(980, 1640), UiKit.Raised, 48);
         var heading = card.Add(new Text(prefix + "Heading", title) { FontSize = 72, Bold = true, Color = UiKit.Paper });
         heading.Place(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(880, 110));
         return (page, card);

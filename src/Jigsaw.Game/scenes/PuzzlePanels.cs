@@ -37,6 +37,7 @@ public static class PuzzlePanels
             c.completeCard?.Place(wide ? new Vector2(1, 0.5f) : new Vector2(0.5f, 0),
                 wide ? new Vector2(-CompleteCardMargin - CompleteCardSize.X / 2, 0) : new Vector2(0, CompleteCardMargin + CompleteCardSize.Y / 2), CompleteCardSize);
             if (c.SubMenu != null) PlaceMenu(c.SubMenu, canvas);
+            if (c.panelPreGame != null) PlacePreGame(c.panelPreGame, PregameLayout.SideBySide(canvas));
             if (c.panelSelection?.Find("LevelsCard") is not Widget card) return;
             card.SizeDelta = wide ? new Vector2(1860, 830) : new Vector2(960, 1330);
             for (int level = 0; level < DifficultyTable.LevelCount; level++)
@@ -107,6 +108,22 @@ public static class PuzzlePanels
             var stroke = badge.Add(new Image("Check" + name) { Color = Color.White, CornerRadius = 3, RaycastTarget = false, Rotation = turn });
             stroke.Place(new Vector2(0.5f, 0.5f), centre, new Vector2(length, 6));
         }
+    }
+
+    // Both shapes set every place, so a window turned from wide to tall and back ends where it began.
+    private static void PlacePreGame(Widget page, bool sideBySide)
+    {
+        var middle = new Vector2(0.5f, 0.5f);
+        page.Find("Preview")?.Place(middle, sideBySide ? PregameLayout.PictureCentre : new Vector2(0, 110), sideBySide ? PregameLayout.PictureBox : new Vector2(700, 1200));
+        page.Find("PreviewHeading")?.Place(sideBySide ? middle : new Vector2(0.5f, 1), sideBySide ? PregameLayout.Heading : new Vector2(0, -110), new Vector2(900, 100));
+        page.Find("PregameLevel")?.Place(sideBySide ? middle : new Vector2(0.5f, 1), sideBySide ? PregameLayout.Level : new Vector2(0, -188), new Vector2(900, 66));
+        var foot = sideBySide ? middle : new Vector2(0.5f, 0);
+        page.Find("StartButton")?.Place(foot, sideBySide ? PregameLayout.Start : new Vector2(0, 330), new Vector2(600, 160));
+        var save = page.Find("PregameSavePicture");
+        save?.Place(foot, sideBySide ? PregameLayout.Save : new Vector2(260, 150), new Vector2(480, 120));
+        bool hidden = save is { ActiveSelf: false };
+        page.Find("PregameBack")?.Place(foot, PregameLayout.Back(sideBySide, alone: hidden), new Vector2(480, 120));
+        if (page.Find("Veil") is Image veil) veil.Color = PregameLayout.Veil(sideBySide, hidden);
     }
 
     private static PuzzlePanelsView BuildPreGame(Widget root, ControlUI c, LanguageManager lang, PuzzlePanelsView view)
@@ -412,6 +429,15 @@ public static class PuzzlePanels
 
     /// <summary>The width along the right edge of a wide window that the card stands in, beside the picture.</summary>
     public static float CompleteCardColumn => CompleteCardSize.X + 2 * CompleteCardMargin;
+
+    /// <summary>
+    /// Where a wide window's card stands once the finished picture lies left of it, as its offset
+    /// from the right edge: a margin right of the picture, whose right edge is
+    /// <paramref name="pictureRight"/> canvas units from the left, so the two read as one; never past
+    /// the edge's margin.
+    /// </summary>
+    public static float WideCompleteCardX(float canvasWidth, float pictureRight) =>
+        MathF.Min(-CompleteCardMargin - CompleteCardSize.X / 2, pictureRight + 2 * CompleteCardMargin + CompleteCardSize.X / 2 - canvasWidth);
 
     private static PuzzlePanelsView BuildComplete(Widget root, ControlUI c, LanguageManager lang, PuzzlePanelsView view)
     {

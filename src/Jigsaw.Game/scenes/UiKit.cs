@@ -16,6 +16,8 @@ public static class UiKit
 
     /// <summary>Behind a page that stands on its own: dark enough that the table and frame do not show through.</summary>
     public static readonly Color Backdrop = new(0.07f, 0.08f, 0.11f, 1f);
+    /// <summary>A card standing on the <see cref="Backdrop"/>: a step lighter, so its edges read, and darker than the wells and buttons on it would make them vanish.</summary>
+    public static readonly Color Raised = Color.FromBytes(46, 53, 68);
 
     /// <summary>An invisible full-size layer that holds one screen's widgets.</summary>
     public static Widget Layer(Widget parent, string name)

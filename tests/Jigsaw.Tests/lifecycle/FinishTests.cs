@@ -92,6 +92,22 @@ public sealed class FinishTests
             Assert.True(cardPixels.YMax <= picture.YMin + picture.Height / 4, $"the card reaches {cardPixels.YMax}, above the lower quarter of the picture {picture}");
     }
 
+    [Theory]
+    [InlineData(1280, 800)]
+    [InlineData(1920, 1080)]
+    [InlineData(1000, 999)]
+    public void In_a_wide_window_the_card_stands_close_beside_the_picture_not_across_the_table(int width, int height)
+    {
+        using var game = Finished(width, height, picture: 2, level: 0);
+        float scale = Canvas.ScaleFactor(width, height);
+        var card = game.Scene.Ui.RectOf(game.Control.completeCard!, width, height)!.Value;
+        var frame = ScreenRect(game, game.Move.FrameBox()!.Value);
+
+        float gap = card.X * scale - frame.XMax;
+        Assert.InRange(gap, 0, 0.04f * width);
+        Assert.True(card.XMax * scale <= width + 0.5f, $"the card reaches {card.XMax * scale} in a window {width} wide");
+    }
+
     [Fact]
     public void Next_picture_starts_the_next_picture_at_the_same_level_and_the_finished_one_keeps_its_colour()
     {

@@ -38,4 +38,32 @@ public class LostPiecesTests
         if (size < 3) Assert.True(gathering.Size > size, "a table with no room did not widen the view");
         else Assert.Equal(size, gathering.Size);
     }
+
+    [Theory]
+    [InlineData(5f)]
+    [InlineData(2.5f)]
+    public void Lost_boxes_keep_clear_of_the_minimaps_corner_and_a_box_under_it_counts_as_lost(float size)
+    {
+        var centre = Frame.Center;
+        const int width = 1280, height = 800;
+        const float covered = 54;
+        // The minimap's corner along the top right, in pixels from the lower-left corner.
+        var map = new Rect(width - 260, height - 150, 250, 140);
+        var lost = Enumerable.Repeat(new Vector2(0.9f, 0.9f), 60).ToList();
+
+        var gathering = LostPieces.Gather(Frame, centre, size, width, height, covered, lost, [], 1f, new RandomSource(8), mapPixels: map);
+
+        var under = TableViewRules.TableUnder(map, centre, gathering.Size, width, height);
+        for (int i = 0; i < lost.Count; i++)
+        {
+            var box = new Rect(gathering.Spots[i].X, gathering.Spots[i].Y, lost[i].X, lost[i].Y);
+            Assert.False(box.Overlaps(under), $"box {i} {box} lies under the minimap {under}");
+        }
+        var seen = TableViewRules.SeenTable(centre, size, width, height, covered);
+        var mapped = TableViewRules.TableUnder(map, centre, size, width, height);
+        var hidden = new Rect(mapped.XMin + 0.1f, mapped.YMin + 0.1f, 0.5f, 0.5f);
+        Assert.True(seen.Contains(hidden.Min) && seen.Contains(hidden.Max), "the test's box is off the seen table");
+        Assert.True(LostPieces.IsLost(hidden, seen, mapped));
+        Assert.False(LostPieces.IsLost(hidden, seen));
+    }
 }

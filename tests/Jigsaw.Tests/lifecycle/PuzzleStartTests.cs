@@ -13,6 +13,8 @@ public class PuzzleStartTests
     [InlineData("GERMAN", 1, "Mittel · 32 Teile")]
     [InlineData("JAPANESE", 3, "むずかしい · 128ピース")]
     [InlineData("RUSSIAN", 1, "Средне · Деталей: 32")]
+    [InlineData("ENGLISH", 7, "Colossal · 2048 pieces")]
+    [InlineData("GERMAN", 6, "Riesig · 1058 Teile")]
     public void The_pre_game_page_names_the_level_and_its_piece_count_in_the_players_language(string language, int level, string line)
     {
         using var game = new GameFixture(app: AppInfo.Default with { DeviceLanguage = language });
@@ -24,6 +26,40 @@ public class PuzzleStartTests
         var shown = (Text)game.Control.panelPreGame.Find("PregameLevel")!;
         Assert.True(shown.ActiveInHierarchy);
         Assert.Equal(line, shown.Content);
+    }
+
+    [Theory]
+    [InlineData(1280, 800, false)]
+    [InlineData(1920, 1080, false)]
+    [InlineData(1280, 800, true)]
+    public void A_wide_pre_game_page_shows_the_picture_beside_its_controls_not_in_one_narrow_column(int width, int height, bool mystery)
+    {
+        using var game = new GameFixture();
+        game.Scene.ScreenWidth = width;
+        game.Scene.ScreenHeight = height;
+        game.Scene.Step(GameFixture.Frame);
+        game.Control.SelectImage(4);
+        game.Scene.Step(GameFixture.Frame);
+        game.Control.ChooseMode(GameMode.Mystery, mystery);
+        game.Control.InitiatePuzzle(2);
+        game.Scene.Step(GameFixture.Frame);
+
+        var page = game.Control.panelPreGame;
+        Rect RectOf(string name) => game.Scene.Ui.RectOf(page.Find(name)!, width, height)!.Value;
+        var canvas = Canvas.CanvasRect(width, height);
+        var picture = RectOf("Preview");
+        Assert.True(picture.Height >= 0.8f * canvas.Height, $"the picture's box {picture} is small on a canvas {canvas}");
+        var controls = new[] { "PreviewHeading", "PregameLevel", "StartButton", "PregameBack", "PregameSavePicture" }
+            .Where(n => page.Find(n)!.ActiveSelf).Select(n => (n, r: RectOf(n))).ToList();
+        foreach (var (name, r) in controls)
+        {
+            Assert.True(r.XMin >= picture.XMax, $"{name} {r} is not beside the picture {picture}");
+            Assert.True(r.XMax <= canvas.Width && r.YMin >= 0 && r.YMax <= canvas.Height, $"{name} {r} is off the canvas {canvas}");
+        }
+        var back = RectOf("PregameBack");
+        var start = RectOf("StartButton");
+        if (mystery) Assert.Equal(start.Center.X, back.Center.X, 1f);
+        else Assert.False(back.Overlaps(RectOf("PregameSavePicture")));
     }
 
     [Fact]

@@ -125,6 +125,28 @@ public class SortingAidsTests
         Assert.Equal(9.2f, right[19].YMax, 4);
     }
 
+    [Fact]
+    public void Columns_that_would_pass_under_the_minimap_start_below_it()
+    {
+        var frame = new Rect(0, 0, 4, 8);
+        var seen = new Rect(-2.5f, -1, 9, 10.3f);
+        // The minimap's corner over the top of the second column right of the frame.
+        var map = new Rect(5.3f, 7.5f, 1.5f, 1.8f);
+        var items = Enumerable.Range(0, 16).Select(_ => new SortingColumns.Item(false, Vector2.One)).ToList();
+
+        var spots = SortingColumns.Layout(items, frame, seen, 0.1f, map);
+
+        var boxes = items.Select((item, i) => new Rect(spots[i].X, spots[i].Y, item.Size.X, item.Size.Y)).ToList();
+        for (int a = 0; a < boxes.Count; a++)
+        {
+            Assert.False(boxes[a].Overlaps(map), $"box {a} {boxes[a]} lies under the minimap {map}");
+            for (int b = a + 1; b < boxes.Count; b++) Assert.False(boxes[a].Overlaps(boxes[b]), $"box {a} overlaps box {b}");
+        }
+        // The first column, clear of the corner, still reaches past the corner's lower edge.
+        Assert.Equal(4.1f, boxes[0].XMin, 4);
+        Assert.True(boxes[0].YMax > map.YMin, $"the first column starts at {boxes[0].YMax}, below the corner");
+    }
+
     [Theory]
     [InlineData("Piece_0x3", 3, 6, true)]
     [InlineData("Piece_2x3", 3, 6, true)]

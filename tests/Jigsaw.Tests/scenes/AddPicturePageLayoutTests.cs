@@ -51,4 +51,21 @@ public sealed class AddPicturePageLayoutTests
         game.Scene.Step(GameFixture.Frame);
         Assert.Equal(OwnPicturePanels.TallCandidates, game.Control.candidateSlots.Count(s => s.Button.ActiveSelf));
     }
+
+    [Theory]
+    [InlineData("AddPicture", "Veil", "AddCard")]
+    [InlineData("FolderBrowser", "BrowseVeil", "BrowseCard")]
+    public void The_pages_card_stands_out_from_its_backdrop(string page, string backdrop, string card)
+    {
+        using var game = new GameFixture();
+        var root = game.Control.panelAddPicture!;
+        var layer = root.Name == page ? root : root.Find(page)!;
+        var behind = ((Image)layer.Find(backdrop)!).Color;
+        var front = ((Image)layer.Find(card)!).Color;
+
+        // Over the backdrop the card's colour shows as its blend; the two must differ by a visible step.
+        static float Luma(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
+        float shown = Luma(front) * front.A + Luma(behind) * (1 - front.A);
+        Assert.True(shown - Luma(behind) >= 0.08f, $"the card reads {shown:0.000} on a backdrop of {Luma(behind):0.000}");
+    }
 }
