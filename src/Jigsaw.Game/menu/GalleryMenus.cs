@@ -157,6 +157,7 @@ public sealed class GalleryMenus : Component
         Panels.versionPill?.SetActive(!open);
         Panels.playButton?.SetActive(!open);
         Panels.moreButton?.SetActive(!open);
+        Panels.panelMain?.Find(CoopPanels.JoinGameButtonName)?.SetActive(!open);
     }
 
     public void MoreClicked()

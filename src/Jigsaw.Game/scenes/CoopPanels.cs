@@ -6,9 +6,12 @@ namespace Jigsaw.Scenes;
 /// <summary>The main page's "Join a game" and the page it opens, where the player types the host's address and code.</summary>
 public static class CoopPanels
 {
+    /// <summary>The main page's "Join a game", which the gallery hides with Play and More puzzles.</summary>
+    public const string JoinGameButtonName = "JoinGameButton";
+
     public static JoinPageView Build(Widget root, Widget main, PlayTogether together, LanguageManager lang)
     {
-        lang.Bind(TextRecord.JoinGame, UiKit.TextButton(main, "JoinGameButton", CoopTexts.JoinGame.English, new Vector2(0.5f, 0.5f), new Vector2(0, -480), new Vector2(600, 130),
+        lang.Bind(TextRecord.JoinGame, UiKit.TextButton(main, JoinGameButtonName, CoopTexts.JoinGame.English, new Vector2(0.5f, 0.5f), new Vector2(0, -480), new Vector2(600, 130),
             together.OpenJoinPage, UiKit.Calm).label);
 
         // Modal over the main page: the veil keeps the page beneath from taking presses.

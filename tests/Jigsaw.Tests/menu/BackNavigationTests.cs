@@ -17,7 +17,9 @@ public class BackNavigationTests
     }
 
     private static bool MainPage(ControlUI c) =>
-        c.panelMain.ActiveSelf && c.playButton!.ActiveInHierarchy && c.moreButton!.ActiveInHierarchy && !c.GalleryOpen;
+        c.panelMain.ActiveSelf && c.playButton!.ActiveInHierarchy && c.moreButton!.ActiveInHierarchy && JoinGame(c).ActiveInHierarchy && !c.GalleryOpen;
+
+    private static Widget JoinGame(ControlUI c) => c.panelMain.Find(CoopPanels.JoinGameButtonName)!;
 
     [Theory]
     [InlineData("escape")]
@@ -31,6 +33,7 @@ public class BackNavigationTests
         game.Scene.Step(GameFixture.Frame);
         Assert.True(c.galleryBack!.ActiveInHierarchy);
         Assert.False(c.playButton!.ActiveInHierarchy);
+        Assert.False(JoinGame(c).ActiveInHierarchy);
 
         if (way == "escape") Escape(game);
         else game.Click(c.galleryBack);
