@@ -18,6 +18,21 @@ public class CoopRulesTests
         Assert.Equal(32, codes.Select(c => c[7]).Distinct().Count());
     }
 
+    // A room is opened only on a board the game can lay: each bound taken at its edge and one past it.
+    [Theory]
+    [InlineData(0, 0, 0, true)]
+    [InlineData(12, 5, 2, true)]
+    [InlineData(-1, 0, 0, false)]
+    [InlineData(0, -1, 0, false)]
+    [InlineData(0, 6, 0, false)]
+    [InlineData(0, 0, -1, false)]
+    [InlineData(0, 0, 3, false)]
+    public void Only_a_board_of_a_real_picture_level_and_snap_step_is_played(int picture, int level, int snap, bool valid)
+    {
+        Assert.Equal(valid, CoopRules.IsValidBoard(new BoardDescription(picture, false, level, 7, snap)));
+        Assert.False(CoopRules.IsValidBoard(null));
+    }
+
     [Theory]
     [InlineData("ab2c-d3ef", "AB2CD3EF")]
     [InlineData(" QRST VWXY ", "QRSTVWXY")]

@@ -24,6 +24,15 @@ public class TurnRulesTests
         Assert.Equal(TurnRules.Normalize(turns), TurnRules.TurnOf(TurnRules.Rotation(turns)));
     }
 
+    // Part way through its animation a piece is turned on from where it was, counter-clockwise,
+    // towards the next quarter; past halfway it is nearer the next.
+    [Theory]
+    [InlineData(1, 0.4f, 1)]
+    [InlineData(1, 0.6f, 2)]
+    [InlineData(3, 0.6f, 0)]
+    public void A_turn_animates_counter_clockwise_from_the_turn_towards_the_next(int turn, float part, int nearest) =>
+        Assert.Equal(nearest, TurnRules.TurnOf(TurnRules.Rotation(turn, part)));
+
     // Two neighbours laid exactly side by side as the turn would have them, or side by side
     // upright, at each combination of turns; only alike turns in the turned layout join.
     [Theory]

@@ -48,6 +48,25 @@ public class SelectionRulesTests
     }
 
     [Theory]
+    [InlineData(0, new[] { 0f, 5f, 1f, 2f }, new[] { 0, 2, 3, 1 }, "from the first unit the nearest comes next, wherever it stands in the list")]
+    [InlineData(2, new[] { 4f, 0f, 4f, 9f }, new[] { 2, 0, 1, 3 }, "the held unit goes before one lying on the same spot")]
+    [InlineData(4, new[] { 0f, 3f, 1f, 2f }, new[] { 0, 1, 2, 3 }, "a held unit just past the last keeps the given order")]
+    public void The_held_unit_always_runs_first_and_the_rest_by_distance_from_it(int held, float[] xs, int[] expected, string why)
+    {
+        var order = SelectionRules.DropOrder(held, xs.Select(x => new Vector2(x, 0)).ToArray());
+        Assert.True(expected.SequenceEqual(order), why + ": " + string.Join(",", order));
+    }
+
+    [Fact]
+    public void Units_dropped_on_one_spot_run_in_the_given_order()
+    {
+        // A pile dropped as it lay, every unit on the same spot: enough of them that the sort is not
+        // a simple insertion, so only the tie rule keeps their order.
+        var centres = Enumerable.Repeat(new Vector2(3, 3), 40).ToArray();
+        Assert.Equal(Enumerable.Range(0, 40), SelectionRules.DropOrder(0, centres));
+    }
+
+    [Theory]
     [InlineData(0f, 0f, true)]
     [InlineData(5.9f, 0f, true)]
     [InlineData(4f, 5f, false)]

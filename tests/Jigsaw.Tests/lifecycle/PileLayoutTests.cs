@@ -101,6 +101,37 @@ public class PileLayoutTests
         Assert.All(boxes, b => Assert.True(room.Contains(b.Min) && room.Contains(b.Max), $"{where}: {b} is not in the hole {hole}"));
     }
 
+    // A big board's slot is a small share of a world unit and a small board's more than one: the
+    // crowded table with its one hole, the frame and the pieces all scaled by the slot, must lay
+    // the same grid in the same hole.
+    [Theory]
+    [InlineData(0.37f)]
+    [InlineData(2.5f)]
+    public void At_any_slot_size_a_pile_lies_in_the_one_hole_as_a_grid_of_slots(float slot)
+    {
+        var sizes = Enumerable.Repeat(new Vector2(slot * 0.9f), 9).ToList();
+        var hole = new Rect(8.13f * slot, 1.37f * slot, 3.2f * slot, 3.2f * slot);
+        var table = new Rect(3.5f * slot, -10 * slot, 16.5f * slot, 20 * slot);
+        var kept = new List<Rect>
+        {
+            Rect.FromMinMax(table.Min, new Vector2(hole.XMin, table.YMax)),
+            Rect.FromMinMax(new Vector2(hole.XMax, table.YMin), table.Max),
+            Rect.FromMinMax(new Vector2(hole.XMin, table.YMin), new Vector2(hole.XMax, hole.YMin)),
+            Rect.FromMinMax(new Vector2(hole.XMin, hole.YMax), new Vector2(hole.XMax, table.YMax)),
+        };
+        var frame = new Rect(Frame.X * slot, Frame.Y * slot, Frame.Width * slot, Frame.Height * slot);
+        var boxes = Boxes(PileLayout.Lay(new Vector2(14, -3) * slot, sizes, frame, kept, table, slot), sizes);
+        var room = new Rect(hole.X - 1e-3f * slot, hole.Y - 1e-3f * slot, hole.Width + 2e-3f * slot, hole.Height + 2e-3f * slot);
+        Assert.All(boxes, b => Assert.True(room.Contains(b.Min) && room.Contains(b.Max), $"{b} is not in the hole {hole}"));
+        // Three rows of three, a slot apart, each box centred in its slot.
+        var xs = boxes.Select(b => b.X).Distinct().Order().ToArray();
+        var ys = boxes.Select(b => b.Y).Distinct().Order().ToArray();
+        Assert.Equal(3, xs.Length);
+        Assert.Equal(3, ys.Length);
+        Assert.All(xs.Zip(xs.Skip(1)), p => Assert.Equal(slot, p.Second - p.First, 3));
+        Assert.All(ys.Zip(ys.Skip(1)), p => Assert.Equal(slot, p.Second - p.First, 3));
+    }
+
     [Theory]
     [InlineData(19f, 0f, false, "at the seen table's edge")]
     [InlineData(12f, 0f, true, "on a full table")]
@@ -132,5 +163,25 @@ public class PileLayoutTests
         Assert.All(boxes, b => Assert.False(b.Overlaps(Frame), $"{b} lies over the frame"));
         Assert.All(boxes, b => Assert.True(seen.Contains(b.Min) && seen.Contains(b.Max), $"{b} is off the seen table"));
         Assert.Single(boxes.Select(b => MathF.Round(b.X, 3)).Distinct());
+    }
+
+    [Fact]
+    public void Where_the_only_room_is_a_low_strip_under_the_frame_the_pile_lies_there_in_one_row()
+    {
+        // Pieces fill the table either side of the frame and above it; under it a strip one slot
+        // and a half high is clear, too low for two rows and too narrow for every near-square shape.
+        const float slot = 0.8f;
+        var seen = new Rect(-20, -6.3f, 40, 12.3f);
+        var kept = new List<Rect>
+        {
+            Rect.FromMinMax(new Vector2(-20, -6.3f), new Vector2(-3.2f, 6)),
+            Rect.FromMinMax(new Vector2(3.2f, -6.3f), new Vector2(20, 6)),
+            Rect.FromMinMax(new Vector2(-3.2f, 5), new Vector2(3.2f, 6)),
+        };
+        var sizes = Enumerable.Repeat(new Vector2(slot), 7).ToList();
+        var boxes = Boxes(PileLayout.Lay(Vector2.Zero, sizes, Frame, kept, seen, slot), sizes);
+        Assert.All(boxes, b => Assert.False(b.Overlaps(Frame) || kept.Any(k => k.Overlaps(b)), $"{b} lies over the frame or a kept piece"));
+        Assert.All(boxes, b => Assert.True(seen.Contains(b.Min) && seen.Contains(b.Max), $"{b} is off the seen table"));
+        Assert.Single(boxes.Select(b => MathF.Round(b.Y, 3)).Distinct());
     }
 }

@@ -109,6 +109,19 @@ public class TurnsFileTests
         }
     }
 
+    // Boards that are not square: every turn comes back on its own piece, and a file of the board
+    // turned on its side, with as many pieces, is refused rather than read onto the wrong ones.
+    [Theory]
+    [InlineData(5, 3)]
+    [InlineData(2, 7)]
+    public void A_turns_file_reads_back_only_for_its_own_board(int columns, int rows)
+    {
+        var turns = Enumerable.Range(0, columns * rows).Select(i => (byte)(i * 7 % TurnRules.QuarterTurns)).ToArray();
+        var bytes = TurnsFile.Encode(columns, rows, turns);
+        Assert.Equal(turns, TurnsFile.Decode(bytes, columns, rows));
+        Assert.Throws<InvalidDataException>(() => TurnsFile.Decode(bytes, rows, columns));
+    }
+
     [Fact]
     public void The_turns_file_goes_with_the_save_when_the_board_is_finished()
     {

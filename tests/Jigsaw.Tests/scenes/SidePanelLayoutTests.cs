@@ -32,6 +32,22 @@ public sealed class SidePanelLayoutTests
         Assert.Equal(panel.Y - m, rows[0].YMax, 3);
     }
 
+    // A short menu is not stretched to fill the panel: each row keeps the height it asked for,
+    // spans the panel inside its margins, and the next stands a gap below it.
+    [Fact]
+    public void A_column_that_fits_keeps_every_row_at_its_own_height_across_the_panel()
+    {
+        var panel = new Vector2(SidePanelLayout.Width, 1920);
+        float[] heights = [SidePanelLayout.ControlHeight, SidePanelLayout.NoteHeight, SidePanelLayout.ControlHeight];
+        var rows = SidePanelLayout.Column(heights, panel);
+        for (int i = 0; i < rows.Length; i++)
+        {
+            Assert.Equal(heights[i], rows[i].Height, 3);
+            Assert.Equal(panel.X - 2 * SidePanelLayout.Margin, rows[i].Width, 3);
+        }
+        Assert.Equal(SidePanelLayout.Gap, rows[0].YMin - rows[1].YMax, 3);
+    }
+
     [Theory]
     [InlineData(540, 960, false)]
     [InlineData(800, 1000, false)]
