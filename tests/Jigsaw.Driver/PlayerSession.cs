@@ -179,9 +179,8 @@ public sealed class PlayerSession : IDisposable
             if (now == rect) break;
             rect = now;
         }
-        MoveTo(rect.Center);
-        Xdotool("mousedown", "1");
-        Frames();
+        Send("mousemove", "--window", windowId, Px(rect.Center.X), Px(rect.Center.Y));
+        Send("mousedown", "1");
         Xdotool("mouseup", "1");
         Frames();
     }
@@ -198,13 +197,27 @@ public sealed class PlayerSession : IDisposable
     /// </summary>
     public Snapshot Drag(Vector2 from, Vector2 to, int button = 1)
     {
-        MoveTo(from);
-        Xdotool("mousedown", button.ToString());
-        Frames();
-        MoveTo(Vector2.Lerp(from, to, 0.5f));
-        MoveTo(to);
+        var mid = Vector2.Lerp(from, to, 0.5f);
+        Send("mousemove", "--window", windowId, Px(from.X), Px(from.Y));
+        Send("mousedown", button.ToString());
+        Send("mousemove", "--window", windowId, Px(mid.X), Px(mid.Y));
+        Send("mousemove", "--window", windowId, Px(to.X), Px(to.Y));
         Xdotool("mouseup", button.ToString());
         return Frames();
+    }
+
+    /// <summary>
+    /// Sends one step of a gesture and waits until the game has taken it from the window system, so
+    /// the next step comes in a later poll and so in a later frame. A frame polls as it ends, just
+    /// before its snapshot: the snapshot read once xdotool is done is frame n, frame n + 1 had
+    /// not written its own then, and the poll that ends frame n + 2 came after the event. The
+    /// gesture's last step waits the full <see cref="Frames"/>, for a frame that has also read and
+    /// drawn it.
+    /// </summary>
+    private void Send(params string[] xdotool)
+    {
+        Xdotool(xdotool);
+        Frames(2);
     }
 
     /// <summary>Presses the left button at <paramref name="at"/> and keeps it held.</summary>
