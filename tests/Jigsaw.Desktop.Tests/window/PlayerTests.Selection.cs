@@ -11,6 +11,7 @@ public partial class PlayerTests
 {
     private const int AdvancedWidth = 6, AdvancedHeight = 12, AdvancedPieces = AdvancedWidth * AdvancedHeight;
 
+    [Lengthy]
     [Fact]
     public void A_72_piece_board_is_finished_with_the_edge_filter_and_a_selection_drag()
     {

@@ -16,6 +16,7 @@ public partial class PlayerTests(ITestOutputHelper output)
 {
     private const int EasyPieces = 18;
 
+    [Lengthy]
     [Fact]
     public void A_player_solves_an_easy_puzzle_then_finds_a_half_done_one_as_it_was_after_a_kill()
     {
