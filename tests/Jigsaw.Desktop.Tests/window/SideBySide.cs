@@ -87,10 +87,10 @@ public sealed class LongestFirst : ITestCollectionOrderer
             return types.FirstOrDefault(t => t.FullName == collection[ClassCollectionPrefix.Length..]) is { } type
                 && type.IsDefined(typeof(LengthyAttribute), inherit: false);
         if (!collection.StartsWith(SideBySideAttribute.CollectionPrefix, StringComparison.Ordinal)) return false;
-        // A side-by-side collection is named after its class and method.
+        // A side-by-side collection is named after its class's full name and its method.
         string name = collection[SideBySideAttribute.CollectionPrefix.Length..];
         int dot = name.LastIndexOf('.');
-        return dot > 0 && types.FirstOrDefault(t => t.Name == name[..dot])?.GetMethod(name[(dot + 1)..]) is { } method
+        return dot > 0 && types.FirstOrDefault(t => t.FullName == name[..dot])?.GetMethod(name[(dot + 1)..]) is { } method
             && method.IsDefined(typeof(LengthyAttribute), inherit: false);
     }
 }
