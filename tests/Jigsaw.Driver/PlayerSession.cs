@@ -195,12 +195,20 @@ public sealed class PlayerSession : IDisposable
     /// Presses at <paramref name="from"/>, moves through the midpoint to <paramref name="to"/> and
     /// lets go there, with the left button or X button <paramref name="button"/> (2 middle, 3 right).
     /// </summary>
-    public Snapshot Drag(Vector2 from, Vector2 to, int button = 1)
+    public Snapshot Drag(Vector2 from, Vector2 to, int button = 1) => Drag(from, to, button, throughMidpoint: true);
+
+    /// <summary>
+    /// Presses at <paramref name="from"/>, moves straight to <paramref name="to"/> in one motion and
+    /// lets go there: a piece carried home, where the way it goes does not matter, in fewer frames.
+    /// </summary>
+    public Snapshot DragStraight(Vector2 from, Vector2 to) => Drag(from, to, 1, throughMidpoint: false);
+
+    private Snapshot Drag(Vector2 from, Vector2 to, int button, bool throughMidpoint)
     {
         var mid = Vector2.Lerp(from, to, 0.5f);
         Send("mousemove", "--window", windowId, Px(from.X), Px(from.Y));
         Send("mousedown", button.ToString());
-        Send("mousemove", "--window", windowId, Px(mid.X), Px(mid.Y));
+        if (throughMidpoint) Send("mousemove", "--window", windowId, Px(mid.X), Px(mid.Y));
         Send("mousemove", "--window", windowId, Px(to.X), Px(to.Y));
         Xdotool("mouseup", button.ToString());
         return Frames();

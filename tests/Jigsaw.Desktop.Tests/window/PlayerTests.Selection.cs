@@ -74,7 +74,7 @@ public partial class PlayerTests
                 ? (chosen, at) : (left[0], left[0].Rect.Center);
             var target = grab + (piece.Home.Center - piece.Rect.Center);
             Assert.True(area.Contains(target), $"{piece.Name}'s home {target} is off the table");
-            var after = player.Drag(grab, target);
+            var after = player.DragStraight(grab, target);
             if (after.Pieces.SequenceEqual(board.Pieces)) refused.Add(grab);
             board = after;
         }

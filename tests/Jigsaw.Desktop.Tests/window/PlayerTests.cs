@@ -114,7 +114,7 @@ public partial class PlayerTests(ITestOutputHelper output)
         {
             var (piece, grab) = NextMove(player, board, refused);
             var target = grab + (piece.Home.Center - piece.Rect.Center);
-            var after = player.Drag(grab, target);
+            var after = player.DragStraight(grab, target);
             // A press that moved nothing is not tried again at that point.
             if (after.Pieces.SequenceEqual(board.Pieces)) refused.Add(grab);
             board = after;
