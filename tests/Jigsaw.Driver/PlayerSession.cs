@@ -228,6 +228,21 @@ public sealed class PlayerSession : IDisposable
         Frames(2);
     }
 
+    /// <summary>
+    /// Two clicks of the left button at <paramref name="at"/>, each press and release in a frame of
+    /// its own and no more frames between them than that takes, so a game that runs frames back to
+    /// back sees them as close together as a player's double click.
+    /// </summary>
+    public Snapshot DoubleClick(Vector2 at)
+    {
+        MoveTo(at);
+        Send("mousedown", "1");
+        Send("mouseup", "1");
+        Send("mousedown", "1");
+        Xdotool("mouseup", "1");
+        return Frames();
+    }
+
     /// <summary>Presses the left button at <paramref name="at"/> and keeps it held.</summary>
     public Snapshot Press(Vector2 at)
     {
