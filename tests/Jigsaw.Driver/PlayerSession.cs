@@ -220,9 +220,8 @@ public sealed class PlayerSession : IDisposable
             if (now == rect) break;
             rect = now;
         }
-        MoveTo(rect.Center);
-        Xdotool("mousedown", "1");
-        Frames();
+        Send("mousemove", "--window", windowId, Px(rect.Center.X), Px(rect.Center.Y));
+        Send("mousedown", "1");
         Xdotool("mouseup", "1");
         Frames();
     }
@@ -237,14 +236,51 @@ public sealed class PlayerSession : IDisposable
     /// Presses at <paramref name="from"/>, moves through the midpoint to <paramref name="to"/> and
     /// lets go there, with the left button or X button <paramref name="button"/> (2 middle, 3 right).
     /// </summary>
-    public Snapshot Drag(Vector2 from, Vector2 to, int button = 1)
+    public Snapshot Drag(Vector2 from, Vector2 to, int button = 1) => Drag(from, to, button, throughMidpoint: true);
+
+    /// <summary>
+    /// Presses at <paramref name="from"/>, moves straight to <paramref name="to"/> in one motion and
+    /// lets go there: a piece carried home, where the way it goes does not matter, in fewer frames.
+    /// </summary>
+    public Snapshot DragStraight(Vector2 from, Vector2 to) => Drag(from, to, 1, throughMidpoint: false);
+
+    private Snapshot Drag(Vector2 from, Vector2 to, int button, bool throughMidpoint)
     {
-        MoveTo(from);
-        Xdotool("mousedown", button.ToString());
-        Frames();
-        MoveTo(Vector2.Lerp(from, to, 0.5f));
-        MoveTo(to);
+        var mid = Vector2.Lerp(from, to, 0.5f);
+        Send("mousemove", "--window", windowId, Px(from.X), Px(from.Y));
+        Send("mousedown", button.ToString());
+        if (throughMidpoint) Send("mousemove", "--window", windowId, Px(mid.X), Px(mid.Y));
+        Send("mousemove", "--window", windowId, Px(to.X), Px(to.Y));
         Xdotool("mouseup", button.ToString());
+        return Frames();
+    }
+
+    /// <summary>
+    /// Sends one step of a gesture and waits until the game has taken it from the window system, so
+    /// the next step comes in a later poll and so in a later frame. A frame polls as it ends, just
+    /// before its snapshot: the snapshot read once xdotool is done is frame n, frame n + 1 had
+    /// not written its own then, and the poll that ends frame n + 2 came after the event. The
+    /// gesture's last step waits the full <see cref="Frames"/>, for a frame that has also read and
+    /// drawn it.
+    /// </summary>
+    private void Send(params string[] xdotool)
+    {
+        Xdotool(xdotool);
+        Frames(2);
+    }
+
+    /// <summary>
+    /// Two clicks of the left button at <paramref name="at"/>, each press and release in a frame of
+    /// its own and no more frames between them than that takes, so a game that runs frames back to
+    /// back sees them as close together as a player's double click.
+    /// </summary>
+    public Snapshot DoubleClick(Vector2 at)
+    {
+        MoveTo(at);
+        Send("mousedown", "1");
+        Send("mouseup", "1");
+        Send("mousedown", "1");
+        Xdotool("mouseup", "1");
         return Frames();
     }
 

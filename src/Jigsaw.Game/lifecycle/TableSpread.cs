@@ -15,11 +15,17 @@ public static class TableSpread
     // The depth a scattered node lies at, as the tall window's scatter puts it.
     private const float ScatterDepth = -2f;
 
-    // Scratch of one scatter, reused; the scatter runs on the main thread only.
-    private static readonly List<Node> nodes = new();
-    private static readonly List<Rect> boxes = new();
-    private static readonly List<Vector2> sizes = new();
-    private static readonly List<BoxCollider2D> colliders = new();
+    // Scratch of one scatter, reused by the next on the same thread: the game scatters on its main
+    // thread, but boards of other scenes (the tests') may scatter on other threads at once.
+    [ThreadStatic] private static Scratch? scratch;
+
+    private sealed class Scratch
+    {
+        public readonly List<Node> Nodes = new();
+        public readonly List<Rect> Boxes = new();
+        public readonly List<Vector2> Sizes = new();
+        public readonly List<BoxCollider2D> Colliders = new();
+    }
 
     /// <summary>
     /// A puzzle's start: plans the opening view of the board and lays every loose piece of
@@ -78,6 +84,8 @@ public static class TableSpread
 
     private static void Lay(Node root, Rect frame, Rect table, Rect[] clear, float slot, RandomSource random)
     {
+        scratch ??= new Scratch();
+        var (nodes, boxes, sizes, colliders) = (scratch.Nodes, scratch.Boxes, scratch.Sizes, scratch.Colliders);
         nodes.Clear();
         boxes.Clear();
         sizes.Clear();

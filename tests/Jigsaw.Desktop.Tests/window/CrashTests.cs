@@ -51,6 +51,7 @@ public class CrashTests(ITestOutputHelper output)
         }
     }
 
+    [Lengthy]
     [Fact]
     public async Task Kills_at_seeded_moments_of_starts_and_resumes_leave_every_file_whole_and_no_temporary_file()
     {

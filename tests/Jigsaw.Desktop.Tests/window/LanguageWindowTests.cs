@@ -8,6 +8,7 @@ namespace Jigsaw.Tests.Window;
 /// in-game menu handle are drawn in that language's letters, not as stand-in glyphs, and differ
 /// from the English ones.
 /// </summary>
+[Lengthy]
 public class LanguageWindowTests
 {
     private sealed record Label(bool[,] Ink);

@@ -10,6 +10,7 @@ public class OwnPictureWindowTests(ITestOutputHelper output)
     // Bands of colour, so every piece shows something of the picture.
     private static byte[] Bands() => PictureFiles.Png(600, 900, (x, y) => ((byte)(x * 255 / 600), (byte)(y * 255 / 900), (byte)((x + y) % 256)));
 
+    [Lengthy]
     [Fact]
     public void A_picture_added_with_add_picture_and_its_crop_frame_dragged_is_solved_at_level_0_and_its_button_in_the_gallery_shows_its_completion_colour()
     {
@@ -88,6 +89,7 @@ public class OwnPictureWindowTests(ITestOutputHelper output)
 
     // The picture's header says 2147483647 × 1 or 16384 × 16384 over a kilobyte of data; the
     // kept copy of the whole picture is whole, so the board opens on the picture made again from it.
+    [Lengthy]
     [Theory]
     [InlineData(2147483647, 1)]
     [InlineData(16384, 16384)]

@@ -38,11 +38,7 @@ public partial class PlayerTests
             player.Key("Return");
             var holidays = player.WaitFor(s => Rows(s, 1), "Holidays again");
 
-            var row = holidays.Buttons["BrowseRow0"].Center;
-            player.Press(row);
-            player.Release();
-            player.Press(row);
-            player.Release();
+            player.DoubleClick(holidays.Buttons["BrowseRow0"].Center);
             player.WaitFor(s => s.Shows("Main") && s.Buttons.ContainsKey("Own0"), "the added picture in My pictures");
             Assert.Equal(0, player.Terminate());
         }

@@ -15,6 +15,7 @@ public partial class PlayerTests
     // The prepared pieces: two neighbours lying a quarter turned, apart; one to turn; one to place.
     private static readonly (int X, int Y) JoinLeft = (30, 40), JoinRight = (31, 40), ToTurn = (29, 50), ToPlace = (28, 58);
 
+    [Lengthy]
     [Fact]
     public void On_the_2048_piece_board_a_500_piece_group_drags_a_piece_turns_two_turned_pieces_join_one_places_and_a_resume_brings_all_back()
     {

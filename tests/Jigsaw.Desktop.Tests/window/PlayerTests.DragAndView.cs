@@ -13,6 +13,7 @@ public partial class PlayerTests
 
     private static long FramesFor(float seconds) => (long)MathF.Ceiling(seconds * 1000 / FrameMs);
 
+    [Lengthy]
     [Fact]
     public void A_held_piece_is_never_left_stuck_or_covered_and_Home_gives_back_the_opening_view()
     {

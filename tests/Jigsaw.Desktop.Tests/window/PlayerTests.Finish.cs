@@ -54,6 +54,7 @@ public partial class PlayerTests
         }
     }
 
+    [Lengthy]
     [Fact]
     public void The_completion_card_keeps_off_the_frame_and_Next_picture_opens_the_next_pictures_board()
     {

@@ -3,6 +3,7 @@ namespace Jigsaw.Tests.Window;
 /// <summary>The gallery's packs and its way back, played through X input as a player would.</summary>
 public partial class PlayerTests
 {
+    [Lengthy]
     [Fact]
     public void Finishing_the_first_packs_last_picture_opens_the_second_pack_and_Escape_walks_back_through_the_pages()
     {

@@ -10,6 +10,7 @@ public partial class PlayerTests
 {
     private const int RotationPieces = 128;
 
+    [Lengthy]
     [Fact]
     public void In_the_rotation_mode_a_right_click_turns_a_piece_a_right_drag_pans_Space_turns_the_held_one_and_a_resume_brings_all_back()
     {

@@ -11,6 +11,7 @@ public partial class PlayerTests
 {
     private const int AdvancedWidth = 6, AdvancedHeight = 12, AdvancedPieces = AdvancedWidth * AdvancedHeight;
 
+    [Lengthy]
     [Fact]
     public void A_72_piece_board_is_finished_with_the_edge_filter_and_a_selection_drag()
     {
@@ -73,7 +74,7 @@ public partial class PlayerTests
                 ? (chosen, at) : (left[0], left[0].Rect.Center);
             var target = grab + (piece.Home.Center - piece.Rect.Center);
             Assert.True(area.Contains(target), $"{piece.Name}'s home {target} is off the table");
-            var after = player.Drag(grab, target);
+            var after = player.DragStraight(grab, target);
             if (after.Pieces.SequenceEqual(board.Pieces)) refused.Add(grab);
             board = after;
         }

@@ -4,6 +4,7 @@ namespace Jigsaw.Tests.Window;
 
 public partial class PlayerTests
 {
+    [Lengthy]
     [Fact]
     public void A_scatter_is_still_there_after_the_player_leaves_through_the_menu_and_starts_the_level_again()
     {

@@ -16,6 +16,7 @@ public partial class PlayerTests(ITestOutputHelper output)
 {
     private const int EasyPieces = 18;
 
+    [Lengthy]
     [Fact]
     public void A_player_solves_an_easy_puzzle_then_finds_a_half_done_one_as_it_was_after_a_kill()
     {
@@ -113,7 +114,7 @@ public partial class PlayerTests(ITestOutputHelper output)
         {
             var (piece, grab) = NextMove(player, board, refused);
             var target = grab + (piece.Home.Center - piece.Rect.Center);
-            var after = player.Drag(grab, target);
+            var after = player.DragStraight(grab, target);
             // A press that moved nothing is not tried again at that point.
             if (after.Pieces.SequenceEqual(board.Pieces)) refused.Add(grab);
             board = after;

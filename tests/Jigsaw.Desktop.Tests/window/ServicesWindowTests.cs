@@ -33,10 +33,10 @@ public class ServicesWindowTests
         player.Click(control.panelSelection.Find("Level0")!);
         player.Click(control.panelPreGame.Find("PregameSavePicture")!);
         player.Click(control.panelPreGame.Find("StartButton")!);
-        player.Frames((int)(HouseAdverts.LoadSeconds * 60) + 2);
+        player.Wait(HouseAdverts.LoadSeconds);
         Assert.True(card.ActiveInHierarchy, "the video advert of the resume shows once loaded");
         Assert.True(control.IsAdvertShowing);
-        player.Frames((int)(HouseAdverts.VideoClosableAfter * 60) + 2);
+        player.Wait(HouseAdverts.VideoClosableAfter);
 
         player.Click(card.Find("AdvertClose")!);
         Assert.False(card.ActiveSelf);

@@ -58,14 +58,39 @@ public sealed class SideBySideFramework(IMessageSink messageSink) : XunitTestFra
 }
 
 /// <summary>
+/// A test, or a class of tests, that takes many seconds of a run: it is queued before the other
+/// tests of its kind, so it does not start late and hold up the end of the run.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class | AttributeTargets.Method)]
+public sealed class LengthyAttribute : Attribute;
+
+/// <summary>
 /// The longest lanes are queued first, so that they rather than short tests take the first free
-/// threads and none of them is left to start late:
-/// the in-process window collection, whose tests run one after another, then the
+/// threads and none of them is left to start late: the in-process window collection, whose tests
+/// run one after another, then the <see cref="LengthyAttribute"/> collections, then the other
 /// <see cref="SideBySideAttribute"/> tests, which each play through the built game, then the rest.
 /// </summary>
 public sealed class LongestFirst : ITestCollectionOrderer
 {
+    // xunit names a class's own collection after the class.
+    private const string ClassCollectionPrefix = "Test collection for ";
+
     public IEnumerable<ITestCollection> OrderTestCollections(IEnumerable<ITestCollection> testCollections) =>
         testCollections.OrderBy(c => c.DisplayName == Desktop.DesktopWindowCollection.Name ? 0
-            : c.DisplayName.StartsWith(SideBySideAttribute.CollectionPrefix, StringComparison.Ordinal) ? 1 : 2);
+            : IsLengthy(c.DisplayName) ? 1
+            : c.DisplayName.StartsWith(SideBySideAttribute.CollectionPrefix, StringComparison.Ordinal) ? 2 : 3);
+
+    private static bool IsLengthy(string collection)
+    {
+        var types = typeof(LongestFirst).Assembly.GetTypes();
+        if (collection.StartsWith(ClassCollectionPrefix, StringComparison.Ordinal))
+            return types.FirstOrDefault(t => t.FullName == collection[ClassCollectionPrefix.Length..]) is { } type
+                && type.IsDefined(typeof(LengthyAttribute), inherit: false);
+        if (!collection.StartsWith(SideBySideAttribute.CollectionPrefix, StringComparison.Ordinal)) return false;
+        // A side-by-side collection is named after its class's full name and its method.
+        string name = collection[SideBySideAttribute.CollectionPrefix.Length..];
+        int dot = name.LastIndexOf('.');
+        return dot > 0 && types.FirstOrDefault(t => t.FullName == name[..dot])?.GetMethod(name[(dot + 1)..]) is { } method
+            && method.IsDefined(typeof(LengthyAttribute), inherit: false);
+    }
 }

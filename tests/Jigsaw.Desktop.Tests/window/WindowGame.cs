@@ -21,6 +21,28 @@ internal sealed class WindowPlayer(DesktopHost host, Scene scene)
         }
     }
 
+    /// <summary>
+    /// Runs the game's clock on by at least <paramref name="seconds"/> with no input, in frames of
+    /// the longest step the game takes (a slow frame counts 0.1 s), then <paramref name="settle"/>
+    /// frames at the usual step: a timed wait of seconds draws a tenth of the frames it would at 60 Hz.
+    /// </summary>
+    public void Wait(float seconds, int settle = 2)
+    {
+        const float longestStep = 0.1f;
+        float? step = host.FixedDeltaTime;
+        host.FixedDeltaTime = longestStep;
+        try
+        {
+            // One frame over, so the sum of the steps is past the time however they round.
+            Frames((int)MathF.Ceiling(seconds / longestStep) + 1);
+        }
+        finally
+        {
+            host.FixedDeltaTime = step;
+        }
+        Frames(settle);
+    }
+
     /// <summary>One input step per frame, then the frame it lands in.</summary>
     public void Do(Action<InputState> step)
     {

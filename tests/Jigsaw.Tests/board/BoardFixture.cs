@@ -5,8 +5,8 @@ using Jigsaw.Platform;
 namespace Jigsaw.Tests.Board;
 
 /// <summary>
-/// The board scene tests: one collection, so they run one at a time among themselves but beside
-/// the other tests, and this project's run leaves most cores to the window tests running beside it.
+/// The board scene tests, each class of which runs in a collection of its own, beside the others
+/// (<see cref="BoardClassesApartFramework"/>).
 /// </summary>
 [CollectionDefinition(Name)]
 public sealed class BoardCollection
