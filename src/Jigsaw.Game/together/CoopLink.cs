@@ -112,6 +112,13 @@ public sealed class CoopLink : IAsyncDisposable
         });
     }
 
+    /// <summary>
+    /// Says <paramref name="method"/> after everything said before and waits until the hub has
+    /// done it: a last word (leaving) that must reach the others before the connection, and a
+    /// server in this process, close.
+    /// </summary>
+    public void SendAndWait(string method) => outbox.Writer.TryWrite(hub => hub.InvokeAsync(method));
+
     /// <summary>Asks the hub, after everything said before; <paramref name="answered"/> gets the reply on the game's thread, or default when it failed.</summary>
     public void Ask<T>(string method, object? argument, Action<T?> answered)
     {

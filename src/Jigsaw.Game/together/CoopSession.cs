@@ -173,7 +173,7 @@ public sealed partial class CoopSession : Component
         if (link == null) return Task.CompletedTask;
         var closing = link;
         link = null;
-        if (State is CoopState.Playing or CoopState.Reconnecting) closing.Send(CoopProtocol.Leave);
+        if (State is CoopState.Playing or CoopState.Reconnecting) closing.SendAndWait(CoopProtocol.Leave);
         Stop();
         State = CoopState.Ended;
         return closing.DisposeAsync().AsTask();

@@ -136,7 +136,7 @@ public sealed class PlayTogether : Component
     {
         try
         {
-            Session?.LeaveAsync().Wait(TimeSpan.FromSeconds(2));
+            Session?.LeaveAsync().Wait(TimeSpan.FromSeconds(5));
             server?.Running.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(3));
         }
         catch (AggregateException e)
