@@ -67,6 +67,32 @@ public partial class PlayerTests
     }
 
     [Fact]
+    public void Play_together_in_the_side_panel_opens_the_board_to_others_and_shows_the_code_to_give()
+    {
+        using var x = XServer.Start(1280, 800);
+        string dir = Directory.CreateTempSubdirectory("jigsaw-player-play-together-").FullName;
+        try
+        {
+            using var player = OpenWide(x.Display, dir, 1280, 800, 0, output.WriteLine);
+            var opening = player.WaitFor(s => s.Shows("Ingame") && s.Pieces.Length == EasyPieces, "the board");
+            player.WaitFor(s => s.Frame >= opening.Frame + FramesFor(1), "input to be on");
+            Assert.Null(opening.Coop);
+
+            player.Click("MenuHandle");
+            player.Click("PlayTogetherButton");
+
+            var hosting = player.WaitFor(s => s.Coop is { State: "playing", Host: true, Code.Length: 8 } && s.Coop.Card.Length > 0, "the room to open").Coop!;
+            Assert.Contains(hosting.Code, hosting.Card);
+            Assert.Contains($"Hosting {hosting.Address} {hosting.Code}", player.OutputLines);
+            Assert.Single(hosting.Players);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_board_of_the_hosts_own_picture_reaches_the_joining_game_as_an_own_picture_of_its_own()
     {
         using var x = XServer.Start(1900, 760);
