@@ -15,14 +15,7 @@ if [ "${1:-}" != "built" ]; then
   dotnet build -c Release bench/EmptyWindow -o bench/out/empty >/dev/null
 fi
 
-work="$(mktemp -d /tmp/idle-cpu.XXXXXX)"
-display=":$((200 + RANDOM % 300))"
-Xvfb "$display" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
-xvfb=$!
-trap 'kill "$xvfb" 2>/dev/null; rm -rf "$work"' EXIT
-sleep 1
-export DISPLAY="$display"
-ticks=$(getconf CLK_TCK)
+. bench/display.sh idle-cpu
 
 # Cores used by the process of that id over the span, from its user and system ticks.
 cpu_of() {

@@ -19,14 +19,7 @@ if [ "${1:-}" != "built" ]; then
   dotnet build -c Release src/Jigsaw -o bench/out/game >/dev/null
 fi
 
-work="$(mktemp -d /tmp/pan-zoom-cpu.XXXXXX)"
-display=":$((200 + RANDOM % 300))"
-Xvfb "$display" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
-xvfb=$!
-trap 'kill "$xvfb" 2>/dev/null; rm -rf "$work"' EXIT
-sleep 1
-export DISPLAY="$display"
-ticks=$(getconf CLK_TCK)
+. bench/display.sh pan-zoom-cpu
 
 # One cycle of the input, about a second on a quiet machine (longer on a loaded one, for both
 # programs alike): three notches in about the window's centre, a
