@@ -164,17 +164,57 @@ public sealed class CoopSessionTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_board_of_the_rotation_mode_is_not_opened_to_others()
+    public void A_board_of_the_rotation_mode_is_played_together_with_its_turns_and_turned_pieces_join_only_alike()
     {
-        ModeGame.Start(host, 2, 0, GameMode.Rotation);
+        ModeGame.Start(host, 2, 0, GameMode.Rotation | GameMode.Mystery);
         host.Step(0.6f);
-        host.Control.Together.Options = new CoopOptions(server.Url, 0, null, "Ann");
+        string code = Host();
+        guest.Control.Together.JoinGame(server.Url, code);
+        Until(() => guest.Control.Together.Session is { State: CoopState.Playing } && guest.Control.newPuzzle != null, "the guest plays the room's board");
+        guest.Step(0.6f);
+        var guestSession = guest.Control.Together.Session!;
+        Assert.Equal(GameMode.Rotation | GameMode.Mystery, guest.Control.Session.gameMode);
+        Assert.True(guest.Move.turnsAllowed);
+        Assert.Equal(ModeGame.Turns(host), ModeGame.Turns(guest));
+        Assert.Contains(ModeGame.Turns(guest), t => t != 0);
+        Assert.Equal(Positions(host), Positions(guest));
 
-        host.Control.HostBoardForOthers();
-        host.Step(0.5f);
+        // The host's right click turns a piece; the guest sees it turn, then lie as the host's does.
+        var hostHand = new Pointer(host);
+        var piece = host.Piece(1, 1);
+        int turn = PieceTurns.Of(piece);
+        hostHand.TurnAt(piece.WorldPosition + new Vector3(0.1f, 0, 0));
+        Until(() => guestSession.IsShowingTurn, "the guest to show the host's turn");
+        Until(() => !guestSession.IsShowingTurn && PieceTurns.Of(guest.Piece(1, 1)) == (turn + 1) % 4, "the turn to land on the guest's board");
+        Until(() => Positions(guest).SequenceEqual(Positions(host)), "the boards agree after the turn");
 
-        Assert.True(host.Control.Session.gameMode.HasFlag(GameMode.Rotation));
-        Assert.Null(host.Control.Together.Session);
+        // The guest lays a piece just beside its neighbour, each lying another way up: no join.
+        var hand = new Pointer(guest);
+        Node a = guest.Piece(0, 0), b = guest.Piece(1, 0);
+        if (PieceTurns.Of(b) == PieceTurns.Of(a)) hand.TurnAt(b.WorldPosition);
+        Until(() => !guest.Move.IsTurning && PieceTurns.Of(host.Piece(1, 0)) == PieceTurns.Of(b), "the guest's first turn to reach the host");
+        var beside = a.WorldPosition + TurnRules.TurnAbout(guest.Home(1, 0) - guest.Home(0, 0), Vector2.Zero, PieceTurns.Of(a)) + new Vector3(0.02f, -0.01f, 0);
+        hand.PressAt(b.WorldPosition);
+        Until(() => host.Control.Together.Session!.Holders.ContainsKey(b.Name), "the host to see the guest's hold");
+        hand.MoveTo(beside);
+        hand.ReleaseHere();
+        Until(() => !host.Control.Together.Session!.Holders.ContainsKey(b.Name) && Positions(guest).SequenceEqual(Positions(host)), "the boards agree after the drop");
+        Assert.False(PieceGroup.IsGroup(b.Parent) || PieceGroup.IsGroup(host.Piece(1, 0).Parent), "pieces lying different ways up joined");
+
+        // Turned about its own centre until it lies as its neighbour does, it joins it on both boards.
+        while (PieceTurns.Of(b) != PieceTurns.Of(a))
+        {
+            time.Advance(TimeSpan.FromSeconds(1));
+            hand.TurnAt(b.WorldPosition);
+            Until(() => !guest.Move.IsTurning && PieceTurns.Of(host.Piece(1, 0)) == PieceTurns.Of(b), "the guest's turn to reach the host");
+        }
+        Until(() => PieceGroup.IsGroup(host.Piece(1, 0).Parent) && host.Piece(1, 0).Parent == host.Piece(0, 0).Parent, "the host sees the join");
+        Assert.True(PieceGroup.IsGroup(b.Parent) && b.Parent == a.Parent);
+        Until(() => Positions(guest).SequenceEqual(Positions(host)) && ModeGame.Turns(guest).SequenceEqual(ModeGame.Turns(host)), "the boards agree after the join");
+        // The host's board, turns included, is saved to resume alone; the guest's own game of the level is untouched.
+        var saved = TurnsFile.Load(host.Scene.Services, 2, 0, host.Attach.puzzleWidth, host.Attach.puzzleHeight);
+        Assert.Equal(ModeGame.Turns(host), saved!.Select(t => (int)t));
+        Assert.False(File.Exists(guest.SavePath(2, 0)), "a joined board is not the guest's own game");
     }
 
     [Theory]
@@ -250,6 +290,16 @@ public sealed class CoopSessionTests : IAsyncLifetime
         public void ReleaseHere()
         {
             game.Scene.Input.Release(game.Scene.Input.PointerPosition);
+            game.Scene.Step(Frame);
+        }
+
+        // A right click, which in the rotation mode turns the piece there a quarter about the point.
+        public void TurnAt(Vector3 world)
+        {
+            game.Scene.Input.MovePointer(game.Scene.Camera.WorldToScreen(world));
+            game.Scene.Input.HoldSecondary(true);
+            game.Scene.Step(Frame);
+            game.Scene.Input.HoldSecondary(false);
             game.Scene.Step(Frame);
         }
     }
