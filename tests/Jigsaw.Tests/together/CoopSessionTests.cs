@@ -84,10 +84,12 @@ public sealed class CoopSessionTests : IAsyncLifetime
         Assert.False(File.Exists(guest.SavePath(1, 0)), "a joined board is not the guest's own game");
     }
 
-    [Fact]
-    public void When_the_host_leaves_the_guest_is_told_and_keeps_the_board_as_its_own_game()
+    [Theory]
+    [InlineData(GameMode.None)]
+    [InlineData(GameMode.Rotation)]
+    public void When_the_host_leaves_the_guest_is_told_and_keeps_the_board_as_its_own_game(GameMode mode)
     {
-        host.StartPuzzle(2, 0);
+        ModeGame.Start(host, 2, 0, mode);
         host.Step(0.6f);
         string code = Host();
         guest.Control.Together.JoinGame(server.Url, code);
@@ -102,6 +104,11 @@ public sealed class CoopSessionTests : IAsyncLifetime
         Assert.Equal(shared, Positions(guest));
         Assert.True(guest.Control.Session.savesBoard);
         Assert.True(File.Exists(guest.SavePath(2, 0)), "the guest's copy is saved as its own game");
+        // In the room's mode, its turns kept beside it, so it resumes as it was.
+        Assert.Equal(mode, GameModes.Remembered(guest.Scene.Services.Preferences, 2, 0));
+        var turns = TurnsFile.Load(guest.Scene.Services, 2, 0, guest.Attach.puzzleWidth, guest.Attach.puzzleHeight);
+        if (mode == GameMode.Rotation) Assert.Equal(ModeGame.Turns(host), turns!.Select(t => (int)t));
+        else Assert.Null(turns);
     }
 
     [Fact]
@@ -188,8 +195,22 @@ public sealed class CoopSessionTests : IAsyncLifetime
         Until(() => !guestSession.IsShowingTurn && PieceTurns.Of(guest.Piece(1, 1)) == (turn + 1) % 4, "the turn to land on the guest's board");
         Until(() => Positions(guest).SequenceEqual(Positions(host)), "the boards agree after the turn");
 
-        // The guest lays a piece just beside its neighbour, each lying another way up: no join.
+        // Space turns the piece the guest holds; the host sees it turned in the guest's hand and dropped.
         var hand = new Pointer(guest);
+        var held = guest.Piece(2, 4);
+        int heldTurn = PieceTurns.Of(held);
+        hand.PressAt(held.WorldPosition);
+        Until(() => host.Control.Together.Session!.Holders.ContainsKey(held.Name), "the host to see the guest's hold");
+        guest.Scene.Input.PressKey(Key.Space);
+        guest.Scene.Step(Frame);
+        guest.Scene.Input.ReleaseKey(Key.Space);
+        Until(() => PieceTurns.Of(host.Piece(2, 4)) == (heldTurn + 1) % 4 && !host.Control.Together.Session!.IsShowingTurn, "the host to see the turn in the guest's hand");
+        hand.MoveTo(held.WorldPosition + new Vector3(0.3f, 0.2f, 0));
+        hand.ReleaseHere();
+        Until(() => !host.Control.Together.Session!.Holders.ContainsKey(held.Name) && Positions(guest).SequenceEqual(Positions(host)), "the boards agree after the turned drop");
+        Assert.Equal((heldTurn + 1) % 4, PieceTurns.Of(host.Piece(2, 4)));
+
+        // The guest lays a piece just beside its neighbour, each lying another way up: no join.
         Node a = guest.Piece(0, 0), b = guest.Piece(1, 0);
         if (PieceTurns.Of(b) == PieceTurns.Of(a)) hand.TurnAt(b.WorldPosition);
         Until(() => !guest.Move.IsTurning && PieceTurns.Of(host.Piece(1, 0)) == PieceTurns.Of(b), "the guest's first turn to reach the host");
