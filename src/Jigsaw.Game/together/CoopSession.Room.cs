@@ -209,10 +209,12 @@ public sealed partial class CoopSession
         Began?.Invoke();
     }
 
-    // A piece another player holds cannot be taken; the rest is the board's own rule.
+    // A piece another player holds cannot be taken, nor one their turn is still swinging round;
+    // the rest is the board's own rule.
     private bool CanPick(Node piece)
     {
         if (Holders.TryGetValue(piece.Name, out int holder) && holder != You) return false;
+        if (remoteTurns.Turns(piece)) return false;
         return ownPick?.Invoke(piece) != false;
     }
 
@@ -259,6 +261,13 @@ public sealed partial class CoopSession
         dropWaiting = null;
         if (reply is { Holder: > 0 } && Players.TryGetValue(reply.Holder, out string? holder))
             control.SendAToast(Say(CoopTexts.HeldBy).Replace("{0}", holder, StringComparison.Ordinal), true);
+    }
+
+    // Another player's turn under way lands at once where the room has it, which the room knows of.
+    private void LandRemoteTurn()
+    {
+        if (!remoteTurns.Finish()) return;
+        foreach (var piece in remoteTurns.Landed) synced[piece.Name] = new Vector2(piece.WorldPosition.X, piece.WorldPosition.Y);
     }
 
     // This player's quarter turn, told to the room as soon as it has landed here: a held piece by
@@ -335,8 +344,7 @@ public sealed partial class CoopSession
     private void OnSaving()
     {
         if (applying || State != CoopState.Playing || link == null || Board is not AttachPieces b) return;
-        if (remoteTurns.Finish())
-            foreach (var piece in remoteTurns.Landed) synced[piece.Name] = new Vector2(piece.WorldPosition.X, piece.WorldPosition.Y);
+        LandRemoteTurn();
         if (turnTold)
         {
             turnTold = false;

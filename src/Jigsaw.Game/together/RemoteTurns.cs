@@ -18,6 +18,9 @@ public sealed class RemoteTurns
 
     public bool IsTurning => pieces.Count > 0;
 
+    /// <summary>Whether <paramref name="piece"/> is one of the turn under way.</summary>
+    public bool Turns(Node piece) => pieces.Exists(p => p.Piece == piece);
+
     /// <summary>The pieces the last landing put in place.</summary>
     public List<Node> Landed { get; } = new();
 
