@@ -72,6 +72,18 @@ public class TurnTests
         Assert.Empty(server.Warnings);
     }
 
+    [Fact]
+    public async Task Turns_count_with_the_hands_presses_and_a_flood_of_them_disconnects_the_sender()
+    {
+        var (server, host, guest, code) = await RoomAsync();
+        await using var _ = server;
+        for (int n = 0; n < 3 * 20; n++)
+            if (!await guest.TrySendAsync(CoopProtocol.Turn, new TurnRequest("Piece_3x3", n % 2 == 0 ? 1 : -1, 1, 1))) break;
+        await guest.Closed.WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.Single(server.Warnings, w => w.Contains("allowance of moves", StringComparison.Ordinal));
+        Assert.True((await host.HoldAsync("Piece_3x3")).Granted);
+    }
+
     [Theory]
     [InlineData("a piece of no board")]
     [InlineData("a half turn")]
