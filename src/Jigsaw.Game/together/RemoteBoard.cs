@@ -78,7 +78,8 @@ public static class RemoteBoard
         foreach (var state in pieces)
         {
             if (state == null || Piece(board, state.Name) is not Node piece || !float.IsFinite(state.X) || !float.IsFinite(state.Y)) continue;
-            PieceTurns.Set(piece, state.Placed ? 0 : TurnRules.Normalize(state.Turn));
+            int turn = state.Placed ? 0 : TurnRules.Normalize(state.Turn);
+            if (PieceTurns.Of(piece) != turn) PieceTurns.Set(piece, turn);
             if (state.Placed) { placed.Add(state.Name); continue; }
             Move(piece, state.X, state.Y);
             if (state.Group == 0) continue;
