@@ -182,6 +182,29 @@ public sealed class CoopHub(CoopRooms rooms, ILogger<CoopHub> log) : Hub
         await Judge(session, room => room.Drop(PlayerOf(room, session), index, new Vector2(x, y)));
     }
 
+    /// <summary>
+    /// A quarter turn: only a ±1 step, as the game's own right click and Space make, about a point of
+    /// the table, in a room of the rotation mode. False when the room did not take it (the piece was
+    /// placed, or another player holds it), so the game can fetch the room's board again.
+    /// </summary>
+    public async Task<bool> Turn(TurnRequest request)
+    {
+        if (!TryPiece(request?.Piece!, Session.Clicks, out var session, out int index)) return false;
+        if (request!.Step is not (1 or -1)) return Fail("turned a piece by other than a quarter");
+        if (!OnTable(request.X, request.Y)) return false;
+        var (_, verdict) = await rooms.UpdateAsync(session.Code!, room =>
+        {
+            if (room.Player(session.Player) is not RoomPlayer player) return Verdict.Ignored;
+            // A turn in the hand starts from where the drag has brought the piece.
+            LayLastDrag(room, session);
+            return room.Turn(player, index, request.Step, new Vector2(request.X, request.Y));
+        });
+        // The turn is stored with the piece where it lies now; a later release must not lay it back.
+        session.LastDrag = null;
+        if (verdict == Verdict.Broken) return Fail("turned a piece of a board played upright");
+        return verdict == Verdict.Done;
+    }
+
     public async Task Arrange(PiecePosition[] pieces)
     {
         var session = Session;

@@ -3,7 +3,7 @@ namespace Jigsaw.Coop.Server;
 /// <summary>What the server keeps about one connection: its address, its room and player, its allowances.</summary>
 public sealed class CoopSession(string address, DateTimeOffset now)
 {
-    // Board messages a player's hand makes: a hold, a release or a drop per click at most.
+    // Board messages a player's hand makes: a hold, a release, a drop or a turn per click at most.
     private const int ClicksPerSecond = 20;
 
     public string Address { get; } = address;

@@ -173,16 +173,42 @@ public sealed class Room
             if (verdict == Verdict.Ignored) LetGo(player);
             return verdict;
         }
-        bool wasCompleted = Board.Completed;
-        int percentage = Board.Percentage;
         Board.MoveTo(piece, to);
         var steps = new List<object> { new MovedEvent(player.Id, [new PiecePosition(Board.Pieces.NameAt(piece), to.X, to.Y)]) };
-        foreach (int p in player.Held) Board.Readjust(p, steps);
+        RunRules(player.Held, steps);
+        HandOn(player);
+        return Verdict.Done;
+    }
+
+    /// <summary>
+    /// A quarter turn, <paramref name="step"/> +1 or −1, about <paramref name="pivot"/>, of a loose
+    /// piece and its group: in the hand of the player who holds it (what Space does), or on the
+    /// table when nobody does (a right click), after which the joining and placing rules run for
+    /// its pieces as after a drop. Ignored for a placed piece or one another player holds (they
+    /// may have taken it a moment before); Broken on a board played upright.
+    /// </summary>
+    public Verdict Turn(RoomPlayer player, int piece, int step, Vector2 pivot)
+    {
+        if (!Board.TurnsAllowed) return Verdict.Broken;
+        if (Board.Placed[piece]) return Verdict.Ignored;
+        List<int> group = [.. Board.GroupOf(piece)];
+        if (group.Any(p => Board.Holder[p] != 0 && Board.Holder[p] != player.Id)) return Verdict.Ignored;
+        bool inHand = Board.Holder[piece] == player.Id;
+        Board.TurnGroup(piece, step, pivot);
+        Outbox.Add(new Outgoing(CoopProtocol.Turned, new TurnedEvent(player.Id, Board.Pieces.NameAt(piece), Board.Turn[piece], pivot.X, pivot.Y), player.Connection));
+        if (!inHand) RunRules(group, []);
+        return Verdict.Done;
+    }
+
+    // The joining and placing rules for the pieces in this order, told to every player after the steps so far.
+    private void RunRules(List<int> pieces, List<object> steps)
+    {
+        bool wasCompleted = Board.Completed;
+        int percentage = Board.Percentage;
+        foreach (int p in pieces) Board.Readjust(p, steps);
         foreach (var step in steps) Outbox.Add(new Outgoing(EventName(step), step));
         if (Board.Percentage != percentage) Outbox.Add(new Outgoing(CoopProtocol.Percentage, new PercentageEvent(Board.Percentage)));
         if (Board.Completed && !wasCompleted) Outbox.Add(new Outgoing(CoopProtocol.Completed, null));
-        HandOn(player);
-        return Verdict.Done;
     }
 
     private static string EventName(object step) => step switch

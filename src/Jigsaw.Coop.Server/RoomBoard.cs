@@ -7,7 +7,8 @@ namespace Jigsaw.Coop.Server;
 /// come from the difficulty table as the game's puzzle root lays them out, and a drop runs the
 /// join test of each side in turn, then the placing scan, exactly as the board's joining component
 /// does (the same <see cref="BoardRules"/> and <see cref="PercentRules"/>, the same order, the same
-/// quirks), so a client that applies the room's events ends with the board the room has. Cells are
+/// quirks, and the rotation mode's rule that only pieces lying the same way up join and only an
+/// upright piece places), so a client that applies the room's events ends with the board the room has. Cells are
 /// indexed row by row (y × columns + x). Every change marks its piece, for a store that writes
 /// only what changed.
 /// </summary>
@@ -35,6 +36,7 @@ public sealed class RoomBoard
         Placed = new bool[n];
         Group = new int[n];
         Holder = new int[n];
+        Turn = new int[n];
         left = new float[n];
         right = new float[n];
         above = new float[n];
@@ -67,7 +69,7 @@ public sealed class RoomBoard
             for (int x = 0; x < columns; x++)
                 home[y * columns + x] = new Vector2(x * scale.X + row.Position.X, y * scale.Y + row.Position.Y);
         float margin = BoardRules.SnapMargin(columns) * SnapSteps.Scale(board.SnapStep);
-        return new RoomBoard(columns, rows, home, margin);
+        return new RoomBoard(columns, rows, home, margin) { TurnsAllowed = board.Rotation };
     }
 
     /// <summary>The box the game lets its camera reach, which every position a peer sends must lie in.</summary>
@@ -92,6 +94,12 @@ public sealed class RoomBoard
     /// <summary>The player holding each piece, 0 for none.</summary>
     public int[] Holder { get; }
 
+    /// <summary>Each piece's quarter turns counter-clockwise from upright, 0..3; all 0 on a board played upright.</summary>
+    public int[] Turn { get; }
+
+    /// <summary>The board is played in the rotation mode: its pieces may lie turned and be turned.</summary>
+    public bool TurnsAllowed { get; private init; }
+
     public int Remaining { get; private set; }
     public int Percentage { get; private set; }
     public bool Completed { get; private set; }
@@ -109,6 +117,20 @@ public sealed class RoomBoard
     {
         Shift(i, to - Position[i]);
         Position[i] = to;
+    }
+
+    /// <summary>
+    /// Piece <paramref name="i"/> and its group turn <paramref name="step"/> quarters about
+    /// <paramref name="pivot"/>: each piece's place and its own turn, exactly, as the game turns them.
+    /// </summary>
+    public void TurnGroup(int i, int step, Vector2 pivot)
+    {
+        foreach (int p in GroupOf(i))
+        {
+            Position[p] = TurnRules.TurnAbout(Position[p], pivot, step);
+            Turn[p] = TurnRules.Normalize(Turn[p] + step);
+            Changed.Add(p);
+        }
     }
 
     public void SetHolder(int i, int player)
@@ -146,7 +168,12 @@ public sealed class RoomBoard
             _ => (below[i], above[n]),
         };
         var old = Position[i];
-        if (!BoardRules.TryAlign(side, new Vector3(old, 0), new Vector3(Position[n], 0), spacing, spacingBack, Margin, out var target)) return false;
+        // Pieces lying different ways up never join; pieces turned alike are measured in their own
+        // upright frame, where the solved spacings hold, and the place found is turned back.
+        int turn = Turn[i];
+        if (!TurnRules.CanJoin(turn, Turn[n])) return false;
+        if (!BoardRules.TryAlign(side, Upright(old, turn), Upright(Position[n], turn), spacing, spacingBack, Margin, out var upright)) return false;
+        var target = TurnRules.TurnAbout(upright, Vector2.Zero, turn);
         // A placed piece never moves again, nor does a group that holds one.
         if (Placed[i] || (Group[i] != 0 && GroupOf(i).Any(p => Placed[p]))) return false;
         var to = new Vector2(target.X, target.Y);
@@ -157,6 +184,8 @@ public sealed class RoomBoard
         }
         return true;
     }
+
+    private static Vector3 Upright(Vector2 at, int turn) => new(TurnRules.TurnAbout(at, Vector2.Zero, -turn), 0);
 
     // Joins the piece with its neighbour across the side: two groups merge, a loose piece joins a
     // group (a placed neighbour too, as on the player's own board), two loose pieces make a new
@@ -200,7 +229,7 @@ public sealed class RoomBoard
         List<string>? placed = null;
         for (int i = 0; i < Count; i++)
         {
-            if (Placed[i] || !BoardRules.CanPlace(new Vector3(Position[i], 0), new Vector3(home[i], 0), Margin)) continue;
+            if (Placed[i] || !BoardRules.CanPlace(new Vector3(Position[i], 0), new Vector3(home[i], 0), Margin) || !TurnRules.CanPlace(Turn[i])) continue;
             Placed[i] = true;
             Remaining--;
             if (Group[i] != 0) Dissolve(Group[i]);
@@ -223,7 +252,8 @@ public sealed class RoomBoard
     /// <summary>
     /// Lays the host's board: every piece listed once (the caller checked the names and positions).
     /// A placed claim must lie within the margin of its final place and goes exactly there; a
-    /// group must be one connected body of pieces in line with their neighbours. False, with the
+    /// group must be one connected body of pieces in line with their neighbours, all turned alike.
+    /// A turn is 0..3, and 0 on a board played upright and for a placed piece. False, with the
     /// board unusable, when a claim does not hold.
     /// </summary>
     public bool TryLay(IReadOnlyList<PieceState> pieces)
@@ -235,10 +265,12 @@ public sealed class RoomBoard
         {
             if (!Pieces.TryGetIndex(piece.Name, out int i) || seen[i]) return false;
             seen[i] = true;
+            if (piece.Turn is < 0 or >= TurnRules.QuarterTurns || (piece.Turn != 0 && !TurnsAllowed)) return false;
+            Turn[i] = piece.Turn;
             var at = new Vector2(piece.X, piece.Y);
             if (piece.Placed)
             {
-                if (piece.Group != 0 || !BoardRules.CanPlace(new Vector3(at, 0), new Vector3(home[i], 0), Margin)) return false;
+                if (piece.Group != 0 || piece.Turn != 0 || !BoardRules.CanPlace(new Vector3(at, 0), new Vector3(home[i], 0), Margin)) return false;
                 Placed[i] = true;
                 Remaining--;
                 at = home[i];
@@ -294,16 +326,19 @@ public sealed class RoomBoard
             PieceSide.Above => (above[i], below[n]),
             _ => (below[i], above[n]),
         };
-        return BoardRules.TryAlign(side, new Vector3(Position[i], 0), new Vector3(Position[n], 0), spacing, spacingBack, Margin, out _);
+        int turn = Turn[i];
+        return TurnRules.CanJoin(turn, Turn[n])
+            && BoardRules.TryAlign(side, Upright(Position[i], turn), Upright(Position[n], turn), spacing, spacingBack, Margin, out _);
     }
 
     /// <summary>
-    /// Restores one stored piece: position, state, group and holder. The groups' join order comes
+    /// Restores one stored piece: position, state, group, holder and turn. The groups' join order comes
     /// after every piece, with <see cref="FinishRestore"/>.
     /// </summary>
-    public void Restore(int i, Vector2 position, bool placed, int group, int holder)
+    public void Restore(int i, Vector2 position, bool placed, int group, int holder, int turn)
     {
         Position[i] = position;
+        Turn[i] = TurnRules.Normalize(turn);
         if (placed && !Placed[i]) Remaining--;
         Placed[i] = placed;
         Group[i] = group;
@@ -340,7 +375,7 @@ public sealed class RoomBoard
     public PieceState[] Snapshot()
     {
         var result = new PieceState[Count];
-        for (int i = 0; i < Count; i++) result[i] = new PieceState(Pieces.NameAt(i), Position[i].X, Position[i].Y, Placed[i], Group[i]);
+        for (int i = 0; i < Count; i++) result[i] = new PieceState(Pieces.NameAt(i), Position[i].X, Position[i].Y, Placed[i], Group[i], Turn[i]);
         return result;
     }
 

@@ -24,6 +24,8 @@ namespace Jigsaw.Coop;
 [JsonSerializable(typeof(PlayerLeftEvent))]
 [JsonSerializable(typeof(RoomEndedEvent))]
 [JsonSerializable(typeof(PointerEvent))]
+[JsonSerializable(typeof(TurnRequest))]
+[JsonSerializable(typeof(TurnedEvent))]
 [JsonSerializable(typeof(string))]
 [JsonSerializable(typeof(float))]
 [JsonSerializable(typeof(bool))]

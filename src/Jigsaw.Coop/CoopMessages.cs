@@ -30,14 +30,18 @@ public enum RoomEndReason
 /// The board a room plays: a catalogue picture by its number (or the host's own picture, whose
 /// number means nothing to the others), the level 0..5, the seed the pieces' shapes are cut from
 /// and the host's snap step (0 tight, 1 normal, 2 easy), which sets how near a drop must come to join or place.
+/// <paramref name="Rotation"/> and <paramref name="Mystery"/> are the host's modes: pieces lie turned
+/// and are turned back (<see cref="CoopProtocol.Turn"/>); the picture is not shown until the end.
 /// </summary>
-public sealed record BoardDescription(int Picture, bool OwnPicture, int Level, int ShapeSeed, int SnapStep);
+public sealed record BoardDescription(int Picture, bool OwnPicture, int Level, int ShapeSeed, int SnapStep, bool Rotation = false, bool Mystery = false);
 
 /// <summary>
 /// One piece as it lies. <paramref name="Group"/> is 0 for a piece on its own, else a number shared
 /// by the pieces joined with it (numbers mean nothing beyond one state). A placed piece is in no group.
+/// <paramref name="Turn"/> is its quarter turns counter-clockwise from upright, 0..3: always 0 on a
+/// board played upright and for a placed piece, and the same for every piece of a group.
 /// </summary>
-public sealed record PieceState(string Name, float X, float Y, bool Placed, int Group);
+public sealed record PieceState(string Name, float X, float Y, bool Placed, int Group, int Turn = 0);
 
 /// <summary>A piece's new place; its group comes along by the same offset.</summary>
 public sealed record PiecePosition(string Name, float X, float Y);
@@ -112,3 +116,17 @@ public sealed record PlayerLeftEvent(int Player);
 public sealed record RoomEndedEvent(RoomEndReason Reason);
 
 public sealed record PointerEvent(int Player, float X, float Y);
+
+/// <summary>
+/// A quarter turn of <paramref name="Piece"/> and its group about the table point (X, Y):
+/// <paramref name="Step"/> is +1 (counter-clockwise) or −1. A piece the sender holds turns in the
+/// hand, as Space turns it; a free piece turns on the table, and the joining and placing rules
+/// follow as after a drop. The room answers whether it took the turn.
+/// </summary>
+public sealed record TurnRequest(string Piece, int Step, float X, float Y);
+
+/// <summary>
+/// <paramref name="Piece"/> and the group it is in turned about (X, Y) until the piece lies at
+/// <paramref name="Turn"/>, by <paramref name="By"/>. Applying it to a piece already at that turn does nothing.
+/// </summary>
+public sealed record TurnedEvent(int By, string Piece, int Turn, float X, float Y);

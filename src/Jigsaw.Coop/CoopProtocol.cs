@@ -20,7 +20,8 @@ public static class CoopProtocol
     public const string KeyHeader = "X-Jigsaw-Key";
 
     /// <summary>The protocol's version; a game of another version is refused with <see cref="JoinRefusal.OtherVersion"/>.</summary>
-    public const int Version = 1;
+    /// <remarks>2: boards carry their modes and every piece its turn, and pieces can be turned.</remarks>
+    public const int Version = 2;
 
     // Client to server.
     public const string CreateRoom = nameof(CreateRoom);
@@ -34,6 +35,7 @@ public static class CoopProtocol
     public const string Drop = nameof(Drop);
     public const string Arrange = nameof(Arrange);
     public const string Pointer = nameof(Pointer);
+    public const string Turn = nameof(Turn);
 
     // Server to clients.
     public const string HeldBy = nameof(HeldBy);
@@ -46,4 +48,5 @@ public static class CoopProtocol
     public const string PlayerLeft = nameof(PlayerLeft);
     public const string RoomEnded = nameof(RoomEnded);
     public const string PointerMoved = nameof(PointerMoved);
+    public const string Turned = nameof(Turned);
 }

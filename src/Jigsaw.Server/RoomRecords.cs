@@ -24,9 +24,9 @@ internal static class RoomRecords
         [.. room.Players.Select(p => new PlayerRecord(p.Id, p.Name, p.Key, p.Connection, p.Node, Millis(p.AwaySince), [.. p.Held]))],
         room.Board.Groups.ToDictionary(g => g.Key, g => g.Value.ToArray()));
 
-    /// <summary>A piece as "x y placed group holder", floats written so they read back exactly.</summary>
+    /// <summary>A piece as "x y placed group holder turn", floats written so they read back exactly.</summary>
     public static string PieceField(RoomBoard board, int i) => string.Create(CultureInfo.InvariantCulture,
-        $"{board.Position[i].X:R} {board.Position[i].Y:R} {(board.Placed[i] ? 1 : 0)} {board.Group[i]} {board.Holder[i]}");
+        $"{board.Position[i].X:R} {board.Position[i].Y:R} {(board.Placed[i] ? 1 : 0)} {board.Group[i]} {board.Holder[i]} {board.Turn[i]}");
 
     /// <summary>The room back from its records; null when they do not make a room (a key left half written by hand).</summary>
     public static Room? FromRecords(string code, RoomRecord record, IReadOnlyDictionary<int, string> pieces)
@@ -36,10 +36,12 @@ internal static class RoomRecords
         {
             if (!pieces.TryGetValue(i, out string? field)) return null;
             var parts = field.Split(' ');
-            if (parts.Length != 5) return null;
+            // A room written before pieces had turns has five fields: its pieces are upright.
+            if (parts.Length is not (5 or 6)) return null;
+            int turn = parts.Length == 6 ? int.Parse(parts[5], CultureInfo.InvariantCulture) : 0;
             board.Restore(i,
                 new Vector2(float.Parse(parts[0], CultureInfo.InvariantCulture), float.Parse(parts[1], CultureInfo.InvariantCulture)),
-                parts[2] == "1", int.Parse(parts[3], CultureInfo.InvariantCulture), int.Parse(parts[4], CultureInfo.InvariantCulture));
+                parts[2] == "1", int.Parse(parts[3], CultureInfo.InvariantCulture), int.Parse(parts[4], CultureInfo.InvariantCulture), turn);
         }
         board.FinishRestore(record.Groups, record.Completed);
         var room = new Room(code, record.Board, board) { Host = record.Host, Open = record.Open, EmptySince = Time(record.EmptySince) };

@@ -19,6 +19,12 @@ public sealed partial class MovePieces
     /// <summary>A quarter turn is under way.</summary>
     public bool IsTurning => turning.Count > 0;
 
+    /// <summary>
+    /// A quarter turn has landed: a piece of what turned, the table point it turned about, and
+    /// whether it was held (a turn on the table then runs the joining rules and saves).
+    /// </summary>
+    public event Action<Node, Vector2, bool>? Turned;
+
     private readonly List<Node> turning = new();
     private readonly List<int> turningFrom = new();
     private Vector2 turnPivot;
@@ -159,7 +165,14 @@ public sealed partial class MovePieces
         var moved = turning.ToArray();
         turning.Clear();
         turningFrom.Clear();
-        if (!onTable || attachPieces == null || attachPieces.Node.IsDestroyed) return;
+        if (!onTable)
+        {
+            var pointer = mainCamera.ScreenToWorld(Scene.Input.PointerPosition);
+            if (moved.Length > 0) Turned?.Invoke(moved[0], new Vector2(pointer.X, pointer.Y), true);
+            return;
+        }
+        if (attachPieces == null || attachPieces.Node.IsDestroyed) return;
+        Turned?.Invoke(moved[0], turnPivot, false);
         IsReleasing = true;
         for (int i = 0; i < moved.Length; i++)
             if (!moved[i].IsDestroyed) ReadjustMovedPiece(moved[i]);

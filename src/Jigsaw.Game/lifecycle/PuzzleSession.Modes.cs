@@ -51,9 +51,15 @@ public sealed partial class PuzzleSession
     }
 
     // A game in progress keeps the mode it was started in; a new one takes the chosen mode, which
-    // is kept for the picture and level. The picture's gallery button follows.
+    // is kept for the picture and level. The picture's gallery button follows. A board another
+    // player shares is played in their mode, and this player's own game there keeps its mode.
     private void TakeMode(int level)
     {
+        if (sharedMode is GameMode shared)
+        {
+            gameMode = shared;
+            return;
+        }
         var prefs = Scene.Services.Preferences;
         bool inProgress = File.Exists(SavePaths.LevelFile(Scene.Services.DataPath, preselectedPuzzle, level));
         gameMode = GameModes.ForGame(chosenMode, GameModes.Remembered(prefs, preselectedPuzzle, level), inProgress);

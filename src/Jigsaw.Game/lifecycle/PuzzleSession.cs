@@ -46,6 +46,9 @@ public sealed partial class PuzzleSession : Component
     /// <summary>The shapes' seed of a board another player shares; null for a board of this player's own.</summary>
     public int? sharedShapeSeed;
 
+    /// <summary>The mode of a board another player shares; null for a board of this player's own.</summary>
+    public GameMode? sharedMode;
+
     /// <summary>The play time of the current puzzle so far, in seconds, as it is shown and saved.</summary>
     public float PlayedSeconds => (float)(Scene.Clock.PreciseTime - startingTime);
 

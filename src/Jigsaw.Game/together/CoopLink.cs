@@ -45,6 +45,7 @@ public sealed class CoopLink : IAsyncDisposable
         On<PlayerLeftEvent>(CoopProtocol.PlayerLeft, e => PlayerLeft?.Invoke(e));
         On<RoomEndedEvent>(CoopProtocol.RoomEnded, e => RoomEnded?.Invoke(e));
         On<PointerEvent>(CoopProtocol.PointerMoved, e => PointerMoved?.Invoke(e));
+        On<TurnedEvent>(CoopProtocol.Turned, e => Turned?.Invoke(e));
         connection.On(CoopProtocol.Completed, () => Arrive(() => Completed?.Invoke()));
     }
 
@@ -58,6 +59,7 @@ public sealed class CoopLink : IAsyncDisposable
     public event Action<PlayerLeftEvent>? PlayerLeft;
     public event Action<RoomEndedEvent>? RoomEnded;
     public event Action<PointerEvent>? PointerMoved;
+    public event Action<TurnedEvent>? Turned;
     public event Action? Reconnecting;
     public event Action? Reconnected;
 

@@ -21,7 +21,9 @@ public sealed partial class CoopSession
         int puzzle = control.preselectedPuzzle, level = control.ultimaDificultadSeleccionada;
         string seedKey = PreferenceKeys.ShapeSeed(puzzle, level);
         int seed = Scene.Services.Preferences.HasKey(seedKey) ? Scene.Services.Preferences.GetInt(seedKey) : 0;
-        var description = new BoardDescription(puzzle, puzzle >= GameScene.CataloguePictures, level, seed, control.snapStep);
+        var mode = control.Session.gameMode;
+        var description = new BoardDescription(puzzle, puzzle >= GameScene.CataloguePictures, level, seed, control.snapStep,
+            Rotation: mode.HasFlag(GameMode.Rotation), Mystery: mode.HasFlag(GameMode.Mystery));
         var pieces = RemoteBoard.Describe(b);
         link!.Ask<RoomCreated>(CoopProtocol.CreateRoom, new CreateRoomRequest(playerName, CoopProtocol.Version, description), created =>
         {
@@ -154,6 +156,7 @@ public sealed partial class CoopSession
         int snap = control.snapStep;
         control.Session.savesBoard = false;
         control.Session.sharedShapeSeed = wanted.ShapeSeed;
+        control.Session.sharedMode = (wanted.Rotation ? GameMode.Rotation : GameMode.None) | (wanted.Mystery ? GameMode.Mystery : GameMode.None);
         control.snapStep = wanted.SnapStep;
         control.PlayClicked();
         control.SelectImage(picture);
@@ -163,6 +166,7 @@ public sealed partial class CoopSession
         control.StartPuzzle();
         control.snapStep = snap;
         control.Session.sharedShapeSeed = null;
+        control.Session.sharedMode = null;
         TakeRoom(welcome);
     }
 
@@ -181,6 +185,7 @@ public sealed partial class CoopSession
         if (Board is AttachPieces b)
         {
             if (moves.isSelected) moves.CancelDrag();
+            remoteTurns.Finish();
             applying = true;
             RemoteBoard.Lay(b, welcome.State.Pieces);
             applying = false;
@@ -198,15 +203,18 @@ public sealed partial class CoopSession
         moves.canPick = CanPick;
         moves.Picked += OnPicked;
         moves.Released += OnReleased;
+        moves.Turned += OnTurnedHere;
         control.Session.Saving += OnSaving;
         Scene.Log.Info($"Playing together: {(IsHost ? "hosting" : "joined")} room {Code} as player {You}.");
         Began?.Invoke();
     }
 
-    // A piece another player holds cannot be taken; the rest is the board's own rule.
+    // A piece another player holds cannot be taken, nor one their turn is still swinging round;
+    // the rest is the board's own rule.
     private bool CanPick(Node piece)
     {
         if (Holders.TryGetValue(piece.Name, out int holder) && holder != You) return false;
+        if (remoteTurns.Turns(piece)) return false;
         return ownPick?.Invoke(piece) != false;
     }
 
@@ -253,6 +261,33 @@ public sealed partial class CoopSession
         dropWaiting = null;
         if (reply is { Holder: > 0 } && Players.TryGetValue(reply.Holder, out string? holder))
             control.SendAToast(Say(CoopTexts.HeldBy).Replace("{0}", holder, StringComparison.Ordinal), true);
+    }
+
+    // Another player's turn under way lands at once where the room has it, which the room knows of.
+    private void LandRemoteTurn()
+    {
+        if (!remoteTurns.Finish()) return;
+        foreach (var piece in remoteTurns.Landed) synced[piece.Name] = new Vector2(piece.WorldPosition.X, piece.WorldPosition.Y);
+    }
+
+    // This player's quarter turn, told to the room as soon as it has landed here: a held piece by
+    // the piece asked for (the room has the hold by then, for it takes messages in order), a piece
+    // on the table by itself. A turn the room did not take means this board is no longer the
+    // room's: it is fetched again, as after a refused drop.
+    private void OnTurnedHere(Node piece, Vector2 pivot, bool held)
+    {
+        if (State != CoopState.Playing || link == null) return;
+        string? name = held ? dragName : piece.Name;
+        if (name == null || table == null) return;
+        var about = new Vector2(Math.Clamp(pivot.X, table.MinX, table.MaxX), Math.Clamp(pivot.Y, table.MinY, table.MaxY));
+        link.Ask<bool>(CoopProtocol.Turn, new TurnRequest(name, 1, about.X, about.Y), taken =>
+        {
+            if (taken || State != CoopState.Playing) return;
+            Scene.Log.Info($"Playing together: the room did not take the turn of {name}; its board is fetched again.");
+            AskToJoin(playerKey);
+            State = CoopState.Reconnecting;
+        });
+        turnTold = !held;
     }
 
     private void OnReleased()
@@ -309,6 +344,13 @@ public sealed partial class CoopSession
     private void OnSaving()
     {
         if (applying || State != CoopState.Playing || link == null || Board is not AttachPieces b) return;
+        LandRemoteTurn();
+        if (turnTold)
+        {
+            turnTold = false;
+            Remember();
+            return;
+        }
         arranged.Clear();
         arrangedGroups.Clear();
         foreach (var piece in b.piecesArray)

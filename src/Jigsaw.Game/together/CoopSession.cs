@@ -46,6 +46,11 @@ public sealed partial class CoopSession : Component
     private readonly Dictionary<string, Vector2> synced = new(StringComparer.Ordinal);
     private readonly List<PiecePosition> arranged = new();
     private readonly HashSet<Node> arrangedGroups = new();
+    private readonly RemoteTurns remoteTurns = new();
+
+    // A turn on the table was told to the room, which runs the joining rules on it: the save that
+    // ends the turn tells no arrangement.
+    private bool turnTold;
 
     // This player's drag: the piece, where it was picked, whether the room granted it, and a drop made before it answered.
     private string? dragName;
@@ -87,6 +92,9 @@ public sealed partial class CoopSession : Component
 
     /// <summary>Where each other player's pointer was last seen on the table, by id.</summary>
     public Dictionary<int, Vector2> Pointers { get; } = new();
+
+    /// <summary>Another player's quarter turn is under way on this board.</summary>
+    public bool IsShowingTurn => remoteTurns.IsTurning;
 
     /// <summary>The last thing the player was told about playing together; empty when nothing.</summary>
     public string Message { get; private set; } = "";
@@ -156,12 +164,15 @@ public sealed partial class CoopSession : Component
         boardChanged = false;
         // What the room said changes the screen: the frame that takes it is drawn, at rest or not.
         if (link.TakeArrived()) Scene.RequestFrame();
+        if (remoteTurns.Step(Scene.Clock.Time)) boardChanged = true;
+        if (remoteTurns.IsTurning) Scene.RequestFrame();
         applying = false;
         if (boardChanged)
         {
             Remember();
-            // The host's board is saved after every change the room made, as after a drop of its own.
-            if (IsHost && !AnyoneElseHolds()) control.SaveGame();
+            // The host's board is saved after every change the room made, as after a drop of its
+            // own; another's turn is saved once it has landed.
+            if (IsHost && !AnyoneElseHolds() && !remoteTurns.IsTurning) control.SaveGame();
         }
         if (State == CoopState.Playing) SendDragAndPointer();
         if (State != CoopState.Ended) Scene.WakeAt(Scene.Clock.Time + ListenInterval);
@@ -185,6 +196,7 @@ public sealed partial class CoopSession : Component
     {
         l.HeldBy += OnHeldBy;
         l.Moved += OnMoved;
+        l.Turned += OnTurned;
         l.Joined += e => Change(b => RemoteBoard.Join(b, e.Pieces ?? []));
         l.Placed += e => Change(b => RemoteBoard.Place(b, e.Pieces ?? []));
         l.Percentage += OnPercentage;
@@ -219,6 +231,7 @@ public sealed partial class CoopSession : Component
     private void Change(Action<AttachPieces> change)
     {
         if (State != CoopState.Playing || Board is not AttachPieces b) return;
+        remoteTurns.Finish();
         change(b);
         boardChanged = true;
     }
@@ -226,6 +239,7 @@ public sealed partial class CoopSession : Component
     private void OnMoved(MovedEvent e)
     {
         if (State != CoopState.Playing || Board is not AttachPieces b || e.Pieces == null) return;
+        remoteTurns.Finish();
         foreach (var step in e.Pieces)
         {
             if (step == null || RemoteBoard.Piece(b, step.Name) is not Node piece || !float.IsFinite(step.X) || !float.IsFinite(step.Y)) continue;
@@ -234,6 +248,16 @@ public sealed partial class CoopSession : Component
             RemoteBoard.Move(piece, step.X, step.Y);
         }
         boardChanged = true;
+    }
+
+    // Another player's turn: shown turning, and saved by the host once it has landed.
+    private void OnTurned(TurnedEvent e)
+    {
+        if (State != CoopState.Playing || Board is not AttachPieces b || e == null || e.By == You) return;
+        if (RemoteBoard.Piece(b, e.Piece) is not Node piece || e.Turn is < 0 or >= TurnRules.QuarterTurns || !float.IsFinite(e.X) || !float.IsFinite(e.Y)) return;
+        remoteTurns.Begin(piece, e.Turn, new Vector2(e.X, e.Y), Scene.Clock.Time);
+        // A turn that does nothing here (this board has it already) lands at once.
+        if (!remoteTurns.IsTurning) boardChanged = true;
     }
 
     private void OnHeldBy(HeldByEvent e)
@@ -321,6 +345,7 @@ public sealed partial class CoopSession : Component
     {
         moves.Picked -= OnPicked;
         moves.Released -= OnReleased;
+        moves.Turned -= OnTurnedHere;
         control.Session.Saving -= OnSaving;
         if (ownPick != null || moves.canPick == CanPick) moves.canPick = ownPick;
         ownPick = null;
@@ -330,12 +355,16 @@ public sealed partial class CoopSession : Component
         Pointers.Clear();
     }
 
-    // A joining game's copy of the room's board becomes the player's own game of that picture and level.
+    // A joining game's copy of the room's board becomes the player's own game of that picture and
+    // level, in the room's mode, its turns saved beside it.
     private void KeepLocalCopy()
     {
         if (board == null) return;
+        remoteTurns.Finish();
         control.Session.savesBoard = true;
-        Scene.Services.Preferences.SetInt(PreferenceKeys.ShapeSeed(control.preselectedPuzzle, control.ultimaDificultadSeleccionada), board.ShapeSeed);
+        var prefs = Scene.Services.Preferences;
+        prefs.SetInt(PreferenceKeys.ShapeSeed(control.preselectedPuzzle, control.ultimaDificultadSeleccionada), board.ShapeSeed);
+        GameModes.Remember(prefs, control.preselectedPuzzle, control.ultimaDificultadSeleccionada, control.Session.gameMode);
         control.SaveGame();
     }
 }

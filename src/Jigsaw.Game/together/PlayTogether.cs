@@ -60,13 +60,6 @@ public sealed class PlayTogether : Component
             return;
         }
         if (Control.newPuzzle == null || !Control.Session.IsPuzzleOnShow) return;
-        // A room plays its board upright: turned pieces would join on one screen and not on another.
-        if (Control.Session.gameMode.HasFlag(GameMode.Rotation))
-        {
-            Scene.Log.Info("Playing together: a board of the rotation mode is not opened to others");
-            Control.SendAToast(Control.Words(CoopTexts.CannotHost.Record, CoopTexts.CannotHost.English), false);
-            return;
-        }
         if (Options.Server is string dedicated)
         {
             Begin(CoopSession.Host(Control, dedicated, dedicated, Options.PlayerName));

@@ -6,7 +6,7 @@ namespace Jigsaw.Together;
 
 /// <summary>
 /// What the room says, done to this game's board: a piece moved (its group following), pieces
-/// joined into one group, pieces placed, and the whole board laid out as the room has it. Each
+/// joined into one group, pieces placed, and the whole board laid out as the room has it, turns included. Each
 /// is safe to repeat, since the player's own game has often done the same already. Names are
 /// looked up among the board's pieces and nowhere else; one that is not there is skipped.
 /// </summary>
@@ -78,6 +78,8 @@ public static class RemoteBoard
         foreach (var state in pieces)
         {
             if (state == null || Piece(board, state.Name) is not Node piece || !float.IsFinite(state.X) || !float.IsFinite(state.Y)) continue;
+            int turn = state.Placed ? 0 : TurnRules.Normalize(state.Turn);
+            if (PieceTurns.Of(piece) != turn) PieceTurns.Set(piece, turn);
             if (state.Placed) { placed.Add(state.Name); continue; }
             Move(piece, state.X, state.Y);
             if (state.Group == 0) continue;
@@ -102,7 +104,7 @@ public static class RemoteBoard
                 if (PieceGroup.IsGroup(piece.Parent) && !groups.TryGetValue(piece.Parent!, out group)) groups[piece.Parent!] = group = groups.Count + 1;
                 var at = piece.WorldPosition;
                 bool isPlaced = piece.Tag == BoardNames.PlacedTag;
-                result.Add(new PieceState(piece.Name, at.X, at.Y, isPlaced, isPlaced ? 0 : group));
+                result.Add(new PieceState(piece.Name, at.X, at.Y, isPlaced, isPlaced ? 0 : group, isPlaced ? 0 : PieceTurns.Of(piece)));
             }
         }
         return [.. result];

@@ -43,6 +43,7 @@ internal sealed class TestPlayer : IAsyncDisposable
         On<PlayerLeftEvent>(CoopProtocol.PlayerLeft, e => Players.Remove(e.Player));
         On<RoomEndedEvent>(CoopProtocol.RoomEnded, e => Ended = e.Reason);
         On<PointerEvent>(CoopProtocol.PointerMoved, e => Pointers[e.Player] = new Vector2(e.X, e.Y));
+        On<TurnedEvent>(CoopProtocol.Turned, e => Board!.TurnTo(Index(e.Piece), e.Turn, new Vector2(e.X, e.Y)));
     }
 
     public HubConnection Connection { get; }
@@ -77,15 +78,18 @@ internal sealed class TestPlayer : IAsyncDisposable
         return player;
     }
 
-    /// <summary>Opens a room for a fresh board of <paramref name="level"/>, its pieces laid at <paramref name="lay"/>.</summary>
-    public async Task<RoomCreated> HostAsync(int level, Func<int, Vector2>? lay = null, string name = "Host")
+    /// <summary>
+    /// Opens a room for a fresh board of <paramref name="level"/>, its pieces laid at <paramref name="lay"/>
+    /// and, in the rotation mode, turned by <paramref name="turn"/>.
+    /// </summary>
+    public async Task<RoomCreated> HostAsync(int level, Func<int, Vector2>? lay = null, string name = "Host", Func<int, int>? turn = null)
     {
-        var description = new BoardDescription(3, false, level, 42, SnapSteps.Normal);
+        var description = new BoardDescription(3, false, level, 42, SnapSteps.Normal, Rotation: turn != null);
         var created = await Connection.InvokeAsync<RoomCreated>(CoopProtocol.CreateRoom, new CreateRoomRequest(name, CoopProtocol.Version, description));
         Assert.Equal(JoinRefusal.None, created.Refusal);
         var board = RoomBoard.Create(description)!;
         lay ??= i => board.Home(i) + new Vector2(6, 3);
-        var pieces = Enumerable.Range(0, board.Count).Select(i => new PieceState(board.Pieces.NameAt(i), lay(i).X, lay(i).Y, false, 0)).ToArray();
+        var pieces = Enumerable.Range(0, board.Count).Select(i => new PieceState(board.Pieces.NameAt(i), lay(i).X, lay(i).Y, false, 0, turn?.Invoke(i) ?? 0)).ToArray();
         foreach (var chunk in pieces.Chunk(CoopLimits.MaxPiecesPerMessage))
             Assert.True(await Connection.InvokeAsync<bool>(CoopProtocol.AddPieces, chunk));
         var reply = await Connection.InvokeAsync<JoinReply>(CoopProtocol.OpenRoom);
@@ -141,6 +145,13 @@ internal sealed class TestPlayer : IAsyncDisposable
 
     public Task DropAsync(string piece, Vector2 to) => Connection.SendAsync(CoopProtocol.Drop, piece, to.X, to.Y);
 
+    /// <summary>A quarter turn about <paramref name="pivot"/>, applied to this player's own copy at once as the game shows it.</summary>
+    public async Task<bool> TurnAsync(string piece, int step, Vector2 pivot)
+    {
+        lock (Gate) Board!.TurnTo(Index(piece), Board.Turn[Index(piece)] + step, pivot);
+        return await Connection.InvokeAsync<bool>(CoopProtocol.Turn, new TurnRequest(piece, step, pivot.X, pivot.Y));
+    }
+
     public int Index(string name) => Board!.Pieces.TryGetIndex(name, out int i) ? i : throw new InvalidOperationException(name);
 
     private void On<T>(string method, Action<T> apply) => Connection.On<T>(method, e => Apply(() => apply(e)));
@@ -182,6 +193,7 @@ internal sealed class MirrorBoard
     public bool[] Placed { get; private set; } = [];
     public int[] Group { get; private set; } = [];
     public int[] Holder { get; private set; } = [];
+    public int[] Turn { get; private set; } = [];
     public int Count => Position.Length;
 
     public static MirrorBoard From(Welcome welcome)
@@ -192,12 +204,14 @@ internal sealed class MirrorBoard
         board.Placed = new bool[n];
         board.Group = new int[n];
         board.Holder = new int[n];
+        board.Turn = new int[n];
         foreach (var piece in welcome.State.Pieces)
         {
             int i = board.Index(piece.Name);
             board.Position[i] = new Vector2(piece.X, piece.Y);
             board.Placed[i] = piece.Placed;
             board.Group[i] = piece.Group;
+            board.Turn[i] = piece.Turn;
         }
         foreach (var hold in welcome.State.Holds) board.Holder[board.Index(hold.Piece)] = hold.Player;
         return board;
@@ -213,6 +227,17 @@ internal sealed class MirrorBoard
         var delta = to - Position[i];
         foreach (int p in GroupOf(i)) Position[p] += delta;
         Position[i] = to;
+    }
+
+    /// <summary>Piece <paramref name="i"/> and its group turn about <paramref name="pivot"/> until the piece lies at <paramref name="turn"/>.</summary>
+    public void TurnTo(int i, int turn, Vector2 pivot)
+    {
+        int by = TurnRules.Normalize(turn - Turn[i]);
+        foreach (int p in GroupOf(i))
+        {
+            Position[p] = TurnRules.TurnAbout(Position[p], pivot, by);
+            Turn[p] = TurnRules.Normalize(Turn[p] + by);
+        }
     }
 
     public void Join(int[] pieces)
@@ -242,6 +267,7 @@ internal sealed class MirrorBoard
             if (Vector2.Distance(Position[i], room.Position[i]) > 1e-3f) differences.Add($"{name} at {Position[i]}, room {room.Position[i]}");
             if (Placed[i] != room.Placed[i]) differences.Add($"{name} placed {Placed[i]}, room {room.Placed[i]}");
             if (Holder[i] != room.Holder[i]) differences.Add($"{name} held by {Holder[i]}, room {room.Holder[i]}");
+            if (Turn[i] != room.Turn[i]) differences.Add($"{name} turned {Turn[i]}, room {room.Turn[i]}");
             var mates = GroupOf(i).Order().ToArray();
             var roomMates = room.GroupOf(i).Order().ToArray();
             if (!mates.SequenceEqual(roomMates)) differences.Add($"{name} grouped with [{string.Join(",", mates)}], room [{string.Join(",", roomMates)}]");

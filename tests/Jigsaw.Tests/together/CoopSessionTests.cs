@@ -84,10 +84,12 @@ public sealed class CoopSessionTests : IAsyncLifetime
         Assert.False(File.Exists(guest.SavePath(1, 0)), "a joined board is not the guest's own game");
     }
 
-    [Fact]
-    public void When_the_host_leaves_the_guest_is_told_and_keeps_the_board_as_its_own_game()
+    [Theory]
+    [InlineData(GameMode.None)]
+    [InlineData(GameMode.Rotation)]
+    public void When_the_host_leaves_the_guest_is_told_and_keeps_the_board_as_its_own_game(GameMode mode)
     {
-        host.StartPuzzle(2, 0);
+        ModeGame.Start(host, 2, 0, mode);
         host.Step(0.6f);
         string code = Host();
         guest.Control.Together.JoinGame(server.Url, code);
@@ -102,6 +104,11 @@ public sealed class CoopSessionTests : IAsyncLifetime
         Assert.Equal(shared, Positions(guest));
         Assert.True(guest.Control.Session.savesBoard);
         Assert.True(File.Exists(guest.SavePath(2, 0)), "the guest's copy is saved as its own game");
+        // In the room's mode, its turns kept beside it, so it resumes as it was.
+        Assert.Equal(mode, GameModes.Remembered(guest.Scene.Services.Preferences, 2, 0));
+        var turns = TurnsFile.Load(guest.Scene.Services, 2, 0, guest.Attach.puzzleWidth, guest.Attach.puzzleHeight);
+        if (mode == GameMode.Rotation) Assert.Equal(ModeGame.Turns(host), turns!.Select(t => (int)t));
+        else Assert.Null(turns);
     }
 
     [Fact]
@@ -164,17 +171,71 @@ public sealed class CoopSessionTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_board_of_the_rotation_mode_is_not_opened_to_others()
+    public void A_board_of_the_rotation_mode_is_played_together_with_its_turns_and_turned_pieces_join_only_alike()
     {
-        ModeGame.Start(host, 2, 0, GameMode.Rotation);
+        ModeGame.Start(host, 2, 0, GameMode.Rotation | GameMode.Mystery);
         host.Step(0.6f);
-        host.Control.Together.Options = new CoopOptions(server.Url, 0, null, "Ann");
+        string code = Host();
+        guest.Control.Together.JoinGame(server.Url, code);
+        Until(() => guest.Control.Together.Session is { State: CoopState.Playing } && guest.Control.newPuzzle != null, "the guest plays the room's board");
+        guest.Step(0.6f);
+        var guestSession = guest.Control.Together.Session!;
+        Assert.Equal(GameMode.Rotation | GameMode.Mystery, guest.Control.Session.gameMode);
+        Assert.True(guest.Move.turnsAllowed);
+        Assert.Equal(ModeGame.Turns(host), ModeGame.Turns(guest));
+        Assert.Contains(ModeGame.Turns(guest), t => t != 0);
+        Assert.Equal(Positions(host), Positions(guest));
 
-        host.Control.HostBoardForOthers();
-        host.Step(0.5f);
+        // The host's right click turns a piece; the guest sees it turn, then lie as the host's does.
+        var hostHand = new Pointer(host);
+        var piece = host.Piece(1, 1);
+        int turn = PieceTurns.Of(piece);
+        hostHand.TurnAt(piece.WorldPosition + new Vector3(0.1f, 0, 0));
+        Until(() => guestSession.IsShowingTurn, "the guest to show the host's turn");
+        Until(() => !guestSession.IsShowingTurn && PieceTurns.Of(guest.Piece(1, 1)) == (turn + 1) % 4, "the turn to land on the guest's board");
+        Until(() => Positions(guest).SequenceEqual(Positions(host)), "the boards agree after the turn");
 
-        Assert.True(host.Control.Session.gameMode.HasFlag(GameMode.Rotation));
-        Assert.Null(host.Control.Together.Session);
+        // Space turns the piece the guest holds; the host sees it turned in the guest's hand and dropped.
+        var hand = new Pointer(guest);
+        var held = guest.Piece(2, 4);
+        int heldTurn = PieceTurns.Of(held);
+        hand.PressAt(held.WorldPosition);
+        Until(() => host.Control.Together.Session!.Holders.ContainsKey(held.Name), "the host to see the guest's hold");
+        guest.Scene.Input.PressKey(Key.Space);
+        guest.Scene.Step(Frame);
+        guest.Scene.Input.ReleaseKey(Key.Space);
+        Until(() => PieceTurns.Of(host.Piece(2, 4)) == (heldTurn + 1) % 4 && !host.Control.Together.Session!.IsShowingTurn, "the host to see the turn in the guest's hand");
+        hand.MoveTo(held.WorldPosition + new Vector3(0.3f, 0.2f, 0));
+        hand.ReleaseHere();
+        Until(() => !host.Control.Together.Session!.Holders.ContainsKey(held.Name) && Positions(guest).SequenceEqual(Positions(host)), "the boards agree after the turned drop");
+        Assert.Equal((heldTurn + 1) % 4, PieceTurns.Of(host.Piece(2, 4)));
+
+        // The guest lays a piece just beside its neighbour, each lying another way up: no join.
+        Node a = guest.Piece(0, 0), b = guest.Piece(1, 0);
+        if (PieceTurns.Of(b) == PieceTurns.Of(a)) hand.TurnAt(b.WorldPosition);
+        Until(() => !guest.Move.IsTurning && PieceTurns.Of(host.Piece(1, 0)) == PieceTurns.Of(b), "the guest's first turn to reach the host");
+        var beside = a.WorldPosition + TurnRules.TurnAbout(guest.Home(1, 0) - guest.Home(0, 0), Vector2.Zero, PieceTurns.Of(a)) + new Vector3(0.02f, -0.01f, 0);
+        hand.PressAt(b.WorldPosition);
+        Until(() => host.Control.Together.Session!.Holders.ContainsKey(b.Name), "the host to see the guest's hold");
+        hand.MoveTo(beside);
+        hand.ReleaseHere();
+        Until(() => !host.Control.Together.Session!.Holders.ContainsKey(b.Name) && Positions(guest).SequenceEqual(Positions(host)), "the boards agree after the drop");
+        Assert.False(PieceGroup.IsGroup(b.Parent) || PieceGroup.IsGroup(host.Piece(1, 0).Parent), "pieces lying different ways up joined");
+
+        // Turned about its own centre until it lies as its neighbour does, it joins it on both boards.
+        while (PieceTurns.Of(b) != PieceTurns.Of(a))
+        {
+            time.Advance(TimeSpan.FromSeconds(1));
+            hand.TurnAt(b.WorldPosition);
+            Until(() => !guest.Move.IsTurning && PieceTurns.Of(host.Piece(1, 0)) == PieceTurns.Of(b), "the guest's turn to reach the host");
+        }
+        Until(() => PieceGroup.IsGroup(host.Piece(1, 0).Parent) && host.Piece(1, 0).Parent == host.Piece(0, 0).Parent, "the host sees the join");
+        Assert.True(PieceGroup.IsGroup(b.Parent) && b.Parent == a.Parent);
+        Until(() => Positions(guest).SequenceEqual(Positions(host)) && ModeGame.Turns(guest).SequenceEqual(ModeGame.Turns(host)), "the boards agree after the join");
+        // The host's board, turns included, is saved to resume alone; the guest's own game of the level is untouched.
+        var saved = TurnsFile.Load(host.Scene.Services, 2, 0, host.Attach.puzzleWidth, host.Attach.puzzleHeight);
+        Assert.Equal(ModeGame.Turns(host), saved!.Select(t => (int)t));
+        Assert.False(File.Exists(guest.SavePath(2, 0)), "a joined board is not the guest's own game");
     }
 
     [Theory]
@@ -250,6 +311,16 @@ public sealed class CoopSessionTests : IAsyncLifetime
         public void ReleaseHere()
         {
             game.Scene.Input.Release(game.Scene.Input.PointerPosition);
+            game.Scene.Step(Frame);
+        }
+
+        // A right click, which in the rotation mode turns the piece there a quarter about the point.
+        public void TurnAt(Vector3 world)
+        {
+            game.Scene.Input.MovePointer(game.Scene.Camera.WorldToScreen(world));
+            game.Scene.Input.HoldSecondary(true);
+            game.Scene.Step(Frame);
+            game.Scene.Input.HoldSecondary(false);
             game.Scene.Step(Frame);
         }
     }
