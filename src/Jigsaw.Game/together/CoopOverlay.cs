@@ -52,7 +52,7 @@ public sealed class CoopOverlay
         card = UiKit.Card(layer, "CoopCard", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(900, 440), UiKit.Paper, 40);
         cardText = card.Add(new Text("CoopCardText", "") { FontSize = 46, Color = UiKit.Ink });
         cardText.Place(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(820, 240));
-        var (_, okLabel) = UiKit.TextButton(card, "CoopCardClose", "Got it", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(360, 110), () => card.SetActive(false), UiKit.Calm, 46);
+        var (_, okLabel) = UiKit.TextButton(card, "CoopCardClose", "Got it", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(360, 110), CloseCard, UiKit.Calm, 46);
         okLabel.Content = control.Words(TextRecord.GotIt, okLabel.Content);
         card.SetActive(false);
     }
@@ -81,7 +81,17 @@ public sealed class CoopOverlay
         card.SetActive(true);
     }
 
+    /// <summary>Puts the card away, as its button does.</summary>
+    public void CloseCard() => card.SetActive(false);
+
     public bool CardShows => card.ActiveSelf;
+
+    /// <summary>Takes all of it off the screen, for a session that is over and replaced.</summary>
+    public void Hide()
+    {
+        CloseCard();
+        layer.SetActive(false);
+    }
 
     public string CardText => card.ActiveSelf ? cardText.Content : "";
 

@@ -103,6 +103,12 @@ public sealed class PlayTogether : Component
         Focus(page.address);
     }
 
+    /// <summary>A card of playing together is on show (the address and code, or what became of the room).</summary>
+    public bool CardShows => Session?.Overlay?.CardShows == true;
+
+    /// <summary>Puts the card away, as its button does; Escape's first use while it shows.</summary>
+    public void CloseCard() => Session?.Overlay?.CloseCard();
+
     /// <summary>The join page's Back.</summary>
     public void CloseJoinPage()
     {
@@ -175,7 +181,12 @@ public sealed class PlayTogether : Component
 
     private void Begin(CoopSession session)
     {
-        if (Session != null) Session.Overlay = null;
+        // A card of the session before (the host has left) must not stand over the new one.
+        if (Session != null)
+        {
+            Session.Overlay?.Hide();
+            Session.Overlay = null;
+        }
         Session = session;
         var overlay = new CoopOverlay(session, Scene.Ui.Root, Control);
         session.Overlay = overlay;
