@@ -207,7 +207,7 @@ public sealed class PlayTogether : Component
     }
 
     private void ShowHostingCard(CoopSession session) =>
-        session.Overlay?.ShowCard(session.Say(CoopTexts.Hosting) + "\n" + session.AddressToGive + "\n" + session.Code);
+        session.Overlay?.ShowCard(CoopTexts.HostingCard(session.Say(CoopTexts.Hosting), session.Say(CoopTexts.Address), session.Say(CoopTexts.Code), session.AddressToGive, session.Code));
 
     private void LeaveBoard(CoopSession session)
     {

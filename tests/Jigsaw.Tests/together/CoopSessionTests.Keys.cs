@@ -41,6 +41,21 @@ public sealed partial class CoopSessionTests
     }
 
     [Fact]
+    public void Opening_the_in_game_menu_puts_the_card_away_so_the_menus_own_cards_show()
+    {
+        host.StartPuzzle(2, 0);
+        host.Step(0.6f);
+        Host();
+        var overlay = host.Control.Together.Session!.Overlay!;
+        Assert.True(overlay.CardShows, "the hosting card is on show");
+
+        host.Control.EnableMenuInGame();
+        host.Scene.Step(Frame);
+
+        Assert.False(overlay.CardShows, "the card stands over the open menu");
+    }
+
+    [Fact]
     public void A_card_left_on_show_goes_when_the_player_joins_another_game()
     {
         host.StartPuzzle(2, 0);
