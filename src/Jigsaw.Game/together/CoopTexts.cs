@@ -28,6 +28,7 @@ public static class CoopTexts
     public static readonly CoopText PlayerJoined = new(TextRecord.CoopPlayerJoined, "{0} joined the game.");
     public static readonly CoopText HeldBy = new(TextRecord.CoopHeldBy, "{0} is holding that piece.");
     public static readonly CoopText Connecting = new(TextRecord.CoopConnecting, "Connecting…");
+    public static readonly CoopText NoAddress = new(TextRecord.CoopNoAddress, "Type the address the host's card shows, such as 192.168.1.20:41234.");
 
     /// <summary>
     /// The hosting card: the two things to give, each named as the Join page names its box. An

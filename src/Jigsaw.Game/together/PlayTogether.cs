@@ -123,7 +123,7 @@ public sealed class PlayTogether : Component
         string? address = CoopAddress.Parse(page.address?.Content);
         if (address == null)
         {
-            SayOnPage(Control.Words(TextRecord.CoopUnreachable, CoopTexts.Unreachable.English));
+            SayOnPage(Control.Words(CoopTexts.NoAddress.Record, CoopTexts.NoAddress.English));
             Focus(page.address);
             return;
         }
