@@ -119,6 +119,8 @@ public sealed class CoopOverlay
             if (!shows) continue;
             var canvas = scene.Camera.WorldToScreen(new Vector3(session.Pointers[id], 0)) / scale;
             dot.Place(Vector2.Zero, canvas, new Vector2(28, 28));
+            // A holder's name already stands under what they hold, right by their pointer.
+            if (session.Holders.ContainsValue(id)) tag.SetActive(false);
             string who = session.Players[id];
             PlaceTag(tag, name, who, canvas + new Vector2(40 + 11 * who.Length, -40));
         }
