@@ -6,7 +6,7 @@ namespace Jigsaw.Input;
 /// <summary>
 /// The keyboard's way to the operations the buttons already call, so the same rules apply
 /// (the advert and free period of the border sort, input off under the menu). Escape presses the
-/// first back control on show: a card's dismiss button, then the in-game menu's handle, then a
+/// first back control on show: a card of playing together, a card's dismiss button, then the in-game menu's handle, then a
 /// page's back button, though on the open board it first clears a selection; a finished board whose card is put away leaves as the card would. G, S, B, H, E and L work the guide, the two sorting aids, the corner switch, the edge filter and finding lost pieces, and P piles the selection at the pointer,
 /// while the in-game panel shows and nothing modal covers it; +/− zoom, the arrows pan and Home
 /// resets the view while the board takes input.
@@ -18,7 +18,7 @@ public sealed class KeyboardControls : Component
     /// credits before the settings page they cover, the in-game handle before the pages.
     /// </summary>
     public static readonly string[] BackControlNames =
-        ["ReviewNo", "LeaveNo", "RestartNo", "TipClose", "RemoveNo", "CreditsClose", "MenuHandle", "SettingsBack", "MoreBack", "SelectionBack", "PregameBack", "CompleteBack", "BrowseClose", "AddBack", "GalleryBack"];
+        ["ReviewNo", "LeaveNo", "RestartNo", "TipClose", "RemoveNo", "CreditsClose", "JoinBack", "MenuHandle", "SettingsBack", "MoreBack", "SelectionBack", "PregameBack", "CompleteBack", "BrowseClose", "AddBack", "GalleryBack"];
 
     public ControlUI control = null!;
     public MovePieces moves = null!;
@@ -48,6 +48,10 @@ public sealed class KeyboardControls : Component
     {
         switch (key)
         {
+            // A card of playing together stands over everything, the menu's handle included.
+            case Key.Escape when control.Together.CardShows:
+                control.Together.CloseCard();
+                break;
             // On the open board Escape clears a selection before it opens the menu.
             case Key.Escape when moves.isPuzzlePlaying && AidsAvailable && control.HasSelection:
                 control.ClearSelection();

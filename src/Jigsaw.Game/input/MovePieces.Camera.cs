@@ -168,7 +168,13 @@ public sealed partial class MovePieces
     /// </summary>
     public void RevealLoosePieces()
     {
-        if (TableScatter.IsWide(Scene.ScreenWidth, Scene.ScreenHeight) && !ShowsEverything(mainCamera.Position, mainCamera.OrthographicSize)) FitView();
+        if (TableScatter.IsWide(Scene.ScreenWidth, Scene.ScreenHeight)) ShowEveryPiece();
+    }
+
+    /// <summary>Widens the view to the whole board when a loose piece lies off the table it shows, in a window of any shape.</summary>
+    public void ShowEveryPiece()
+    {
+        if (!ShowsEverything(mainCamera.Position, mainCamera.OrthographicSize)) FitView();
     }
 
     // Whether a view at this position and size shows the frame and every loose piece above the bar and beside the side panel.

@@ -186,4 +186,6 @@ public static class TextRecord
     /// <summary>"{0}" in the text stands for the player's name.</summary>
     public const int CoopHeldBy = 165;
     public const int CoopConnecting = 166;
+    // The join page's word when the address box holds no address.
+    public const int CoopNoAddress = 167;
 }

@@ -24,7 +24,7 @@ public static class CoopPanels
         var (address, addressFrame) = Field(card, "JoinAddress", CoopTexts.Address, -220, together.FocusAddress, lang);
         var (code, codeFrame) = Field(card, "JoinCode", CoopTexts.Code, -400, together.FocusCode, lang);
         var message = card.Add(new Text("JoinMessage", "") { FontSize = 36, Color = UiKit.AccentDark });
-        message.Place(new Vector2(0.5f, 1), new Vector2(0, -540), new Vector2(820, 110));
+        message.Place(new Vector2(0.5f, 1), new Vector2(0, -610), new Vector2(820, 120));
         lang.Bind(TextRecord.CoopJoin, UiKit.TextButton(card, "JoinButton", CoopTexts.Join.English, new Vector2(0.5f, 0), new Vector2(-215, 100), new Vector2(380, 120), together.JoinFromPage, fontSize: 52).label);
         lang.Bind(TextRecord.Back, UiKit.TextButton(card, "JoinBack", "Back", new Vector2(0.5f, 0), new Vector2(215, 100), new Vector2(380, 120), together.CloseJoinPage, UiKit.Calm, 52).label);
         layer.SetActive(false);

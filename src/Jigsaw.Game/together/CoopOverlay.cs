@@ -23,6 +23,7 @@ public sealed class CoopOverlay
     ];
 
     private readonly CoopSession session;
+    private readonly ControlUI control;
     private readonly Widget layer;
     private readonly Text status;
     private readonly Image card;
@@ -33,11 +34,12 @@ public sealed class CoopOverlay
     public CoopOverlay(CoopSession session, Widget root, ControlUI control)
     {
         this.session = session;
+        this.control = control;
         layer = UiKit.Layer(root, LayerName);
-        var pill = UiKit.Card(layer, "CoopStatus", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(760, 60), UiKit.Shade, 30);
+        var pill = UiKit.Card(layer, "CoopStatus", new Vector2(0.5f, 1), new Vector2(0, -45), new Vector2(840, 70), UiKit.Shade, 35);
         pill.BlocksPointer = false;
         pill.RaycastTarget = false;
-        status = UiKit.Label(pill, "CoopStatusText", "", 34, UiKit.Paper);
+        status = UiKit.Label(pill, "CoopStatusText", "", 40, UiKit.Paper);
         for (int i = 0; i < pointers.Length; i++)
         {
             var dot = layer.Add(new Image("CoopPointer" + (i + 1)) { Color = Colours[i], CornerRadius = 14, OutlineWidth = 4, OutlineColor = Color.White, RaycastTarget = false });
@@ -49,10 +51,10 @@ public sealed class CoopOverlay
             var (heldTag, holder) = NameTag(layer, "CoopHeldName" + (i + 1), Colours[i]);
             holds[i] = (outline, heldTag, holder);
         }
-        card = UiKit.Card(layer, "CoopCard", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(900, 440), UiKit.Paper, 40);
+        card = UiKit.Card(layer, "CoopCard", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(900, 500), UiKit.Paper, 40);
         cardText = card.Add(new Text("CoopCardText", "") { FontSize = 46, Color = UiKit.Ink });
-        cardText.Place(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(820, 240));
-        var (_, okLabel) = UiKit.TextButton(card, "CoopCardClose", "Got it", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(360, 110), () => card.SetActive(false), UiKit.Calm, 46);
+        cardText.Place(new Vector2(0.5f, 1), new Vector2(0, -180), new Vector2(820, 300));
+        var (_, okLabel) = UiKit.TextButton(card, "CoopCardClose", "Got it", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(360, 110), CloseCard, UiKit.Calm, 46);
         okLabel.Content = control.Words(TextRecord.GotIt, okLabel.Content);
         card.SetActive(false);
     }
@@ -81,7 +83,17 @@ public sealed class CoopOverlay
         card.SetActive(true);
     }
 
+    /// <summary>Puts the card away, as its button does.</summary>
+    public void CloseCard() => card.SetActive(false);
+
     public bool CardShows => card.ActiveSelf;
+
+    /// <summary>Takes all of it off the screen, for a session that is over and replaced.</summary>
+    public void Hide()
+    {
+        CloseCard();
+        layer.SetActive(false);
+    }
 
     public string CardText => card.ActiveSelf ? cardText.Content : "";
 
@@ -89,6 +101,9 @@ public sealed class CoopOverlay
     public void Update()
     {
         var scene = session.Scene;
+        // The card stands over every layer: once the player opens the menu it would hide the
+        // menu's own cards (Leave's confirmation), so it is read by then.
+        if (control.menuInGameEnabled && card.ActiveSelf) CloseCard();
         bool playing = session.State == CoopState.Playing || session.State == CoopState.Reconnecting;
         status.Parent!.SetActive(playing && session.Code.Length > 0);
         string code = session.Code.Length == 0 ? "" : session.Say(CoopTexts.Code) + " " + session.Code + "    " + string.Join(", ", session.Players.Values);
@@ -104,6 +119,8 @@ public sealed class CoopOverlay
             if (!shows) continue;
             var canvas = scene.Camera.WorldToScreen(new Vector3(session.Pointers[id], 0)) / scale;
             dot.Place(Vector2.Zero, canvas, new Vector2(28, 28));
+            // A holder's name already stands under what they hold, right by their pointer.
+            if (session.Holders.ContainsValue(id)) tag.SetActive(false);
             string who = session.Players[id];
             PlaceTag(tag, name, who, canvas + new Vector2(40 + 11 * who.Length, -40));
         }

@@ -168,6 +168,8 @@ public sealed partial class CoopSession
         control.Session.sharedShapeSeed = null;
         control.Session.sharedMode = null;
         TakeRoom(welcome);
+        // The host's window laid the table for its own shape: what it spread wider must not open off this screen.
+        moves.ShowEveryPiece();
     }
 
     // The room's board, players and holds become this game's, and the player's actions go to the room.

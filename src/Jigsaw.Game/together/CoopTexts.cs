@@ -28,6 +28,17 @@ public static class CoopTexts
     public static readonly CoopText PlayerJoined = new(TextRecord.CoopPlayerJoined, "{0} joined the game.");
     public static readonly CoopText HeldBy = new(TextRecord.CoopHeldBy, "{0} is holding that piece.");
     public static readonly CoopText Connecting = new(TextRecord.CoopConnecting, "Connecting…");
+    public static readonly CoopText NoAddress = new(TextRecord.CoopNoAddress, "Type the address the host's card shows, such as 192.168.1.20:41234.");
+
+    /// <summary>
+    /// The hosting card: the two things to give, each named as the Join page names its box. An
+    /// http address loses its "http://", which the page puts back, so it reads as what to type.
+    /// </summary>
+    public static string HostingCard(string intro, string addressCaption, string codeCaption, string address, string code)
+    {
+        string typed = address.StartsWith("http://", StringComparison.OrdinalIgnoreCase) ? address["http://".Length..] : address;
+        return intro + "\n\n" + addressCaption + ":  " + typed + "\n" + codeCaption + ":  " + code;
+    }
 
     /// <summary>What a refused join tells the player, and the log's word for it.</summary>
     public static (CoopText Text, string Logged) Refusal(JoinRefusal refusal) => refusal switch

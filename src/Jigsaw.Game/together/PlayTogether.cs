@@ -96,6 +96,12 @@ public sealed class PlayTogether : Component
         Focus(page.address);
     }
 
+    /// <summary>A card of playing together is on show (the address and code, or what became of the room).</summary>
+    public bool CardShows => Session?.Overlay?.CardShows == true;
+
+    /// <summary>Puts the card away, as its button does; Escape's first use while it shows.</summary>
+    public void CloseCard() => Session?.Overlay?.CloseCard();
+
     /// <summary>The join page's Back.</summary>
     public void CloseJoinPage()
     {
@@ -110,7 +116,7 @@ public sealed class PlayTogether : Component
         string? address = CoopAddress.Parse(page.address?.Content);
         if (address == null)
         {
-            SayOnPage(Control.Words(TextRecord.CoopUnreachable, CoopTexts.Unreachable.English));
+            SayOnPage(Control.Words(CoopTexts.NoAddress.Record, CoopTexts.NoAddress.English));
             Focus(page.address);
             return;
         }
@@ -168,7 +174,12 @@ public sealed class PlayTogether : Component
 
     private void Begin(CoopSession session)
     {
-        if (Session != null) Session.Overlay = null;
+        // A card of the session before (the host has left) must not stand over the new one.
+        if (Session != null)
+        {
+            Session.Overlay?.Hide();
+            Session.Overlay = null;
+        }
         Session = session;
         var overlay = new CoopOverlay(session, Scene.Ui.Root, Control);
         session.Overlay = overlay;
@@ -189,7 +200,7 @@ public sealed class PlayTogether : Component
     }
 
     private void ShowHostingCard(CoopSession session) =>
-        session.Overlay?.ShowCard(session.Say(CoopTexts.Hosting) + "\n" + session.AddressToGive + "\n" + session.Code);
+        session.Overlay?.ShowCard(CoopTexts.HostingCard(session.Say(CoopTexts.Hosting), session.Say(CoopTexts.Address), session.Say(CoopTexts.Code), session.AddressToGive, session.Code));
 
     private void LeaveBoard(CoopSession session)
     {

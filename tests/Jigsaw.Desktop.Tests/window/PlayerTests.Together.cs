@@ -25,14 +25,7 @@ public partial class PlayerTests
             using var guest = PlayerSession.Launch(x.Display, Path.Combine(dir, "guest"), seed: 6, output.WriteLine,
                 "--window", "920x700", "--no-ads", "--frame-ms", FrameMs.ToString(), "--name", "Bo");
             guest.MoveWindow(960, 0);
-            guest.Click("JoinGameButton");
-            guest.Click("JoinAddressField");
-            // The host's own machine: the address it gives names the same port on the local network.
-            guest.Type("127.0.0.1:" + new Uri(hosting.Address).Port);
-            guest.Click("JoinCodeField");
-            guest.Type(hosting.Code.ToLowerInvariant());
-            guest.Click("JoinButton");
-            var joined = guest.WaitFor(s => s.Coop is { State: "playing" } && s.Shows("Ingame") && s.Pieces.Length == EasyPieces, "the host's board");
+            var joined = JoinFromPage(guest, hosting);
             Assert.Equal(["Ann", "Bo"], joined.Coop!.Players.Values.Order());
             var shared = host.WaitFor(s => s.Coop!.Players.Count == 2, "the host to see the guest");
             foreach (var piece in shared.Pieces) AssertSameOffset(piece, joined.Piece(piece.Name));
@@ -118,6 +111,22 @@ public partial class PlayerTests
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    /// <summary>
+    /// From the main page, the player types the host's address and code into the Join page, as
+    /// someone reading them off the host's card would, and waits for the host's easy board.
+    /// </summary>
+    private static Snapshot JoinFromPage(PlayerSession guest, CoopView hosting)
+    {
+        guest.Click("JoinGameButton");
+        guest.Click("JoinAddressField");
+        // The host's own machine: the address it gives names the same port on the local network.
+        guest.Type("127.0.0.1:" + new Uri(hosting.Address).Port);
+        guest.Click("JoinCodeField");
+        guest.Type(hosting.Code.ToLowerInvariant());
+        guest.Click("JoinButton");
+        return guest.WaitFor(s => s.Coop is { State: "playing" } && s.Shows("Ingame") && s.Pieces.Length == EasyPieces, "the host's board");
     }
 
     // Each player's view is their own: a piece is compared by where it lies from its home, in cells.

@@ -20,4 +20,17 @@ public class CoopAddressTests
     [Fact]
     public void An_address_longer_than_anyone_types_is_refused() =>
         Assert.Null(CoopAddress.Parse("http://" + new string('a', 300) + ".example"));
+
+    // What the hosting card shows is what the other player types: it reaches the same server.
+    [Theory]
+    [InlineData("http://192.168.1.20:41234", "192.168.1.20:41234")]
+    [InlineData("https://jigsaw.example/rooms", "https://jigsaw.example/rooms")]
+    public void The_hosting_card_gives_the_address_as_the_join_page_takes_it(string given, string shown)
+    {
+        string card = CoopTexts.HostingCard("Others join:", "Address", "Code", given, "K7QM2XTD");
+        string[] lines = card.Split('\n');
+        Assert.Contains("Address:  " + shown, lines);
+        Assert.Contains("Code:  K7QM2XTD", lines);
+        Assert.Equal(given, CoopAddress.Parse(shown));
+    }
 }

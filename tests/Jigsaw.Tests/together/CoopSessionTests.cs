@@ -11,7 +11,7 @@ namespace Jigsaw.Tests.Together;
 /// Two headless games on one room of a server in this process, on a loopback port of its own:
 /// one hosts its board, the other joins it, and what either does shows on the other.
 /// </summary>
-public sealed class CoopSessionTests : IAsyncLifetime
+public sealed partial class CoopSessionTests : IAsyncLifetime
 {
     private const float Frame = GameFixture.Frame;
 
