@@ -26,7 +26,12 @@ public sealed class CoopSessionTests : IAsyncLifetime
     // would, so the room's limit on presses a second is kept without waiting for it.
     private readonly ManualTime time = new();
 
-    public async Task InitializeAsync() => server = await CoopServerHost.StartAsync(0, IPAddress.Loopback, new CoopServerOptions { Time = time });
+    public async Task InitializeAsync()
+    {
+        server = await CoopServerHost.StartAsync(0, IPAddress.Loopback, new CoopServerOptions { Time = time });
+        host.Control.Together.Options = new CoopOptions(server.Url, 0, InProcessLink.Start, "Ann");
+        guest.Control.Together.Options = new CoopOptions(null, 0, InProcessLink.Start, "Bo");
+    }
 
     public async Task DisposeAsync()
     {
@@ -168,8 +173,6 @@ public sealed class CoopSessionTests : IAsyncLifetime
     {
         ModeGame.Start(host, 2, 0, GameMode.Rotation);
         host.Step(0.6f);
-        host.Control.Together.Options = new CoopOptions(server.Url, 0, null, "Ann");
-
         host.Control.HostBoardForOthers();
         host.Step(0.5f);
 
@@ -199,8 +202,6 @@ public sealed class CoopSessionTests : IAsyncLifetime
     // The host's board opens to others through the test's server; the code once the room is open.
     private string Host()
     {
-        host.Control.Together.Options = new CoopOptions(server.Url, 0, null, "Ann");
-        guest.Control.Together.Options = new CoopOptions(null, 0, null, "Bo");
         host.Control.HostBoardForOthers();
         Until(() => host.Control.Together.Session is { State: CoopState.Playing }, "the host's room opens");
         return host.Control.Together.Session!.Code;
