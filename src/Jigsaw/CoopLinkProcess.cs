@@ -23,6 +23,9 @@ internal static class CoopLinkProcess
         start.UseShellExecute = false;
         start.RedirectStandardInput = true;
         start.RedirectStandardOutput = true;
+        // Its own error stream, passed on: holding the game's would keep whoever reads the game's
+        // output (a script, a terminal's pipe) waiting on the link after the game has gone.
+        start.RedirectStandardError = true;
         Process process;
         try
         {
@@ -32,6 +35,11 @@ internal static class CoopLinkProcess
         {
             throw new IOException(start.FileName + " cannot be run: " + e.Message, e);
         }
+        process.ErrorDataReceived += (_, line) =>
+        {
+            if (line.Data != null) Console.Error.WriteLine("Co-op link: " + line.Data);
+        };
+        process.BeginErrorReadLine();
         return new LinkStreams(process.StandardInput.BaseStream, process.StandardOutput.BaseStream, () => Ending(process));
     }
 
