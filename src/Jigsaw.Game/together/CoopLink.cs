@@ -213,6 +213,7 @@ public sealed class CoopLink : IAsyncDisposable
         catch (IOException e)
         {
             log("the co-op link stopped taking commands (" + e.Message + ")");
+            outbox.Writer.TryComplete();
             while (outbox.Reader.TryRead(out var command)) Fail(command.Id, "the link is closed");
         }
         finally
@@ -232,6 +233,10 @@ public sealed class CoopLink : IAsyncDisposable
         catch (IOException e)
         {
             log("the co-op link's events broke off (" + e.Message + ")");
+        }
+        catch (ObjectDisposedException)
+        {
+            // The link has ended and its process is let go: it has nothing more to say.
         }
         // The link is gone: whatever waited for it has its answer, and the game hears the connection is.
         foreach (int id in waiting.Keys) Fail(id, "the link ended");
