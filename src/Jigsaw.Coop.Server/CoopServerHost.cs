@@ -14,7 +14,7 @@ using Microsoft.Extensions.Logging;
 
 namespace Jigsaw.Coop.Server;
 
-/// <summary>The co-op server's parts, for a web application to take in; and a ready server for a game to host in its own process.</summary>
+/// <summary>The co-op server's parts, for a web application to take in; and a ready server for a hosting game's co-op link (or a test) to run.</summary>
 public static class CoopServer
 {
     /// <summary>
@@ -57,7 +57,7 @@ public static class CoopServer
     }
 }
 
-/// <summary>A co-op server running in the game's own process, on every address of the machine.</summary>
+/// <summary>A co-op server running in the process that starts it (a hosting game's co-op link, a test), on every address of the machine.</summary>
 public sealed class CoopServerHost : IAsyncDisposable
 {
     private readonly WebApplication app;
@@ -89,8 +89,8 @@ public sealed class CoopServerHost : IAsyncDisposable
         logging?.Invoke(builder.Logging);
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(address ?? IPAddress.Any, port));
         builder.Services.AddCoopServer(options);
-        // The process is the game's: its end (a SIGTERM included) is the game's to handle, and the
-        // game leaves its rooms before it stops this server, rather than this server dropping them first.
+        // The process's end (a SIGTERM included) is its owner's to handle: the game leaves its rooms
+        // before its link stops this server, rather than this server dropping them first.
         builder.Services.AddSingleton<IHostLifetime, GameOwnedLifetime>();
         var app = builder.Build();
         app.UseWebSockets();
@@ -107,7 +107,7 @@ public sealed class CoopServerHost : IAsyncDisposable
     }
 }
 
-/// <summary>A server inside a game's process takes no part in the process's signals.</summary>
+/// <summary>A server inside another program's process takes no part in the process's signals.</summary>
 internal sealed class GameOwnedLifetime : IHostLifetime
 {
     public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;

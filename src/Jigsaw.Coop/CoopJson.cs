@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace Jigsaw.Coop;
@@ -30,4 +31,8 @@ namespace Jigsaw.Coop;
 [JsonSerializable(typeof(float))]
 [JsonSerializable(typeof(bool))]
 [JsonSerializable(typeof(int))]
+// The game's line to its co-op link, which passes the hub's messages on unread.
+[JsonSerializable(typeof(JsonElement))]
+[JsonSerializable(typeof(LinkCommand))]
+[JsonSerializable(typeof(LinkEvent))]
 public sealed partial class CoopJson : JsonSerializerContext;

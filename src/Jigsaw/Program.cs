@@ -153,7 +153,7 @@ public static class Program
         if (firstWindow && options.Puzzle is int first && options.Level is int firstLevel)
             StartupScript.OpenBeforeFirstFrame(scene, first, firstLevel, host.Placement.Area.Width, host.Placement.Area.Height, options.Mode);
         var together = scene.Find(GameScene.ControllerName)!.GetComponent<PlayTogether>()!;
-        together.Options = new CoopOptions(options.Server, options.Port ?? 0, OwnCoopServer.Start, CoopSession.NameOf(options.Name ?? Environment.UserName));
+        together.Options = new CoopOptions(options.Server, options.Port ?? 0, CoopLinkProcess.Start, CoopSession.NameOf(options.Name ?? Environment.UserName));
         if (options.Host) together.HostBoard();
         if (options.JoinUrl is string joinUrl && options.JoinCode is string joinCode) together.JoinGame(joinUrl, joinCode);
         Action<Scene, long>? automation = options.Automation != null ? new AutomationFile(options.Automation, log).Write : null;

@@ -39,9 +39,9 @@ public sealed partial class CoopSession
                 AddPieces(pieces, 0);
                 return;
             }
-            // The others need the picture itself: the cut this board was made from.
-            var file = ReadOwnPicture(puzzle);
-            if (file == null)
+            // The others need the picture itself: the cut this board was made from, which the link reads and sends.
+            string file = OwnPictureFiles.Picture(Scene.Services.DataPath, puzzle);
+            if (!File.Exists(file))
             {
                 Fail(CoopTexts.CannotHost, $"own picture {puzzle} cannot be read to hand to the room");
                 return;
@@ -52,21 +52,6 @@ public sealed partial class CoopSession
                 else Fail(CoopTexts.CannotHost, "the server did not keep the board's picture");
             });
         });
-    }
-
-    private byte[]? ReadOwnPicture(int number)
-    {
-        string path = OwnPictureFiles.Picture(Scene.Services.DataPath, number);
-        try
-        {
-            var info = new FileInfo(path);
-            return info.Exists && info.Length <= CoopLimits.MaxPictureBytes ? File.ReadAllBytes(path) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Scene.Log.Error("Playing together: own picture " + number + " cannot be read (" + e.Message + ").");
-            return null;
-        }
     }
 
     // Every piece, a message's worth at a time, then the room opens.

@@ -61,8 +61,9 @@ public sealed partial class CoopSession : Component
     private Vector2 sentPointer = new(float.NaN);
     private bool applying, boardChanged;
 
-    private CoopSession(string serverAddress, string playerName, bool hosting, string? code)
+    private CoopSession(CoopLink link, string serverAddress, string playerName, bool hosting, string? code)
     {
+        this.link = link;
         this.serverAddress = serverAddress;
         this.playerName = playerName;
         IsHost = hosting;
@@ -110,19 +111,20 @@ public sealed partial class CoopSession : Component
 
     /// <summary>
     /// Opens the board on show to others through the hub at <paramref name="serverAddress"/>;
-    /// <paramref name="addressToGive"/> is what the others type (the server as they reach it).
+    /// <paramref name="addressToGive"/> is what the others type (the server as they reach it). The
+    /// session connects through <paramref name="link"/> and closes it when it ends.
     /// </summary>
-    public static CoopSession Host(ControlUI control, string serverAddress, string addressToGive, string playerName)
+    public static CoopSession Host(ControlUI control, CoopLink link, string serverAddress, string addressToGive, string playerName)
     {
-        var session = control.Node.AddComponent(new CoopSession(serverAddress, playerName, hosting: true, code: null));
+        var session = control.Node.AddComponent(new CoopSession(link, serverAddress, playerName, hosting: true, code: null));
         session.AddressToGive = addressToGive;
         return session;
     }
 
     /// <summary>Joins the room of <paramref name="code"/> at <paramref name="serverAddress"/> and opens its board.</summary>
-    public static CoopSession Join(ControlUI control, string serverAddress, string code, string playerName)
+    public static CoopSession Join(ControlUI control, CoopLink link, string serverAddress, string code, string playerName)
     {
-        var session = control.Node.AddComponent(new CoopSession(serverAddress, playerName, hosting: false, code));
+        var session = control.Node.AddComponent(new CoopSession(link, serverAddress, playerName, hosting: false, code));
         session.AddressToGive = serverAddress;
         return session;
     }
@@ -145,10 +147,10 @@ public sealed partial class CoopSession : Component
     {
         control = Node.GetComponent<ControlUI>()!;
         moves = control.movePieces;
-        link = new CoopLink(serverAddress, failure => Scene.Log.InfoOnce("Coop.Send." + failure, "Playing together: a message could not be sent (" + failure + ")."));
+        if (link == null) return;
         Listen(link);
         Scene.Log.Info("Playing together: connecting to " + serverAddress + ".");
-        link.Connect(failure =>
+        link.Connect(serverAddress, failure =>
         {
             if (failure != null) Fail(CoopTexts.Unreachable, "the server " + serverAddress + " cannot be reached (" + failure + ")");
             else if (IsHost) OpenRoom();

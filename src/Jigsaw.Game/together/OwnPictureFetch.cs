@@ -21,58 +21,56 @@ public sealed class OwnPictureFetch
 
     public IEnumerator Run(CoopSession session, Welcome welcome)
     {
-        byte[]? file = null;
-        bool arrived = false;
-        session.Link?.GetPicture(session.ServerAddress, welcome.Code, welcome.PlayerKey, bytes =>
-        {
-            file = bytes;
-            arrived = true;
-        });
-        while (!arrived && session.Link != null) yield return null;
-        if (file == null)
+        var scene = session.Scene;
+        // The game's own temporary name: one left by a crash is removed at the next start.
+        string path = Path.Combine(scene.Services.DataPath, "coop-picture." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp");
+        bool? fetched = null;
+        session.Link?.GetPicture(session.ServerAddress, welcome.Code, welcome.PlayerKey, path, written => fetched = written);
+        while (fetched == null && session.Link != null) yield return null;
+        if (fetched != true)
         {
             Problem = "no picture came";
             Done = true;
+            Forget(path);
             yield break;
         }
+        var import = Task.Run(() => Import(path, scene.Services.DataPath, scene.Assets.Decoder, scene.Services.Encoder));
+        while (!import.IsCompleted) yield return null;
+        var (result, textures) = import.Result;
+        if (result.Succeeded && textures is { } made)
         {
-            var scene = session.Scene;
-            // The game's own temporary name: one left by a crash is removed at the next start.
-            string path = Path.Combine(scene.Services.DataPath, "coop-picture." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp");
-            var import = Task.Run(() => Import(path, file, scene.Services.DataPath, scene.Assets.Decoder, scene.Services.Encoder));
-            while (!import.IsCompleted) yield return null;
-            var (result, textures) = import.Result;
-            if (result.Succeeded && textures is { } made)
-            {
-                session.Node.GetComponent<ControlUI>()!.OwnPictureAdded(result.Number, made, "the room " + welcome.Code);
-                Number = result.Number;
-            }
-            else
-            {
-                Problem = result.Refusal ?? "refused";
-            }
-            Done = true;
+            session.Node.GetComponent<ControlUI>()!.OwnPictureAdded(result.Number, made, "the room " + welcome.Code);
+            Number = result.Number;
         }
+        else
+        {
+            Problem = result.Refusal ?? "refused";
+        }
+        Done = true;
     }
 
-    private static (ImportResult, (Texture2D, Texture2D, Texture2D)?) Import(string path, byte[] file, string data, IImageDecoder decoder, IImageEncoder? encoder)
+    private static (ImportResult, (Texture2D, Texture2D, Texture2D)?) Import(string path, string data, IImageDecoder decoder, IImageEncoder? encoder)
     {
         try
         {
             if (encoder == null) return (ImportResult.Refused("cannot be converted"), null);
-            File.WriteAllBytes(path, file);
             if (OwnPictureImport.Check(path) is string refusal) return (ImportResult.Refused(refusal), null);
             var result = OwnPictureImport.Run(path, data, decoder, encoder);
             return (result, result.Succeeded ? ImageDownloadScript.OwnTextures(result) : null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return (ImportResult.Refused("cannot be written (" + e.Message + ")"), null);
+            return (ImportResult.Refused("cannot be read (" + e.Message + ")"), null);
         }
         finally
         {
-            try { File.Delete(path); }
-            catch (IOException) { }
+            Forget(path);
         }
+    }
+
+    private static void Forget(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

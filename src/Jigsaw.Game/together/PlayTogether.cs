@@ -5,22 +5,22 @@ namespace Jigsaw.Together;
 /// <summary>How this game reaches a co-op server: a dedicated one, or one it runs itself.</summary>
 /// <param name="Server">A dedicated server's address; null to run one in this game.</param>
 /// <param name="Port">The port of the server this game runs; 0 lets the system pick a free one.</param>
-/// <param name="StartServer">Starts the server this game runs on a port and gives back its port; null where this build has none.</param>
+/// <param name="StartLink">
+/// Starts a co-op link, the helper that holds the connection and the server this game runs; null
+/// where this build has none. It throws <see cref="IOException"/> when the link cannot be started.
+/// </param>
 /// <param name="PlayerName">The name the others see.</param>
-public sealed record CoopOptions(string? Server, int Port, Func<int, Task<LocalServer>>? StartServer, string PlayerName)
+public sealed record CoopOptions(string? Server, int Port, Func<LinkStreams>? StartLink, string PlayerName)
 {
     public static readonly CoopOptions None = new(null, 0, null, "Player");
 }
-
-/// <summary>A co-op server running inside this game: its port, and stopping it.</summary>
-public sealed record LocalServer(int Port, IAsyncDisposable Running);
 
 /// <summary>
 /// Playing together on the controller's node: the in-game menu's "Play together", which opens the
 /// board on show to others (through a dedicated server, or one this game starts), and the main
 /// page's "Join a game" with its page for the address and code. It starts the board's
-/// <see cref="CoopSession"/> and shows what the session tells the player. Nothing of the
-/// connection is loaded until one of the two is used.
+/// <see cref="CoopSession"/> and shows what the session tells the player. The co-op link, which
+/// holds the connection and the server, is started only when one of the two is used.
 /// </summary>
 public sealed class PlayTogether : Component
 {
@@ -28,8 +28,8 @@ public sealed class PlayTogether : Component
     private ControlUI Control => control ??= Node.GetComponent<ControlUI>()!;
 
     private JoinPageView page = new();
-    private LocalServer? server;
-    private Task<LocalServer>? starting;
+    private CoopLink? serving;
+    private Task<int>? starting;
     private string? typedFocus;
 
     /// <summary>How this game reaches a server; the executable sets it from the command line.</summary>
@@ -62,28 +62,40 @@ public sealed class PlayTogether : Component
         if (Control.newPuzzle == null || !Control.Session.IsPuzzleOnShow) return;
         if (Options.Server is string dedicated)
         {
-            Begin(CoopSession.Host(Control, dedicated, dedicated, Options.PlayerName));
+            if (OpenLink() is CoopLink link) Begin(CoopSession.Host(Control, link, dedicated, dedicated, Options.PlayerName));
             return;
         }
-        if (server != null)
-        {
-            HostOnOwnServer(server.Port);
-            return;
-        }
-        if (Options.StartServer == null || starting != null)
-        {
-            if (Options.StartServer == null) Control.SendAToast(Control.Words(CoopTexts.CannotHost.Record, CoopTexts.CannotHost.English), false);
-            return;
-        }
+        // The server this game runs lives in the link the host's session then connects through.
+        if (starting != null || OpenLink() is not CoopLink own) return;
         Control.SendAToast(Control.Words(CoopTexts.Connecting.Record, CoopTexts.Connecting.English), true);
-        starting = Options.StartServer(Options.Port);
+        serving = own;
+        starting = own.ServeAsync(Options.Port);
     }
 
     /// <summary>Joins the room of <paramref name="code"/> at <paramref name="address"/>; its board opens once the room answers.</summary>
     public void JoinGame(string address, string code)
     {
         if (Session is { State: not CoopState.Ended }) return;
-        Begin(CoopSession.Join(Control, address, code, Options.PlayerName));
+        if (OpenLink() is CoopLink link) Begin(CoopSession.Join(Control, link, address, code, Options.PlayerName));
+    }
+
+    // The link is a helper beside the game, started only now; one that cannot start is told once, as a server out of reach.
+    private CoopLink? OpenLink()
+    {
+        try
+        {
+            if (Options.StartLink?.Invoke() is LinkStreams streams)
+                return new CoopLink(streams, text => Scene.Log.InfoOnce("Coop.Link." + text, "Playing together: " + text + "."));
+            Scene.Log.Error("Playing together: this game has no co-op link.");
+        }
+        catch (IOException e)
+        {
+            Scene.Log.Error("Playing together: the co-op link cannot be started (" + e.Message + ").");
+        }
+        string unreachable = Control.Words(TextRecord.CoopUnreachable, CoopTexts.Unreachable.English);
+        if (IsJoinPageOpen) SayOnPage(unreachable);
+        else Control.SendAToast(unreachable, false);
+        return null;
     }
 
     /// <summary>"Join a game" on the main page: the page for the address and code.</summary>
@@ -130,19 +142,19 @@ public sealed class PlayTogether : Component
         JoinGame(address, code);
     }
 
-    /// <summary>Leaves the room and stops the server this game runs, waiting at most a moment; for the game's end.</summary>
+    /// <summary>Leaves the room and stops the link with the server this game runs, waiting at most a moment; for the game's end.</summary>
     public void Close()
     {
         try
         {
             Session?.LeaveAsync().Wait(TimeSpan.FromSeconds(5));
-            server?.Running.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(3));
+            serving?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(3));
         }
         catch (AggregateException e)
         {
             Scene.Log.Info("Playing together: closing the connection: " + e.InnerException?.Message);
         }
-        server = null;
+        serving = null;
     }
 
     protected override void Update()
@@ -150,15 +162,17 @@ public sealed class PlayTogether : Component
         if (starting is { IsCompleted: true } started)
         {
             starting = null;
+            var link = serving!;
+            serving = null;
             if (started.IsCompletedSuccessfully)
             {
-                server = started.Result;
-                HostOnOwnServer(server.Port);
+                HostOnOwnServer(link, started.Result);
             }
             else
             {
                 Scene.Log.Error("Playing together: the game's own server did not start: " + started.Exception?.InnerException?.Message);
                 Control.SendAToast(Control.Words(CoopTexts.CannotHost.Record, CoopTexts.CannotHost.English), false);
+                _ = link.DisposeAsync().AsTask();
             }
         }
         // The room's board is left (the player went back to the gallery): so is the room.
@@ -166,10 +180,10 @@ public sealed class PlayTogether : Component
         if (IsJoinPageOpen) TakeTyping();
     }
 
-    private void HostOnOwnServer(int port)
+    private void HostOnOwnServer(CoopLink link, int port)
     {
         string address = "http://" + LocalAddress.ForOthers() + ":" + port.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Begin(CoopSession.Host(Control, "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture), address, Options.PlayerName));
+        Begin(CoopSession.Host(Control, link, "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture), address, Options.PlayerName));
     }
 
     private void Begin(CoopSession session)

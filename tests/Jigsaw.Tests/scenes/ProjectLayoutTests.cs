@@ -18,8 +18,9 @@ public class ProjectLayoutTests
         throw new InvalidOperationException("the repository root was not found above " + AppContext.BaseDirectory);
     }
 
-    // The packages a project names and the projects it builds on, followed through project references.
-    private static (HashSet<string> Packages, HashSet<string> Projects) Closure(string project)
+    // The packages a project names and the projects it builds on, followed through project references
+    // (only those whose code it takes in, when linkedOnly).
+    private static (HashSet<string> Packages, HashSet<string> Projects) Closure(string project, bool linkedOnly = false)
     {
         var packages = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         var projects = new HashSet<string>();
@@ -31,7 +32,8 @@ public class ProjectLayoutTests
             var xml = XDocument.Load(path);
             foreach (var p in xml.Descendants("PackageReference")) packages.Add((string)p.Attribute("Include")!);
             foreach (var r in xml.Descendants("ProjectReference"))
-                pending.Push(Path.GetFullPath(Path.Combine(Path.GetDirectoryName(path)!, (string)r.Attribute("Include")!)));
+                if (!linkedOnly || (string?)r.Attribute("ReferenceOutputAssembly") != "false")
+                    pending.Push(Path.GetFullPath(Path.Combine(Path.GetDirectoryName(path)!, (string)r.Attribute("Include")!)));
         }
         return (packages, projects);
     }
@@ -42,6 +44,7 @@ public class ProjectLayoutTests
     [InlineData("tests/Jigsaw.Tests/Jigsaw.Tests.csproj")]
     [InlineData("src/Jigsaw.Coop/Jigsaw.Coop.csproj")]
     [InlineData("src/Jigsaw.Coop.Server/Jigsaw.Coop.Server.csproj")]
+    [InlineData("src/Jigsaw.Coop.Link/Jigsaw.Coop.Link.csproj")]
     public void A_headless_project_reaches_no_window_library(string project)
     {
         var (packages, projects) = Closure(Path.Combine(RepositoryRoot(), project));
@@ -59,5 +62,18 @@ public class ProjectLayoutTests
                 .Any(r => NativeLibraries.Any(n => ((string)r.Attribute("Include")!).StartsWith(n, StringComparison.OrdinalIgnoreCase))))
             .Select(Path.GetFileNameWithoutExtension);
         Assert.Equal(["Jigsaw.Desktop"], naming);
+    }
+
+    // The web client and server are the co-op link's, a program the game starts when it plays
+    // together: linked into the game, they would weigh on every game played alone.
+    [Theory]
+    [InlineData("src/Jigsaw/Jigsaw.csproj")]
+    [InlineData("src/Jigsaw.Game/Jigsaw.Game.csproj")]
+    public void The_game_links_no_web_client_or_server(string project)
+    {
+        var (packages, projects) = Closure(Path.Combine(RepositoryRoot(), project), linkedOnly: true);
+        Assert.DoesNotContain(packages, p => p.StartsWith("Microsoft.AspNetCore", StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain("Jigsaw.Coop.Server", projects);
+        Assert.DoesNotContain("Jigsaw.Coop.Link", projects);
     }
 }

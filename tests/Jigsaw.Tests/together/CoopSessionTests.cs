@@ -26,7 +26,12 @@ public sealed partial class CoopSessionTests : IAsyncLifetime
     // would, so the room's limit on presses a second is kept without waiting for it.
     private readonly ManualTime time = new();
 
-    public async Task InitializeAsync() => server = await CoopServerHost.StartAsync(0, IPAddress.Loopback, new CoopServerOptions { Time = time });
+    public async Task InitializeAsync()
+    {
+        server = await CoopServerHost.StartAsync(0, IPAddress.Loopback, new CoopServerOptions { Time = time });
+        host.Control.Together.Options = new CoopOptions(server.Url, 0, InProcessLink.Start, "Ann");
+        guest.Control.Together.Options = new CoopOptions(null, 0, InProcessLink.Start, "Bo");
+    }
 
     public async Task DisposeAsync()
     {
@@ -257,11 +262,28 @@ public sealed partial class CoopSessionTests : IAsyncLifetime
         Assert.Null(guest.Control.newPuzzle);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_co_op_link_that_cannot_start_is_told_once_as_a_server_out_of_reach(bool hosting)
+    {
+        host.Control.Together.Options = new CoopOptions(null, 0, () => throw new IOException("together/Jigsaw.Coop.Link is missing"), "Ann");
+        host.StartPuzzle(1, 0);
+        host.Step(0.6f);
+
+        if (hosting) host.Control.HostBoardForOthers();
+        else host.Control.Together.JoinGame(server.Url, "ABCD2345");
+        host.Step(0.5f);
+
+        Assert.Null(host.Control.Together.Session);
+        var layer = host.Scene.Ui.Root.Find(ToastFactory.LayerName)!;
+        Assert.Equal(CoopTexts.Unreachable.English, ((Text)layer.Find("ToastText")!).Content);
+        Assert.Single(host.LogLines(), l => l.Contains("is missing", StringComparison.Ordinal));
+    }
+
     // The host's board opens to others through the test's server; the code once the room is open.
     private string Host()
     {
-        host.Control.Together.Options = new CoopOptions(server.Url, 0, null, "Ann");
-        guest.Control.Together.Options = new CoopOptions(null, 0, null, "Bo");
         host.Control.HostBoardForOthers();
         Until(() => host.Control.Together.Session is { State: CoopState.Playing }, "the host's room opens");
         return host.Control.Together.Session!.Code;

@@ -1,0 +1,138 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using System.Text.Json;
+using Jigsaw.Coop;
+
+namespace Jigsaw.Tests.Together;
+
+/// <summary>The co-op link's own loop, spoken to line by line as the game does, over in-memory pipes.</summary>
+public sealed class LinkLoopTests : IAsyncDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
+    private readonly LinkStreams link;
+    private readonly Task loop;
+    private readonly LineReader events;
+    private readonly string folder = Directory.CreateTempSubdirectory("jigsaw-link-").FullName;
+
+    public LinkLoopTests()
+    {
+        link = InProcessLink.Start(out loop);
+        events = new LineReader(link.Events, LinkProtocol.MaxEventBytes);
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("{\"do\": 12, \"id\": [")]
+    [InlineData("{\"id\": 4}")]
+    [InlineData("long")]
+    public async Task A_line_that_is_not_a_command_is_refused_once_in_the_log_and_the_link_goes_on(string line)
+    {
+        if (line == "long") line = "{\"do\":\"send\",\"method\":\"" + new string('m', LinkProtocol.MaxCommandBytes) + "\"}";
+        await WriteLine(line);
+        await WriteLine(line);
+        await Command(new LinkCommand(LinkProtocol.Serve) { Id = 7 });
+
+        var heard = await Until(e => e.Kind == LinkProtocol.Reply);
+        Assert.Equal(7, heard[^1].Id);
+        Assert.Null(heard[^1].Failure);
+        Assert.True(heard[^1].Result!.Value.GetInt32() > 0);
+        Assert.Single(heard, e => e.Kind == LinkProtocol.Log && e.Text!.Contains("refused", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task Closing_the_commands_ends_the_link_and_stops_the_server_it_ran()
+    {
+        await Command(new LinkCommand(LinkProtocol.Serve) { Id = 1 });
+        int port = (await Until(e => e.Kind == LinkProtocol.Reply))[^1].Result!.Value.GetInt32();
+        using (var probe = new TcpClient()) await probe.ConnectAsync(IPAddress.Loopback, port);
+
+        await link.Commands.DisposeAsync();
+
+        await loop.WaitAsync(Patience);
+        using var refused = new TcpClient();
+        await Assert.ThrowsAsync<SocketException>(() => refused.ConnectAsync(IPAddress.Loopback, port));
+    }
+
+    [Theory]
+    [InlineData(1000, true, true)]
+    [InlineData(CoopLimits.MaxPictureBytes, false, true)]
+    [InlineData(CoopLimits.MaxPictureBytes + 1, true, false)]
+    [InlineData(CoopLimits.MaxPictureBytes + 1, false, false)]
+    public async Task A_fetched_own_picture_is_written_only_within_the_limit_whatever_length_is_announced(int length, bool announced, bool written)
+    {
+        using var server = new OneAnswer(length, announced);
+        string file = Path.Combine(folder, "fetched.tmp");
+
+        await Command(new LinkCommand(LinkProtocol.GetPicture) { Id = 3, Address = server.Url, Code = "ABCD2345", Key = "k", File = file });
+
+        var reply = (await Until(e => e.Kind == LinkProtocol.Reply))[^1];
+        Assert.Equal(written, reply.Failure == null);
+        Assert.Equal(written, File.Exists(file));
+        if (written) Assert.Equal(length, new FileInfo(file).Length);
+    }
+
+    private async Task WriteLine(string line)
+    {
+        await link.Commands.WriteAsync(Encoding.UTF8.GetBytes(line + "\n"));
+        await link.Commands.FlushAsync();
+    }
+
+    private Task Command(LinkCommand command) => WriteLine(JsonSerializer.Serialize(command, CoopJson.Default.LinkCommand));
+
+    // Everything the link says until what is looked for, that included.
+    private async Task<List<LinkEvent>> Until(Func<LinkEvent, bool> wanted)
+    {
+        using var patience = new CancellationTokenSource(Patience);
+        var heard = new List<LinkEvent>();
+        while (true)
+        {
+            var line = await events.NextAsync(patience.Token);
+            Assert.False(line.Ended, "the link ended");
+            var e = JsonSerializer.Deserialize(line.Bytes!, CoopJson.Default.LinkEvent)!;
+            heard.Add(e);
+            if (wanted(e)) return heard;
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await link.Commands.DisposeAsync();
+        await loop.WaitAsync(Patience);
+        Directory.Delete(folder, recursive: true);
+    }
+
+    // A server that answers one request with a body of the given length, said beforehand or not
+    // (then the body runs until the connection closes).
+    private sealed class OneAnswer : IDisposable
+    {
+        private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+
+        public OneAnswer(int length, bool announced)
+        {
+            listener.Start();
+            _ = Task.Run(async () =>
+            {
+                using var client = await listener.AcceptTcpClientAsync();
+                var stream = client.GetStream();
+                var request = new byte[4096];
+                _ = await stream.ReadAsync(request);
+                string head = "HTTP/1.1 200 OK\r\nConnection: close\r\n" + (announced ? "Content-Length: " + length + "\r\n" : "") + "\r\n";
+                try
+                {
+                    await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
+                    await stream.WriteAsync(new byte[length]);
+                }
+                catch (IOException)
+                {
+                    // The link stopped reading, as it should past the limit.
+                }
+            });
+        }
+
+        public string Url => "http://127.0.0.1:" + ((IPEndPoint)listener.LocalEndpoint).Port;
+
+        public void Dispose() => listener.Stop();
+    }
+}
