@@ -345,6 +345,8 @@ public sealed partial class CoopSession : Component
 
     private void Stop()
     {
+        // A session left before its first frame never hooked into the board.
+        if (moves is null) return;
         moves.Picked -= OnPicked;
         moves.Released -= OnReleased;
         moves.Turned -= OnTurnedHere;
