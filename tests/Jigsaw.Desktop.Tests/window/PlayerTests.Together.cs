@@ -99,7 +99,7 @@ public partial class PlayerTests
             host.MoveWindow(0, 0);
 
             using var guest = PlayerSession.Launch(x.Display, Path.Combine(dir, "guest"), seed: 6, output.WriteLine,
-                "--window", "920x700", "--no-ads", "--frame-ms", FrameMs.ToString(), "--join", "127.0.0.1:" + new Uri(hosting.Address).Port, hosting.Code);
+                "--window", "920x700", "--no-ads", "--frame-ms", FrameMs.ToString(), "--join", new Uri(hosting.Address).Authority, hosting.Code);
             var joined = guest.WaitFor(s => s.Coop is { State: "playing" } && s.Shows("Ingame") && s.Pieces.Length == EasyPieces, "the host's board");
             var shared = host.WaitFor(s => s.Coop!.Players.Count == 2, "the host to see the guest");
             foreach (var piece in shared.Pieces) AssertSameOffset(piece, joined.Piece(piece.Name));
@@ -121,8 +121,8 @@ public partial class PlayerTests
     {
         guest.Click("JoinGameButton");
         guest.Click("JoinAddressField");
-        // The host's own machine: the address it gives names the same port on the local network.
-        guest.Type("127.0.0.1:" + new Uri(hosting.Address).Port);
+        // What the card gives, without its scheme: the host's address on its network and the port.
+        guest.Type(new Uri(hosting.Address).Authority);
         guest.Click("JoinCodeField");
         guest.Type(hosting.Code.ToLowerInvariant());
         guest.Click("JoinButton");
