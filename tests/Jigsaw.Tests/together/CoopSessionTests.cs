@@ -117,6 +117,28 @@ public sealed partial class CoopSessionTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_guest_left_with_the_board_opens_it_to_others_in_turn()
+    {
+        host.StartPuzzle(2, 0);
+        host.Step(0.6f);
+        guest.Control.Together.JoinGame(server.Url, Host());
+        Until(() => guest.Control.Together.Session is { State: CoopState.Playing } && guest.Control.newPuzzle != null, "the guest plays the room's board");
+        host.Control.Together.Close();
+        var ended = guest.Control.Together.Session!;
+        Until(() => ended.State == CoopState.Ended, "the guest hears the room ended");
+        guest.Step(0.2f);
+
+        guest.Control.HostBoardForOthers();
+        Until(() => guest.Control.Together.Session is { State: CoopState.Playing, IsHost: true }, "the kept board's room opens");
+        var room = guest.Control.Together.Session!;
+        Assert.NotEqual(ended.Code, room.Code);
+
+        // The first host comes back as a guest of the board it left.
+        host.Control.Together.JoinGame(room.ServerAddress, room.Code);
+        Until(() => host.Control.Together.Session is { State: CoopState.Playing, IsHost: false } && Positions(host).SequenceEqual(Positions(guest)), "the first host to join the kept board");
+    }
+
+    [Fact]
     public void Pieces_the_guest_places_count_on_both_boards_and_the_last_finishes_both()
     {
         host.StartPuzzle(3, 0);
