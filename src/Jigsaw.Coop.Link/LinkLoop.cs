@@ -4,6 +4,7 @@ using System.Threading.Channels;
 using Jigsaw.Coop.Server;
 using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 
 namespace Jigsaw.Coop.Link;
 
@@ -87,7 +88,7 @@ public sealed class LinkLoop(Stream commands, Stream events, IPAddress? serveOn 
         switch (command.Do)
         {
             case LinkProtocol.Serve:
-                server ??= await CoopServerHost.StartAsync(command.Port, serveOn, cancel: ending.Token);
+                server ??= await CoopServerHost.StartAsync(command.Port, serveOn, logging: l => l.AddProvider(new ServerLog(Log)), cancel: ending.Token);
                 Reply(command.Id, JsonSerializer.SerializeToElement(server.Port, CoopJson.Default.Int32));
                 break;
             case LinkProtocol.Connect:

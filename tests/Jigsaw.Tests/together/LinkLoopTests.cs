@@ -55,6 +55,21 @@ public sealed class LinkLoopTests : IAsyncDisposable
         await Assert.ThrowsAsync<SocketException>(() => refused.ConnectAsync(IPAddress.Loopback, port));
     }
 
+    [Fact]
+    public async Task A_player_its_server_cuts_off_is_named_in_the_games_log_with_the_reason()
+    {
+        await Command(new LinkCommand(LinkProtocol.Serve) { Id = 1 });
+        int port = (await Until(e => e.Kind == LinkProtocol.Reply))[^1].Result!.Value.GetInt32();
+        await Command(new LinkCommand(LinkProtocol.Connect) { Id = 2, Address = "http://127.0.0.1:" + port, Events = [] });
+        Assert.Null((await Until(e => e.Kind == LinkProtocol.Reply))[^1].Failure);
+
+        // Opening a room without asking for one first breaks the hub's rules.
+        await Command(new LinkCommand(LinkProtocol.Invoke) { Id = 3, Method = CoopProtocol.OpenRoom, Arguments = [] });
+
+        var heard = await Until(e => e.Kind == LinkProtocol.Log && e.Text!.StartsWith("server: ", StringComparison.Ordinal));
+        Assert.Contains("opened no room of its own", heard[^1].Text, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(1000, true, true)]
     [InlineData(CoopLimits.MaxPictureBytes, false, true)]
