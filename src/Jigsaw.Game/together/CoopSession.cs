@@ -158,8 +158,8 @@ public sealed partial class CoopSession : Component
 
     protected override void Update()
     {
-        // Leaving the copy for the gallery, unanswered, keeps the player's own game.
-        if (AsksAboutOwnGame && Board == null) LetCopyGo("the player left the room's board without choosing");
+        // Leaving the copy (for the gallery, or the next picture from its completion card) keeps the player's own game.
+        if (copyBesideOwnGame != null && control.newPuzzle != copyBesideOwnGame) LetCopyGo("the player left the room's board without choosing");
         Overlay?.Update();
         if (link == null) return;
         applying = true;
@@ -341,8 +341,11 @@ public sealed partial class CoopSession : Component
         if (hadBoard && !IsHost && HasOwnGame())
         {
             remoteTurns.Finish();
-            AsksAboutOwnGame = true;
-            Tell(text == CoopTexts.HostLeft ? CoopTexts.HostLeftOwnGame : CoopTexts.ConnectionLostOwnGame, logged + "; the player's own game of the level is kept until they choose");
+            copyBesideOwnGame = control.newPuzzle;
+            // A copy finished together has nothing left to play: the player's own game simply stays.
+            AsksAboutOwnGame = Board is not { IsCompleted: true };
+            if (AsksAboutOwnGame) Tell(text == CoopTexts.HostLeft ? CoopTexts.HostLeftOwnGame : CoopTexts.ConnectionLostOwnGame, logged + "; the player's own game of the level is kept until they choose");
+            else Tell(text, logged + "; the board is finished, and the player's own game of the level stays");
         }
         else
         {
@@ -371,11 +374,15 @@ public sealed partial class CoopSession : Component
     /// <summary>The room has ended and asks whether its copy of the board replaces the player's own game of the level; nothing of the copy is saved meanwhile.</summary>
     public bool AsksAboutOwnGame { get; private set; }
 
+    // The room's copy on show, not saved, while the player's own game of the level stays; null when none.
+    private Node? copyBesideOwnGame;
+
     /// <summary>The answer "play this board": the room's copy becomes the player's game of the level, in place of their own.</summary>
     public void KeepRoomBoard()
     {
         if (!AsksAboutOwnGame) return;
         AsksAboutOwnGame = false;
+        copyBesideOwnGame = null;
         Overlay?.CloseCard();
         Scene.Log.Info("Playing together: the room's board replaces the player's own game of the level.");
         KeepLocalCopy();
@@ -397,6 +404,7 @@ public sealed partial class CoopSession : Component
     private void LetCopyGo(string logged)
     {
         AsksAboutOwnGame = false;
+        copyBesideOwnGame = null;
         Overlay?.CloseCard();
         control.Session.savesBoard = true;
         Scene.Log.Info("Playing together: " + logged + "; the room's board is not saved.");

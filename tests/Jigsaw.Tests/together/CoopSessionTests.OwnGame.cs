@@ -76,4 +76,33 @@ public sealed partial class CoopSessionTests
             Assert.Equal(own, Positions(guest));
         }
     }
+
+    [Fact]
+    public void A_board_finished_together_leaves_the_guests_own_game_of_the_level_as_it_was_when_the_host_leaves()
+    {
+        guest.StartPuzzle(2, 0);
+        guest.Step(0.6f);
+        guest.Drop(0, 0, new Vector3(0.5f, 9.5f, 0));
+        guest.LeaveThroughConfirmation();
+        byte[] ownSave = File.ReadAllBytes(guest.SavePath(2, 0));
+        host.StartPuzzle(2, 0);
+        host.Step(0.6f);
+        guest.Control.Together.JoinGame(server.Url, Host());
+        Until(() => guest.Control.Together.Session is { State: CoopState.Playing } && guest.Control.newPuzzle != null, "the guest plays the room's board");
+        for (int y = 0; y < guest.Attach.puzzleHeight; y++)
+            for (int x = 0; x < guest.Attach.puzzleWidth; x++)
+                guest.Drop(x, y, guest.Home(x, y));
+        Assert.True(guest.Attach.IsCompleted);
+
+        host.Control.Together.Close();
+        var session = guest.Control.Together.Session!;
+        Until(() => session.State == CoopState.Ended, "the guest hears the room ended");
+        guest.Step(0.3f);
+
+        Assert.False(session.AsksAboutOwnGame, "a finished board asks to take the place of the guest's own game");
+        Assert.Equal(ownSave, File.ReadAllBytes(guest.SavePath(2, 0)));
+        guest.Control.BackToMenuAfterComplete();
+        guest.Step(0.3f);
+        Assert.True(guest.Control.Session.savesBoard, "the guest's next board is not saved");
+    }
 }
