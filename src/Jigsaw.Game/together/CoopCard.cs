@@ -14,20 +14,20 @@ public sealed class CoopCard
     private readonly Image card;
     private readonly Text text;
     private readonly Widget close, keep, own;
+    private readonly Text closeLabel, keepLabel, ownLabel;
+    private readonly ControlUI control;
     private Action? onKeep, onOwn;
 
     public CoopCard(Widget layer, ControlUI control)
     {
+        this.control = control;
         card = UiKit.Card(layer, "CoopCard", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(900, 500), UiKit.Paper, 40);
         text = card.Add(new Text("CoopCardText", "") { FontSize = 46, Color = UiKit.Ink });
         text.Place(new Vector2(0.5f, 1), new Vector2(0, -180), new Vector2(820, 300));
-        (close, var okLabel) = UiKit.TextButton(card, "CoopCardClose", "Got it", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(360, 110), Close, UiKit.Calm, 46);
-        okLabel.Content = control.Words(TextRecord.GotIt, okLabel.Content);
-        (keep, var keepLabel) = UiKit.TextButton(card, "CoopCardKeep", CoopTexts.KeepRoomBoard.English, new Vector2(0.5f, 0), new Vector2(-215, 90), new Vector2(400, 110), () => onKeep?.Invoke(), fontSize: 42);
-        keepLabel.Content = control.Words(CoopTexts.KeepRoomBoard.Record, keepLabel.Content);
+        (close, closeLabel) = UiKit.TextButton(card, "CoopCardClose", "Got it", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(360, 110), Close, UiKit.Calm, 46);
+        (keep, keepLabel) = UiKit.TextButton(card, "CoopCardKeep", CoopTexts.KeepRoomBoard.English, new Vector2(0.5f, 0), new Vector2(-215, 90), new Vector2(400, 110), () => onKeep?.Invoke(), fontSize: 42);
         // Going back to their own game loses nothing of the player's, so it wears the calm colour Escape answers with.
-        (own, var ownLabel) = UiKit.TextButton(card, "CoopCardOwn", CoopTexts.BackToOwnGame.English, new Vector2(0.5f, 0), new Vector2(215, 90), new Vector2(400, 110), () => onOwn?.Invoke(), UiKit.Calm, 42);
-        ownLabel.Content = control.Words(CoopTexts.BackToOwnGame.Record, ownLabel.Content);
+        (own, ownLabel) = UiKit.TextButton(card, "CoopCardOwn", CoopTexts.BackToOwnGame.English, new Vector2(0.5f, 0), new Vector2(215, 90), new Vector2(400, 110), () => onOwn?.Invoke(), UiKit.Calm, 42);
         card.SetActive(false);
     }
 
@@ -59,8 +59,13 @@ public sealed class CoopCard
 
     public void Close() => card.SetActive(false);
 
+    // The labels are read as the card shows: a game joined from the command line builds the card
+    // before the language sheet is read.
     private void SetButtons(bool asking)
     {
+        closeLabel.Content = control.Words(TextRecord.GotIt, "Got it");
+        keepLabel.Content = control.Words(CoopTexts.KeepRoomBoard.Record, CoopTexts.KeepRoomBoard.English);
+        ownLabel.Content = control.Words(CoopTexts.BackToOwnGame.Record, CoopTexts.BackToOwnGame.English);
         close.SetActive(!asking);
         keep.SetActive(asking);
         own.SetActive(asking);

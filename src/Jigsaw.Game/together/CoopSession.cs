@@ -344,7 +344,7 @@ public sealed partial class CoopSession : Component
             copyBesideOwnGame = control.newPuzzle;
             // A copy finished together has nothing left to play: the player's own game simply stays.
             AsksAboutOwnGame = Board is not { IsCompleted: true };
-            if (AsksAboutOwnGame) Tell(text == CoopTexts.HostLeft ? CoopTexts.HostLeftOwnGame : CoopTexts.ConnectionLostOwnGame, logged + "; the player's own game of the level is kept until they choose");
+            if (AsksAboutOwnGame) Tell(text == CoopTexts.HostLeft ? CoopTexts.HostLeftOwnGame : CoopTexts.ConnectionLostOwnGame, logged + "; yet the player has a game of their own of the level, which is kept and not saved over until they choose");
             else Tell(text, logged + "; the board is finished, and the player's own game of the level stays");
         }
         else
