@@ -40,6 +40,16 @@ public sealed partial class PuzzleSession
         startingTime = Scene.Clock.PreciseTime - saved.timeSoFar;
     }
 
+    /// <summary>The board on show gives way to a fresh one of the same picture and level, resumed from its save as its Start button would.</summary>
+    public void ReopenLevel()
+    {
+        Control.movePieces.isPuzzlePlaying = false;
+        DestroyPuzzleRoot();
+        Control.CloseMenuInGameAtOnce();
+        InitiatePuzzle(ultimaDificultadSeleccionada);
+        StartOnceCut();
+    }
+
     // The fresh board's piece a save names: found by its cell, as a search of the root's 2 048
     // children by name for each of 2 048 records would take most of a resume; the name must
     // still be the piece's own, so "Piece_01x2" names no piece, as it never did.

@@ -188,4 +188,10 @@ public static class TextRecord
     public const int CoopConnecting = 166;
     // The join page's word when the address box holds no address.
     public const int CoopNoAddress = 167;
+    // Keeping a joiner's own game of the level when the room ends: the card that asks whether the
+    // room's copy takes its place (after the host left, or after the connection was lost) and its two answers.
+    public const int CoopHostLeftOwnGame = 168;
+    public const int CoopConnectionLostOwnGame = 169;
+    public const int CoopKeepRoomBoard = 170;
+    public const int CoopBackToOwnGame = 171;
 }

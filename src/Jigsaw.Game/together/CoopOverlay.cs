@@ -8,7 +8,7 @@ namespace Jigsaw.Together;
 /// What playing together adds to the screen, over the board: each other player's pointer as a dot
 /// in their colour with their name, the name of whoever holds a piece above it in the same colour,
 /// a line with the room's code at the top, and a card for what the player must read (the address
-/// and code to give, or that the room has ended). None of it takes a press meant for the board.
+/// and code to give, or that the room has ended) or answer. None of it takes a press meant for the board.
 /// </summary>
 public sealed class CoopOverlay
 {
@@ -26,8 +26,7 @@ public sealed class CoopOverlay
     private readonly ControlUI control;
     private readonly Widget layer;
     private readonly Text status;
-    private readonly Image card;
-    private readonly Text cardText;
+    private readonly CoopCard card;
     private readonly (Image Dot, Image Tag, Text Name)[] pointers = new (Image, Image, Text)[CoopLimits.MaxPlayers];
     private readonly (Image Outline, Image Tag, Text Name)[] holds = new (Image, Image, Text)[CoopLimits.MaxPlayers];
 
@@ -51,12 +50,7 @@ public sealed class CoopOverlay
             var (heldTag, holder) = NameTag(layer, "CoopHeldName" + (i + 1), Colours[i]);
             holds[i] = (outline, heldTag, holder);
         }
-        card = UiKit.Card(layer, "CoopCard", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(900, 500), UiKit.Paper, 40);
-        cardText = card.Add(new Text("CoopCardText", "") { FontSize = 46, Color = UiKit.Ink });
-        cardText.Place(new Vector2(0.5f, 1), new Vector2(0, -180), new Vector2(820, 300));
-        var (_, okLabel) = UiKit.TextButton(card, "CoopCardClose", "Got it", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(360, 110), CloseCard, UiKit.Calm, 46);
-        okLabel.Content = control.Words(TextRecord.GotIt, okLabel.Content);
-        card.SetActive(false);
+        card = new CoopCard(layer, control);
     }
 
     // A player's name in their colour on a dark pill, which reads over any picture.
@@ -77,16 +71,15 @@ public sealed class CoopOverlay
     }
 
     /// <summary>Shows a card the player reads and puts away.</summary>
-    public void ShowCard(string text)
-    {
-        cardText.Content = text;
-        card.SetActive(true);
-    }
+    public void ShowCard(string text) => card.Show(text);
+
+    /// <summary>Asks whether the room's copy of the board replaces the player's own game of the level, or their own game comes back.</summary>
+    public void AskAboutOwnGame(string question) => card.Ask(question, session.KeepRoomBoard, session.BackToOwnGame);
 
     /// <summary>Puts the card away, as its button does.</summary>
-    public void CloseCard() => card.SetActive(false);
+    public void CloseCard() => card.Close();
 
-    public bool CardShows => card.ActiveSelf;
+    public bool CardShows => card.Shows;
 
     /// <summary>Takes all of it off the screen, for a session that is over and replaced.</summary>
     public void Hide()
@@ -95,15 +88,17 @@ public sealed class CoopOverlay
         layer.SetActive(false);
     }
 
-    public string CardText => card.ActiveSelf ? cardText.Content : "";
+    public string CardText => card.Content;
 
     /// <summary>Places the pointers and the holders' names where the board now shows them.</summary>
     public void Update()
     {
         var scene = session.Scene;
         // The card stands over every layer: once the player opens the menu it would hide the
-        // menu's own cards (Leave's confirmation), so it is read by then.
-        if (control.menuInGameEnabled && card.ActiveSelf) CloseCard();
+        // menu's own cards (Leave's confirmation), so it is read by then. A question about the
+        // player's own game is still unanswered, though: it asks again once nothing covers the board.
+        if (control.menuInGameEnabled && card.Shows) CloseCard();
+        else if (!control.Session.IsBoardCovered && !card.Shows && session.AsksAboutOwnGame) AskAboutOwnGame(session.Message);
         bool playing = session.State == CoopState.Playing || session.State == CoopState.Reconnecting;
         status.Parent!.SetActive(playing && session.Code.Length > 0);
         string code = session.Code.Length == 0 ? "" : session.Say(CoopTexts.Code) + " " + session.Code + "    " + string.Join(", ", session.Players.Values);

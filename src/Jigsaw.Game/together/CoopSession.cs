@@ -160,6 +160,8 @@ public sealed partial class CoopSession : Component
 
     protected override void Update()
     {
+        // Leaving the copy (for the gallery, or the next picture from its completion card) keeps the player's own game.
+        if (copyBesideOwnGame != null && control.newPuzzle != copyBesideOwnGame) LetCopyGo("the player left the room's board without choosing");
         Overlay?.Update();
         if (link == null) return;
         applying = true;
@@ -329,15 +331,29 @@ public sealed partial class CoopSession : Component
 
     private void Fail(CoopText text, string logged) => End(text, logged);
 
-    // The room is over for this game: what it shows is the player's own board from now on.
+    // The room is over for this game: what it shows is the player's own board from now on, unless
+    // the player has a game of their own of that picture and level, which it would replace: then
+    // the player says which stays, and until they do nothing is saved over their own game.
     private void End(CoopText text, string logged)
     {
         if (State == CoopState.Ended) return;
         bool hadBoard = State != CoopState.Connecting && Board != null;
         State = CoopState.Ended;
         Stop();
-        if (hadBoard && !IsHost) KeepLocalCopy();
-        Tell(text, logged);
+        if (hadBoard && !IsHost && HasOwnGame())
+        {
+            remoteTurns.Finish();
+            copyBesideOwnGame = control.newPuzzle;
+            // A copy finished together has nothing left to play: the player's own game simply stays.
+            AsksAboutOwnGame = Board is not { IsCompleted: true };
+            if (AsksAboutOwnGame) Tell(text == CoopTexts.HostLeft ? CoopTexts.HostLeftOwnGame : CoopTexts.ConnectionLostOwnGame, logged + "; yet the player has a game of their own of the level, which is kept and not saved over until they choose");
+            else Tell(text, logged + "; the board is finished, and the player's own game of the level stays");
+        }
+        else
+        {
+            if (hadBoard && !IsHost) KeepLocalCopy();
+            Tell(text, logged);
+        }
         var closing = link;
         link = null;
         if (closing != null) _ = closing.DisposeAsync().AsTask();
@@ -357,6 +373,45 @@ public sealed partial class CoopSession : Component
             if (Board is AttachPieces b && RemoteBoard.Piece(b, name) is Node piece) HeldLook.Show(piece, false);
         Holders.Clear();
         Pointers.Clear();
+    }
+
+    /// <summary>The room has ended and asks whether its copy of the board replaces the player's own game of the level; nothing of the copy is saved meanwhile.</summary>
+    public bool AsksAboutOwnGame { get; private set; }
+
+    // The room's copy on show, not saved, while the player's own game of the level stays; null when none.
+    private Node? copyBesideOwnGame;
+
+    /// <summary>The answer "play this board": the room's copy becomes the player's game of the level, in place of their own.</summary>
+    public void KeepRoomBoard()
+    {
+        if (!AsksAboutOwnGame) return;
+        AsksAboutOwnGame = false;
+        copyBesideOwnGame = null;
+        Overlay?.CloseCard();
+        Scene.Log.Info("Playing together: the room's board replaces the player's own game of the level.");
+        KeepLocalCopy();
+    }
+
+    /// <summary>The answer "my own game" (Escape's too): the room's copy goes and the player's own save of the level opens as a resume opens it.</summary>
+    public void BackToOwnGame()
+    {
+        if (!AsksAboutOwnGame) return;
+        LetCopyGo("the player goes back to their own game of the level");
+        control.Session.ReopenLevel();
+    }
+
+    // A save of the player's own of the picture and level on show: one the room's copy would replace.
+    // The game saved nothing there while joined, so any save is one made alone before.
+    private bool HasOwnGame() => File.Exists(SavePaths.LevelFile(Scene.Services.DataPath, control.preselectedPuzzle, control.ultimaDificultadSeleccionada));
+
+    // The copy is not saved, and what the player plays next is their own again.
+    private void LetCopyGo(string logged)
+    {
+        AsksAboutOwnGame = false;
+        copyBesideOwnGame = null;
+        Overlay?.CloseCard();
+        control.Session.savesBoard = true;
+        Scene.Log.Info("Playing together: " + logged + "; the room's board is not saved.");
     }
 
     // A joining game's copy of the room's board becomes the player's own game of that picture and

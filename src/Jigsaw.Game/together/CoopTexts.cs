@@ -28,6 +28,10 @@ public static class CoopTexts
     public static readonly CoopText PlayerJoined = new(TextRecord.CoopPlayerJoined, "{0} joined the game.");
     public static readonly CoopText HeldBy = new(TextRecord.CoopHeldBy, "{0} is holding that piece.");
     public static readonly CoopText Connecting = new(TextRecord.CoopConnecting, "Connecting…");
+    public static readonly CoopText HostLeftOwnGame = new(TextRecord.CoopHostLeftOwnGame, "The host has left. You also have a game of your own at this level. Play on with this board in its place, or go back to yours?");
+    public static readonly CoopText ConnectionLostOwnGame = new(TextRecord.CoopConnectionLostOwnGame, "The connection to the game is lost. You also have a game of your own at this level. Play on with this board in its place, or go back to yours?");
+    public static readonly CoopText KeepRoomBoard = new(TextRecord.CoopKeepRoomBoard, "Play this board");
+    public static readonly CoopText BackToOwnGame = new(TextRecord.CoopBackToOwnGame, "My own game");
     public static readonly CoopText NoAddress = new(TextRecord.CoopNoAddress, "Type the address the host's card shows, such as 192.168.1.20:41234.");
 
     /// <summary>

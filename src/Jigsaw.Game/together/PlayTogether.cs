@@ -111,8 +111,15 @@ public sealed class PlayTogether : Component
     /// <summary>A card of playing together is on show (the address and code, or what became of the room).</summary>
     public bool CardShows => Session?.Overlay?.CardShows == true;
 
-    /// <summary>Puts the card away, as its button does; Escape's first use while it shows.</summary>
-    public void CloseCard() => Session?.Overlay?.CloseCard();
+    /// <summary>
+    /// Escape's first use while a card shows: the card is put away, as its button does; a card that
+    /// asks about the player's own game is answered with their own game, which loses them nothing.
+    /// </summary>
+    public void CloseCard()
+    {
+        if (Session is { AsksAboutOwnGame: true } asking) asking.BackToOwnGame();
+        else Session?.Overlay?.CloseCard();
+    }
 
     /// <summary>The join page's Back.</summary>
     public void CloseJoinPage()
@@ -200,6 +207,7 @@ public sealed class PlayTogether : Component
         session.Told += text =>
         {
             if (session.State == CoopState.Ended && !session.IsHost && page.layer is { ActiveSelf: true }) SayOnPage(text);
+            else if (session.AsksAboutOwnGame) overlay.AskAboutOwnGame(text);
             else overlay.ShowCard(text);
         };
         session.Began += () =>

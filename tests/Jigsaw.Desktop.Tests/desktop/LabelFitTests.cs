@@ -114,6 +114,14 @@ public sealed class LabelFitTests
                 Open(browser.Close);
                 // The card that asks before an own picture goes; no picture is needed to lay it out.
                 Open(() => c.removeConfirm!.SetActive(true));
+                // The card of playing together, built as a session's overlay builds it: what it tells and what it asks.
+                var coop = new CoopCard(UiKit.Layer(game.Scene.Ui.Root, CoopOverlay.LayerName), c);
+                string Say(CoopText text) => c.Words(text.Record, text.English);
+                Open(() => coop.Show(CoopTexts.HostingCard(Say(CoopTexts.Hosting), Say(CoopTexts.Address), Say(CoopTexts.Code), "http://192.168.100.200:41234", "K7QM2XTD")));
+                foreach (var told in new[] { CoopTexts.HostLeft, CoopTexts.ConnectionLost, CoopTexts.Reconnecting, CoopTexts.CannotHost })
+                    Open(() => coop.Show(Say(told)));
+                foreach (var question in new[] { CoopTexts.HostLeftOwnGame, CoopTexts.ConnectionLostOwnGame })
+                    Open(() => coop.Ask(Say(question), () => { }, () => { }));
             }
         }
         finally

@@ -7,7 +7,7 @@ namespace Jigsaw.Tests.Window;
 // the guest leaves a game of its own at that picture and level, then joins the host's by the
 // Join page (the guest's window opens last, so it has the keyboard); each carries
 // pieces home, both see the finish, the host's game counts it, and the guest's own game of the
-// level is still there as it was.
+// level is still there as it was, after the host has left too.
 public partial class PlayerTests
 {
     [Fact]
@@ -62,6 +62,12 @@ public partial class PlayerTests
             using (var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(hostData, "prefs.json"))))
                 Assert.True(prefs.RootElement.GetProperty(PreferenceKeys.PuzzleCompleted(0)).GetInt32() > 0, "the host's game does not count the finish");
             Assert.True(File.Exists(ownSave), "the guest's own game of the level is gone");
+            Assert.Equal(saved, File.ReadAllBytes(ownSave));
+            // The host leaves the finished board: the guest's copy has nothing left to play and does
+            // not take the place of the guest's own game.
+            Assert.Equal(0, host.Terminate());
+            guest.WaitFor(s => s.Coop is { State: "ended" }, "the guest to hear the host left");
+            Assert.True(File.Exists(ownSave), "the finished copy deleted the guest's own game of the level");
             Assert.Equal(saved, File.ReadAllBytes(ownSave));
         }
         finally
