@@ -30,6 +30,7 @@ public sealed class RestartLevel : Component
     /// <summary>The in-game menu's Restart: the menu closes and the card asks.</summary>
     public void AskInGame()
     {
+        if (Control.Together.RefusesRestart()) return;
         Control.EnableMenuInGame();
         askedInGame = true;
         confirmation?.SetActive(true);

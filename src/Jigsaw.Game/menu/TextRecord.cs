@@ -194,4 +194,6 @@ public static class TextRecord
     public const int CoopConnectionLostOwnGame = 169;
     public const int CoopKeepRoomBoard = 170;
     public const int CoopBackToOwnGame = 171;
+    // The toast that keeps Restart from a board played together.
+    public const int CoopNoRestart = 172;
 }

@@ -181,6 +181,7 @@ public sealed partial class CoopSession
                 if (hold != null) OnHeldBy(new HeldByEvent(hold.Player, [hold.Piece]));
         }
         bool first = State == CoopState.Connecting;
+        if (first) roomBoard = control.newPuzzle;
         State = CoopState.Playing;
         OnPercentage(new PercentageEvent(welcome.State.Percentage));
         Remember();

@@ -229,7 +229,11 @@ public sealed partial class CoopSession : Component
     }
 
     /// <summary>The board on show, which is the room's while playing.</summary>
-    public AttachPieces? Board => control.newPuzzle is { IsDestroyed: false } root ? root.GetComponent<AttachPieces>() : null;
+    public AttachPieces? Board => control.newPuzzle is { IsDestroyed: false } root && (roomBoard == null || root == roomBoard) ? root.GetComponent<AttachPieces>() : null;
+
+    // The board the room plays: another in its place (Next picture, a board opened by the menus)
+    // is the player's own, and the room is left rather than played on it.
+    private Node? roomBoard;
 
     // The room's word changes the board only once it is this game's board too.
     private void Change(Action<AttachPieces> change)

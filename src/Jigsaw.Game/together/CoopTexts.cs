@@ -24,6 +24,7 @@ public static class CoopTexts
     public static readonly CoopText Reconnecting = new(TextRecord.CoopReconnecting, "Connection lost. Reconnecting…");
     public static readonly CoopText Reconnected = new(TextRecord.CoopReconnected, "Connected again.");
     public static readonly CoopText CannotHost = new(TextRecord.CoopCannotHost, "This board could not be opened to others.");
+    public static readonly CoopText NoRestart = new(TextRecord.CoopNoRestart, "Restart is not available while playing together. Leave the shared game first.");
     public static readonly CoopText PictureMissing = new(TextRecord.CoopPictureMissing, "This game's picture is not one this copy of the game has.");
     public static readonly CoopText PlayerJoined = new(TextRecord.CoopPlayerJoined, "{0} joined the game.");
     public static readonly CoopText HeldBy = new(TextRecord.CoopHeldBy, "{0} is holding that piece.");

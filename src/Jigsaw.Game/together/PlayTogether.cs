@@ -43,6 +43,17 @@ public sealed class PlayTogether : Component
     /// <summary>The join page, as the scene builder made it.</summary>
     public void Receive(JoinPageView view) => page = view;
 
+    /// <summary>
+    /// Restart is kept from a board played together: the room cannot follow a fresh board, and a
+    /// joiner's restart would clear their own game of the level. True (and the player told so) when it is.
+    /// </summary>
+    public bool RefusesRestart()
+    {
+        if (Session is not { State: CoopState.Playing or CoopState.Reconnecting }) return false;
+        Control.SendAToast(Control.Words(CoopTexts.NoRestart.Record, CoopTexts.NoRestart.English), false);
+        return true;
+    }
+
     /// <summary>The join page is on show.</summary>
     public bool IsJoinPageOpen => page.layer is { ActiveSelf: true };
 

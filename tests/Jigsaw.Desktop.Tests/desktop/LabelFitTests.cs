@@ -81,6 +81,7 @@ public sealed class LabelFitTests
                     TextRecord.PileWhere, TextRecord.ImageNotSaved, TextRecord.ScreenshotSaved, TextRecord.ScreenshotNotSaved,
                     TextRecord.PictureAdded, TextRecord.PictureRefused, TextRecord.PictureDamaged,
                     TextRecord.SavingDiskFull, TextRecord.SavingNotWritable, TextRecord.SavingAgain,
+                    TextRecord.CoopUnreachable, TextRecord.CoopCannotHost, TextRecord.CoopNoRestart,
                 })
                     Toast(() => c.SendAToast(Words(record), false));
                 Toast(() => c.SendAToast(Words(TextRecord.ImageSaved).Replace("{0}", "~/Pictures"), false));

@@ -303,6 +303,43 @@ public sealed partial class CoopSessionTests : IAsyncLifetime
         Assert.Single(host.LogLines(), l => l.Contains("is missing", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Restart_waits_until_the_player_has_left_the_game_played_together()
+    {
+        host.StartPuzzle(2, 0);
+        host.Step(0.6f);
+        guest.Control.Together.JoinGame(server.Url, Host());
+        Until(() => guest.Control.Together.Session is { State: CoopState.Playing } && guest.Control.newPuzzle != null, "the guest plays the room's board");
+        var board = guest.Control.newPuzzle;
+
+        guest.Control.AskRestartInGame();
+        guest.Step(0.2f);
+
+        Assert.False(guest.Control.IsAskingRestart, "a shared board was offered a restart");
+        Assert.Same(board, guest.Control.newPuzzle);
+        var layer = guest.Scene.Ui.Root.Find(ToastFactory.LayerName)!;
+        Assert.Equal(CoopTexts.NoRestart.English, ((Text)layer.Find("ToastText")!).Content);
+    }
+
+    [Fact]
+    public void A_host_whose_board_gives_way_to_another_leaves_the_room_for_the_others()
+    {
+        host.StartPuzzle(2, 0);
+        host.Step(0.6f);
+        guest.Control.Together.JoinGame(server.Url, Host());
+        Until(() => guest.Control.Together.Session is { State: CoopState.Playing } && guest.Control.newPuzzle != null, "the guest plays the room's board");
+        var hosting = host.Control.Together.Session!;
+
+        // Another board in its place within a frame, as the finished card's Next picture does.
+        host.StartPuzzle(3, 0);
+        host.Step(0.3f);
+
+        Until(() => hosting.State == CoopState.Ended, "the host to leave the room its board left");
+        var told = guest.Control.Together.Session!;
+        Until(() => told.State == CoopState.Ended, "the guest to hear the room ended");
+        Assert.Equal(CoopTexts.HostLeft.English, told.Message);
+    }
+
     // The host's board opens to others through the test's server; the code once the room is open.
     private string Host()
     {
