@@ -52,7 +52,7 @@ public sealed partial class MovePieces
         var input = Scene.Input;
         pressScreen = input.PointerPosition;
         tableClick = false;
-        if (selection == null) return false;
+        if (selection is not { IsOn: true }) return false;
         if (selection.TakePilePress(touchStart))
         {
             // The press chose the pile's place; held on, it neither pans nor picks.

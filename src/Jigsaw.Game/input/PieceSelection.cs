@@ -40,6 +40,22 @@ public sealed partial class PieceSelection : Component
     /// <summary>The loose pieces selected now.</summary>
     public int Count => pieces.Count;
 
+    /// <summary>
+    /// False while the board is played together: a room takes one held unit at a time from each
+    /// player, so the units of a selection would move here and nowhere else. Turning it off clears it.
+    /// </summary>
+    public bool IsOn
+    {
+        get => enabled;
+        set
+        {
+            enabled = value;
+            if (!value) Clear();
+        }
+    }
+
+    private bool enabled = true;
+
     /// <summary>The band's picture, as the scene builder made it.</summary>
     public void Receive(Image bandImage) => band = bandImage;
 
@@ -49,6 +65,7 @@ public sealed partial class PieceSelection : Component
     /// <summary>Ctrl+click: the unit of the piece comes into the selection, or leaves it when it was in.</summary>
     public void Toggle(Node piece)
     {
+        if (!enabled) return;
         Follow();
         var unit = UnitOf(piece);
         if (unit == null) return;
@@ -65,6 +82,7 @@ public sealed partial class PieceSelection : Component
     /// <summary>Adds every unit the band touches, in world units, to the selection.</summary>
     public void AddBand(Rect worldBand)
     {
+        if (!enabled) return;
         Follow();
         var root = board;
         if (root == null) return;

@@ -189,6 +189,7 @@ public sealed partial class CoopSession
         if (!first) return;
         ownPick = moves.canPick;
         moves.canPick = CanPick;
+        if (moves.selection != null) moves.selection.IsOn = false;
         moves.Picked += OnPicked;
         moves.Released += OnReleased;
         moves.Turned += OnTurnedHere;

@@ -372,6 +372,7 @@ public sealed partial class CoopSession : Component
         moves.Turned -= OnTurnedHere;
         control.Session.Saving -= OnSaving;
         if (ownPick != null || moves.canPick == CanPick) moves.canPick = ownPick;
+        if (moves.selection != null) moves.selection.IsOn = true;
         ownPick = null;
         foreach (var name in Holders.Keys)
             if (Board is AttachPieces b && RemoteBoard.Piece(b, name) is Node piece) HeldLook.Show(piece, false);

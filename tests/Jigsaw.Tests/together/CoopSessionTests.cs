@@ -304,6 +304,34 @@ public sealed partial class CoopSessionTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_band_on_a_board_played_together_selects_nothing_and_the_press_drags_as_a_plain_one()
+    {
+        host.StartPuzzle(2, 0);
+        host.Step(0.6f);
+        guest.Control.Together.JoinGame(server.Url, Host());
+        Until(() => guest.Control.Together.Session is { State: CoopState.Playing } && guest.Control.newPuzzle != null, "the guest plays the room's board");
+        guest.Step(0.6f);
+        guest.Move.FitView();
+        guest.Scene.Step(Frame);
+
+        var hand = new Pointer(guest);
+        var from = guest.Piece(0, 0).WorldPosition;
+        guest.Scene.Input.PressKey(Key.Shift);
+        hand.PressAt(from);
+        var picked = guest.Move.pickedPiece;
+        Assert.NotNull(picked);
+        var start = picked.WorldPosition;
+        Until(() => host.Control.Together.Session!.Holders.ContainsKey(picked.Name), "the host to see the guest's hold");
+        hand.MoveTo(from + new Vector3(1.5f, 1f, 0));
+        hand.ReleaseHere();
+        guest.Scene.Input.ReleaseKey(Key.Shift);
+
+        Assert.Equal(0, guest.Move.selection!.Count);
+        Assert.NotEqual(start, picked.WorldPosition);
+        Until(() => !host.Control.Together.Session!.Holders.ContainsKey(picked.Name) && Positions(guest).SequenceEqual(Positions(host)), "the boards to agree after the drag");
+    }
+
+    [Fact]
     public void Restart_waits_until_the_player_has_left_the_game_played_together()
     {
         host.StartPuzzle(2, 0);
