@@ -41,7 +41,8 @@ public static class FolderListing
             foreach (var (name, hidden, isFolder) in listing)
             {
                 if (cancel.IsCancellationRequested) break;
-                if (IsUndecodable(folder, name))
+                // Counted only where the browser would have offered the entry.
+                if (!FolderRules.IsHidden(name, hidden) && (isFolder || FolderRules.IsPictureName(name)) && IsUndecodable(folder, name))
                 {
                     unnamed++;
                     continue;

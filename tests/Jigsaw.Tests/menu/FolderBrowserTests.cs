@@ -87,6 +87,8 @@ public sealed class FolderBrowserTests : IDisposable
         using var picture = OddEntries.RawName(Path.Combine(home, "odd.bmp"), [.. "caf"u8, 0xe9, .. ".bmp"u8]);
         Directory.CreateDirectory(Path.Combine(home, "odd"));
         using var folder = OddEntries.RawName(Path.Combine(home, "odd"), [(byte)'d', 0xff]);
+        File.WriteAllText(Path.Combine(home, "odd.txt"), "neither a picture nor a folder, so not counted");
+        using var other = OddEntries.RawName(Path.Combine(home, "odd.txt"), [.. "not"u8, 0xe9, .. ".txt"u8]);
         File.WriteAllBytes(Path.Combine(home, "plain.bmp"), PictureFiles.Bmp(4, 4, (200, 100, 50)));
         // A replacement character written as the valid UTF-8 it is names a file like any other.
         File.WriteAllBytes(Path.Combine(home, "real\uFFFD.bmp"), PictureFiles.Bmp(4, 4, (200, 100, 50)));
@@ -96,7 +98,7 @@ public sealed class FolderBrowserTests : IDisposable
         Assert.Equal(["plain.bmp", "real\uFFFD.bmp"], Rows(browser));
         var told = game.LogLines().Where(l => l.Contains("not valid UTF-8")).ToList();
         Assert.Single(told);
-        Assert.Contains(home, told[0]);
+        Assert.Contains("2 in " + home, told[0]);
         // Coming back to the folder tells nothing new.
         browser.Go(home, null);
         Settle(game, browser);
