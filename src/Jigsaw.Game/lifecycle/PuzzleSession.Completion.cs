@@ -57,10 +57,7 @@ public sealed partial class PuzzleSession
         Control.SetActiveCanvas("Complete");
         Panels.completeCard?.SetActive(true);
         var canvas = Canvas.CanvasRect(Scene.ScreenWidth, Scene.ScreenHeight);
-        // A wide window's card stands beside the picture, in a column the view leaves it.
-        if (PanelLayout.IsLandscape(new Vector2(canvas.Width, canvas.Height))
-            && Control.movePieces.FitFinishedView(PuzzlePanels.CompleteCardColumn) is float pictureRight && Panels.completeCard != null)
-            Panels.completeCard.AnchoredPosition = new Vector2(PuzzlePanels.WideCompleteCardX(canvas.Width, pictureRight), 0);
+        if (PanelLayout.IsLandscape(new Vector2(canvas.Width, canvas.Height))) StandCardBesidePicture(canvas.Width);
         if (newPuzzle != null && CleanPicture.Lay(newPuzzle, spritePreseleccionado) is SpriteRenderer clean)
             StartRoutine(CleanPicture.FadeIn(clean, Scene.Clock));
         if (Panels.completeName != null) Panels.completeName.Content = PictureName(preselectedPuzzle);
@@ -75,6 +72,25 @@ public sealed partial class PuzzleSession
         var (best, isNew) = BestTimes.Finish(Scene.Services.Preferences, preselectedPuzzle, ultimaDificultadSeleccionada, tiempoEnPuzzle, gameMode);
         FinishMode();
         if (Panels.bestInfo != null) Panels.bestInfo.Content = BestTimes.Caption(Control.Words(TextRecord.Best, GameTexts.Best), Control.Words(TextRecord.NewBest, GameTexts.NewBest), best, isNew);
+    }
+
+    // A wide window's card stands beside the picture, in a column the view leaves it.
+    private void StandCardBesidePicture(float canvasWidth)
+    {
+        if (Control.movePieces.FitFinishedView(PuzzlePanels.CompleteCardColumn) is float pictureRight && Panels.completeCard != null)
+            Panels.completeCard.AnchoredPosition = new Vector2(PuzzlePanels.WideCompleteCardX(canvasWidth, pictureRight), 0);
+    }
+
+    /// <summary>
+    /// A window resized over a finished board: the panels' rule has put the card back in its
+    /// place for the new shape, so the picture and the card are laid out again as a finish in
+    /// that size lays them; a tall window shows the whole picture above the card.
+    /// </summary>
+    public void FollowCanvas(Vector2 canvas)
+    {
+        if (Panels.panelComplete is not { ActiveSelf: true }) return;
+        if (PanelLayout.IsLandscape(canvas)) StandCardBesidePicture(canvas.X);
+        else Control.movePieces.FitView();
     }
 
     /// <summary>The completion panel's button: back to the gallery with the picture's button refreshed.</summary>

@@ -179,6 +179,8 @@ public sealed class FolderBrowser : Component
     {
         Content = content;
         if (content.Unreadable) Scene.Log.ErrorOnce("browse:" + content.Folder, "Folder cannot be read: " + content.Folder);
+        if (content.Unnamed > 0)
+            Scene.Log.InfoOnce("browse-unnamed:" + content.Folder, "Folder entries left out, their names not valid UTF-8 (renamed, they can be added): " + content.Unnamed + " in " + content.Folder);
         if (content.Cut) Scene.Log.InfoOnce("browse-cut:" + content.Folder, "Folder lists only its first " + content.Entries.Length + " entries: " + content.Folder);
         int chosen = standOn == null ? 0 : Array.FindIndex(content.Entries, e => e.Name == standOn);
         Choose(Math.Max(0, chosen));

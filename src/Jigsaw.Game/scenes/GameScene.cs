@@ -88,6 +88,7 @@ public static class GameScene
         PuzzlePanels.Layout(layout, session.Panels);
         // After the panels' own rule, which places the menu for the window's shape.
         layout.Add(inGameMenu.FollowCanvas);
+        layout.Add(session.FollowCanvas);
         ModePanels.Layout(layout, session.ModeChooser, session.Panels.panelSelection?.Find("LevelsCard"));
         OwnPicturePanels.Layout(layout, ownPictures);
         FolderBrowserPanel.Layout(layout, browser.Panel);

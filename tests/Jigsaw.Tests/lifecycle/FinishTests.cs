@@ -78,7 +78,14 @@ public sealed class FinishTests
         Assert.Equal("Altai", ((Text)c.panelComplete.Find("CompleteName")!).Content);
         Assert.Contains("Medium", c.completeInfo!.Content);
         Assert.Contains(":", c.bestInfo!.Content);
+        AssertCardKeepsOffThePicture(game, width, height);
+    }
 
+    // The card and the frame lie inside the window; the card keeps off the frame in a wide window
+    // and off all but the picture's lower quarter in a tall one.
+    private static void AssertCardKeepsOffThePicture(GameFixture game, int width, int height)
+    {
+        var c = game.Control;
         float scale = Canvas.ScaleFactor(width, height);
         var card = game.Scene.Ui.RectOf(c.completeCard!, width, height)!.Value;
         var cardPixels = new Rect(card.X * scale, card.Y * scale, card.Width * scale, card.Height * scale);
@@ -106,6 +113,27 @@ public sealed class FinishTests
         float gap = card.X * scale - frame.XMax;
         Assert.InRange(gap, 0, 0.04f * width);
         Assert.True(card.XMax * scale <= width + 0.5f, $"the card reaches {card.XMax * scale} in a window {width} wide");
+    }
+
+    [Theory]
+    [InlineData(1280, 800, 1920, 1080)]
+    [InlineData(1920, 1080, 1280, 800)]
+    [InlineData(1280, 800, 1000, 999)]
+    [InlineData(1280, 800, 540, 960)]
+    [InlineData(540, 960, 1280, 800)]
+    public void A_resized_window_lays_the_card_and_the_picture_out_as_a_finish_in_that_size_does(int width, int height, int newWidth, int newHeight)
+    {
+        using var game = Finished(width, height, picture: 2, level: 0);
+        game.Scene.ScreenWidth = newWidth;
+        game.Scene.ScreenHeight = newHeight;
+        game.Step(GameFixture.Frame);
+
+        AssertCardKeepsOffThePicture(game, newWidth, newHeight);
+        if (newWidth <= newHeight) return;
+        using var there = Finished(newWidth, newHeight, picture: 2, level: 0);
+        var card = game.Scene.Ui.RectOf(game.Control.completeCard!, newWidth, newHeight)!.Value;
+        var expected = there.Scene.Ui.RectOf(there.Control.completeCard!, newWidth, newHeight)!.Value;
+        Assert.True(Vector2.Distance(card.Min, expected.Min) < 0.5f, $"the card stands at {card}, a finish in this size puts it at {expected}");
     }
 
     [Fact]

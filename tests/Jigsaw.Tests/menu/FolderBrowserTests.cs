@@ -79,6 +79,32 @@ public sealed class FolderBrowserTests : IDisposable
         Assert.Contains("Picture refused: " + Path.Combine(home, "Pictures", "b.png") + " (not a readable image)", game.LogLines());
     }
 
+    [LinuxFact("only Linux lets a file name be bytes that are no valid UTF-8")]
+    public void A_name_that_is_not_valid_utf8_is_left_out_of_the_listing_with_one_log_line()
+    {
+        // "caf\xe9" is "café" in Latin-1, as an old camera or archive may have named it.
+        File.WriteAllBytes(Path.Combine(home, "odd.bmp"), PictureFiles.Bmp(4, 4, (200, 100, 50)));
+        using var picture = OddEntries.RawName(Path.Combine(home, "odd.bmp"), [.. "caf"u8, 0xe9, .. ".bmp"u8]);
+        Directory.CreateDirectory(Path.Combine(home, "odd"));
+        using var folder = OddEntries.RawName(Path.Combine(home, "odd"), [(byte)'d', 0xff]);
+        File.WriteAllText(Path.Combine(home, "odd.txt"), "neither a picture nor a folder, so not counted");
+        using var other = OddEntries.RawName(Path.Combine(home, "odd.txt"), [.. "not"u8, 0xe9, .. ".txt"u8]);
+        File.WriteAllBytes(Path.Combine(home, "plain.bmp"), PictureFiles.Bmp(4, 4, (200, 100, 50)));
+        // A replacement character written as the valid UTF-8 it is names a file like any other.
+        File.WriteAllBytes(Path.Combine(home, "real\uFFFD.bmp"), PictureFiles.Bmp(4, 4, (200, 100, 50)));
+        var (game, browser) = OpenBrowser();
+        using var _ = game;
+
+        Assert.Equal(["plain.bmp", "real\uFFFD.bmp"], Rows(browser));
+        var told = game.LogLines().Where(l => l.Contains("not valid UTF-8")).ToList();
+        Assert.Single(told);
+        Assert.Contains("2 in " + home, told[0]);
+        // Coming back to the folder tells nothing new.
+        browser.Go(home, null);
+        Settle(game, browser);
+        Assert.Single(game.LogLines(), l => l.Contains("not valid UTF-8"));
+    }
+
     [Fact]
     public void A_long_folder_scrolls_its_rows_by_page_wheel_and_click_and_Escape_closes_the_browser_alone()
     {

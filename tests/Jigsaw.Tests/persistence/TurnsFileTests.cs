@@ -123,6 +123,35 @@ public class TurnsFileTests
     }
 
     [Fact]
+    public void A_turns_file_that_cannot_be_written_is_logged_once_and_told_once_and_so_is_its_coming_back()
+    {
+        using var game = new GameFixture();
+        ModeGame.Start(game, Picture, 0, GameMode.Rotation);
+        var aside = game.Home(2, 5) + new Vector3(-9f, 0, 0);
+        game.Drop(2, 5, aside);
+        string turns = Path.Combine(game.DataPath, "leveldata", Picture.ToString(), "0.pqzturn");
+        Assert.True(File.Exists(turns));
+        List<string> Toasts() => game.LogLines().Where(l => l.StartsWith("Toast: ", StringComparison.Ordinal)).ToList();
+        Assert.Empty(Toasts());
+
+        // A folder standing where the turns go fails their every write, as a full disk would,
+        // while the save beside them is still written.
+        File.Delete(turns);
+        Directory.CreateDirectory(Path.Combine(turns, "in-the-way"));
+        for (int i = 0; i < 3; i++) game.Drop(2, 5, aside);
+        Assert.Equal(["Toast: " + ServiceTexts.SavingNotWritable], Toasts());
+        var failed = game.LogLines().Where(l => l.Contains("Turns file failed")).ToList();
+        Assert.Single(failed);
+        Assert.Contains("0.pqzturn", failed[0]);
+        Assert.True(File.Exists(game.SavePath(Picture, 0)));
+
+        Directory.Delete(turns, recursive: true);
+        game.Drop(2, 5, aside);
+        Assert.Equal(["Toast: " + ServiceTexts.SavingNotWritable, "Toast: " + ServiceTexts.SavingAgain], Toasts());
+        Assert.Equal(ModeGame.Turns(game).Select(t => (byte)t), TurnsFile.Decode(File.ReadAllBytes(turns), game.Attach.puzzleWidth, game.Attach.puzzleHeight));
+    }
+
+    [Fact]
     public void The_turns_file_goes_with_the_save_when_the_board_is_finished()
     {
         using var game = new GameFixture();

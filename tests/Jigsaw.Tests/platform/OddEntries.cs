@@ -34,6 +34,24 @@ internal static class OddEntries
         File.CreateSymbolicLink(path, target);
     }
 
+    /// <summary>
+    /// Puts the file or folder at <paramref name="path"/> under a name of raw bytes in the same
+    /// folder, as Linux allows and .NET cannot write; disposing gives it its name back, since
+    /// .NET cannot delete it either.
+    /// </summary>
+    public static IDisposable RawName(string path, ReadOnlySpan<byte> name)
+    {
+        byte[] named = [.. System.Text.Encoding.UTF8.GetBytes(path), 0];
+        byte[] raw = [.. System.Text.Encoding.UTF8.GetBytes(Path.GetDirectoryName(path) + "/"), .. name, 0];
+        Assert.True(rename(named, raw) == 0, "rename " + path + " failed: " + Marshal.GetLastPInvokeError());
+        return new Renamed(() => rename(raw, named));
+    }
+
+    private sealed class Renamed(Action back) : IDisposable
+    {
+        public void Dispose() => back();
+    }
+
     /// <summary>Runs <paramref name="action"/>, failing when it has not returned within five seconds.</summary>
     public static T Within<T>(Func<T> action, params string[] fifos) => Within(action, TimeSpan.FromSeconds(5), fifos);
 
@@ -74,4 +92,7 @@ internal static class OddEntries
 
     [DllImport("libc")]
     private static extern int close(int fd);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int rename(byte[] from, byte[] to);
 }
