@@ -9,7 +9,7 @@ namespace Jigsaw.Coop.Link;
 /// told why afterwards. A peer that keeps breaking rules could make these without end, so only
 /// the first <see cref="MaxLines"/> of a run are passed on.
 /// </summary>
-internal sealed class ServerLog(Action<string> log) : ILoggerProvider, ILogger
+public sealed class ServerLog(Action<string> log) : ILoggerProvider, ILogger
 {
     public const int MaxLines = 50;
     private int written;

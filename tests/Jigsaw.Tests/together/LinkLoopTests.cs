@@ -26,6 +26,7 @@ public sealed class LinkLoopTests : IAsyncDisposable
     [InlineData("not json at all")]
     [InlineData("{\"do\": 12, \"id\": [")]
     [InlineData("{\"id\": 4}")]
+    [InlineData("{\"do\": \"fly\", \"id\": 2}")]
     [InlineData("long")]
     public async Task A_line_that_is_not_a_command_is_refused_once_in_the_log_and_the_link_goes_on(string line)
     {
@@ -88,6 +89,33 @@ public sealed class LinkLoopTests : IAsyncDisposable
         if (written) Assert.Equal(length, new FileInfo(file).Length);
     }
 
+    [Theory]
+    [InlineData(1000, 200, true)]
+    [InlineData(1000, 403, false)]
+    [InlineData(CoopLimits.MaxPictureBytes + 1, 200, false)]
+    public async Task An_own_picture_goes_to_the_room_with_the_players_key_and_a_refusal_is_a_failure(int length, int status, bool kept)
+    {
+        using var server = new Recorder(status);
+        string file = Path.Combine(folder, "mine.qoi");
+        var bytes = new byte[length];
+        new Random(3).NextBytes(bytes);
+        File.WriteAllBytes(file, bytes);
+
+        await Command(new LinkCommand(LinkProtocol.PutPicture) { Id = 5, Address = server.Url, Code = "ABCD2345", Key = "the-key", File = file });
+
+        var reply = (await Until(e => e.Kind == LinkProtocol.Reply))[^1];
+        Assert.Equal(kept, reply.Failure == null);
+        if (length > CoopLimits.MaxPictureBytes)
+        {
+            Assert.Null(server.Request);
+            return;
+        }
+        var (head, body) = server.Request ?? throw new Xunit.Sdk.XunitException("the picture never reached the server");
+        Assert.StartsWith("PUT " + CoopProtocol.PicturePath + "/ABCD2345 ", head, StringComparison.Ordinal);
+        Assert.Contains(CoopProtocol.KeyHeader + ": the-key\r\n", head, StringComparison.OrdinalIgnoreCase);
+        Assert.Equal(bytes, body);
+    }
+
     private async Task WriteLine(string line)
     {
         await link.Commands.WriteAsync(Encoding.UTF8.GetBytes(line + "\n"));
@@ -116,6 +144,48 @@ public sealed class LinkLoopTests : IAsyncDisposable
         await link.Commands.DisposeAsync();
         await loop.WaitAsync(Patience);
         Directory.Delete(folder, recursive: true);
+    }
+
+    // A server that keeps the one request it gets, its head and its body, and answers with a status.
+    private sealed class Recorder : IDisposable
+    {
+        private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+        private readonly Task serving;
+
+        public Recorder(int status)
+        {
+            listener.Start();
+            serving = Task.Run(async () =>
+            {
+                using var client = await listener.AcceptTcpClientAsync();
+                var stream = client.GetStream();
+                var got = new MemoryStream();
+                var buffer = new byte[65536];
+                int headEnd = -1, length = 0;
+                while (headEnd < 0 || got.Length < headEnd + length)
+                {
+                    int read = await stream.ReadAsync(buffer);
+                    if (read == 0) return;
+                    got.Write(buffer, 0, read);
+                    if (headEnd >= 0) continue;
+                    string text = Encoding.ASCII.GetString(got.GetBuffer(), 0, (int)got.Length);
+                    int end = text.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+                    if (end < 0) continue;
+                    headEnd = end + 4;
+                    var line = text[..end].Split("\r\n").FirstOrDefault(l => l.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase));
+                    length = line == null ? 0 : int.Parse(line["Content-Length:".Length..].Trim(), System.Globalization.CultureInfo.InvariantCulture);
+                }
+                var all = got.ToArray();
+                Request = (Encoding.ASCII.GetString(all, 0, headEnd), all[headEnd..(headEnd + length)]);
+                await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 " + status + " X\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"));
+            });
+        }
+
+        public (string Head, byte[] Body)? Request { get; private set; }
+
+        public string Url => "http://127.0.0.1:" + ((IPEndPoint)listener.LocalEndpoint).Port;
+
+        public void Dispose() => listener.Stop();
     }
 
     // A server that answers one request with a body of the given length, said beforehand or not
