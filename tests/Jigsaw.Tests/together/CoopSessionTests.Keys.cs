@@ -58,10 +58,7 @@ public sealed partial class CoopSessionTests
     [Fact]
     public void A_card_left_on_show_goes_when_the_player_joins_another_game()
     {
-        host.StartPuzzle(2, 0);
-        host.Step(0.6f);
-        guest.Control.Together.JoinGame(server.Url, Host());
-        Until(() => guest.Control.Together.Session is { State: CoopState.Playing } && guest.Control.newPuzzle != null, "the guest plays the room's board");
+        GuestJoinsHostsBoard(2);
         host.Control.Together.Close();
         var ended = guest.Control.Together.Session!;
         Until(() => ended.State == CoopState.Ended && ended.Overlay!.CardShows, "the guest to be told the host left");

@@ -24,10 +24,7 @@ public sealed partial class CoopSessionTests
         guest.LeaveThroughConfirmation();
         byte[] ownSave = File.ReadAllBytes(guest.SavePath(2, 0));
 
-        host.StartPuzzle(2, 0);
-        host.Step(0.6f);
-        guest.Control.Together.JoinGame(server.Url, Host());
-        Until(() => guest.Control.Together.Session is { State: CoopState.Playing } && guest.Control.newPuzzle != null, "the guest plays the room's board");
+        GuestJoinsHostsBoard(2);
         guest.Step(0.6f);
         host.Control.Together.Close();
         var session = guest.Control.Together.Session!;
@@ -85,10 +82,7 @@ public sealed partial class CoopSessionTests
         guest.Drop(0, 0, new Vector3(0.5f, 9.5f, 0));
         guest.LeaveThroughConfirmation();
         byte[] ownSave = File.ReadAllBytes(guest.SavePath(2, 0));
-        host.StartPuzzle(2, 0);
-        host.Step(0.6f);
-        guest.Control.Together.JoinGame(server.Url, Host());
-        Until(() => guest.Control.Together.Session is { State: CoopState.Playing } && guest.Control.newPuzzle != null, "the guest plays the room's board");
+        GuestJoinsHostsBoard(2);
         for (int y = 0; y < guest.Attach.puzzleHeight; y++)
             for (int x = 0; x < guest.Attach.puzzleWidth; x++)
                 guest.Drop(x, y, guest.Home(x, y));

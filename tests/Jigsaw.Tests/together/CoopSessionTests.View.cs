@@ -12,10 +12,7 @@ public sealed partial class CoopSessionTests
     {
         host.Scene.ScreenWidth = 1280;
         host.Scene.ScreenHeight = 800;
-        host.StartPuzzle(1, 0);
-        host.Step(0.6f);
-        guest.Control.Together.JoinGame(server.Url, Host());
-        Until(() => guest.Control.Together.Session is { State: CoopState.Playing } && guest.Control.newPuzzle != null, "the guest plays the room's board");
+        GuestJoinsHostsBoard(1);
 
         var camera = guest.Scene.Camera;
         foreach (var piece in guest.Attach.unplacedPieces)
@@ -28,10 +25,7 @@ public sealed partial class CoopSessionTests
     [Fact]
     public void A_player_holding_a_piece_is_named_once_under_it_not_again_at_the_pointer()
     {
-        host.StartPuzzle(1, 0);
-        host.Step(0.6f);
-        guest.Control.Together.JoinGame(server.Url, Host());
-        Until(() => guest.Control.Together.Session is { State: CoopState.Playing } && guest.Control.newPuzzle != null, "the guest plays the room's board");
+        GuestJoinsHostsBoard(1);
         var seen = guest.Control.Together.Session!;
         var root = guest.Scene.Ui.Root;
 

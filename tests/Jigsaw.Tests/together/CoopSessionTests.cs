@@ -119,10 +119,7 @@ public sealed partial class CoopSessionTests : IAsyncLifetime
     [Fact]
     public void A_guest_left_with_the_board_opens_it_to_others_in_turn()
     {
-        host.StartPuzzle(2, 0);
-        host.Step(0.6f);
-        guest.Control.Together.JoinGame(server.Url, Host());
-        Until(() => guest.Control.Together.Session is { State: CoopState.Playing } && guest.Control.newPuzzle != null, "the guest plays the room's board");
+        GuestJoinsHostsBoard(2);
         host.Control.Together.Close();
         var ended = guest.Control.Together.Session!;
         Until(() => ended.State == CoopState.Ended, "the guest hears the room ended");
@@ -306,10 +303,7 @@ public sealed partial class CoopSessionTests : IAsyncLifetime
     [Fact]
     public void A_band_on_a_board_played_together_selects_nothing_and_the_press_drags_as_a_plain_one()
     {
-        host.StartPuzzle(2, 0);
-        host.Step(0.6f);
-        guest.Control.Together.JoinGame(server.Url, Host());
-        Until(() => guest.Control.Together.Session is { State: CoopState.Playing } && guest.Control.newPuzzle != null, "the guest plays the room's board");
+        GuestJoinsHostsBoard(2);
         guest.Step(0.6f);
         guest.Move.FitView();
         guest.Scene.Step(Frame);
@@ -334,10 +328,7 @@ public sealed partial class CoopSessionTests : IAsyncLifetime
     [Fact]
     public void Restart_waits_until_the_player_has_left_the_game_played_together()
     {
-        host.StartPuzzle(2, 0);
-        host.Step(0.6f);
-        guest.Control.Together.JoinGame(server.Url, Host());
-        Until(() => guest.Control.Together.Session is { State: CoopState.Playing } && guest.Control.newPuzzle != null, "the guest plays the room's board");
+        GuestJoinsHostsBoard(2);
         var board = guest.Control.newPuzzle;
 
         guest.Control.AskRestartInGame();
@@ -352,10 +343,7 @@ public sealed partial class CoopSessionTests : IAsyncLifetime
     [Fact]
     public void A_host_whose_board_gives_way_to_another_leaves_the_room_for_the_others()
     {
-        host.StartPuzzle(2, 0);
-        host.Step(0.6f);
-        guest.Control.Together.JoinGame(server.Url, Host());
-        Until(() => guest.Control.Together.Session is { State: CoopState.Playing } && guest.Control.newPuzzle != null, "the guest plays the room's board");
+        GuestJoinsHostsBoard(2);
         var hosting = host.Control.Together.Session!;
 
         // Another board in its place within a frame, as the finished card's Next picture does.
@@ -366,6 +354,15 @@ public sealed partial class CoopSessionTests : IAsyncLifetime
         var told = guest.Control.Together.Session!;
         Until(() => told.State == CoopState.Ended, "the guest to hear the room ended");
         Assert.Equal(CoopTexts.HostLeft.English, told.Message);
+    }
+
+    // The host's board of a picture at the first level, opened to others, and the guest playing it.
+    private void GuestJoinsHostsBoard(int picture)
+    {
+        host.StartPuzzle(picture, 0);
+        host.Step(0.6f);
+        guest.Control.Together.JoinGame(server.Url, Host());
+        Until(() => guest.Control.Together.Session is { State: CoopState.Playing } && guest.Control.newPuzzle != null, "the guest plays the room's board");
     }
 
     // The host's board opens to others through the test's server; the code once the room is open.
