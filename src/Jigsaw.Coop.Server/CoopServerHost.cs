@@ -118,19 +118,29 @@ internal sealed class GameOwnedLifetime : IHostLifetime
 /// <summary>Runs the rooms' clock once a second.</summary>
 internal sealed class RoomClock(CoopRooms rooms, ILogger<RoomClock> log) : BackgroundService
 {
+    // The first tick comes before the server takes any player: a node sharing rooms has beaten
+    // once by then, so the other nodes never take its first players for those of a dead node.
+    public override async Task StartAsync(CancellationToken cancellationToken)
+    {
+        await Tick();
+        await base.StartAsync(cancellationToken);
+    }
+
     protected override async Task ExecuteAsync(CancellationToken stop)
     {
         using var timer = new PeriodicTimer(TimeSpan.FromSeconds(1));
-        while (await timer.WaitForNextTickAsync(stop))
+        while (await timer.WaitForNextTickAsync(stop)) await Tick();
+    }
+
+    private async Task Tick()
+    {
+        try
         {
-            try
-            {
-                await rooms.SweepAsync();
-            }
-            catch (Exception e) when (e is not OperationCanceledException)
-            {
-                log.LogWarning("Co-op: the rooms' clock failed this second: {Error}", e.Message);
-            }
+            await rooms.SweepAsync();
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            log.LogWarning("Co-op: the rooms' clock failed this second: {Error}", e.Message);
         }
     }
 }

@@ -9,6 +9,17 @@ namespace Jigsaw.Server.Tests.ScaleOut;
 public class RedisRoomStoreTests
 {
     [RedisFact]
+    public async Task A_node_has_beaten_once_before_it_takes_a_player_so_no_other_node_takes_it_for_dead()
+    {
+        using var redis = await RedisServer.StartAsync();
+        using var node = await ServerNode.StartAsync(redis.Address);
+        using var connection = await ConnectionMultiplexer.ConnectAsync(redis.Address);
+
+        // The node answers on its port now: it must be among the living already, not a second later.
+        Assert.Equal(1, await connection.GetDatabase().SortedSetLengthAsync("jigsaw:coop:nodes"));
+    }
+
+    [RedisFact]
     public async Task A_room_of_the_rotation_mode_keeps_its_mode_and_every_pieces_turn_from_node_to_node()
     {
         using var redis = await RedisServer.StartAsync();
