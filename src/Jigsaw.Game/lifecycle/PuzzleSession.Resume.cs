@@ -40,7 +40,7 @@ public sealed partial class PuzzleSession
         startingTime = Scene.Clock.PreciseTime - saved.timeSoFar;
     }
 
-    /// <summary>The board on show gives way to a fresh one of the same picture and level, resumed from its save as its Start button would.</summary>
+    /// <summary>The board on show gives way to a fresh one of the same picture and level, resumed from its save (if one is left) as its Start button would.</summary>
     public void ReopenLevel()
     {
         Control.movePieces.isPuzzlePlaying = false;

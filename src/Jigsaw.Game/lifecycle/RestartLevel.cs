@@ -55,15 +55,12 @@ public sealed class RestartLevel : Component
             if (askedInGame) Control.EnableMenuInGame();
             return;
         }
-        Control.movePieces.isPuzzlePlaying = false;
-        Session.DestroyPuzzleRoot();
         Session.ClearSavedGame();
         // The statistics keep the best time and the completion, but no longer a percentage that
         // would mark the level in progress while no save is left to resume.
         if (SaveSystem.LoadLevelStats(Scene.Services, Session.preselectedPuzzle, Session.ultimaDificultadSeleccionada) is LevelStats stats)
             SaveSystem.SaveLevelStats(Control, stats.completed, 0, stats.bestTime);
-        Control.CloseMenuInGameAtOnce();
-        Session.InitiatePuzzle(Session.ultimaDificultadSeleccionada);
-        Session.StartOnceCut();
+        // With no save left, the level opens afresh.
+        Session.ReopenLevel();
     }
 }

@@ -50,7 +50,7 @@ public sealed class PlayTogether : Component
     public bool RefusesRestart()
     {
         if (Session is not { State: CoopState.Playing or CoopState.Reconnecting }) return false;
-        Control.SendAToast(Control.Words(CoopTexts.NoRestart.Record, CoopTexts.NoRestart.English), false);
+        Control.SendAToast(Say(CoopTexts.NoRestart), false);
         return true;
     }
 
@@ -78,7 +78,7 @@ public sealed class PlayTogether : Component
         }
         // The server this game runs lives in the link the host's session then connects through.
         if (starting != null || OpenLink() is not CoopLink own) return;
-        Control.SendAToast(Control.Words(CoopTexts.Connecting.Record, CoopTexts.Connecting.English), true);
+        Control.SendAToast(Say(CoopTexts.Connecting), true);
         serving = own;
         starting = own.ServeAsync(Options.Port);
     }
@@ -103,7 +103,7 @@ public sealed class PlayTogether : Component
         {
             Scene.Log.Error("Playing together: the co-op link cannot be started (" + e.Message + ").");
         }
-        string unreachable = Control.Words(TextRecord.CoopUnreachable, CoopTexts.Unreachable.English);
+        string unreachable = Say(CoopTexts.Unreachable);
         if (IsJoinPageOpen) SayOnPage(unreachable);
         else Control.SendAToast(unreachable, false);
         return null;
@@ -146,17 +146,17 @@ public sealed class PlayTogether : Component
         string? address = CoopAddress.Parse(page.address?.Content);
         if (address == null)
         {
-            SayOnPage(Control.Words(CoopTexts.NoAddress.Record, CoopTexts.NoAddress.English));
+            SayOnPage(Say(CoopTexts.NoAddress));
             Focus(page.address);
             return;
         }
         if (!Jigsaw.Coop.JoinCode.TryNormalize(page.code?.Content, out string code))
         {
-            SayOnPage(Control.Words(TextRecord.CoopWrongCode, CoopTexts.WrongCode.English));
+            SayOnPage(Say(CoopTexts.WrongCode));
             Focus(page.code);
             return;
         }
-        SayOnPage(Control.Words(CoopTexts.Connecting.Record, CoopTexts.Connecting.English));
+        SayOnPage(Say(CoopTexts.Connecting));
         JoinGame(address, code);
     }
 
@@ -189,7 +189,7 @@ public sealed class PlayTogether : Component
             else
             {
                 Scene.Log.Error("Playing together: the game's own server did not start: " + started.Exception?.InnerException?.Message);
-                Control.SendAToast(Control.Words(CoopTexts.CannotHost.Record, CoopTexts.CannotHost.English), false);
+                Control.SendAToast(Say(CoopTexts.CannotHost), false);
                 _ = link.DisposeAsync().AsTask();
             }
         }
@@ -240,6 +240,8 @@ public sealed class PlayTogether : Component
         _ = session.LeaveAsync();
         Control.Session.savesBoard = true;
     }
+
+    private string Say(CoopText text) => Control.Words(text.Record, text.English);
 
     private void SayOnPage(string text)
     {
